@@ -1,0 +1,532 @@
+using System.Numerics;
+
+namespace TileTrail.Engine;
+
+/// <summary>
+/// The engine: the live scene objects, the registries of scenes and templates, and the services the game
+/// uses (time, input, screen, GUI, preferences, random numbers, log). A host calls <see cref="Step"/> once
+/// per frame. Order of work in a frame:
+/// 1. time advances (nothing runs while <see cref="Paused"/>);
+/// 2. first-frame set-up (<see cref="Component.OnStart"/>) of every active component that has not started;
+/// 3. screen buttons (<see cref="UiButton"/>) answer a primary-pointer press;
+/// 4. every active component's frame handler;
+/// 5. the GUI pass: every active component's GUI handler;
+/// 6. objects destroyed during the frame are removed;
+/// 7. a scene load requested during the frame takes effect;
+/// 8. one-frame input (presses, key-downs) is cleared.
+/// Within steps 2, 4 and 5 the order of components is creation order, or a shuffled order when
+/// <see cref="ShuffleHandlerOrder"/> is set (tests use it to prove nothing relies on the order).
+/// An exception in a handler is logged with its scene and component and the frame goes on.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _order = [];
+    private readonly List<UiButton> _buttons = [];
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private Random? _shuffle;
+    private string? _pendingScene;
+    private long _serial;
+
+    public World(int seed = 0, ILog? log = null, IPreferenceStore? preferences = null)
+    {
+        Random = new GameRandom(seed);
+        Log = log ?? new MemoryLog();
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Gui = new Gui(this);
+    }
+
+    public WorldTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public GameRandom Random { get; }
+    public ILog Log { get; set; }
+    public IPreferenceStore Preferences { get; set; }
+    public TemplateRegistry Templates { get; } = new();
+    public SceneRegistry Scenes { get; } = new();
+    public Gui Gui { get; }
+
+    /// <summary>English name of the system's user-interface language ("ChineseSimplified", "English", ...).</summary>
+    public string SystemLanguage { get; set; } = "English";
+
+    /// <summary>While paused (window minimised, an interstitial advertisement up) frames do nothing and time stands still.</summary>
+    public bool Paused { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Name of the scene built last; null before the first load.</summary>
+    public string? CurrentScene { get; private set; }
+
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Shuffles the order of handlers of different components every frame, from the given seed; null turns it off.</summary>
+    public int? ShuffleHandlerOrder
+    {
+        get => _shuffleSeed;
+        set
+        {
+            _shuffleSeed = value;
+            _shuffle = value is { } s ? new Random(s) : null;
+        }
+    }
+
+    private int? _shuffleSeed;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Log.Info("Application quit requested");
+    }
+
+    // ---- objects -------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name) { Serial = _serial++ };
+        _objects.Add(obj);
+        if (parent is not null)
+        {
+            obj.SetParent(parent, keepWorld: false);
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Creates the object tree of a template at a world position and rotation. A path with no template
+    /// yields null (logged once per path), and the caller goes on.
+    /// </summary>
+    public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation)
+    {
+        var factory = Templates.Get(path);
+        if (factory is null)
+        {
+            if (_missingTemplates.Add(path))
+            {
+                Log.Warn($"No template at resource path '{path}'");
+            }
+            return null;
+        }
+        var obj = factory(this);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        return obj;
+    }
+
+    private readonly HashSet<string> _missingTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>Marks an object and its descendants for removal at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+        MarkDestroyed(obj);
+        _pendingDestroy.Add(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Children)
+        {
+            MarkDestroyed(c);
+        }
+    }
+
+    /// <summary>Keeps the object's whole tree alive across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        SetSurvives(root);
+    }
+
+    private static void SetSurvives(SceneObject obj)
+    {
+        obj.SurvivesLoads = true;
+        foreach (var c in obj.Children)
+        {
+            SetSurvives(c);
+        }
+    }
+
+    /// <summary>
+    /// Finds an object by name, or by a path such as "MenuPanel/Canvas/TextTime" whose first part is any
+    /// object's name and whose further parts are children. Inactive objects are found too; the first match
+    /// in creation order wins.
+    /// </summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        var head = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        foreach (var o in _objects)
+        {
+            if (o.IsRemoved || o.Name != head)
+            {
+                continue;
+            }
+            if (slash < 0)
+            {
+                return o;
+            }
+            if (o.FindChild(nameOrPath[(slash + 1)..]) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in creation order.</summary>
+    public IEnumerable<T> FindComponents<T>() where T : Component
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Object.IsRemoved)
+            {
+                yield return t;
+            }
+        }
+    }
+
+    /// <summary>The first active camera marked main.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _components)
+            {
+                if (c is Camera { IsMain: true } cam && cam.Enabled && !cam.Object.IsDestroyed && cam.Object.ActiveInHierarchy)
+                {
+                    return cam;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Nearest box collider of an active object hit by the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var best = float.MaxValue;
+        foreach (var col in _colliders)
+        {
+            var obj = col.Object;
+            if (!col.Enabled || obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (IntersectBox(ray, col, out var t) && t <= maxDistance && t < best)
+            {
+                best = t;
+                hit = new RaycastHit(obj, t, ray.GetPoint(t));
+            }
+        }
+        return best != float.MaxValue;
+    }
+
+    private static bool IntersectBox(Ray ray, BoxCollider col, out float distance)
+    {
+        distance = 0f;
+        var tr = col.Transform;
+        var inv = Quaternion.Inverse(tr.Rotation);
+        var scale = tr.LossyScale;
+        if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+        {
+            return false;
+        }
+        var o = Vector3.Transform(ray.Origin - tr.Position, inv) / scale - col.Center;
+        var d = Vector3.Transform(ray.Direction, inv) / scale;
+        var half = col.Size * 0.5f;
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var ha = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha || oa > ha)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (-ha - oa) / da;
+            var t2 = (ha - oa) / da;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+        if (tMax < 0)
+        {
+            return false;
+        }
+        distance = tMin >= 0 ? tMin : 0f;
+        return true;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        component.Id = ++_componentIds;
+        _components.Add(component);
+        if (component is UiButton b)
+        {
+            _buttons.Add(b);
+        }
+        if (component is BoxCollider col)
+        {
+            _colliders.Add(col);
+        }
+        if (!component.Created)
+        {
+            component.Created = true;
+            Invoke(component, Phase.Create);
+        }
+    }
+
+    private long _componentIds;
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (obj.Parent is { SurvivesLoads: true })
+        {
+            SetSurvives(obj);
+        }
+    }
+
+    // ---- scenes --------------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene to be loaded once the current frame is over (the last request wins).</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    /// <summary>The scene that will be loaded after this frame, if any.</summary>
+    public string? PendingScene => _pendingScene;
+
+    /// <summary>Loads a scene at once: used by hosts for the first scene, outside any frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var builder = Scenes.Get(name);
+        if (builder is null)
+        {
+            Log.Error($"Scene '{name}' is not registered; staying in '{CurrentScene}'");
+            return;
+        }
+        foreach (var o in _objects)
+        {
+            if (!o.SurvivesLoads && !o.IsDestroyed)
+            {
+                MarkDestroyed(o);
+                _pendingDestroy.Add(o);
+            }
+        }
+        RemoveDestroyed();
+        CurrentScene = name;
+        try
+        {
+            builder(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Building scene '{name}' failed", ex);
+        }
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---- frames --------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with the given elapsed time in seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (Paused)
+        {
+            return;
+        }
+        Time.Delta = MathF.Max(0f, deltaSeconds);
+        Time.Now += Time.Delta;
+        Time.FrameCount++;
+
+        var count = _components.Count;
+        PrepareOrder(count);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            if (!c.Started && IsLive(c))
+            {
+                c.Started = true;
+                Invoke(c, Phase.Start);
+            }
+        }
+
+        DispatchButtons();
+
+        PrepareOrder(_components.Count);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            if (c.Started && IsLive(c))
+            {
+                Invoke(c, Phase.Update);
+            }
+        }
+
+        Gui.BeginPass();
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            if (c.Started && IsLive(c))
+            {
+                Gui.BeginComponent(c.Id);
+                Invoke(c, Phase.Gui);
+            }
+        }
+        Gui.EndPass();
+
+        RemoveDestroyed();
+
+        if (_pendingScene is { } scene)
+        {
+            _pendingScene = null;
+            LoadSceneNow(scene);
+        }
+        Input.EndFrame();
+    }
+
+    private static bool IsLive(Component c) => c.Enabled && !c.Object.IsDestroyed && c.Object.ActiveInHierarchy;
+
+    private void PrepareOrder(int count)
+    {
+        _order.Clear();
+        for (var i = 0; i < count && i < _components.Count; i++)
+        {
+            _order.Add(_components[i]);
+        }
+        if (_shuffle is { } rng)
+        {
+            for (var i = _order.Count - 1; i > 0; i--)
+            {
+                var j = rng.Next(i + 1);
+                (_order[i], _order[j]) = (_order[j], _order[i]);
+            }
+        }
+    }
+
+    private void DispatchButtons()
+    {
+        var pointer = Gui.Pointer;
+        UiButton? target = null;
+        foreach (var b in _buttons)
+        {
+            var live = IsLive(b) && b.Interactable;
+            var inside = live && b.PixelRect.Contains(pointer);
+            b.Hovered = inside;
+            b.Held = inside && Input.PointerHeld;
+            if (inside && Input.PointerPressed && (target is null || b.Layer >= target.Layer))
+            {
+                target = b;
+            }
+        }
+        if (target?.OnClick is { } click)
+        {
+            try
+            {
+                click();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Button '{target.Object.Name}' in scene '{CurrentScene}' failed", ex);
+            }
+        }
+    }
+
+    private enum Phase
+    {
+        Create,
+        Start,
+        Update,
+        Gui,
+        Destroy,
+    }
+
+    private void Invoke(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Create:
+                    c.OnCreate();
+                    break;
+                case Phase.Start:
+                    c.OnStart();
+                    break;
+                case Phase.Update:
+                    c.OnUpdate();
+                    break;
+                case Phase.Gui:
+                    c.OnGui();
+                    break;
+                case Phase.Destroy:
+                    c.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{phase} handler of {c.GetType().Name} on '{c.Object.Name}' in scene '{CurrentScene}' failed", ex);
+        }
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (_pendingDestroy.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            Remove(_pendingDestroy[i]);
+        }
+        _pendingDestroy.Clear();
+        _objects.RemoveAll(static o => o.IsRemoved);
+        _components.RemoveAll(static c => c.Object.IsRemoved);
+        _buttons.RemoveAll(static c => c.Object.IsRemoved);
+        _colliders.RemoveAll(static c => c.Object.IsRemoved);
+    }
+
+    private void Remove(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+        // Children first, so a parent's handlers can still see nothing half-removed beneath it.
+        for (var i = obj.Children.Count - 1; i >= 0; i--)
+        {
+            Remove(obj.Children[i]);
+        }
+        foreach (var c in obj.Components)
+        {
+            Invoke(c, Phase.Destroy);
+        }
+        obj.IsRemoved = true;
+        obj.Parent?.RemoveChild(obj);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>
+/// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
+/// split by subsystem over partial files: board/ (layout reading, board start, deal, geometry),
+/// rules/ (connection test, pair count, shuffles, hint) and play/ (frame loop, selection, line, effects).
+/// This file holds the board's arrays and the process-wide statics that the other parts share.
+/// </summary>
+public sealed partial class MakeCube : Component
+{
+    // ---- process-wide state (kept across scene loads; a new board does not reset it) ----
+
+    /// <summary>Width of the widest layout row; the board bound on the column axis.</summary>
+    public static int DefMaxX;
+
+    /// <summary>Number of layout rows + 1; the board bound on the row axis.</summary>
+    public static int DefMaxY;
+
+    /// <summary>Delay until the reshuffle step runs; 0 or less when none is pending.</summary>
+    public static float RepTime;
+
+    /// <summary>Input lock for selections and hints while above 0.</summary>
+    public static float BusyTime;
+
+    /// <summary>Tiles currently selected: 0 or 1.</summary>
+    public static int SeledCount;
+
+    /// <summary>Number of tile faces.</summary>
+    public int MaxCardStyle = 34;
+
+    /// <summary>Face code by face index; the 35th entry is 0 and never used.</summary>
+    public static readonly int[] TabDefInit =
+    [
+        1, 2, 3, 4, 5, 6, 7, 8, 9,
+        17, 18, 19, 20, 21, 22, 23, 24, 25,
+        33, 34, 35, 36, 37, 38, 39, 40, 41,
+        49, 50, 51, 52, 53, 54, 55,
+        0,
+    ];
+
+    /// <summary>Template name by face index ("MjBox/" + name is the resource path).</summary>
+    public static readonly string[] TabDefName =
+    [
+        "Mjbox_w1", "Mjbox_w2", "Mjbox_w3", "Mjbox_w4", "Mjbox_w5", "Mjbox_w6", "Mjbox_w7", "Mjbox_w8", "Mjbox_w9",
+        "Mjbox_c1", "Mjbox_c2", "Mjbox_c3", "Mjbox_c4", "Mjbox_c5", "Mjbox_c6", "Mjbox_c7", "Mjbox_c8", "Mjbox_c9",
+        "Mjbox_t1", "Mjbox_t2", "Mjbox_t3", "Mjbox_t4", "Mjbox_t5", "Mjbox_t6", "Mjbox_t7", "Mjbox_t8", "Mjbox_t9",
+        "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
+    ];
+
+    // ---- layout grid ----
+
+    /// <summary>Cell code of every cell [column, row]: 0 outside, 46 tile cell, 115 blank, 120 wall, 121 end marker.</summary>
+    public int[,] DefchildLocateIdx = new int[50, 50];
+
+    /// <summary>Tile count from the layout header.</summary>
+    public int CardDefAmount;
+
+    /// <summary>Column and row of the k-th tile cell, in reading order.</summary>
+    public int[] ObjExistLocX = new int[400];
+    public int[] ObjExistLocY = new int[400];
+
+    /// <summary>Number of tile cells.</summary>
+    public int ObjExistSpaceAmount;
+
+    // ---- board start ----
+
+    public int SelThemes;
+    public int SelLevel0;
+    public float RateHW;
+    public float ScrOffsetY = 0.55f;
+    public SceneObject? ScriptsManager;
+    public SceneObject? MjMastObject;
+
+    // ---- geometry ----
+
+    public float MasterStepX = 0.272f;
+    public float MasterStepY = 0.372f;
+    public float MasterStepZ = 0.187f;
+    public Quaternion quatAng = Quaternion.Identity;
+
+    // ---- deal ----
+
+    public int[] TabDefBuf = new int[500];
+    public int ExtDefMaxY;
+
+    // ---- board arrays: slots [column, row, layer], layer 0 the top tile ----
+
+    /// <summary>Tile objects by tile id; entry 0 is never used.</summary>
+    public SceneObject?[] childCubeObject = new SceneObject?[500];
+
+    /// <summary>Per slot: tile id 1-4999, wall mark 5000 + n, 0 never filled, −1 emptied.</summary>
+    public int[,,] childCubeObjIdx = new int[50, 50, 5];
+
+    /// <summary>Per slot: face code of the tile, the negative wall mark of a wall, or 0.</summary>
+    public int[,,] childCubeObjType = new int[50, 50, 5];
+
+    public Vector3[,,] childCubeObjOrgPos = new Vector3[50, 50, 5];
+    public Vector3[,,] childCubeObjNewPos = new Vector3[50, 50, 5];
+    public float[,,] childCubeObjDistance = new float[50, 50, 5];
+
+    public SceneObject?[] childWallObj = new SceneObject?[200];
+    public int childWallObjMax;
+    public SceneObject? childCubeMask0;
+    public SceneObject? childCubeMask1;
+
+    // ---- per-tile animation state, by tile id (entries 0-498 start at −1, entry 499 at 0) ----
+
+    public float[] childCubeObjRotateTime = NewTimers();
+    public float[] MoveToForGroundTime = NewTimers();
+    public float[] childCubeObjRemoveTime = NewTimers();
+    public int[] childCubeObjRemoveType = NewStages();
+    public Vector3[] childCubeObjRemovePos = new Vector3[500];
+    public SceneObject?[] SeledExpWall = new SceneObject?[200];
+    public int AllObjRotateCount;
+
+    /// <summary>Search trace of the connection test [column, row].</summary>
+    public int[,] LocChkTab = new int[50, 50];
+
+    /// <summary>Step timer of the frame loop; −1 until the board start sets it.</summary>
+    public float RunTime = -1f;
+
+    /// <summary>Current step of the frame loop's step machine.</summary>
+    public int RunStep;
+
+    private static float[] NewTimers()
+    {
+        var a = new float[500];
+        Array.Fill(a, -1f, 0, 499);
+        return a;
+    }
+
+    private static int[] NewStages()
+    {
+        var a = new int[500];
+        Array.Fill(a, -1, 0, 499);
+        return a;
+    }
+}
