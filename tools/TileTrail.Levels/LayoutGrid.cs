@@ -89,7 +89,7 @@ public sealed class LayoutGrid
                 return false;
             }
 
-            var bad = rows[r].IndexOfAnyExcept("s.x");
+            var bad = rows[r].AsSpan().IndexOfAnyExcept("s.x");
             if (bad >= 0)
             {
                 error = $"row {r} column {bad} holds '{rows[r][bad]}', expected '.', 's' or 'x'";

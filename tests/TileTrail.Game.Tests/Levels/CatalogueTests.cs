@@ -1,0 +1,172 @@
+using TileTrail.Game.Levels;
+using TileTrail.Levels;
+using TileTrail.Levels.Generation;
+
+namespace TileTrail.Game.Tests.Levels;
+
+[Collection("Serial")]
+public sealed class CatalogueTests
+{
+    private const string Level0 =
+        "t080-xxxxxxxxxxxxx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xsssssssssssx-xsssssssssssx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xxxxxxxxxxxxx-z";
+
+    private const string Easy =
+        "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z";
+
+    private const string Medium =
+        "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z";
+
+    private const string Hard =
+        "t204-xxxxxxxxxxxxxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxxxxxxxxxxxxx-z";
+
+    private const string Level100 =
+        "t160-sssssssssssss-s....sss....s-s....sss....s-s....sss....s-s....sss....s-s....sxs....s-ssssssxssssss-s....sxs....s-s....sss....s-s....sss....s-s....sss....s-s....sss....s-sssssssssssss-z";
+
+    private const string Level250 =
+        "t204-sxxxxxxxxxxxxs-s.....ss.....s-s.....ss.....s-s.....ss.....s-s....ssss....s-s....sxxs....s-ssssssxxssssss-s....sxxs....s-s....ssss....s-s.....ss.....s-s.....ss.....s-s.....ss.....s-sxxxxxxxxxxxxs-z";
+
+    private const string Level450 =
+        "t200-xxxxxxxxxxxxxx-x....ssss....x-x....s..s....x-x....s..s....x-x....s..s....x-xssss....ssssx-x............x-xssss....ssssx-x....s..s....x-x....s..s....x-x....s..s....x-x....ssss....x-xxxxxxxxxxxxxx-z";
+
+    private static readonly string[][] Tables =
+    [
+        LevelTable0.TabDef0, LevelTable1.TabDef0, LevelTable2.TabDef0, LevelTable3.TabDef0, LevelTable4.TabDef0,
+        LevelTable5.TabDef0, LevelTable6.TabDef0, LevelTable7.TabDef0, LevelTable8.TabDef0, LevelTable9.TabDef0,
+    ];
+
+    [Fact]
+    public void CompiledCatalogueKeepsEveryFigureAndRule()
+    {
+        Assert.Equal([], CatalogueValidator.Validate());
+    }
+
+    [Theory]
+    [InlineData(0, Level0)]
+    [InlineData(49, Easy)]
+    [InlineData(100, Level100)]
+    [InlineData(249, Medium)]
+    [InlineData(250, Level250)]
+    [InlineData(299, Hard)]
+    [InlineData(450, Level450)]
+    public void FixedLevelsHoldTheirLayouts(int level, string layout)
+    {
+        Assert.Equal(layout, Tables[level / 50][level % 50]);
+    }
+
+    [Fact]
+    public void LeisureTableRepeatsLevels49And249And299()
+    {
+        Assert.Equal([Easy, Medium, Hard, "z"], LevelTableR0.TabDef0);
+        Assert.Equal(LevelTable0.TabDef0[49], LevelTableR0.TabDef0[0]);
+        Assert.Equal(LevelTable4.TabDef0[49], LevelTableR0.TabDef0[1]);
+        Assert.Equal(LevelTable5.TabDef0[49], LevelTableR0.TabDef0[2]);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, "")]
+    [InlineData(2, "")]
+    [InlineData(3, "z")]
+    [InlineData(4, "z")]
+    [InlineData(5, "z")]
+    [InlineData(6, "z")]
+    [InlineData(7, "z")]
+    [InlineData(8, "z")]
+    [InlineData(9, "z")]
+    public void EachTableHas50LayoutsAndItsEndEntry(int table, string sentinel)
+    {
+        Assert.Equal(51, Tables[table].Length);
+        Assert.Equal(sentinel, Tables[table][50]);
+        Assert.All(Tables[table][..50], layout => Assert.StartsWith("t", layout, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FirstThreeLevelsAreTheEightyTileLayouts()
+    {
+        Assert.All(LevelTable0.TabDef0[..3], layout => Assert.StartsWith("t080-", layout, StringComparison.Ordinal));
+        Assert.DoesNotContain(Tables.SelectMany(t => t[..50]).Skip(3), layout => layout.StartsWith("t080-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CommittedTablesAreWhatTheGeneratorDraws()
+    {
+        var drawn = CatalogueGenerator.Generate().Tables();
+        for (var k = 0; k < Tables.Length; k++)
+        {
+            Assert.Equal(Tables[k], drawn[k]);
+        }
+    }
+
+    [Theory]
+    [InlineData("odd tile count", "level 151 (LevelTable3 entry 1): tile count 161 is not even")]
+    [InlineData("tile cell on the ring", "level 5 (LevelTable0 entry 5): tile cell on the outer ring at row 1, column 0")]
+    [InlineData("ragged row", "level 307 (LevelTable6 entry 7): row 1 is 14 cells wide, row 0 is 13")]
+    [InlineData("duplicate layout", "level 120 (LevelTable2 entry 20): same grid as level 110")]
+    [InlineData("missing sentinel", "LevelTable4: last entry is \"\", expected \"z\"")]
+    [InlineData("changed fixed level", "level 450: differs from its fixed layout")]
+    [InlineData("walled-off tile cell", "level 249 (LevelTable4 entry 49): 96 tile cells are walled off")]
+    public void ValidatorReportsEachKindOfMiss(string what, string expected)
+    {
+        var copy = Tables.Select(t => (string[])t.Clone()).ToArray();
+        switch (what)
+        {
+            case "odd tile count":
+                copy[3][1] = copy[3][1].Replace("t160", "t161", StringComparison.Ordinal);
+                break;
+            case "tile cell on the ring":
+                copy[0][5] = PutOnRing(copy[0][5]);
+                break;
+            case "ragged row":
+                copy[6][7] = copy[6][7].Remove(6, 1);
+                break;
+            case "duplicate layout":
+                copy[2][20] = copy[2][10];
+                break;
+            case "missing sentinel":
+                copy[4][50] = string.Empty;
+                break;
+            case "changed fixed level":
+                copy[9][0] = Level450.Replace("t200", "t204", StringComparison.Ordinal);
+                break;
+            default:
+                copy[4][49] = WallInFirstCell(Medium);
+                break;
+        }
+
+        var misses = CatalogueValidator.Validate(copy, LevelTableR0.TabDef0);
+
+        Assert.True(misses.Any(m => m.Contains(expected, StringComparison.Ordinal)), $"{what}: {string.Join(" | ", misses)}");
+    }
+
+    [Fact]
+    public void ValidatorCountsTableFiguresExactly()
+    {
+        // Swapping a third-layer layout of table 0 for a two-layer one keeps every layout sound
+        // on its own but leaves the table one third-layer layout short.
+        var copy = Tables.Select(t => (string[])t.Clone()).ToArray();
+        var third = Array.FindIndex(copy[0], l => l.Length > 0 && LayoutGrid.Parse(l).HasThirdLayer);
+        var grid = "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s....s.s....s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z";
+        copy[0][third] = grid;
+
+        var misses = CatalogueValidator.Validate(copy, LevelTableR0.TabDef0);
+
+        Assert.Contains("LevelTable0: 9 layouts with a third layer, expected 10", misses);
+    }
+
+    private static string WallInFirstCell(string layout)
+    {
+        // Rows 1-3 become walls and blanks around one tile cell at row 2, column 2.
+        var rows = layout[5..^2].Split('-');
+        rows[1] = "sxxx" + new string('s', rows[1].Length - 4);
+        rows[2] = "sx.x" + new string('s', rows[2].Length - 4);
+        rows[3] = rows[1];
+        return layout[..5] + string.Join('-', rows) + "-z";
+    }
+
+    private static string PutOnRing(string layout)
+    {
+        // Turn the first cell of the second row (a ring cell) into a tile cell.
+        var firstRowEnd = layout.IndexOf('-', 5);
+        return layout[..(firstRowEnd + 1)] + "." + layout[(firstRowEnd + 2)..];
+    }
+}

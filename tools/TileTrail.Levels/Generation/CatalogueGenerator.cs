@@ -1,0 +1,445 @@
+using System.Globalization;
+
+namespace TileTrail.Levels.Generation;
+
+/// <summary>One challenge layout of the generated catalogue with a note on how it was drawn.</summary>
+public sealed record GeneratedLayout(int Level, string Layout, string Design);
+
+/// <summary>The generated catalogue: ten challenge tables of 50 layouts and the leisure layouts.</summary>
+public sealed class GeneratedCatalogue(IReadOnlyList<IReadOnlyList<GeneratedLayout>> challenge)
+{
+    public IReadOnlyList<IReadOnlyList<GeneratedLayout>> Challenge { get; } = challenge;
+
+    public IReadOnlyList<string> Leisure { get; } =
+        [CatalogueFigures.LeisureEasy, CatalogueFigures.LeisureMedium, CatalogueFigures.LeisureHard, "z"];
+
+    /// <summary>The tables as the game holds them, sentinel entry included.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> Tables() =>
+        Challenge.Select((table, k) => (IReadOnlyList<string>)[.. table.Select(l => l.Layout), CatalogueFigures.Tables[k].Sentinel]).ToList();
+}
+
+/// <summary>
+/// Draws the challenge layouts that are not fixed by design. Per table it plans one slot per free
+/// entry (tile count, whether the slot stacks a third layer, how hard it should be, and which slots
+/// must hit the table's extreme figures exactly), then for every slot draws many candidates from the
+/// shape families and keeps the one closest to the slot's targets. Everything follows from the seed.
+/// </summary>
+public static class CatalogueGenerator
+{
+    public const ulong DefaultSeed = 0x711E7A11_2024UL;
+
+    private const int Attempts = 700;
+    private const int ExactAttempts = 2500;
+    private const int MaxTuning = 10;
+    private const int MinDifference = 8;
+
+    public static GeneratedCatalogue Generate(ulong seed = DefaultSeed)
+    {
+        var rng = new Rng(seed);
+        var shapes = new List<LayoutGrid>();
+        foreach (var layout in CatalogueFigures.FixedLevels.Values)
+        {
+            shapes.Add(LayoutGrid.Parse(layout));
+        }
+
+        var tables = new List<IReadOnlyList<GeneratedLayout>>();
+        foreach (var figures in CatalogueFigures.Tables)
+        {
+            tables.Add(GenerateTable(figures, rng, shapes));
+        }
+
+        return new GeneratedCatalogue(tables);
+    }
+
+    private static List<GeneratedLayout> GenerateTable(TableFigures figures, Rng rng, List<LayoutGrid> shapes)
+    {
+        var fixedEntries = CatalogueFigures.FixedLevels
+            .Where(f => f.Key >= figures.FirstLevel && f.Key <= figures.LastLevel)
+            .ToDictionary(f => f.Key - figures.FirstLevel, f => LayoutGrid.Parse(f.Value));
+        var slots = PlanSlots(figures, fixedEntries.Values.ToList());
+        var uses = new Dictionary<string, int>(StringComparer.Ordinal);
+        var made = new List<(Slot Slot, LayoutGrid Grid, string Design)>();
+        string? previous = null;
+        foreach (var slot in slots)
+        {
+            var (grid, design, family) = DrawSlot(figures, slot, rng, shapes, uses, previous);
+            shapes.Add(grid);
+            uses[family] = uses.GetValueOrDefault(family) + 1;
+            previous = family;
+            made.Add((slot, grid, design));
+        }
+
+        // Easier layouts first: by tile count, then by how crowded and walled the board is.
+        var ordered = made
+            .OrderBy(m => m.Grid.TileCount)
+            .ThenBy(m => Difficulty(m.Grid))
+            .ThenBy(m => m.Grid.ShapeKey(), StringComparer.Ordinal)
+            .ToList();
+        var result = new List<GeneratedLayout>();
+        var next = 0;
+        for (var entry = 0; entry < CatalogueFigures.LevelsPerTable; entry++)
+        {
+            var level = figures.FirstLevel + entry;
+            if (fixedEntries.TryGetValue(entry, out var fixedGrid))
+            {
+                result.Add(new GeneratedLayout(level, fixedGrid.ToLayoutString(), "fixed"));
+                continue;
+            }
+
+            var (_, grid, design) = ordered[next++];
+            result.Add(new GeneratedLayout(level, grid.ToLayoutString(), design));
+        }
+
+        return result;
+    }
+
+    /// <summary>How hard a board plays, roughly: stacked tiles matter most, then walls inside the board.</summary>
+    public static double Difficulty(LayoutGrid grid)
+    {
+        var ringWalls = 0;
+        for (var r = 0; r < grid.Rows; r++)
+        {
+            for (var c = 0; c < grid.Columns; c++)
+            {
+                var onRing = r == 0 || c == 0 || r == grid.Rows - 1 || c == grid.Columns - 1;
+                if (onRing && grid.Cells[r, c] == LayoutGrid.Wall)
+                {
+                    ringWalls++;
+                }
+            }
+        }
+
+        var innerWalls = grid.WallCells - ringWalls;
+        return (10.0 * grid.TileCount / grid.TileCells) + (0.3 * innerWalls) + (0.05 * ringWalls);
+    }
+
+    private static List<Slot> PlanSlots(TableFigures figures, List<LayoutGrid> fixedGrids)
+    {
+        var groups = figures.TileCounts
+            .Select(t => (t.Tiles, Count: t.Layouts - fixedGrids.Count(g => g.TileCount == t.Tiles)))
+            .Where(g => g.Count > 0)
+            .OrderBy(g => g.Tiles)
+            .ToList();
+        var thirdNeeded = figures.ThirdLayer - fixedGrids.Count(g => g.HasThirdLayer);
+        var thirdPerGroup = AllocateThird(figures, groups, thirdNeeded);
+
+        var slots = new List<Slot>();
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var (tiles, count) = groups[g];
+            for (var i = 0; i < count; i++)
+            {
+                var third = i >= count - thirdPerGroup[g];
+                var (lo, hi) = TileCellRange(figures, tiles, third);
+                slots.Add(new Slot { Tiles = tiles, Third = third, TileCellsLo = lo, TileCellsHi = hi });
+            }
+        }
+
+        for (var i = 0; i < slots.Count; i++)
+        {
+            slots[i].Rank = slots.Count == 1 ? 0 : (double)i / (slots.Count - 1);
+        }
+
+        AssignExtremes(figures, fixedGrids, slots);
+        foreach (var slot in slots)
+        {
+            var d = slot.Rank;
+            slot.WallTarget = figures.WallCellsMin + ((figures.WallCellsMax - figures.WallCellsMin) * (0.1 + (0.7 * d)));
+            var span = slot.TileCellsHi - slot.TileCellsLo;
+            slot.TileCellsTarget = slot.TileCellsHi - (span * (slot.Third ? 0.2 + (0.6 * d) : 0.15 + (0.55 * d)));
+        }
+
+        return slots;
+    }
+
+    private static int[] AllocateThird(TableFigures figures, List<(int Tiles, int Count)> groups, int needed)
+    {
+        var result = new int[groups.Count];
+        var open = new List<int>();
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var (lo3, hi3) = TileCellRange(figures, groups[g].Tiles, true);
+            var (loN, hiN) = TileCellRange(figures, groups[g].Tiles, false);
+            if (loN > hiN)
+            {
+                result[g] = groups[g].Count;
+            }
+            else if (lo3 <= hi3)
+            {
+                open.Add(g);
+            }
+        }
+
+        var left = needed - result.Sum();
+        var openTotal = open.Sum(g => groups[g].Count);
+        if (left < 0 || left > openTotal)
+        {
+            throw new InvalidOperationException($"{figures.Name}: cannot place {needed} third-layer layouts");
+        }
+
+        // Largest remainder: spread the third-layer slots over the tile counts by their share.
+        var shares = open.Select(g => (g, Exact: openTotal == 0 ? 0 : (double)left * groups[g].Count / openTotal)).ToList();
+        foreach (var (g, exact) in shares)
+        {
+            result[g] += (int)Math.Floor(exact);
+        }
+
+        var rest = left - shares.Sum(s => (int)Math.Floor(s.Exact));
+        foreach (var (g, _) in shares.OrderByDescending(s => s.Exact - Math.Floor(s.Exact)).ThenByDescending(s => groups[s.g].Tiles))
+        {
+            if (rest == 0)
+            {
+                break;
+            }
+
+            if (result[g] < groups[g].Count)
+            {
+                result[g]++;
+                rest--;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Tile-cell counts a layout may have: inside the table's range, and stacked as asked.</summary>
+    private static (int Lo, int Hi) TileCellRange(TableFigures figures, int tiles, bool third)
+    {
+        // Always: cells < tiles < 3 * cells. A third layer exactly when tiles > 2 * cells.
+        var lo = Math.Max(figures.TileCellsMin, (tiles / 3) + 1);
+        var hi = Math.Min(figures.TileCellsMax, tiles - 1);
+        return third ? (lo, Math.Min(hi, (tiles - 1) / 2)) : (Math.Max(lo, (tiles + 1) / 2), hi);
+    }
+
+    private static void AssignExtremes(TableFigures figures, List<LayoutGrid> fixedGrids, List<Slot> slots)
+    {
+        var taken = new HashSet<Slot>();
+        if (!fixedGrids.Any(g => g.TileCells == figures.TileCellsMin))
+        {
+            var slot = Choose(slots.Where(s => s.TileCellsLo <= figures.TileCellsMin && figures.TileCellsMin <= s.TileCellsHi).Reverse(), taken, "fewest tile cells", figures);
+            slot.ExactTileCells = figures.TileCellsMin;
+        }
+
+        if (!fixedGrids.Any(g => g.TileCells == figures.TileCellsMax))
+        {
+            var slot = Choose(slots.Where(s => s.TileCellsLo <= figures.TileCellsMax && figures.TileCellsMax <= s.TileCellsHi), taken, "most tile cells", figures);
+            slot.ExactTileCells = figures.TileCellsMax;
+        }
+
+        if (!fixedGrids.Any(g => g.WallCells == figures.WallCellsMin))
+        {
+            Choose(slots, taken, "fewest walls", figures).ExactWallCells = figures.WallCellsMin;
+        }
+
+        if (!fixedGrids.Any(g => g.WallCells == figures.WallCellsMax))
+        {
+            Choose(Enumerable.Reverse(slots), taken, "most walls", figures).ExactWallCells = figures.WallCellsMax;
+        }
+    }
+
+    private static Slot Choose(IEnumerable<Slot> candidates, HashSet<Slot> taken, string what, TableFigures figures)
+    {
+        var list = candidates.ToList();
+        var slot = list.FirstOrDefault(s => !taken.Contains(s)) ?? list.FirstOrDefault()
+            ?? throw new InvalidOperationException($"{figures.Name}: no slot can take the layout with the {what}");
+        taken.Add(slot);
+        return slot;
+    }
+
+    private static (LayoutGrid Grid, string Design, string Family) DrawSlot(
+        TableFigures figures, Slot slot, Rng rng, List<LayoutGrid> shapes, Dictionary<string, int> uses, string? previous)
+    {
+        var exact = slot.ExactTileCells is not null || slot.ExactWallCells is not null;
+        var symmetry = slot.ExactTileCells is { } n && n % 2 != 0 && figures.Columns % 2 == 0
+            ? Symmetry.TopBottom
+            : Symmetry.LeftRight;
+        LayoutGrid? best = null;
+        var bestDesign = string.Empty;
+        var bestFamily = string.Empty;
+        var bestCost = double.MaxValue;
+        var attempts = exact ? ExactAttempts : Attempts;
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            var cv = new Canvas(figures.Columns, figures.Rows);
+            var family = PickFamily(rng, uses);
+            var design = family.Build(cv, rng);
+            if (rng.Chance(0.15 + (0.6 * slot.Rank)))
+            {
+                var (name, lay) = ShapeFamilies.Overlays[rng.Next(1, ShapeFamilies.Overlays.Count - 1)];
+                lay(cv, rng);
+                design += ", " + name;
+                if (rng.Chance(0.25 * slot.Rank))
+                {
+                    (name, lay) = ShapeFamilies.Overlays[rng.Next(1, ShapeFamilies.Overlays.Count - 1)];
+                    lay(cv, rng);
+                    design += " + " + name;
+                }
+            }
+
+            var (ringName, isWall) = rng.Pick(ShapeFamilies.Rings);
+            cv.PaintRing(s => isWall(cv, s), LayoutGrid.Wall);
+            design += ", " + ringName + " ring";
+
+            if (symmetry == Symmetry.TopBottom && !cv.ToGrid(slot.Tiles).IsMirroredTopBottom())
+            {
+                continue;
+            }
+
+            var tuned = 0;
+            if (slot.ExactTileCells is { } targetCells)
+            {
+                var delta = Math.Abs(cv.Count(LayoutGrid.Tile) - targetCells);
+                if (delta > MaxTuning || !Tuner.TuneTiles(cv, targetCells, symmetry))
+                {
+                    continue;
+                }
+
+                tuned += delta;
+            }
+
+            if (slot.ExactWallCells is { } targetWalls)
+            {
+                var delta = Math.Abs(cv.Count(LayoutGrid.Wall) - targetWalls);
+                if (delta > MaxTuning || !Tuner.TuneWalls(cv, targetWalls, symmetry))
+                {
+                    continue;
+                }
+
+                tuned += delta;
+            }
+
+            var grid = cv.ToGrid(slot.Tiles);
+            if (!Fits(figures, slot, grid))
+            {
+                continue;
+            }
+
+            var cost = (3.0 * Math.Abs(grid.TileCells - slot.TileCellsTarget) / Math.Max(1, slot.TileCellsHi - slot.TileCellsLo))
+                + (3.0 * Math.Abs(grid.WallCells - slot.WallTarget) / Math.Max(1, figures.WallCellsMax - figures.WallCellsMin))
+                + (0.6 * uses.GetValueOrDefault(family.Name))
+                + (family.Name == previous ? 2.0 : 0)
+                + (0.25 * tuned)
+                + (0.6 * rng.NextDouble());
+            if (cost < bestCost && shapes.TrueForAll(other => Differs(grid, other)))
+            {
+                bestCost = cost;
+                best = grid;
+                bestDesign = design;
+                bestFamily = family.Name;
+            }
+        }
+
+        return best is null
+            ? throw new InvalidOperationException(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{figures.Name}: no layout found for {slot.Tiles} tiles, tile cells {slot.TileCellsLo}-{slot.TileCellsHi} (exact {slot.ExactTileCells}), walls exact {slot.ExactWallCells}"))
+            : (best, bestDesign, bestFamily);
+    }
+
+    /// <summary>
+    /// Two layouts count as alike when fewer than <see cref="MinDifference"/> cells inside the ring differ;
+    /// a different ring alone does not make a new layout, except on boards whose inside is all tile cells.
+    /// </summary>
+    private static bool Differs(LayoutGrid a, LayoutGrid b)
+    {
+        if (a.Columns != b.Columns || a.Rows != b.Rows)
+        {
+            return true;
+        }
+
+        // A board filled wall to wall with tiles can only vary in its ring.
+        var full = a.TileCells == (a.Rows - 2) * (a.Columns - 2);
+        if (full && b.TileCells == a.TileCells)
+        {
+            return !string.Equals(a.ShapeKey(), b.ShapeKey(), StringComparison.Ordinal);
+        }
+
+        var differing = 0;
+        for (var r = 1; r < a.Rows - 1; r++)
+        {
+            for (var c = 1; c < a.Columns - 1; c++)
+            {
+                if (a.Cells[r, c] != b.Cells[r, c] && ++differing >= MinDifference)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static ShapeFamily PickFamily(Rng rng, Dictionary<string, int> uses)
+    {
+        // Families used less in this table so far are drawn more often, so each table gets a mix.
+        var weights = ShapeFamilies.Shapes.Select(f => 1.0 / (1 + uses.GetValueOrDefault(f.Name))).ToList();
+        var roll = rng.NextDouble() * weights.Sum();
+        for (var i = 0; i < weights.Count; i++)
+        {
+            roll -= weights[i];
+            if (roll <= 0)
+            {
+                return ShapeFamilies.Shapes[i];
+            }
+        }
+
+        return ShapeFamilies.Shapes[^1];
+    }
+
+    private static bool Fits(TableFigures figures, Slot slot, LayoutGrid grid) =>
+        grid.TileCells >= slot.TileCellsLo && grid.TileCells <= slot.TileCellsHi
+        && grid.WallCells >= figures.WallCellsMin && grid.WallCells <= figures.WallCellsMax
+        && grid.HasThirdLayer == slot.Third
+        && grid.TileCellOnRing() is null
+        && (grid.IsMirroredLeftRight() || grid.IsMirroredTopBottom())
+        && grid.TileCellsCutOff() == 0
+        && !HasDeadEnds(grid);
+
+    /// <summary>
+    /// True when some tile cell is boxed in by walls on three sides: such cells are cleared last and
+    /// only through one opening, which makes random deals stall.
+    /// </summary>
+    private static bool HasDeadEnds(LayoutGrid grid)
+    {
+        for (var r = 1; r < grid.Rows - 1; r++)
+        {
+            for (var c = 1; c < grid.Columns - 1; c++)
+            {
+                if (grid.Cells[r, c] != LayoutGrid.Tile)
+                {
+                    continue;
+                }
+
+                var walls = (grid.Cells[r - 1, c] == LayoutGrid.Wall ? 1 : 0) + (grid.Cells[r + 1, c] == LayoutGrid.Wall ? 1 : 0)
+                    + (grid.Cells[r, c - 1] == LayoutGrid.Wall ? 1 : 0) + (grid.Cells[r, c + 1] == LayoutGrid.Wall ? 1 : 0);
+                if (walls >= 3)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private sealed class Slot
+    {
+        public int Tiles { get; init; }
+
+        public bool Third { get; init; }
+
+        public int TileCellsLo { get; init; }
+
+        public int TileCellsHi { get; init; }
+
+        public double Rank { get; set; }
+
+        public int? ExactTileCells { get; set; }
+
+        public int? ExactWallCells { get; set; }
+
+        public double TileCellsTarget { get; set; }
+
+        public double WallTarget { get; set; }
+    }
+}
