@@ -1,0 +1,279 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Engine;
+
+namespace TileTrail.Desktop.Art;
+
+/// <summary>One picture of the art book: its key, its size in logical units and how to paint it.</summary>
+internal sealed record PieceSpec(string Key, float Width, float Height, Action<Canvas> Draw);
+
+/// <summary>
+/// Every picture of the game, painted in code. Sizes are logical units: the size a picture has on a
+/// 720-pixel-wide game screen (tile faces are 78 × 108 units); a scale of 2 paints each unit as two pixels.
+/// Pictures are painted on the CPU (ahead of time on background threads when asked) and turned into
+/// mip-mapped textures on first use, so the book is created and used on Raylib's thread, after the
+/// window exists. An unknown key gets a visible grey-and-amber placeholder and a logged warning, never an exception.
+/// </summary>
+public sealed class ArtBook : IDisposable
+{
+    private static readonly Lazy<Dictionary<string, PieceSpec>> Specs = new(() => Catalogue().ToDictionary(p => p.Key));
+    private static readonly Lazy<string[]> KeyList = new(() => [.. Catalogue().Select(p => p.Key)]);
+
+    private readonly ConcurrentDictionary<string, Lazy<Pixels>> _painted = new();
+    private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly HashSet<string> _warned = [];
+    private readonly ILog? _log;
+    private readonly CancellationTokenSource _stop = new();
+    private Texture2D? _fallback;
+    private bool _disposed;
+
+    /// <summary>
+    /// Makes the book at the given pixels per unit. With paintAhead every picture is painted on background
+    /// threads right away (board and heads-up pictures first), so later Get calls only upload; the painted
+    /// pixels are dropped as soon as their texture exists.
+    /// </summary>
+    public ArtBook(float scale = 2f, ILog? log = null, bool paintAhead = true)
+    {
+        Scale = Math.Clamp(scale, 0.25f, 8f);
+        _log = log;
+        if (!Typesetter.FontsComplete)
+        {
+            Warn("ArtBook: " + Typesetter.FontProblems + "; pictures are painted without their text");
+        }
+
+        foreach (var key in Keys)
+        {
+            Reset(key);
+        }
+
+        if (paintAhead)
+        {
+            var token = _stop.Token;
+            _ = Task.Run(() =>
+            {
+                var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+                try
+                {
+                    Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
+                    {
+                        if (_painted.TryGetValue(key, out var lazy))
+                        {
+                            _ = lazy.Value;
+                        }
+                    });
+                }
+                catch (OperationCanceledException)
+                {
+                    // The book was disposed while painting ahead.
+                }
+            }, token);
+        }
+    }
+
+    /// <summary>Every key of the book: tile faces, table, heads-up, menus, level selection, ads (contact-sheet order).</summary>
+    public static IReadOnlyList<string> Keys => KeyList.Value;
+
+    /// <summary>Pixels per logical unit the pictures are painted at.</summary>
+    public float Scale { get; }
+
+    /// <summary>
+    /// Size of the tile front inside the "mask" and "hint" pictures as a fraction of the picture
+    /// (the glow ring lies around it): scale the picture by 1 / this to fit the ring around a tile.
+    /// </summary>
+    public static Vector2 MarkerInner => new(TableArt.MarkerInnerWidth, TableArt.MarkerInnerHeight);
+
+    public static bool Contains(string key) => Specs.Value.ContainsKey(key);
+
+    /// <summary>The logical size (units on a 720-pixel-wide screen) of a picture; (64, 64) for an unknown key.</summary>
+    public static Vector2 SizeOf(string key) =>
+        Specs.Value.TryGetValue(key, out var s) ? new Vector2(s.Width, s.Height) : new Vector2(64, 64);
+
+    /// <summary>
+    /// The texture of a picture (mip-mapped, trilinear; "felt" repeats, the others clamp), made on first use.
+    /// An unknown key gives the placeholder texture and logs a warning once per key.
+    /// </summary>
+    public Texture2D Get(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_textures.TryGetValue(key, out var tex))
+        {
+            return tex;
+        }
+
+        if (!_painted.TryGetValue(key, out var lazy))
+        {
+            if (_warned.Add(key))
+            {
+                Warn("ArtBook: no picture named \"" + key + "\"; showing the placeholder");
+            }
+
+            return _fallback ??= Upload(Pixels.Of(Placeholder(Scale)), false);
+        }
+
+        tex = Upload(lazy.Value, key == "felt");
+        _textures[key] = tex;
+        Reset(key);
+        return tex;
+    }
+
+    /// <summary>
+    /// The painted pixels of a picture as a new CPU image (RGBA 8-bit, the caller unloads it), without a
+    /// GPU read-back; for packing pictures into an atlas. An unknown key gives the placeholder, with a warning.
+    /// </summary>
+    public Image GetImage(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_painted.TryGetValue(key, out var lazy))
+        {
+            if (_warned.Add(key))
+            {
+                Warn("ArtBook: no picture named \"" + key + "\"; showing the placeholder");
+            }
+
+            return Placeholder(Scale).ToImage();
+        }
+
+        var px = lazy.Value;
+        return Pixels.ToImage(px.Rgba, px.Width, px.Height);
+    }
+
+    /// <summary>True when the picture is already a texture (Get returns at once).</summary>
+    public bool IsReady(string key) => _textures.ContainsKey(key);
+
+    /// <summary>Makes the textures of the given keys now (every key when none are given), painting the missing ones in parallel.</summary>
+    public void Preload(params string[] keys)
+    {
+        var list = keys.Length == 0 ? [.. Keys] : keys.Where(_painted.ContainsKey).ToArray();
+        Parallel.ForEach(list, key => _ = _painted[key].Value);
+        foreach (var key in list)
+        {
+            Get(key);
+        }
+    }
+
+    /// <summary>Frees one picture's texture (a later Get paints it again), for pictures a scene no longer shows.</summary>
+    public void Release(string key)
+    {
+        if (_textures.Remove(key, out var tex))
+        {
+            Raylib.UnloadTexture(tex);
+        }
+    }
+
+    /// <summary>Paints one picture on the CPU into a new Raylib image (the caller unloads it). No window needed.</summary>
+    public static Image Draw(string key, float scale = 2f)
+    {
+        var canvas = Specs.Value.TryGetValue(key, out var spec) ? Paint(spec, scale) : Placeholder(scale);
+        return canvas.ToImage();
+    }
+
+    /// <summary>
+    /// Writes every picture as "KEY.png" into dir, and a contact sheet "sheet.png" with every picture and its key.
+    /// Paints on the CPU only, so it needs no window or GL context. Returns the number of files written.
+    /// </summary>
+    public static int RenderAll(string dir, float scale = 2f, ILog? log = null)
+    {
+        Directory.CreateDirectory(dir);
+        if (!Typesetter.FontsComplete)
+        {
+            Warn(log, "ArtBook: " + Typesetter.FontProblems + "; pictures are painted without their text");
+        }
+
+        var canvases = new ConcurrentDictionary<string, Canvas>();
+        Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), key =>
+        {
+            var c = Paint(Specs.Value[key], scale);
+            Export(c, Path.Combine(dir, key + ".png"));
+            canvases[key] = c;
+        });
+        Export(ContactSheet.Build(Keys, canvases), Path.Combine(dir, "sheet.png"));
+        if (!Typesetter.Missing.IsEmpty)
+        {
+            Warn(log, "ArtBook: characters missing from the fonts: " + string.Join(" ", Typesetter.Missing.Keys.Select(char.ConvertFromUtf32)));
+        }
+
+        return Keys.Count + 1;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _stop.Cancel();
+        foreach (var t in _textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _textures.Clear();
+        _painted.Clear();
+        if (_fallback is { } f)
+        {
+            Raylib.UnloadTexture(f);
+        }
+
+        _stop.Dispose();
+    }
+
+    internal static IEnumerable<PieceSpec> Catalogue() =>
+        TileArt.Pieces()
+            .Concat(TableArt.Pieces())
+            .Concat(HudArt.Pieces())
+            .Concat(LevelArt.Pieces())
+            .Concat(MenuArt.Pieces())
+            .Concat(AdArt.Pieces());
+
+    internal static Canvas Paint(PieceSpec spec, float scale)
+    {
+        var c = new Canvas(spec.Width, spec.Height, scale);
+        spec.Draw(c);
+        return c;
+    }
+
+    /// <summary>The stand-in for an unknown key: grey and amber stripes with a question mark (no magenta).</summary>
+    internal static Canvas Placeholder(float scale)
+    {
+        var c = new Canvas(64, 64, scale);
+        c.Fill(Shape.Rect(0, 0, 64, 64, 6), Art.Paint.Of((x, y) => ((int)MathF.Floor((x + y) / 8f) & 1) == 0 ? Rgba.Hex("#59606a") : Rgba.Hex("#e0a030")));
+        c.Fill(Shape.Circle(32, 32, 17), Rgba.Hex("#2b2f36"));
+        Typesetter.Center(c, "?", 32, 32, 24, Rgba.White);
+        return c;
+    }
+
+    private void Reset(string key)
+    {
+        var spec = Specs.Value[key];
+        var scale = Scale;
+        _painted[key] = new Lazy<Pixels>(() => Pixels.Of(Paint(spec, scale)), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private static void Export(Canvas canvas, string path) => Png.Write(path, canvas.ToRgba8(), canvas.Width, canvas.Height);
+
+    private static Texture2D Upload(Pixels pixels, bool repeat)
+    {
+        var tex = pixels.Upload();
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void Warn(string message) => Warn(_log, message);
+
+    private static void Warn(ILog? log, string message)
+    {
+        if (log is not null)
+        {
+            log.Warn(message);
+        }
+        else
+        {
+            Serilog.Log.Warning("{Message}", message);
+        }
+    }
+}

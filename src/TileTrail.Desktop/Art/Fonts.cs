@@ -1,0 +1,284 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Engine;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Art;
+
+/// <summary>
+/// The game's two on-screen fonts, loaded into GPU textures once the window exists: the Latin sans-serif
+/// and the CJK face, the latter with exactly the codepoints the game needs (Raylib only bakes the
+/// codepoints it is given). Text helpers pick the CJK face for CJK characters and put both on one baseline.
+/// Missing files degrade to Raylib's built-in font with a warning in the log.
+/// </summary>
+public static class Fonts
+{
+    /// <summary>Bold Latin sans-serif: the heads-up texts, labels and buttons.</summary>
+    public const string SansBoldFile = "TileTrailSans.ttf";
+
+    /// <summary>Regular Latin sans-serif, used by the art for running text.</summary>
+    public const string SansRegularFile = "TileTrailSans-Regular.ttf";
+
+    /// <summary>Bold CJK sans-serif subset (every Chinese character the game draws).</summary>
+    public const string CjkFile = "TileTrailCjk.otf";
+
+    /// <summary>Bold CJK serif subset, for the characters on the tile faces.</summary>
+    public const string CjkSerifFile = "TileTrailCjkSerif.otf";
+
+    /// <summary>The CJK characters the subsets were cut for, one text file shipped beside them.</summary>
+    public const string GlyphListFile = "cjk-glyphs.txt";
+
+    private static readonly HashSet<int> LoadedCjk = [];
+    private static Font _latin;
+    private static Font _cjk;
+    private static bool _cjkLoaded;
+    private static bool _ownsLatin;
+    private static Metrics _latinMetrics = new(1f, 0.8f);
+    private static Metrics _cjkMetrics = new(1f, 0.8f);
+
+    /// <summary>Folder the font files are read from (the program's folder + assets/fonts).</summary>
+    public static string Directory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>True after <see cref="Load"/> (even when it fell back to the built-in font).</summary>
+    public static bool IsLoaded { get; private set; }
+
+    /// <summary>True when the game's own font files were loaded, false when Raylib's built-in font stands in.</summary>
+    public static bool UsingOwnFonts { get; private set; }
+
+    /// <summary>The Latin font (Raylib's default font when the file is missing).</summary>
+    public static Font Latin => _latin;
+
+    /// <summary>The CJK font; the Latin font when the CJK file is missing.</summary>
+    public static Font Cjk => _cjkLoaded ? _cjk : _latin;
+
+    /// <summary>
+    /// Loads both fonts at the given pixel size (draw them at any size; 64 keeps large titles crisp
+    /// with the bilinear, mip-mapped filter set here). Needs the Raylib window. extraText adds the CJK
+    /// characters of texts the caller will draw beyond the shipped list; characters the subset lacks are logged.
+    /// </summary>
+    public static void Load(int pixelSize = 64, ILog? log = null, string? extraText = null)
+    {
+        Unload();
+        var latinPath = Path.Combine(Directory, SansBoldFile);
+        var cjkPath = Path.Combine(Directory, CjkFile);
+        UsingOwnFonts = true;
+
+        if (File.Exists(latinPath))
+        {
+            var codes = LatinCodepoints();
+            _latin = Raylib.LoadFontEx(latinPath, pixelSize, codes, codes.Length);
+            _ownsLatin = Raylib.IsFontValid(_latin) && _latin.Texture.Id != 0;
+        }
+
+        if (!_ownsLatin)
+        {
+            Warn(log, "Fonts: " + latinPath + " missing or unreadable; using Raylib's built-in font");
+            _latin = Raylib.GetFontDefault();
+            UsingOwnFonts = false;
+        }
+        else
+        {
+            _latinMetrics = Metrics.Read(latinPath);
+            Prepare(ref _latin);
+        }
+
+        var cjkCodes = CjkCodepoints(extraText);
+        if (File.Exists(cjkPath) && cjkCodes.Length > 0)
+        {
+            _cjk = Raylib.LoadFontEx(cjkPath, pixelSize, cjkCodes, cjkCodes.Length);
+            _cjkLoaded = Raylib.IsFontValid(_cjk) && _cjk.Texture.Id != 0;
+        }
+
+        if (_cjkLoaded)
+        {
+            _cjkMetrics = Metrics.Read(cjkPath);
+            Prepare(ref _cjk);
+            LoadedCjk.UnionWith(cjkCodes);
+        }
+        else
+        {
+            Warn(log, "Fonts: " + cjkPath + " missing or unreadable; Chinese text will not show");
+            UsingOwnFonts = false;
+        }
+
+        IsLoaded = true;
+    }
+
+    /// <summary>Frees the font textures (the built-in font is left alone).</summary>
+    public static void Unload()
+    {
+        if (_ownsLatin)
+        {
+            Raylib.UnloadFont(_latin);
+        }
+
+        if (_cjkLoaded)
+        {
+            Raylib.UnloadFont(_cjk);
+        }
+
+        _ownsLatin = false;
+        _cjkLoaded = false;
+        LoadedCjk.Clear();
+        IsLoaded = false;
+        UsingOwnFonts = false;
+    }
+
+    /// <summary>The CJK codepoints to load: the shipped glyph list plus the CJK characters of extraText.</summary>
+    public static int[] CjkCodepoints(string? extraText = null)
+    {
+        var set = new SortedSet<int>();
+        var listPath = Path.Combine(Directory, GlyphListFile);
+        if (File.Exists(listPath))
+        {
+            foreach (var line in File.ReadAllLines(listPath))
+            {
+                if (!line.StartsWith('#'))
+                {
+                    AddCjk(set, line);
+                }
+            }
+        }
+
+        AddCjk(set, extraText ?? "");
+        return [.. set];
+    }
+
+    /// <summary>Size of a text drawn at the given pixel height (height of one line).</summary>
+    public static Vector2 Measure(string text, float size, float spacing = 0)
+    {
+        var w = 0f;
+        var n = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var (font, s, _) = Pick(r.Value, size);
+            w += Advance(font, r.Value, s);
+            n++;
+        }
+
+        return new Vector2(w + spacing * Math.Max(0, n - 1), size);
+    }
+
+    /// <summary>Draws a line of text with its top-left corner at position; size is the line height in pixels.</summary>
+    public static void Draw(string text, Vector2 position, float size, Color color, float spacing = 0)
+    {
+        if (!IsLoaded)
+        {
+            Raylib.DrawText(text, (int)position.X, (int)position.Y, (int)size, color);
+            return;
+        }
+
+        var x = position.X;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var (font, s, dy) = Pick(r.Value, size);
+            if (r.Value != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, r.Value, new Vector2(x, position.Y + dy), s, color);
+            }
+
+            x += Advance(font, r.Value, s) + spacing;
+        }
+    }
+
+    /// <summary>Draws a line of text centred on a point.</summary>
+    public static void DrawCentered(string text, Vector2 center, float size, Color color, float spacing = 0)
+    {
+        var m = Measure(text, size, spacing);
+        Draw(text, new Vector2(center.X - m.X * 0.5f, center.Y - m.Y * 0.5f), size, color, spacing);
+    }
+
+    /// <summary>Draws text with a one-pixel-scaled dark outline, for labels over busy backgrounds.</summary>
+    public static void DrawOutlined(string text, Vector2 position, float size, Color color, Color outline, float thickness = 2f)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            Draw(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, outline);
+        }
+
+        Draw(text, position, size, color);
+    }
+
+    private static void Prepare(ref Font font)
+    {
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        font.Texture = tex;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    private static (Font Font, float Size, float Dy) Pick(int cp, float size)
+    {
+        if (!_cjkLoaded || !LoadedCjk.Contains(cp))
+        {
+            return (_latin, size, 0f);
+        }
+
+        // Same em size as the Latin face, and the same baseline.
+        var s = size * _cjkMetrics.LinePerEm / _latinMetrics.LinePerEm;
+        var dy = _latinMetrics.AscentPerLine * size - _cjkMetrics.AscentPerLine * s;
+        return (_cjk, s, dy);
+    }
+
+    private static unsafe float Advance(Font font, int cp, float size)
+    {
+        var index = Raylib.GetGlyphIndex(font, cp);
+        if (index < 0 || index >= font.GlyphCount)
+        {
+            return 0;
+        }
+
+        var g = font.Glyphs[index];
+        var adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
+        return adv * size / font.BaseSize;
+    }
+
+    private static int[] LatinCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(LatinExtras.EnumerateRunes().Select(r => r.Value));
+        return [.. list];
+    }
+
+    /// <summary>Symbols beyond ASCII that the Latin subset carries (the subset script keeps the same list).</summary>
+    internal const string LatinExtras = "·×←→↑↓•…–—‘’“”©°★☆✓▶◀↻";
+
+    private static void AddCjk(SortedSet<int> set, string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (Typesetter.IsCjk(r.Value))
+            {
+                set.Add(r.Value);
+            }
+        }
+    }
+
+    private static void Warn(ILog? log, string message)
+    {
+        if (log is not null)
+        {
+            log.Warn(message);
+        }
+        else
+        {
+            Serilog.Log.Warning("{Message}", message);
+        }
+    }
+
+    /// <summary>Line height per em and ascent per line height of a font file (from its hhea and head tables).</summary>
+    private readonly record struct Metrics(float LinePerEm, float AscentPerLine)
+    {
+        public static Metrics Read(string path)
+        {
+            var f = FontFace.TryLoad(path);
+            return f is null ? new Metrics(1f, 0.8f) : new Metrics(f.LinePerEm, f.AscentEm / f.LinePerEm);
+        }
+    }
+}

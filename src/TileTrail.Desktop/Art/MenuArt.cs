@@ -1,0 +1,449 @@
+namespace TileTrail.Desktop.Art;
+
+/// <summary>The main menu's skin: mode and difficulty buttons in English and Chinese with their states, the help page, the dialog, logos and the start picture.</summary>
+internal static class MenuArt
+{
+    private const float BigW = 474;
+    private const float BigH = 108;
+    private const float SmallW = 316;
+    private const float SmallH = 86;
+
+    private enum Glyph
+    {
+        Tile,
+        Star,
+        Question,
+        Stars1,
+        Stars2,
+        Stars3,
+        Dice,
+    }
+
+    private static readonly (string Key, string En, string Zh, Rgba Color, Glyph Icon, bool Big)[] Buttons =
+    [
+        ("btn_leisure", "Leisure", "休闲模式", Palette.Jade, Glyph.Tile, true),
+        ("btn_challenge", "Challenge", "挑战模式", Palette.Crimson, Glyph.Star, true),
+        ("btn_help", "How to Play", "游戏帮助", Palette.Navy, Glyph.Question, true),
+        ("btn_easy", "Easy", "简单", Rgba.Hex("#2e8b57"), Glyph.Stars1, false),
+        ("btn_medium", "Medium", "中等", Rgba.Hex("#1f6f8b"), Glyph.Stars2, false),
+        ("btn_hard", "Hard", "困难", Rgba.Hex("#b0352b"), Glyph.Stars3, false),
+        ("btn_random", "Random", "随机", Rgba.Hex("#6a4a9c"), Glyph.Dice, false),
+    ];
+
+    public static IEnumerable<PieceSpec> Pieces()
+    {
+        foreach (var b in Buttons)
+        {
+            foreach (var (lang, text) in new[] { ("_en", b.En), ("_zh", b.Zh) })
+            {
+                foreach (var state in new[] { Kit.State.Normal, Kit.State.Hover, Kit.State.Down })
+                {
+                    var (w, h) = b.Big ? (BigW, BigH) : (SmallW, SmallH);
+                    var spec = b;
+                    var label = text;
+                    var chinese = lang == "_zh";
+                    yield return new PieceSpec(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, spec.Color, spec.Icon, state));
+                }
+            }
+        }
+
+        yield return new PieceSpec("help_en", 612, 816, c => Help(c, false));
+        yield return new PieceSpec("help_zh", 612, 816, c => Help(c, true));
+        yield return new PieceSpec("dialog", 432, 467, Dialog);
+        yield return new PieceSpec("logo_en", 600, 240, c => Logo(c, false));
+        yield return new PieceSpec("logo_zh", 600, 240, c => Logo(c, true));
+        yield return new PieceSpec("start_splash", 360, 640, Splash);
+    }
+
+    private static void Button(Canvas c, float w, float h, string label, bool chinese, Rgba color, Glyph icon, Kit.State state)
+    {
+        var down = state == Kit.State.Down;
+        var dy = down ? 3f : 0f;
+        var pill = Shape.Rect(5, 4 + dy, w - 10, h - 14, (h - 14) * 0.42f);
+        var face = state switch
+        {
+            Kit.State.Hover => color.Shade(0.14f),
+            Kit.State.Down => color.Shade(-0.14f),
+            _ => color,
+        };
+
+        Kit.Shadow(c, pill, down ? 1.5f : 5f, down ? 2.5f : 4.5f, down ? 0.35f : 0.5f);
+        if (state == Kit.State.Hover)
+        {
+            c.Glow(pill, Palette.GoldLight.WithAlpha(0.7f), 5, 0.1f);
+        }
+
+        Kit.Raised(c, pill, face, h * 0.04f, state == Kit.State.Hover ? Palette.GoldLight : Palette.Gold, down ? 0.12f : 0.28f);
+
+        // Medallion with the icon on the left.
+        var ih = h - 14;
+        var mx = 5 + ih * 0.55f + 4;
+        var my = 4 + dy + ih / 2;
+        var mr = ih * 0.36f;
+        c.Fill(Shape.Circle(mx, my, mr), Paint.Vertical(my - mr, my + mr, Palette.Ivory, Palette.IvoryShade));
+        c.Fill(Shape.Ring(mx, my, mr, h * 0.03f), Palette.GoldDark);
+        DrawIcon(c, icon, mx, my, mr * 0.78f, color);
+
+        var textLeft = mx + mr + 8;
+        var textRight = w - 5 - ih * 0.35f;
+        var cx = (textLeft + textRight) / 2;
+        var maxSize = h * (chinese ? 0.4f : 0.38f);
+        var tracking = chinese ? maxSize * 0.12f : 0;
+        var size = Kit.Fit(label, maxSize, textRight - textLeft, FontKind.Bold, tracking);
+        var fx = new TextFx(Outline: face.Shade(-0.55f).WithAlpha(0.8f), OutlineWidth: h * 0.012f, Shadow: new Rgba(0, 0, 0, 0.45f), ShadowDy: h * 0.022f, ShadowBlur: h * 0.02f);
+        Typesetter.Center(c, label, cx, my, size, Paint.Vertical(my - size * 0.4f, my + size * 0.4f, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, tracking);
+    }
+
+    private static void DrawIcon(Canvas c, Glyph icon, float x, float y, float r, Rgba color)
+    {
+        switch (icon)
+        {
+            case Glyph.Tile:
+                Kit.Tile(c, x - r * 0.62f, y - r * 0.95f, r * 1.24f, "Mjbox_ff");
+                break;
+            case Glyph.Star:
+                c.Fill(Icons.Star(x, y + r * 0.05f, r * 0.95f), Paint.Vertical(y - r, y + r, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+                c.Fill(Icons.Star(x, y + r * 0.05f, r * 0.95f).Outline(r * 0.06f), Palette.GoldDark);
+                break;
+            case Glyph.Question:
+                c.Fill(Icons.Question(x, y - r * 0.05f, r * 1.5f), color);
+                break;
+            case Glyph.Dice:
+                var die = Shape.Rect(x - r * 0.8f, y - r * 0.8f, r * 1.6f, r * 1.6f, r * 0.32f);
+                c.Fill(die, Paint.Vertical(y - r, y + r, Rgba.White, Palette.IvoryShade));
+                c.Fill(die.Outline(r * 0.1f), color);
+                foreach (var (dx, dy) in new[] { (-0.42f, -0.42f), (0.42f, -0.42f), (0f, 0f), (-0.42f, 0.42f), (0.42f, 0.42f) })
+                {
+                    c.Fill(Shape.Circle(x + dx * r, y + dy * r, r * 0.16f), color);
+                }
+
+                break;
+            default:
+                var n = icon == Glyph.Stars1 ? 1 : icon == Glyph.Stars2 ? 2 : 3;
+                var sr = n == 1 ? r * 0.85f : n == 2 ? r * 0.55f : r * 0.5f;
+                var pts = n switch
+                {
+                    1 => new[] { (0f, 0f) },
+                    2 => new[] { (-0.45f, 0.05f), (0.45f, 0.05f) },
+                    _ => new[] { (0f, -0.42f), (-0.5f, 0.38f), (0.5f, 0.38f) },
+                };
+                foreach (var (dx, dy) in pts)
+                {
+                    var s = Icons.Star(x + dx * r, y + dy * r, sr);
+                    c.Fill(s, Paint.Vertical(y - r, y + r, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+                    c.Fill(s.Outline(r * 0.05f), Palette.GoldDark.Shade(-0.2f));
+                }
+
+                break;
+        }
+    }
+
+    // ---- Help page ----
+
+    private static readonly string[] HelpEn =
+    [
+        "How to Play",
+        "Tap two top tiles with the same face. They are removed when a route of at most three straight lines joins them without crossing another tile.",
+        "Tiles may be stacked. When the top tile goes, the one beneath comes up and turns face up.",
+        "Slate walls block every route.",
+        "Hint shows a pair you can remove. Hints are limited.",
+        "The clock runs until the board is clear: beat your best time.",
+        "No pair left? The board reshuffles by itself.",
+        "Tap anywhere to return",
+    ];
+
+    private static readonly string[] HelpZh =
+    [
+        "游戏帮助",
+        "点选两张相同的顶层牌。两牌之间能用不超过三段的直线相连，且中间没有其他牌阻挡，就能消除。",
+        "牌可以叠放。上层的牌消除后，下面的牌会升上来并翻开。",
+        "石墙会挡住所有连线。",
+        "提示会显示一对可以消除的牌，次数有限。",
+        "计时直到清空牌桌，挑战你的最佳时间。",
+        "没有可消除的牌时，牌桌会自动重新洗牌。",
+        "点击任意处返回",
+    ];
+
+    private static void Help(Canvas c, bool chinese)
+    {
+        const float w = 612;
+        const float h = 816;
+        var text = chinese ? HelpZh : HelpEn;
+        var panel = Shape.Rect(6, 6, w - 12, h - 14, 28);
+        Kit.Shadow(c, panel, 5, 6, 0.5f);
+        c.Fill(panel, Paint.Of((x, y) => Palette.Parchment.Lerp(Palette.IvoryShade, y / h * 0.5f).Shade((Noise.Fbm(x * 0.05f, y * 0.05f, 5, 3) - 0.5f) * 0.05f)));
+        c.Fill(panel.Outline(5), Paint.Vertical(0, h, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+        c.Fill(Shape.Rect(18, 18, w - 36, h - 38, 20).Outline(1.5f), Palette.GoldDark.WithAlpha(0.6f));
+
+        // Title band.
+        var band = Shape.Rect(30, 30, w - 60, 70, 18);
+        Kit.Raised(c, band, Palette.Jade, 2.5f);
+        var titleFx = new TextFx(Outline: Palette.JadeDark, OutlineWidth: 1.5f, Shadow: new Rgba(0, 0, 0, 0.5f), ShadowDy: 2, ShadowBlur: 2);
+        Typesetter.Center(c, text[0], w / 2, 65, 36, Paint.Vertical(50, 80, Rgba.White, Palette.GoldLight), FontKind.Bold, titleFx, chinese ? 6 : 0);
+
+        RouteIllustration(c, 40, 116, w - 80, 206);
+
+        // Bullets with icons.
+        var top = 340f;
+        var size = chinese ? 21f : 20f;
+        var kind = chinese ? FontKind.Bold : FontKind.Regular;
+        const float textX = 116;
+        var maxW = w - textX - 46;
+        List<string>[] wrapped;
+        float lineH, gap, total;
+        while (true)
+        {
+            wrapped = [.. text[1..7].Select(t => Typesetter.Wrap(t, size, kind, maxW))];
+            lineH = size * 1.38f;
+            gap = size * 0.95f;
+            total = wrapped.Sum(l => Math.Max(l.Count * lineH, 56)) + gap * 5;
+            if (total <= 400 || size <= 13)
+            {
+                break;
+            }
+
+            size -= 0.5f;
+        }
+
+        var y = top + (400 - total) / 2;
+        var ink = Rgba.Hex("#2a2a35");
+        for (var i = 0; i < wrapped.Length; i++)
+        {
+            var block = Math.Max(wrapped[i].Count * lineH, 56);
+            HelpIcon(c, i, 74, y + block / 2);
+            var ty = y + (block - wrapped[i].Count * lineH) / 2;
+            foreach (var line in wrapped[i])
+            {
+                Typesetter.Line(c, line, textX, ty + lineH * 0.74f, size, ink, kind);
+                ty += lineH;
+            }
+
+            y += block + gap;
+        }
+
+        c.Fill(Shape.Rect(w / 2 - 150, 752, 300, 1.2f), Palette.GoldDark.WithAlpha(0.5f));
+        Typesetter.Center(c, "— " + text[7] + " —", w / 2, 776, chinese ? 19 : 18, Rgba.Hex("#6b5a3a"), kind);
+    }
+
+    /// <summary>A small board: two 東 tiles joined by a three-line route around the tiles between them.</summary>
+    private static void RouteIllustration(Canvas c, float x, float y, float w, float h)
+    {
+        var felt = Shape.Rect(x, y, w, h, 16);
+        c.Fill(felt, Paint.Of((px, py) => Palette.Felt.Shade((Noise.Fbm(px * 0.08f, py * 0.08f, 3, 3) - 0.5f) * 0.12f + 0.04f)));
+        c.Fill(felt.Outline(2), Palette.GoldDark);
+        c.Fill(Shape.Rect(x + 2, y + 2, w - 4, h - 4, 14), Paint.Radial(x + w / 2, y + h / 2, w * 0.6f, new Rgba(0, 0, 0, 0), new Rgba(0, 0, 0, 0.35f)));
+
+        const int cols = 8;
+        const int rows = 3;
+        const float tw = 44f;
+        var th = tw * TileArt.FaceHeight / TileArt.FaceWidth;
+        const float pitchX = 56f;
+        var pitchY = th + 4f;
+        var x0 = x + (w - (cols - 1) * pitchX - tw) / 2;
+        var y0 = y + (h - (rows - 1) * pitchY - th * 1.12f) / 2;
+        var layout = new Dictionary<(int, int), string>
+        {
+            [(0, 1)] = "Mjbox_cc", [(2, 1)] = "Mjbox_c3", [(3, 1)] = "Mjbox_t5", [(4, 1)] = "Mjbox_w7", [(6, 1)] = "Mjbox_ee",
+            [(1, 2)] = "Mjbox_ee", [(2, 2)] = "Mjbox_ff", [(3, 2)] = "Mjbox_c8", [(4, 2)] = "Mjbox_t2", [(5, 2)] = "Mjbox_w3",
+            [(7, 2)] = "Mjbox_nn", [(7, 1)] = "Mjbox_c5",
+        };
+
+        for (var r = 0; r < rows; r++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var tx = x0 + col * pitchX;
+                var ty = y0 + r * pitchY;
+                if (col == 0 && r == 0)
+                {
+                    // One wall block in the corner.
+                    DrawWall(c, tx, ty, tw, th);
+                    continue;
+                }
+
+                if (!layout.ContainsKey((col, r)))
+                {
+                    c.Fill(Shape.Rect(tx + 2, ty + 2, tw - 4, th - 4, 5), new Rgba(0, 0, 0, 0.18f));
+                }
+            }
+        }
+
+        foreach (var ((col, r), face) in layout.OrderBy(k => k.Key.Item2))
+        {
+            Kit.Tile(c, x0 + col * pitchX, y0 + r * pitchY, tw, face, face == "Mjbox_ee");
+        }
+
+        // The route: up from the first 東, along the empty top row, down to the second.
+        float Cx(int col) => x0 + col * pitchX + tw / 2;
+        float Cy(int r) => y0 + r * pitchY + th / 2;
+        var route = Shape.Path(3.2f, Cx(1), Cy(2), Cx(1), Cy(0), Cx(6), Cy(0), Cx(6), Cy(1));
+        var yellow = new Rgba(1f, 235 / 255f, 4 / 255f);
+        c.Glow(route, yellow.WithAlpha(0.7f), 7);
+        c.Fill(route, yellow);
+        c.Fill(Shape.Path(1.1f, Cx(1), Cy(2), Cx(1), Cy(0), Cx(6), Cy(0), Cx(6), Cy(1)), Rgba.White.WithAlpha(0.8f));
+        foreach (var (px, py) in new[] { (Cx(1), Cy(0)), (Cx(6), Cy(0)) })
+        {
+            c.Fill(Shape.Circle(px, py, 5), yellow);
+        }
+
+        // Segment numbers 1 2 3 along the route.
+        var labels = new[] { ("1", Cx(1) - 14, (Cy(2) + Cy(0)) / 2 + 12), ("2", (Cx(1) + Cx(6)) / 2, Cy(0) - 16), ("3", Cx(6) + 14, (Cy(0) + Cy(1)) / 2 - 6) };
+        foreach (var (t, lx, ly) in labels)
+        {
+            c.Fill(Shape.Circle(lx, ly, 9.5f), Palette.Ink.WithAlpha(0.85f));
+            Typesetter.Center(c, t, lx, ly, 13, yellow);
+        }
+    }
+
+    private static void DrawWall(Canvas c, float x, float y, float w, float h)
+    {
+        var k = w / TileArt.FaceWidth;
+        var body = Shape.Rect(x, y, w, h * 1.1f, w * 0.08f);
+        Kit.Shadow(c, body, 3, 3, 0.5f);
+        c.Fill(body, Rgba.Hex("#3d454d"));
+        c.ClipTo(Shape.Rect(x, y, w, h, w * 0.08f));
+        c.Push(x, y, k);
+        foreach (var p in TableArt.Pieces())
+        {
+            if (p.Key == "wall")
+            {
+                p.Draw(c);
+            }
+        }
+
+        c.Pop();
+        c.Unclip();
+    }
+
+    private static void HelpIcon(Canvas c, int i, float x, float y)
+    {
+        c.Fill(Shape.Circle(x, y, 27), Paint.Vertical(y - 27, y + 27, Palette.Jade.Shade(0.15f), Palette.JadeDark));
+        c.Fill(Shape.Ring(x, y, 27, 2.2f), Palette.Gold);
+        switch (i)
+        {
+            case 0:
+                Kit.Tile(c, x - 17, y - 15, 15, "Mjbox_c1");
+                Kit.Tile(c, x + 2, y - 15, 15, "Mjbox_c1");
+                break;
+            case 1:
+                Kit.Tile(c, x - 9, y - 8, 17, "tile_back");
+                Kit.Tile(c, x - 13, y - 16, 17, "Mjbox_w5");
+                break;
+            case 2:
+                DrawWall(c, x - 10, y - 14, 20, 27.7f);
+                break;
+            case 3:
+                var (glass, screw) = Icons.Bulb(x, y + 1, 34);
+                c.Glow(glass, Rgba.Hex("#ffe27a", 0.6f), 6);
+                c.Fill(glass, Paint.Radial(x - 3, y - 8, 16, Rgba.Hex("#fffbe0"), Rgba.Hex("#ffd84a")));
+                c.Fill(screw, Rgba.Hex("#c9ced4"));
+                break;
+            case 4:
+                var (rim, hands) = Icons.Clock(x, y, 18);
+                c.Fill(Shape.Circle(x, y, 16), Palette.Ivory);
+                c.Fill(rim, Palette.Gold);
+                c.Fill(hands, Palette.Ink);
+                break;
+            default:
+                c.Fill(Icons.ArcArrow(x, y, 13, -2.9f, 0.1f, 4.2f), Palette.Ivory);
+                c.Fill(Icons.ArcArrow(x, y, 13, 0.25f, 3.25f, 4.2f), Palette.GoldLight);
+                break;
+        }
+    }
+
+    // ---- Dialog, logos, splash ----
+
+    private static void Dialog(Canvas c)
+    {
+        const float w = 432;
+        const float h = 467;
+        var panel = Shape.Rect(4, 4, w - 8, h - 10, 26);
+        Kit.Shadow(c, panel, 5, 6, 0.55f);
+        c.Fill(panel, Paint.Of((x, y) =>
+        {
+            var d = MathF.Sqrt((x - w / 2) * (x - w / 2) + (y - h * 0.4f) * (y - h * 0.4f)) / (w * 0.7f);
+            var lattice = (MathF.Abs(((x + y) % 36) - 18) < 0.8f || MathF.Abs(((x - y + 1000) % 36) - 18) < 0.8f) ? 0.035f : 0f;
+            return Palette.JadeDark.Lerp(Palette.Jade, Math.Clamp(1 - d, 0, 1) * 0.8f).Shade(lattice);
+        }));
+        c.Fill(panel.Outline(5), Paint.Vertical(0, h, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+        c.Fill(Shape.Rect(16, 16, w - 32, h - 34, 18).Outline(1.5f), Palette.GoldLight.WithAlpha(0.55f));
+        // Corner ornaments: small gold knots.
+        foreach (var (x, y) in new[] { (16f, 16f), (w - 16, 16f), (16f, h - 18), (w - 16, h - 18) })
+        {
+            var knot = Shape.Polygon(x, y - 9, x + 9, y, x, y + 9, x - 9, y);
+            c.Fill(knot, Palette.Gold);
+            c.Fill(Shape.Circle(x, y, 2.6f), Palette.JadeDark);
+        }
+
+        var top = Shape.Polygon(w / 2, 6, w / 2 + 14, 16, w / 2, 26, w / 2 - 14, 16);
+        c.Fill(top, Paint.Vertical(6, 26, Palette.GoldLight, Palette.GoldDark));
+        var bottom = Shape.Polygon(w / 2, h - 30, w / 2 + 14, h - 20, w / 2, h - 10, w / 2 - 14, h - 20);
+        c.Fill(bottom, Paint.Vertical(h - 30, h - 10, Palette.GoldLight, Palette.GoldDark));
+    }
+
+    private static void Logo(Canvas c, bool chinese)
+    {
+        const float w = 600;
+        var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 5, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 7, ShadowBlur: 6);
+        var gold = Paint.Vertical(58, 150, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold, Palette.GoldDark);
+        // Two tiles either side, the pair the game is about.
+        Kit.Tile(c, 14, 60, 62, "Mjbox_cc");
+        Kit.Tile(c, w - 76, 60, 62, "Mjbox_cc");
+        if (chinese)
+        {
+            Typesetter.Center(c, "牌路", w / 2, 104, 112, gold, FontKind.Bold, fx, 14);
+            Ribbon(c, "麻将连连看", 190, true);
+        }
+        else
+        {
+            var size = Kit.Fit("TileTrail", 104, 420);
+            Typesetter.Center(c, "TileTrail", w / 2, 104, size, gold, FontKind.Bold, fx);
+            Ribbon(c, "MAHJONG CONNECT", 190, false);
+        }
+    }
+
+    private static void Ribbon(Canvas c, string text, float cy, bool chinese)
+    {
+        const float w = 600;
+        var size = chinese ? 28f : 22f;
+        var tracking = chinese ? 10f : 4f;
+        var tw = Typesetter.Measure(text, size, FontKind.Bold, tracking) + 60;
+        var band = Shape.Polygon(w / 2 - tw / 2, cy - 22, w / 2 + tw / 2, cy - 22, w / 2 + tw / 2 - 14, cy, w / 2 + tw / 2, cy + 22, w / 2 - tw / 2, cy + 22, w / 2 - tw / 2 + 14, cy);
+        Kit.Shadow(c, band, 3, 3, 0.5f);
+        c.Fill(band, Paint.Vertical(cy - 22, cy + 22, Palette.Crimson.Shade(0.2f), Palette.Crimson, Palette.Crimson.Shade(-0.3f)));
+        c.Fill(band.Outline(2), Palette.Gold);
+        Typesetter.Center(c, text, w / 2, cy, size, Palette.GoldLight, FontKind.Bold, new TextFx(Shadow: new Rgba(0, 0, 0, 0.5f), ShadowDy: 1.5f, ShadowBlur: 1.5f), tracking);
+    }
+
+    private static void Splash(Canvas c)
+    {
+        const float w = 360;
+        const float h = 640;
+        c.Fill(Shape.Rect(0, 0, w, h), Paint.Of((x, y) =>
+        {
+            var cloud = Noise.Fbm(x / 64f, y / 64f, 7, 3);
+            var fibre = Noise.Fbm(x / 2.5f, y / 2.5f, 13, 2) - 0.5f;
+            var d = MathF.Sqrt((x - w / 2) * (x - w / 2) / (w * w) + (y - h * 0.45f) * (y - h * 0.45f) / (h * h)) * 2;
+            return Rgba.Hex("#0c4534").Lerp(Rgba.Hex("#1a6a50"), 0.25f + cloud * 0.45f).Shade(fibre * 0.08f - d * d * 0.5f);
+        }));
+
+        // A row of tiles, the middle pair lit.
+        var faces = new[] { "Mjbox_c5", "Mjbox_ee", "Mjbox_cc", "Mjbox_cc", "Mjbox_t1" };
+        var widths = new[] { 50f, 50f, 58f, 58f, 50f };
+        var x = (w - widths.Sum() - 4 * 10) / 2;
+        for (var i = 0; i < faces.Length; i++)
+        {
+            var lit = i is 2 or 3;
+            Kit.Tile(c, x, lit ? 150f : 160f, widths[i], faces[i], lit);
+            x += widths[i] + 10;
+        }
+
+        var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 3, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 4, ShadowBlur: 4);
+        Typesetter.Center(c, "TileTrail", w / 2, 310, 56, Paint.Vertical(290, 330, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold), FontKind.Bold, fx);
+        Typesetter.Center(c, "牌路 · 麻将连连看", w / 2, 366, 24, Palette.GoldLight, FontKind.Bold, new TextFx(Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 2, ShadowBlur: 2), 3);
+        for (var i = 0; i < 3; i++)
+        {
+            c.Fill(Shape.Circle(w / 2 - 16 + i * 16, 520, 4.5f), Palette.GoldLight.WithAlpha(0.45f + i * 0.2f));
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using Raylib_cs;
+using TileTrail.Desktop.Art;
+using TileTrail.Engine;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The procedural art: every picture is painted, written, distinct, and its text has its glyphs.</summary>
+[Collection("Window")]
+public sealed class ArtTests
+{
+    private static readonly string[] FaceKeys =
+    [
+        .. Enumerable.Range(1, 9).Select(i => "Mjbox_w" + i),
+        .. Enumerable.Range(1, 9).Select(i => "Mjbox_c" + i),
+        .. Enumerable.Range(1, 9).Select(i => "Mjbox_t" + i),
+        "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
+    ];
+
+    private static readonly Lazy<string> Rendered = new(() =>
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tiletrail-art-" + Guid.NewGuid().ToString("N"));
+        ArtBook.RenderAll(dir, 1f, new MemoryLog());
+        return dir;
+    });
+
+    [Fact]
+    public void RenderAllWritesEveryPictureAtItsSizeAndASheetThatIsNotBlank()
+    {
+        var dir = Rendered.Value;
+        foreach (var key in ArtBook.Keys)
+        {
+            var path = Path.Combine(dir, key + ".png");
+            Assert.True(File.Exists(path), key);
+            var img = Raylib.LoadImage(path);
+            try
+            {
+                var size = ArtBook.SizeOf(key);
+                Assert.Equal((int)MathF.Round(size.X), img.Width);
+                Assert.Equal((int)MathF.Round(size.Y), img.Height);
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+
+        var sheet = Raylib.LoadImage(Path.Combine(dir, "sheet.png"));
+        try
+        {
+            // Ten cells of 150 + 8 units a row, each row 176 units, plus the title strip.
+            var rows = (ArtBook.Keys.Count + 9) / 10;
+            Assert.Equal(10 * 158 + 8, sheet.Width);
+            Assert.Equal(rows * 176 + 38, sheet.Height);
+            Assert.True(Variance(sheet, 4) > 500, "the contact sheet looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(sheet);
+        }
+    }
+
+    [Fact]
+    public void EveryTileFaceIsOpaqueAndDiffersFromEveryOtherFace()
+    {
+        var dir = Rendered.Value;
+        var faces = FaceKeys.Select(k => (Key: k, Px: ReadAll(Path.Combine(dir, k + ".png")))).ToArray();
+        foreach (var (key, px) in faces)
+        {
+            Assert.True(px.All(c => c.A == 255), key + " has transparent pixels; a face must cover the tile front");
+        }
+
+        for (var i = 0; i < faces.Length; i++)
+        {
+            for (var j = i + 1; j < faces.Length; j++)
+            {
+                var differing = faces[i].Px.Zip(faces[j].Px).Count(p => Distance(p.First, p.Second) > 40);
+                Assert.True(differing > faces[i].Px.Length / 50, faces[i].Key + " and " + faces[j].Key + " look alike (" + differing + " pixels differ)");
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryCharacterTheArtDrawsIsInTheFontSubsets()
+    {
+        _ = Rendered.Value;
+        Assert.True(Typesetter.FontsComplete, Typesetter.FontProblems);
+        Assert.Empty(Typesetter.Missing.Keys.Select(char.ConvertFromUtf32));
+        var shipped = Fonts.CjkCodepoints();
+        foreach (var ch in "萬東南西北中發下一关再玩次休闲模式挑战游戏帮助简单等困难随机")
+        {
+            Assert.Contains((int)ch, shipped);
+        }
+    }
+
+    [Fact]
+    public void FeltTilesSeamlesslyAndMarkersLeaveTheTileVisible()
+    {
+        var dir = Rendered.Value;
+        var felt = Raylib.LoadImage(Path.Combine(dir, "felt.png"));
+        try
+        {
+            // The step across the wrap (last column to first) is no larger than an ordinary step between neighbours.
+            double seam = 0, inside = 0;
+            for (var y = 0; y < felt.Height; y++)
+            {
+                seam += Distance(Raylib.GetImageColor(felt, felt.Width - 1, y), Raylib.GetImageColor(felt, 0, y));
+                inside += Distance(Raylib.GetImageColor(felt, felt.Width / 2, y), Raylib.GetImageColor(felt, felt.Width / 2 + 1, y));
+                seam += Distance(Raylib.GetImageColor(felt, y, felt.Height - 1), Raylib.GetImageColor(felt, y, 0));
+                inside += Distance(Raylib.GetImageColor(felt, y, felt.Height / 2), Raylib.GetImageColor(felt, y, felt.Height / 2 + 1));
+            }
+
+            Assert.True(seam <= inside * 1.5 + felt.Height, "felt seam " + seam + " vs neighbours " + inside);
+        }
+        finally
+        {
+            Raylib.UnloadImage(felt);
+        }
+
+        foreach (var key in new[] { "mask", "hint" })
+        {
+            var img = Raylib.LoadImage(Path.Combine(dir, key + ".png"));
+            try
+            {
+                Assert.Equal(0, Raylib.GetImageColor(img, img.Width / 2, img.Height / 2).A);
+                Assert.True(Raylib.GetImageColor(img, img.Width / 2, (int)(img.Height * (1 - ArtBook.MarkerInner.Y) / 2)).A > 200, key + " has no ring at the tile's edge");
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void TexturesComeFromTheBookAndAnUnknownKeyGetsThePlaceholderWithOneWarning()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 240, "art test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            var log = new MemoryLog();
+            using (var book = new ArtBook(1f, log, paintAhead: false))
+            {
+                var face = book.Get("Mjbox_w1");
+                Assert.NotEqual(0u, face.Id);
+                Assert.Equal(78, face.Width);
+                Assert.Equal(108, face.Height);
+                Assert.Equal(face.Id, book.Get("Mjbox_w1").Id);
+
+                var unknown = book.Get("no_such_picture");
+                Assert.NotEqual(0u, unknown.Id);
+                Assert.Equal(unknown.Id, book.Get("no_such_picture").Id);
+                Assert.Single(log.Lines, l => l.Contains("no_such_picture", StringComparison.Ordinal));
+            }
+
+            Fonts.Load(48, log);
+            try
+            {
+                Assert.True(Fonts.UsingOwnFonts, string.Join("\n", log.Lines));
+                Assert.True(Fonts.Measure("萬東", 40).X > 60);
+                Assert.True(Fonts.Measure("Tiles 136(12)", 40).X > 150);
+            }
+            finally
+            {
+                Fonts.Unload();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Color[] ReadAll(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            var px = new Color[img.Width * img.Height];
+            for (var y = 0; y < img.Height; y++)
+            {
+                for (var x = 0; x < img.Width; x++)
+                {
+                    px[y * img.Width + x] = Raylib.GetImageColor(img, x, y);
+                }
+            }
+
+            return px;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A);
+
+    private static double Variance(Image img, int step)
+    {
+        double sum = 0, sum2 = 0;
+        var n = 0;
+        for (var y = 0; y < img.Height; y += step)
+        {
+            for (var x = 0; x < img.Width; x += step)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                double v = c.R + c.G + c.B;
+                sum += v;
+                sum2 += v * v;
+                n++;
+            }
+        }
+
+        var mean = sum / n;
+        return sum2 / n - mean * mean;
+    }
+}
