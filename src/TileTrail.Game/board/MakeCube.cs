@@ -76,7 +76,8 @@ public sealed partial class MakeCube : Component
 
     // ---- geometry ----
 
-    public float MasterStepX = 0.272f;
+    // The column pitch is the single-precision value just below 0.272, as the board has always used.
+    public float MasterStepX = 0.27199998f;
     public float MasterStepY = 0.372f;
     public float MasterStepZ = 0.187f;
     public Quaternion quatAng = Quaternion.Identity;

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace TileTrail.Game;
+
+/// <summary>
+/// Board start: takes the mode and level chosen in the menus, reads the layout and places the camera and
+/// the board for the screen's shape and the board's size.
+/// </summary>
+public sealed partial class MakeCube
+{
+    /// <summary>Levels 0-49 live in table 0, 50-99 in table 1 ... 450-499 in table 9.</summary>
+    public const int LevelsPerTable = 50;
+
+    /// <summary>"Random" draws one of the challenge levels from this one on.</summary>
+    public const int RandomFirstLevel = 200;
+
+    /// <summary>
+    /// Runs once on the board controller's first frame: reads this board's layout, places camera and board,
+    /// and hands the board to the step machine, which deals it 0.2 s later.
+    /// </summary>
+    public void BoardStart()
+    {
+        RateHW = (float)World.Screen.Width / World.Screen.Height;
+        ScriptsManager = World.Find("Scripts");
+        MjMastObject = World.Find("MjMastObject");
+        if (MjMastObject is null)
+        {
+            World.Log.Warn("Scene object 'MjMastObject' is missing; board objects stay unparented");
+        }
+
+        SelThemes = MenuScript.SelThemes;
+        SelLevel0 = SelThemes != 0 ? MenuScript.SelLevel : MenuScript.SelLevelC;
+
+        DataInit();
+        FineScreenLoc();
+
+        PlayScript.StartRunFlag1 = false;
+        RunTime = 0.2f;
+        RunStep = 1000;
+    }
+
+    /// <summary>Picks and reads the layout of this board.</summary>
+    public void DataInit()
+    {
+        var r = SelLevel0;
+        if (SelThemes == 0)
+        {
+            CopyLevelBufferAll(r);
+        }
+        else if (r <= 2)
+        {
+            CopyLevelBufferR0(r);
+        }
+        else
+        {
+            CopyLevelBufferAll(World.Random.Range(RandomFirstLevel, MenuScript.DefMaxLevelC));
+        }
+        World.Log.Info("Max = " + DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + DefMaxY.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Reads challenge level <paramref name="rel"/> (0-499) from its table.</summary>
+    public void CopyLevelBufferAll(int rel)
+    {
+        string? problem = null;
+        var last = MenuScript.DefMaxLevelC - 1;
+        if (rel < 0 || rel > last)
+        {
+            // A level that does not exist: play the nearest one rather than an empty board.
+            var nearest = Math.Clamp(rel, 0, Math.Max(0, last));
+            problem = $"Layout error: challenge level {rel} does not exist; playing level {nearest}";
+            rel = nearest;
+        }
+        var k = Math.Min(rel / LevelsPerTable, 9);
+        var entry = rel - LevelsPerTable * k;
+        if (problem is null)
+        {
+            switch (k)
+            {
+                case 0: CopyLevelBuffer0(entry); break;
+                case 1: CopyLevelBuffer1(entry); break;
+                case 2: CopyLevelBuffer2(entry); break;
+                case 3: CopyLevelBuffer3(entry); break;
+                case 4: CopyLevelBuffer4(entry); break;
+                case 5: CopyLevelBuffer5(entry); break;
+                case 6: CopyLevelBuffer6(entry); break;
+                case 7: CopyLevelBuffer7(entry); break;
+                case 8: CopyLevelBuffer8(entry); break;
+                default: CopyLevelBuffer9(entry); break;
+            }
+            return;
+        }
+        ReadTable(ChallengeTables[k], entry, "LevelTable" + k.ToString(CultureInfo.InvariantCulture), problem);
+    }
+
+    /// <summary>Sets the board's shift along the row axis and the camera height for the screen's shape.</summary>
+    public void FineScreenLoc()
+    {
+        var r = RateHW;
+        World.Log.Info("Check " + r.ToString(CultureInfo.InvariantCulture));
+
+        float offset12Rows;
+        float height;
+        string? line;
+        if (r >= 0.74f)
+        {
+            offset12Rows = 0.4f;
+            height = 5.8f;
+            line = "iPad X??" + DefMaxX.ToString(CultureInfo.InvariantCulture);
+        }
+        else if (r >= 0.63f)
+        {
+            offset12Rows = 0.3f;
+            height = 5.6f;
+            line = "iphone4 " + ColumnsTag();
+        }
+        else if (r >= 0.505f)
+        {
+            offset12Rows = 0.3f;
+            height = DefMaxX switch { 13 => 6.0f, 14 => 6.4f, _ => 6.2f };
+            line = null;
+        }
+        else
+        {
+            offset12Rows = 0.3f;
+            height = DefMaxX switch { 13 => 6.8f, 14 => 7.4f, _ => 6.6f };
+            line = "iPhoneX " + ColumnsTag();
+        }
+
+        ScrOffsetY = DefMaxY == 13 ? offset12Rows : 0.55f;
+        if (World.MainCamera is { } camera)
+        {
+            camera.Transform.Position = new Vector3(0f, height, 0f);
+        }
+        else
+        {
+            World.Log.Warn("No main camera to place over the board");
+        }
+        if (line is not null)
+        {
+            World.Log.Info(line);
+        }
+    }
+
+    private static string ColumnsTag() => DefMaxX switch
+    {
+        13 => "X13",
+        14 => "X14",
+        _ => "X??" + DefMaxX.ToString(CultureInfo.InvariantCulture),
+    };
+}
