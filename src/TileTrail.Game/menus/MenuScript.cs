@@ -1,0 +1,343 @@
+using System.Globalization;
+using System.Numerics;
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>A picture used by the immediate-mode GUI, with its own size in pixels (which fixes its proportions).</summary>
+public sealed record GuiPicture(string Key, float Width, float Height);
+
+/// <summary>
+/// Controller of the scene "Menu": the logo, and a GUI of three pages: the main page (leisure,
+/// challenge and help buttons), the leisure difficulty dialog and the help page. A press only records
+/// what to do; the next frame carries it out, so scene loads never happen inside a GUI pass.
+/// The back key quits from every page.
+/// </summary>
+public sealed partial class MenuScript : Component
+{
+    /// <summary>Page codes.</summary>
+    public const int PageMain = 0;
+    public const int PageDifficulty = 1;
+    public const int PageHelp = 4;
+
+    // Set up by the scene.
+
+    /// <summary>A key that, while held, counts as a tap on the help page; none by default.</summary>
+    public Key moveUp = Key.None;
+
+    /// <summary>Button faces: even custom styles English, odd ones Chinese, seven buttons.</summary>
+    public GuiSkin customSkin = new();
+
+    /// <summary>The help page picture; its size sets the help page's proportions.</summary>
+    public GuiPicture myGUI_Dialog_Help = new("help_en", 600, 800);
+
+    /// <summary>Background picture of the difficulty dialog.</summary>
+    public GuiPicture myGUI_LevelDialog = new("dialog", 432, 467);
+
+    // Worked out at set-up.
+
+    public GuiStyle gs_Dialog_Help = new("help");
+    public GuiStyle gs_LevelDialog = new("dialog");
+    public string? Langauge;
+    public float Scale2 = 1f;
+
+    public float MainPageStartx, MainPageStarty, MainPageWidth, MainPageHeight;
+    public float MainPage1Startx, MainPage1Starty, MainPage1Width, MainPage1Height;
+    public float LevelPbStartx, LevelPbStarty, LevelPbWidth, LevelPbHeight;
+
+    public GuiStyle style0 = new(), style1 = new(), style2 = new();
+    public GuiStyle style10 = new(), style11 = new(), style12 = new(), style13 = new();
+
+    /// <summary>The logo object, created on the second frame.</summary>
+    public SceneObject? TextSlides0;
+
+    /// <summary>Input busy time after a press; counted down every frame while it is 0 or more.</summary>
+    public float KeyBusyTime;
+
+    /// <summary>Page shown: 0 main page, 1 difficulty dialog, 4 help page.</summary>
+    public int MainPage;
+
+    /// <summary>Set by a press, carried out by the next frame: 1 start challenge, 10 start leisure.</summary>
+    public int SelFunction;
+
+    /// <summary>Screen width divided by screen height.</summary>
+    public float RateHW;
+
+    protected override void OnStart()
+    {
+        // Worked in double precision and stored as floats, so sizes such as 0.6 of 720 come out whole.
+        double w = World.Screen.Width;
+        double h = World.Screen.Height;
+        Scale2 = (float)(Scale2 * w / 720.0);
+        RateHW = h == 0 ? 1f : (float)(w / h);
+        Langauge = StartScript.Langauge;
+
+        gs_Dialog_Help = new GuiStyle("help") { Background = myGUI_Dialog_Help.Key };
+        gs_LevelDialog = new GuiStyle("dialog") { Background = myGUI_LevelDialog.Key };
+
+        var first = Langauge == "Chinese" ? 1 : 0;
+        style0 = CopyStyle(first);
+        style1 = CopyStyle(first + 2);
+        style2 = CopyStyle(first + 4);
+        style10 = CopyStyle(first + 6);
+        style11 = CopyStyle(first + 8);
+        style12 = CopyStyle(first + 10);
+        style13 = CopyStyle(first + 12);
+
+        double scale = Scale2;
+        var fontSize = (int)(scale * 16.0);
+        foreach (var s in new[] { style0, style1, style2, style10, style11, style12, style13 })
+        {
+            s.FontSize = fontSize;
+        }
+        foreach (var s in new[] { style0, style1, style2 })
+        {
+            s.FixedHeight = Truncate(scale * 180.0 * 0.6);
+            s.FixedWidth = Truncate(scale * 790.0 * 0.6);
+        }
+        foreach (var s in new[] { style10, style11, style12, style13 })
+        {
+            s.FixedHeight = Truncate(scale * 150.0 * 0.575);
+            s.FixedWidth = Truncate(scale * 550.0 * 0.575);
+        }
+
+        MainPageStartx = (float)(w * 0.5 - style0.FixedWidth * 0.5);
+        MainPageStarty = (float)(h * 0.535 - style0.FixedHeight * 1.55);
+        MainPageWidth = (float)(w * 0.8);
+        MainPageHeight = (float)(w * 0.55);
+
+        var dialogWidth = w * 0.6;
+        var dialogHeight = w * 0.6 * 1.081081;
+        MainPage1Width = (float)dialogWidth;
+        MainPage1Height = (float)dialogHeight;
+        MainPage1Startx = (float)(w * 0.5 - dialogWidth * 0.5);
+        MainPage1Starty = (float)(h * 0.5 - dialogHeight * 0.35);
+
+        LevelPbStartx = (float)(w * 0.5 - style10.FixedWidth * 0.5);
+        LevelPbStarty = (float)(h * 0.5 - dialogHeight * 0.275);
+        LevelPbWidth = (float)(dialogWidth * 0.85);
+        LevelPbHeight = (float)(dialogHeight * 0.85);
+
+        MainPage = PageMain;
+        SelFunction = 0;
+        StartScript.InterstitialReloadFlag = true;
+        RunStep = 0;
+    }
+
+    private static float Truncate(double pixels) => (float)Math.Truncate(pixels);
+
+    /// <summary>A new style built from the skin's custom style, so changing it leaves the skin alone.
+    /// A skin without that style gives a plain style and a log line.</summary>
+    private GuiStyle CopyStyle(int index)
+    {
+        if (index < customSkin.CustomStyles.Count)
+        {
+            return new GuiStyle(customSkin.CustomStyles[index]);
+        }
+        World.Log.Warn($"Menu skin '{customSkin.Name}' has no custom style {index}; a plain button is used");
+        return new GuiStyle("button");
+    }
+
+    protected override void OnUpdate()
+    {
+        switch (SelFunction)
+        {
+            case 1:
+                SelThemes = 0;
+                World.LoadScene("LevelChanllenge");
+                SelFunction = 0;
+                break;
+            case 10:
+                SelThemes = 1;
+                MainPage = PageMain;
+                StartScript.InterstitialShowFlag = true;
+                World.LoadScene("MainGame");
+                SelFunction = 0;
+                break;
+        }
+
+        if (RunStep == 0)
+        {
+            MainPage = PageMain;
+            RunStep = 1;
+        }
+        else if (RunStep == 1)
+        {
+            var logo = Langauge == "Chinese" ? "Menu/logo_zh" : "Menu/logo_en";
+            TextSlides0 = World.Instantiate(logo, new Vector3(0f, 3f, -1f), Quaternion.Identity);
+            RunStep = 2;
+        }
+
+        if (KeyBusyTime >= 0f)
+        {
+            KeyBusyTime -= World.Time.Delta;
+        }
+
+        var input = World.Input;
+        var pressed = PressPoint(out var point);
+        if (MainPage == PageHelp && KeyBusyTime <= 0f
+            && (pressed || CheckTapScreenMenu() || input.GetKeyDown(Key.Escape)))
+        {
+            MainPage = PageMain;
+            return;
+        }
+
+        if (MainPage == PageDifficulty && KeyBusyTime <= 0f && pressed)
+        {
+            var h = (float)World.Screen.Height;
+            var x = point.X;
+            var y = h - point.Y;
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"1111 ({x}, {y}, 0) {MainPage1Startx} {MainPage1Starty} {MainPage1Width} {MainPage1Height}"));
+            if (x < MainPage1Startx || x > MainPage1Startx + MainPage1Width
+                || y < MainPage1Starty || y > MainPage1Starty + MainPage1Height)
+            {
+                MainPage = PageMain;
+            }
+        }
+    }
+
+    /// <summary>The primary pointer went down this frame (a beginning touch counts as such a press);
+    /// <paramref name="point"/> is where, with the origin at the bottom left.</summary>
+    private bool PressPoint(out Vector2 point)
+    {
+        var input = World.Input;
+        if (input.PointerPressed)
+        {
+            point = input.PointerPosition;
+            return true;
+        }
+        foreach (var t in input.Touches)
+        {
+            if (t.Phase == TouchPhase.Began)
+            {
+                point = t.Position;
+                return true;
+            }
+        }
+        point = default;
+        return false;
+    }
+
+    /// <summary>True while the <see cref="moveUp"/> key is held, or when a touch begins this frame.</summary>
+    public bool CheckTapScreenMenu()
+    {
+        var input = World.Input;
+        if (moveUp != Key.None && input.GetKey(moveUp))
+        {
+            World.Log.Info("2222");
+            return true;
+        }
+        foreach (var t in input.Touches)
+        {
+            if (t.Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    protected override void OnGui()
+    {
+        var gui = World.Gui;
+        gui.Skin = customSkin;
+        if (World.Input.GetKeyDown(Key.Escape))
+        {
+            World.Quit();
+        }
+
+        switch (MainPage)
+        {
+            case PageHelp:
+                DrawHelpPage(gui);
+                break;
+            case PageDifficulty:
+                DrawDifficultyDialog(gui);
+                break;
+            case PageMain:
+                if (KeyBusyTime <= 0f)
+                {
+                    DrawMainPage(gui);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The help picture's rectangle: 0.85 of the screen width in its own proportions, a little
+    /// smaller (and squeezed vertically) on wide screens, centred.</summary>
+    public Rect HelpRect()
+    {
+        var sw = (float)World.Screen.Width;
+        var sh = (float)World.Screen.Height;
+        var w = sw * 0.85f;
+        var h = myGUI_Dialog_Help.Width == 0 ? w : myGUI_Dialog_Help.Height * w / myGUI_Dialog_Help.Width;
+        if (RateHW >= 0.74f)
+        {
+            w *= 0.9f;
+            h *= 0.8f;
+        }
+        return new Rect(sw * 0.5f - w * 0.5f, sh * 0.5f - h * 0.5f, w, h);
+    }
+
+    private void DrawHelpPage(Gui gui)
+    {
+        if (gui.Button(HelpRect(), string.Empty, gs_Dialog_Help))
+        {
+            MainPage = PageMain;
+            KeyBusyTime = 0.15f;
+        }
+    }
+
+    private void DrawDifficultyDialog(Gui gui)
+    {
+        gui.Label(new Rect(MainPage1Startx, MainPage1Starty, MainPage1Width, MainPage1Height), string.Empty, gs_LevelDialog);
+        gui.BeginArea(new Rect(LevelPbStartx, LevelPbStarty, LevelPbWidth, LevelPbHeight));
+        gui.FlexibleSpace();
+        DifficultyButton(gui, style10, "Start1", 0);
+        gui.FlexibleSpace();
+        DifficultyButton(gui, style11, "Start2", 1);
+        gui.FlexibleSpace();
+        DifficultyButton(gui, style12, "Start3", 2);
+        gui.FlexibleSpace();
+        DifficultyButton(gui, style13, "Start4", 3);
+        gui.FlexibleSpace();
+        gui.EndArea();
+    }
+
+    private void DifficultyButton(Gui gui, GuiStyle style, string logLine, int level)
+    {
+        if (gui.LayoutButton(string.Empty, style))
+        {
+            KeyBusyTime = 0.15f;
+            World.Log.Info(logLine);
+            SelLevel = level;
+            SelFunction = 10;
+        }
+    }
+
+    private void DrawMainPage(Gui gui)
+    {
+        gui.BeginArea(new Rect(MainPageStartx, MainPageStarty, MainPageWidth, MainPageHeight));
+        if (gui.LayoutButton(string.Empty, style0))
+        {
+            World.Log.Info("Start Easy");
+            MainPage = PageDifficulty;
+            KeyBusyTime = 0.5f;
+        }
+        gui.FlexibleSpace();
+        if (gui.LayoutButton(string.Empty, style1))
+        {
+            SelFunction = 1;
+            KeyBusyTime = 0.5f;
+        }
+        gui.FlexibleSpace();
+        if (gui.LayoutButton(string.Empty, style2))
+        {
+            World.Log.Info("Start Help");
+            MainPage = PageHelp;
+            KeyBusyTime = 1.0f;
+        }
+        gui.EndArea();
+    }
+}
