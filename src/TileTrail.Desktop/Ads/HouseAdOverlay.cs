@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Ads;
+
+/// <summary>
+/// Draws the house advertisements over the window and takes the pointer while an interstitial is up:
+/// a loaded banner across the bottom of the window at full width (over the game, across scene changes),
+/// and a shown interstitial over the whole window with its own close button.
+/// </summary>
+public sealed class HouseAdOverlay(HouseAdSdk sdk)
+{
+    /// <summary>True while an interstitial covers the window: the game is paused and gets no input.</summary>
+    public bool BlocksGame => sdk.ShowingInterstitial is not null;
+
+    /// <summary>Height of the banner strip for a window: a phone-style 320 × 50 strip, at most a tenth of the height.</summary>
+    public static float BannerHeight(int width, int height) => MathF.Round(MathF.Min(width * 50f / 320f, height * 0.1f));
+
+    /// <summary>The close button's rectangle in window pixels.</summary>
+    public static Rectangle CloseButton(int width, int height)
+    {
+        var size = MathF.Max(28f, MathF.Min(width, height) * 0.085f);
+        return new Rectangle(width - size * 1.35f, size * 0.35f, size, size);
+    }
+
+    /// <summary>Handles a press in window pixels; returns true when the advertisements took it.</summary>
+    public bool HandlePress(Vector2 point, int width, int height)
+    {
+        if (sdk.ShowingInterstitial is not null)
+        {
+            if (Raylib.CheckCollisionPointRec(point, CloseButton(width, height)))
+            {
+                sdk.CloseInterstitial();
+            }
+            return true;
+        }
+        if (sdk.VisibleBanner is not null)
+        {
+            var bh = BannerHeight(width, height);
+            if (point.Y >= height - bh)
+            {
+                sdk.ClickBanner();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Draw(int width, int height, Func<string, Texture2D> texture, float time)
+    {
+        if (sdk.VisibleBanner is { } banner)
+        {
+            var bh = BannerHeight(width, height);
+            var strip = new Rectangle(0, height - bh, width, bh);
+            Raylib.DrawRectangleRec(strip, new Color(18, 24, 22, 255));
+            DrawFitted(texture(banner.Creative), strip);
+            DrawTag(strip.X + 4, strip.Y + 4, bh);
+        }
+        if (sdk.ShowingInterstitial is { } ad)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, new Color(8, 12, 10, 235));
+            var margin = MathF.Min(width, height) * 0.04f;
+            DrawFitted(texture(ad.Creative), new Rectangle(margin, margin, width - 2 * margin, height - 2 * margin));
+            var close = CloseButton(width, height);
+            var pulse = 0.85f + 0.15f * MathF.Sin(time * 3f);
+            var tex = texture("ad_close");
+            if (tex.Id != 0)
+            {
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), close, Vector2.Zero, 0, Raylib.ColorAlpha(Color.White, pulse));
+            }
+            else
+            {
+                var c = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+                Raylib.DrawCircleV(c, close.Width / 2, new Color(20, 20, 20, 220));
+                var r = close.Width * 0.22f;
+                Raylib.DrawLineEx(c - new Vector2(r, r), c + new Vector2(r, r), 3, Color.White);
+                Raylib.DrawLineEx(c + new Vector2(-r, r), c + new Vector2(r, -r), 3, Color.White);
+            }
+        }
+    }
+
+    /// <summary>Draws a picture as large as fits inside the rectangle, centred, keeping its proportions.</summary>
+    private static void DrawFitted(Texture2D tex, Rectangle area)
+    {
+        if (tex.Id == 0 || tex.Width == 0 || tex.Height == 0)
+        {
+            return;
+        }
+        var scale = MathF.Min(area.Width / tex.Width, area.Height / tex.Height);
+        var w = tex.Width * scale;
+        var h = tex.Height * scale;
+        var dest = new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>The small "Ad" mark every advertisement carries.</summary>
+    private static void DrawTag(float x, float y, float bannerHeight)
+    {
+        var size = (int)MathF.Max(10, bannerHeight * 0.22f);
+        var w = Raylib.MeasureText("Ad", size) + 8;
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, size + 4), 0.3f, 4, new Color(250, 200, 60, 230));
+        Raylib.DrawText("Ad", (int)x + 4, (int)y + 2, size, new Color(30, 30, 30, 255));
+    }
+}

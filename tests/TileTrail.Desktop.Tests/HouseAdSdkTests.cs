@@ -1,0 +1,142 @@
+using TileTrail.Desktop.Ads;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The house-ad service against the real start-scene controller: events arrive from the service's
+/// own threads while frames run on the test thread.</summary>
+[Collection("Ads")]
+public sealed class HouseAdSdkTests : IDisposable
+{
+    public HouseAdSdkTests()
+    {
+        Reset();
+    }
+
+    public void Dispose()
+    {
+        AdPlatform.Sdk = new NoAdSdk();
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        StartScript.Langauge = null;
+        StartScript.InterstitialReloadFlag = false;
+        StartScript.InterstitialShowFlag = false;
+        StartScript.BannerViewCloseFlag = false;
+        StartScript.BannerViewReloadFlag = false;
+    }
+
+    private sealed class ThreadLog : ILog
+    {
+        private readonly Lock _gate = new();
+        public List<(string Line, int Thread)> Lines { get; } = [];
+
+        public void Info(string message)
+        {
+            lock (_gate)
+            {
+                Lines.Add((message, Environment.CurrentManagedThreadId));
+            }
+        }
+
+        public void Warn(string message) => Info(message);
+        public void Error(string message, Exception? exception = null) => Info(message);
+
+        public bool Has(string line)
+        {
+            lock (_gate)
+            {
+                return Lines.Exists(l => l.Line == line);
+            }
+        }
+
+        public int ThreadOf(string line)
+        {
+            lock (_gate)
+            {
+                return Lines.Find(l => l.Line == line).Thread;
+            }
+        }
+    }
+
+    [Fact]
+    public void Events_arrive_from_the_service_thread_while_frames_run()
+    {
+        var log = new ThreadLog();
+        var sdk = new HouseAdSdk(log, failureRate: 0, minDelayMs: 5, maxDelayMs: 25, seed: 1);
+        AdPlatform.Sdk = sdk;
+        var host = new HeadlessHost(720, 1280, seed: 1, log: log);
+        host.World.Scenes.Register("Start", w => w.CreateObject("StartScript").AddComponent(new StartScript()));
+        host.Start("Start");
+        var start = host.World.FindComponents<StartScript>().Single();
+        var main = Environment.CurrentManagedThreadId;
+
+        bool RunUntil(Func<bool> condition)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline)
+            {
+                host.Step();
+                if (condition())
+                {
+                    return true;
+                }
+                Thread.Sleep(2);
+            }
+            return false;
+        }
+
+        Assert.True(RunUntil(() => log.Has("HandleAdLoaded event received")));
+        Assert.NotEqual(main, log.ThreadOf("HandleAdLoaded event received"));
+        Assert.NotNull(sdk.VisibleBanner);
+
+        StartScript.InterstitialReloadFlag = true;
+        Assert.True(RunUntil(() => log.Has("HandleInterstitialLoaded event received")));
+        Assert.True(start.interstitial!.IsLoaded());
+
+        StartScript.InterstitialShowFlag = true;
+        Assert.True(RunUntil(() => sdk.ShowingInterstitial is not null));
+        Assert.False(start.interstitial.IsLoaded());
+        sdk.CloseInterstitial();
+        Assert.True(RunUntil(() => log.Has("HandleInterstitialClosed event received")));
+        Assert.Null(sdk.ShowingInterstitial);
+        Assert.NotEqual(main, log.ThreadOf("HandleInterstitialClosed event received"));
+
+        // A click on the banner opens and closes it: the closed event clears the flag from the service's thread.
+        sdk.ClickBanner();
+        Assert.True(RunUntil(() => !start.BannerViewExistFlag));
+        Assert.True(log.Has("HandleAdOpened event received"));
+    }
+
+    [Fact]
+    public void Failures_are_reported_with_a_message_and_destroyed_ads_never_report()
+    {
+        var log = new MemoryLog();
+        var sdk = new HouseAdSdk(log, failureRate: 1, minDelayMs: 1, maxDelayMs: 5, seed: 2);
+        var failed = new ManualResetEventSlim();
+        string? message = null;
+        var banner = sdk.CreateBanner("unit", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.OnAdFailedToLoad += (_, e) =>
+        {
+            message = e.Message;
+            failed.Set();
+        };
+        banner.LoadAd(new AdRequestBuilder().Build());
+        Assert.True(failed.Wait(TimeSpan.FromSeconds(5)));
+        Assert.False(string.IsNullOrWhiteSpace(message));
+        Assert.Null(sdk.VisibleBanner);
+
+        var quiet = new HouseAdSdk(log, failureRate: 0, minDelayMs: 30, maxDelayMs: 30, seed: 3);
+        var ad = quiet.CreateInterstitial("unit");
+        var loaded = false;
+        ad.OnAdLoaded += (_, _) => loaded = true;
+        ad.LoadAd(new AdRequestBuilder().Build());
+        ad.Destroy();
+        Thread.Sleep(200);
+        Assert.False(loaded);
+        Assert.False(ad.IsLoaded());
+    }
+}
