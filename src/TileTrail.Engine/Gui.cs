@@ -70,8 +70,10 @@ public sealed class Gui
     private readonly World _world;
     private readonly List<GuiCommand> _commands = [];
     private readonly List<AreaItem> _items = [];
-    private readonly Dictionary<long, Rect[]> _lastLayouts = [];
-    private readonly Dictionary<long, Rect[]> _layouts = [];
+    // Layouts by area key: the previous pass's (judges presses) and this pass's. The two maps swap at the
+    // start of a pass and an area reuses its previous array, so a steady GUI allocates nothing.
+    private Dictionary<long, Rect[]> _lastLayouts = [];
+    private Dictionary<long, Rect[]> _layouts = [];
     private Rect _area;
     private bool _inArea;
     private int _areaIndex;
@@ -134,7 +136,11 @@ public sealed class Gui
             return;
         }
         _inArea = false;
-        var rects = new Rect[_items.Count];
+        // The area's layout of the previous pass is no longer needed once the area has ended.
+        if (!_lastLayouts.Remove(AreaKey, out var rects) || rects.Length != _items.Count)
+        {
+            rects = new Rect[_items.Count];
+        }
         var fixedHeight = 0f;
         var flexCount = 0;
         foreach (var item in _items)
@@ -170,7 +176,8 @@ public sealed class Gui
         _areaIndex++;
     }
 
-    /// <summary>Rectangles of the elements of the area that ended last (tests and debugging).</summary>
+    /// <summary>Rectangles of the elements of the area that ended last (tests and debugging); later passes
+    /// refresh the returned list in place.</summary>
     public IReadOnlyList<Rect> LastAreaLayout(Component owner, int areaIndex = 0)
     {
         var key = (owner.Id << 32) | (uint)areaIndex;
@@ -182,11 +189,7 @@ public sealed class Gui
     internal void BeginPass()
     {
         _commands.Clear();
-        _lastLayouts.Clear();
-        foreach (var (k, v) in _layouts)
-        {
-            _lastLayouts[k] = v;
-        }
+        (_lastLayouts, _layouts) = (_layouts, _lastLayouts);
         _layouts.Clear();
         _areaIndex = 0;
         _areaKeyBase = 0;

@@ -132,13 +132,21 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a relative path such as "Canvas/TextNo".</summary>
     public SceneObject? FindChild(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        return FindChild(path.AsSpan());
+    }
+
+    internal SceneObject? FindChild(ReadOnlySpan<char> path)
+    {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
             foreach (var c in current._children)
             {
-                if (!c.IsRemoved && c.Name == part)
+                if (!c.IsRemoved && part.SequenceEqual(c.Name))
                 {
                     next = c;
                     break;
@@ -149,8 +157,12 @@ public sealed class SceneObject
                 return null;
             }
             current = next;
+            if (slash < 0)
+            {
+                return current;
+            }
+            path = path[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>

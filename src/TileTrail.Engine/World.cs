@@ -165,11 +165,14 @@ public sealed class World
     /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
-        var slash = nameOrPath.IndexOf('/');
-        var head = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var o in _objects)
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        // Spans instead of substrings: game code may look objects up every frame, and that must not allocate.
+        var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        var head = slash < 0 ? nameOrPath.AsSpan() : nameOrPath.AsSpan(0, slash);
+        for (var i = 0; i < _objects.Count; i++)
         {
-            if (o.IsRemoved || o.Name != head)
+            var o = _objects[i];
+            if (o.IsRemoved || !head.SequenceEqual(o.Name))
             {
                 continue;
             }
@@ -177,7 +180,7 @@ public sealed class World
             {
                 return o;
             }
-            if (o.FindChild(nameOrPath[(slash + 1)..]) is { } found)
+            if (o.FindChild(nameOrPath.AsSpan(slash + 1)) is { } found)
             {
                 return found;
             }

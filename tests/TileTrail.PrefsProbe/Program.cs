@@ -1,0 +1,59 @@
+using System.Globalization;
+using TileTrail.Engine;
+
+namespace TileTrail.PrefsProbe;
+
+/// <summary>
+/// Writes preferences into a folder in a loop until it is killed (or a write limit is reached).
+/// Arguments: folder, first value, and optionally the number of writes (default 100000).
+/// Before each write it prints "B kind key value ." and after the write returned "W kind key value .",
+/// where kind is "i" (int) or "f" (float, printed so that it parses back exactly). The trailing dot marks
+/// a complete line, so a reader can tell a line cut short by the kill.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var first))
+        {
+            Console.Error.WriteLine("usage: TileTrail.PrefsProbe FOLDER FIRST-VALUE [WRITES]");
+            return 2;
+        }
+        var writes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 100_000;
+        var log = new ConsoleErrorLog();
+        using var store = new FilePreferenceStore(args[0], log);
+        var output = Console.Out;
+        for (var i = 0; i < writes; i++)
+        {
+            var value = first + i;
+            string kind, key, text;
+            if (i % 3 == 2)
+            {
+                kind = "f";
+                key = "f" + (value % 7).ToString(CultureInfo.InvariantCulture);
+                var f = value + 0.1f;
+                text = f.ToString("R", CultureInfo.InvariantCulture);
+                output.WriteLine($"B {kind} {key} {text} .");
+                store.SetFloat(key, f);
+            }
+            else
+            {
+                kind = "i";
+                key = "i" + (value % 13).ToString(CultureInfo.InvariantCulture);
+                text = value.ToString(CultureInfo.InvariantCulture);
+                output.WriteLine($"B {kind} {key} {text} .");
+                store.SetInt(key, value);
+            }
+            output.WriteLine($"W {kind} {key} {text} .");
+            output.Flush();
+        }
+        return 0;
+    }
+
+    private sealed class ConsoleErrorLog : ILog
+    {
+        public void Info(string message) => Console.Error.WriteLine("info: " + message);
+        public void Warn(string message) => Console.Error.WriteLine("warn: " + message);
+        public void Error(string message, Exception? exception = null) => Console.Error.WriteLine("error: " + message + " " + exception?.Message);
+    }
+}
