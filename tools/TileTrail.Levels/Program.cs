@@ -1,6 +1,7 @@
 using System.Globalization;
 using TileTrail.Levels;
 using TileTrail.Levels.Generation;
+using TileTrail.Levels.Simulation;
 
 // Level catalogue tool. Each command is one entry of the table below; a new command is a new entry.
 var commands = new List<ToolCommand>
@@ -8,6 +9,10 @@ var commands = new List<ToolCommand>
     new("generate", "generate [--seed N]", "draw the challenge layouts and write src/TileTrail.Game/levels/*.g.cs", Commands.Generate),
     new("validate", "validate", "check the compiled tables against the catalogue's figures and rules", Commands.Validate),
     new("show", "show N", "print challenge level N (0-499) as a grid with its figures", Commands.Show),
+    new("simulate", "simulate --deals N [--levels A-B] [--leisure-only|--challenge-only] [--workers K] [--min-rate R] [--seed S]",
+        "bot-play seeded deals of every level through the real board scene; clear rates per table", SimulateCommand.Run),
+    new("soak", "soak [--boards N] [--seed S]", "autoplay boards back to back in one process through the real scene changes; errors and memory", SoakCommand.Run),
+    new(SimulateCommand.WorkerCommand, "simulate-worker --units ID:A-B,... [--seed S]", "(used by simulate) play the given deals, one result line per board", SimulateCommand.RunWorker),
 };
 
 if (args.Length == 0 || commands.Find(c => c.Name == args[0]) is not { } command)

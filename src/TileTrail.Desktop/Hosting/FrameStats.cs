@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace TileTrail.Desktop.Hosting;
+
+/// <summary>
+/// Frame times of a run: all frames are counted, the statistics leave out the frames of the first second
+/// (start-up, texture uploads) so they describe steady play.
+/// </summary>
+public sealed class FrameStats(double warmUpSeconds = 1.0)
+{
+    private readonly List<double> _steady = new(1 << 16);
+    private double _elapsed;
+
+    public long FramesDrawn { get; private set; }
+
+    public int SteadyFrames => _steady.Count;
+
+    /// <summary>Adds one frame of the given duration in seconds.</summary>
+    public void Add(double seconds)
+    {
+        FramesDrawn++;
+        if (_elapsed >= warmUpSeconds)
+        {
+            _steady.Add(seconds);
+        }
+        _elapsed += seconds;
+    }
+
+    /// <summary>The p-th percentile (0-100) of the steady frame times in milliseconds, nearest rank.</summary>
+    public double PercentileMs(double p)
+    {
+        if (_steady.Count == 0)
+        {
+            return 0;
+        }
+        var sorted = _steady.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)] * 1000.0;
+    }
+
+    public double AverageFps
+    {
+        get
+        {
+            var total = _steady.Sum();
+            return total <= 0 ? 0 : _steady.Count / total;
+        }
+    }
+
+    public string Report()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"frames drawn: {FramesDrawn}, steady frames (after {warmUpSeconds:0.#} s): {SteadyFrames}\n") +
+            string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00}\n") +
+            string.Create(c, $"average fps: {AverageFps:0.0}");
+    }
+}

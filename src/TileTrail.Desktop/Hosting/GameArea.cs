@@ -1,0 +1,56 @@
+namespace TileTrail.Desktop.Hosting;
+
+/// <summary>A rectangle of window pixels, origin at the top left.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Where the game's screen sits in the window: the largest centred area whose width / height lies
+/// between <see cref="MinAspect"/> and <see cref="MaxAspect"/> (the phone and tablet shapes the game is
+/// laid out for). The rest of the window is letterbox; the game is never stretched.
+/// </summary>
+public static class GameArea
+{
+    public const float MinAspect = 0.45f;
+    public const float MaxAspect = 0.80f;
+
+    public static PixelRect Fit(int windowWidth, int windowHeight)
+    {
+        var ww = Math.Max(1, windowWidth);
+        var wh = Math.Max(1, windowHeight);
+        var aspect = (float)ww / wh;
+        int w, h;
+        if (aspect > MaxAspect)
+        {
+            h = wh;
+            w = Math.Clamp((int)MathF.Floor(wh * MaxAspect), 1, ww);
+        }
+        else if (aspect < MinAspect)
+        {
+            w = ww;
+            h = Math.Clamp((int)MathF.Floor(ww / MinAspect), 1, wh);
+        }
+        else
+        {
+            w = ww;
+            h = wh;
+        }
+        return new PixelRect((ww - w) / 2, (wh - h) / 2, w, h);
+    }
+
+    /// <summary>The default window for a monitor: 85 % of its height, 9:16 portrait, never wider than the monitor.</summary>
+    public static (int Width, int Height) DefaultWindow(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return (540, 960);
+        }
+        var h = (int)(monitorHeight * 0.85f);
+        var w = (int)(h * 9f / 16f);
+        if (w > monitorWidth * 0.95f)
+        {
+            w = (int)(monitorWidth * 0.95f);
+            h = (int)(w * 16f / 9f);
+        }
+        return (Math.Max(w, 180), Math.Max(h, 320));
+    }
+}

@@ -1,0 +1,376 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Ads;
+using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Rendering;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Desktop.Hosting;
+
+/// <summary>Runs the game: sets up the data folder, log and preferences, then the window loop or the headless loop.</summary>
+public static class GameHost
+{
+    private static volatile bool _interrupted;
+    private static double ProfDraw, ProfSwap;
+
+    public static int Run(LaunchOptions options)
+    {
+        string? folderProblem = null;
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            folderProblem = $"cannot create the data folder '{options.DataDir}': {ex.Message}";
+        }
+
+        using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem);
+        Serilog.Log.Logger = logger;
+        var log = new SerilogLog(logger);
+        if (folderProblem is not null)
+        {
+            log.Warn(folderProblem + "; preferences will not be kept");
+        }
+        if (logProblem is not null)
+        {
+            log.Warn(logProblem + "; the log goes to standard error only");
+        }
+        log.Info("TileTrail starting: " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)));
+
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            using var preferences = new FilePreferenceStore(options.DataDir, log);
+            AdPlatform.Sdk = new HouseAdSdk(log);
+            ApplyAdConfiguration();
+            if (options.Headless)
+            {
+                if (options.Screenshot is not null)
+                {
+                    log.Warn("--screenshot needs a window; ignored with --headless");
+                }
+                return RunHeadless(options, log, preferences);
+            }
+            return RunWindow(options, log, preferences);
+        }
+        catch (Exception ex)
+        {
+            log.Error("TileTrail stopped on an unexpected error", ex);
+            Console.Error.WriteLine("TileTrail: fatal error: " + ex);
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            log.Info("TileTrail exiting");
+            Serilog.Log.CloseAndFlush();
+        }
+    }
+
+    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Leave through the normal exit path so the log is flushed.
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    /// <summary>Advertising identifiers come from the environment, never from the code.</summary>
+    private static void ApplyAdConfiguration()
+    {
+        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_BANNER_ID") is { Length: > 0 } banner)
+        {
+            StartScript.AD_BANNER_ID = banner;
+        }
+        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_INTER_ID") is { Length: > 0 } inter)
+        {
+            StartScript.AD_INTER_ID = inter;
+        }
+        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_TEST_ID") is { Length: > 0 } test)
+        {
+            StartScript.TEST_ID = test;
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, ILog log, IPreferenceStore preferences)
+    {
+        var (w, h) = options.Window ?? (720, 1280);
+        var area = GameArea.Fit(w, h);
+        var session = new GameSession(options, log, preferences);
+        session.World.Screen.Width = area.Width;
+        session.World.Screen.Height = area.Height;
+        var stats = options.FrameStats ? new FrameStats(0) : null;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        while (!_interrupted && !session.World.QuitRequested && (options.Frames is not { } n || frames < n))
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            session.Step(1f / 60f);
+            frames++;
+            stats?.Add(clock.Elapsed.TotalSeconds - start);
+        }
+        log.Info($"Headless run ended after {frames} frames");
+        if (stats is not null)
+        {
+            Console.WriteLine("headless step times (no drawing):");
+            Console.WriteLine(stats.Report());
+        }
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, ILog log, IPreferenceStore preferences)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Multisampling on a CPU renderer costs more than the whole rest of a frame, so "auto" leaves it
+        // off there; tile and wall edges stay smooth enough through their shaded, mip-mapped rims.
+        var softwareGuess = options.Msaa == MsaaMode.Auto && GraphicsInfo.LikelySoftware();
+        if (options.Msaa == MsaaMode.On || (options.Msaa == MsaaMode.Auto && !softwareGuess))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var (startW, startH) = options.Window ?? (540, 960);
+        Raylib.InitWindow(startW, startH, "TileTrail");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (is a display available? try --headless)");
+            return 1;
+        }
+        var rendererName = GraphicsInfo.RendererName();
+        log.Info($"OpenGL renderer: {rendererName ?? "unknown"}");
+        if (softwareGuess)
+        {
+            log.Info("OpenGL renders in software here: multisampling left off");
+        }
+        else if ((flags & ConfigFlags.Msaa4xHint) != 0 && GraphicsInfo.IsSoftware(rendererName))
+        {
+            log.Warn("OpenGL renders in software with multisampling on; --msaa off gives much faster frames");
+        }
+        try
+        {
+            if (options.Window is null)
+            {
+                var monitor = Raylib.GetCurrentMonitor();
+                var (w, h) = GameArea.DefaultWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(w, h);
+                var mx = (Raylib.GetMonitorWidth(monitor) - w) / 2;
+                var my = (Raylib.GetMonitorHeight(monitor) - h) / 2;
+                Raylib.SetWindowPosition(Math.Max(0, mx), Math.Max(0, my));
+            }
+            Raylib.SetWindowMinSize(160, 160);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.VSync)
+            {
+                // A compositor without vertical sync (a virtual display, some drivers) still gets a steady pace.
+                var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+            }
+            return WindowLoop(options, log, preferences);
+        }
+        finally
+        {
+            Fonts.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences)
+    {
+        var session = new GameSession(options, log, preferences);
+        var world = session.World;
+        var sdk = (HouseAdSdk)AdPlatform.Sdk;
+        var overlay = new HouseAdOverlay(sdk);
+        using var renderer = new Renderer(log);
+        var input = new InputMapper();
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        long frames = 0;
+        var exitCode = 0;
+
+        while (!_interrupted)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("Window closed");
+                break;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            if (frames > 0)
+            {
+                stats?.Add(dt);
+            }
+
+            var fbW = Raylib.GetRenderWidth();
+            var fbH = Raylib.GetRenderHeight();
+            var area = GameArea.Fit(fbW, fbH);
+            world.Screen.Width = area.Width;
+            world.Screen.Height = area.Height;
+            var screenW = Math.Max(1, Raylib.GetScreenWidth());
+            var density = (float)fbW / screenW;
+            world.Screen.Density = density;
+
+            var minimised = Raylib.IsWindowMinimized();
+            var pointer = Raylib.GetMousePosition() * density;
+            var adTookPress = Raylib.IsMouseButtonPressed(MouseButton.Left) && overlay.HandlePress(pointer, fbW, fbH);
+            world.Paused = minimised || overlay.BlocksGame;
+            input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress);
+
+            session.Step(dt);
+            frames++;
+
+            var lastFrame = options.Frames is { } n && frames >= n;
+            Raylib.BeginDrawing();
+            var t0 = clock.Elapsed.TotalMilliseconds;
+            if (!minimised)
+            {
+                renderer.Draw(world, area, fbW, fbH, (float)now);
+                Rlgl.DrawRenderBatchActive();
+                ProfDraw += clock.Elapsed.TotalMilliseconds - t0;
+                renderer.BeginWindowOverlay(fbW, fbH);
+                overlay.Draw(fbW, fbH, renderer.Texture, (float)now);
+                Renderer.EndWindowOverlay();
+            }
+            if (lastFrame && options.Screenshot is { } file)
+            {
+                if (!SaveScreenshot(file, log))
+                {
+                    exitCode = 1;
+                }
+            }
+            var t1 = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            ProfSwap += clock.Elapsed.TotalMilliseconds - t1;
+
+            if (world.QuitRequested)
+            {
+                log.Info("Quit requested by the game");
+                break;
+            }
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        log.Info($"Window loop ended after {frames} frames");
+        Console.WriteLine(string.Join(" ", Renderer.Prof.Select(x => (x / frames).ToString("0.00"))));
+        Console.WriteLine($"PROF draw {ProfDraw / frames:0.00} swap {ProfSwap / frames:0.00}");
+        if (stats is not null)
+        {
+            Console.WriteLine(stats.Report());
+            log.Info(stats.Report().Replace('\n', ';'));
+        }
+        return exitCode;
+    }
+
+    /// <summary>Saves what has been drawn this frame (before the buffers are swapped) as a PNG.</summary>
+    private static bool SaveScreenshot(string file, ILog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Path.GetDirectoryName(file) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                log.Error($"--screenshot: '{file}' must end in .png");
+                return false;
+            }
+            if (!Raylib.ExportImage(image, file))
+            {
+                log.Error($"--screenshot: could not write '{file}'");
+                return false;
+            }
+            log.Info($"Screenshot saved to {file} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"--screenshot: could not write '{file}'", ex);
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>Turns the window's mouse and keys into the engine's input for one frame.</summary>
+public sealed class InputMapper
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3),
+    ];
+
+    private readonly Touch[] _one = new Touch[1];
+    private Vector2 _lastTouch;
+    private bool _touching;
+
+    /// <summary>
+    /// Maps the pointer (window pixels) into the game area with the origin at its bottom left; the left
+    /// button is the primary pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
+    /// </summary>
+    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked)
+    {
+        var p = new Vector2(windowPointer.X - area.X, area.Height - (windowPointer.Y - area.Y));
+        var pressed = !blocked && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && (_touching || pressed);
+        var released = _touching && !held;
+        input.SetPointer(p, held, pressed, released);
+
+        if (pressed)
+        {
+            _touching = true;
+            _lastTouch = p;
+            Set(input, new Touch(0, p, TouchPhase.Began));
+        }
+        else if (_touching && held)
+        {
+            if (p != _lastTouch)
+            {
+                _lastTouch = p;
+                Set(input, new Touch(0, p, TouchPhase.Moved));
+            }
+        }
+        else if (released)
+        {
+            _touching = false;
+            Set(input, new Touch(0, p, TouchPhase.Ended));
+        }
+
+        foreach (var (rk, ek) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk))
+            {
+                input.KeyDown(ek);
+            }
+            else if (Raylib.IsKeyReleased(rk))
+            {
+                input.KeyUp(ek);
+            }
+        }
+    }
+
+    private void Set(InputState input, Touch touch)
+    {
+        _one[0] = touch;
+        input.SetTouches(_one);
+    }
+}

@@ -1,0 +1,94 @@
+using System.CommandLine;
+using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Hosting;
+
+namespace TileTrail.Desktop;
+
+/// <summary>The program a player starts: command line, then the window (or the headless loop).</summary>
+public static class Program
+{
+    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+
+    internal static RootCommand BuildCommand()
+    {
+        var language = new Option<string?>("--language") { Description = "Display the game as for this system language (for example English, ChineseSimplified)", HelpName = "NAME" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the per-user application data folder/TileTrail)", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers, for reproducible deals", HelpName = "N" };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, for example 720x1280 (default: fits the monitor)", HelpName = "WxH" };
+        var scene = new Option<string?>("--scene") { Description = "Start straight at this scene (for example MainGame) after the start scene", HelpName = "NAME" };
+        var mode = new Option<string>("--mode") { Description = "Mode for --scene MainGame: leisure or challenge", DefaultValueFactory = _ => "leisure" };
+        mode.AcceptOnlyFromAmong("leisure", "challenge");
+        var level = new Option<int>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (with --frames), then quit", HelpName = "FILE" };
+        var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time percentiles and the average FPS at exit" };
+        var vsync = new Option<string>("--vsync") { Description = "Wait for the display's refresh: on or off (off runs uncapped)", DefaultValueFactory = _ => "on" };
+        vsync.AcceptOnlyFromAmong("on", "off");
+        var msaa = new Option<string>("--msaa") { Description = "Multisampled edges: auto (on unless OpenGL renders in software), on or off", DefaultValueFactory = _ => "auto" };
+        msaa.AcceptOnlyFromAmong("auto", "on", "off");
+
+        var root = new RootCommand("TileTrail: a tile-connect puzzle game")
+        {
+            language, dataDir, seed, window, scene, mode, level, autoplay, headless, frames, screenshot, frameStats, vsync, msaa,
+        };
+
+        root.SetAction(parse =>
+        {
+            (int, int)? size = null;
+            if (parse.GetValue(window) is { } w)
+            {
+                size = LaunchOptions.ParseWindow(w, out var error);
+                if (size is null)
+                {
+                    Console.Error.WriteLine("TileTrail: " + error);
+                    return 2;
+                }
+            }
+            if (parse.GetValue(frames) is < 0)
+            {
+                Console.Error.WriteLine("TileTrail: --frames must be 0 or more");
+                return 2;
+            }
+            var options = new LaunchOptions
+            {
+                Language = parse.GetValue(language),
+                DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : LaunchOptions.DefaultDataDir(),
+                Seed = parse.GetValue(seed),
+                Window = size,
+                Scene = parse.GetValue(scene),
+                Mode = parse.GetValue(mode) == "challenge" ? 0 : 1,
+                Level = parse.GetValue(level),
+                Autoplay = parse.GetValue(autoplay),
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                Screenshot = parse.GetValue(screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
+                FrameStats = parse.GetValue(frameStats),
+                VSync = parse.GetValue(vsync) != "off",
+                Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
+            };
+            return GameHost.Run(options);
+        });
+
+        var dir = new Argument<string>("DIR") { Description = "Folder to write the pictures into" };
+        var scale = new Option<float>("--scale") { Description = "Pixels per logical unit", DefaultValueFactory = _ => 2f };
+        var renderArt = new Command("render-art", "Paint every picture of the game into DIR as PNG files, with a contact sheet") { dir, scale };
+        renderArt.SetAction(parse =>
+        {
+            try
+            {
+                var count = ArtBook.RenderAll(Path.GetFullPath(parse.GetValue(dir)!), parse.GetValue(scale));
+                Console.WriteLine($"wrote {count} files");
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("TileTrail: render-art failed: " + ex.Message);
+                return 1;
+            }
+        });
+        root.Subcommands.Add(renderArt);
+        return root;
+    }
+}

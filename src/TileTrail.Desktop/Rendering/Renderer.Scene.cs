@@ -1,0 +1,394 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Art;
+using TileTrail.Engine;
+using Camera = TileTrail.Engine.Camera;
+using Transform = TileTrail.Engine.Transform;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    private RenderTexture2D _background;
+    private int _backgroundW;
+    private int _backgroundH;
+    private EngineColorKey _backgroundKey;
+
+    /// <summary>
+    /// The table behind the board, painted once per game-area size into a texture: the felt repeating
+    /// at its own size (256 units on a 720-wide screen) under the vignette, or the camera's own colour.
+    /// </summary>
+    private void PrepareBackground(Camera? camera)
+    {
+        var key = new EngineColorKey(camera?.Background);
+        if (_background.Id != 0 && _backgroundW == _area.Width && _backgroundH == _area.Height && key == _backgroundKey)
+        {
+            return;
+        }
+        ReleaseBackground();
+        _backgroundW = _area.Width;
+        _backgroundH = _area.Height;
+        _backgroundKey = key;
+        _background = Raylib.LoadRenderTexture(_area.Width, _area.Height);
+        Raylib.SetTextureFilter(_background.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(_background);
+        var area = new Rectangle(0, 0, _area.Width, _area.Height);
+        if (camera?.Background is { } bg)
+        {
+            Raylib.ClearBackground(ToColor(bg));
+        }
+        else
+        {
+            Raylib.ClearBackground(Letterbox);
+            var felt = Texture("felt");
+            if (felt.Id != 0)
+            {
+                Raylib.SetTextureWrap(felt, TextureWrap.Repeat);
+                var tilePx = 256f * _area.Width / 720f;
+                var src = new Rectangle(0, 0, felt.Width * _area.Width / tilePx, felt.Height * _area.Height / tilePx);
+                Raylib.DrawTexturePro(felt, src, area, Vector2.Zero, 0, Color.White);
+            }
+            DrawStretched(Texture("vignette"), area, Color.White);
+        }
+        Raylib.EndTextureMode();
+    }
+
+    private void ReleaseBackground()
+    {
+        if (_background.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_background);
+            _background = default;
+        }
+    }
+
+    /// <summary>
+    /// Lays the table picture at the far end of the depth range after the solid things are drawn, so only
+    /// the pixels no tile or wall covers are filled (a software rasteriser skips the rest early).
+    /// </summary>
+    private void DrawBackgroundBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(_background.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.9998f;
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(1, 1, z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private readonly record struct EngineColorKey(Engine.Color? Color);
+
+    private void Draw3D(Camera camera)
+    {
+        var t = camera.Transform;
+        _camPos = t.Position;
+        var rot = t.Rotation;
+        _camForward = Vector3.Transform(-Vector3.UnitZ, rot);
+        _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        _camRight = Vector3.Transform(Vector3.UnitX, rot);
+        var aspect = (double)_area.Width / Math.Max(1, _area.Height);
+        var near = Math.Max(0.01, camera.Near);
+        var far = Math.Max(near + 0.1, camera.Far);
+        var projection = camera.Projection == Projection.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, near, far);
+        var view = Raymath.MatrixLookAt(_camPos, _camPos + _camForward, _camUp);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        DrawBlocks();
+        Rlgl.DrawRenderBatchActive();
+        P(3);
+        DrawBoxes();
+        DrawBackgroundBehind();
+        P(4);
+
+        // Translucent things: read the depth of the solid ones, write none of their own.
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawFlats();
+        DrawLines();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawMarkers();
+        DrawSpritesAndEffects();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawBlocks()
+    {
+        if (_atlas is null || _tileBatch is null || _wallBatch is null || _coveredBatch is null || _faceUpBatch is null)
+        {
+            return;
+        }
+        _atlas.TryGet("tile_back", out var back);
+        _atlas.TryGet("tile_side", out var side);
+        // Nearest first, so the tiles stacked beneath fail the depth test before they are shaded.
+        _tileOrder.Clear();
+        _footprints.Clear();
+        var straightDown = Vector3.Dot(_camForward, -Vector3.UnitY) > 0.98f;
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            var p = _tiles[i].Transform.Position;
+            _tileOrder.Add(new DepthItem(_tiles[i], Vector3.Dot(p - _camPos, _camForward), i));
+            if (straightDown)
+            {
+                var key = Footprint(p);
+                if (!_footprints.TryGetValue(key, out var top) || p.Y > top)
+                {
+                    _footprints[key] = p.Y;
+                }
+            }
+        }
+        _tileOrder.Sort(NearestFirst);
+        _tileBatch.Begin();
+        _coveredBatch.Begin();
+        _faceUpBatch.Begin();
+        foreach (var item in _tileOrder)
+        {
+            var v = item.Visual;
+            var position = v.Transform.Position;
+            var flat = straightDown && IsFlat(v.Transform);
+            if (flat && _footprints.TryGetValue(Footprint(position), out var above) && above > position.Y + 0.05f)
+            {
+                // Beneath another tile of its cell: only its rim can show, through the gaps.
+                var mc = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
+                _coveredBatch.Set(v, mc, back, back, side, v.Color);
+                continue;
+            }
+            var front = back;
+            if (v.Picture is { } pic && !_atlas.TryGet(pic, out front))
+            {
+                if (_unknownKinds.Add("picture:" + pic))
+                {
+                    _log.Warn($"Renderer: tile '{v.Object.Name}' has no face picture '{pic}'; showing its back");
+                }
+                front = back;
+            }
+            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
+            if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
+            {
+                // Lying face up toward the camera: its back cannot show.
+                _faceUpBatch.Set(v, m, front, back, side, v.Color);
+                continue;
+            }
+            _tileBatch.Set(v, m, front, back, side, v.Color);
+        }
+        _faceUpBatch.Draw();
+        _tileBatch.Draw();
+        _coveredBatch.Draw();
+
+        _atlas.TryGet("wall", out var wall);
+        var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
+        _wallBatch.Begin();
+        foreach (var v in _walls)
+        {
+            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
+            _wallBatch.Set(v, m, wall, wall, wallSide, v.Color);
+        }
+        _wallBatch.Draw();
+    }
+
+    /// <summary>True when the object's own Z axis stands straight up or down (a tile lying on the board).</summary>
+    private static bool IsFlat(Transform t) => MathF.Abs(Vector3.Transform(Vector3.UnitZ, t.Rotation).Y) > 0.999f;
+
+    private static readonly Comparison<DepthItem> NearestFirst = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
+
+    /// <summary>The board cell a point lies on, for telling which frames a tile above covers.</summary>
+    private static (int, int) Footprint(Vector3 p) => ((int)MathF.Round(p.X * 100f), (int)MathF.Round(p.Z * 100f));
+
+    /// <summary>The ratio of a visual's size to the model's size, each axis; a zero axis keeps the model's size.</summary>
+    private static Vector3 SafeScale(Vector3 size, Vector3 model) => new(
+        size.X > 0 ? size.X / model.X : 1f,
+        size.Y > 0 ? size.Y / model.Y : 1f,
+        size.Z > 0 ? size.Z / model.Z : 1f);
+
+    /// <summary>Cell frames: the frame picture on a flat quad in the object's own XY plane.</summary>
+    private void DrawFlats()
+    {
+        if (_flats.Count == 0)
+        {
+            return;
+        }
+        var tex = Texture("frame");
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var v in _flats)
+        {
+            var p = v.Transform.Position;
+            if (_footprints.TryGetValue(Footprint(p), out var top) && top > p.Y)
+            {
+                // A tile lies on this frame and hides it completely.
+                continue;
+            }
+            var m = WorldMatrix(v.Transform);
+            Quad(m, v.Size.X * 0.5f, v.Size.Y * 0.5f, 0f, ToColor(v.Color), false);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The selection marker (a gold glow) and the hint markers (pulsing cyan) around a tile's front.</summary>
+    private void DrawMarkers()
+    {
+        if (_markers.Count == 0)
+        {
+            return;
+        }
+        var inner = ArtBook.MarkerInner;
+        foreach (var v in _markers)
+        {
+            var hint = v.Kind == "hint";
+            var tex = Texture(hint ? "hint" : "mask");
+            var pulse = hint ? 0.6f + 0.4f * MathF.Sin(_time * 7f) : 0.9f + 0.1f * MathF.Sin(_time * 3f);
+            var m = WorldMatrix(v.Transform);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Quad(m, v.Size.X * 0.5f / inner.X, v.Size.Y * 0.5f / inner.Y, v.Size.Z * 0.5f, ToColor(v.Color, pulse), true);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A quad in the local XY plane at local height z. With <paramref name="faceLikeTile"/> the picture is
+    /// laid as on a tile front (top toward −Y, right toward −X); otherwise top toward +Y, right toward +X.
+    /// </summary>
+    private static void Quad(in Matrix4x4 m, float hx, float hy, float z, Color color, bool faceLikeTile)
+    {
+        var p00 = Vector3.Transform(new Vector3(-hx, -hy, z), m);
+        var p10 = Vector3.Transform(new Vector3(hx, -hy, z), m);
+        var p11 = Vector3.Transform(new Vector3(hx, hy, z), m);
+        var p01 = Vector3.Transform(new Vector3(-hx, hy, z), m);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (faceLikeTile)
+        {
+            Vertex(p00, 1, 0);
+            Vertex(p10, 0, 0);
+            Vertex(p11, 0, 1);
+            Vertex(p01, 1, 1);
+        }
+        else
+        {
+            Vertex(p00, 0, 1);
+            Vertex(p10, 1, 1);
+            Vertex(p11, 1, 0);
+            Vertex(p01, 0, 0);
+        }
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Each line strip as a flat ribbon in the board plane, its width and colour running from start to end.</summary>
+    private void DrawLines()
+    {
+        foreach (var line in _lines)
+        {
+            var pts = line.Points;
+            if (pts.Length < 2 || (line.StartWidth <= 0 && line.EndWidth <= 0))
+            {
+                continue;
+            }
+            Rlgl.Begin(DrawMode.Quads);
+            var last = pts.Length - 1;
+            for (var i = 0; i < last; i++)
+            {
+                var a = pts[i];
+                var b = pts[i + 1];
+                var d = b - a;
+                if (d.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+                var t0 = (float)i / last;
+                var t1 = (float)(i + 1) / last;
+                var w0 = float.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f;
+                var w1 = float.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f;
+                var sideDir = Vector3.Cross(d, Vector3.UnitY);
+                sideDir = sideDir.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(sideDir);
+                var dir = Vector3.Normalize(d);
+                // Extend each piece by half its width so the corners of a bent route close.
+                var a2 = a - dir * w0;
+                var b2 = b + dir * w1;
+                var c0 = ToColor(Lerp(line.StartColor, line.EndColor, t0));
+                var c1 = ToColor(Lerp(line.StartColor, line.EndColor, t1));
+                Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
+                Vertex(a2 - sideDir * w0, 0, 0);
+                Vertex(a2 + sideDir * w0, 0, 1);
+                Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+                Vertex(b2 + sideDir * w1, 1, 1);
+                Vertex(b2 - sideDir * w1, 1, 0);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static Engine.Color Lerp(Engine.Color a, Engine.Color b, float t) =>
+        new(float.Lerp(a.R, b.R, t), float.Lerp(a.G, b.G, t), float.Lerp(a.B, b.B, t), float.Lerp(a.A, b.A, t));
+
+    /// <summary>Plain boxes for visuals of kinds without a look of their own.</summary>
+    private void DrawBoxes()
+    {
+        if (_boxes.Count == 0)
+        {
+            return;
+        }
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var v in _boxes)
+        {
+            var m = Matrix4x4.CreateScale(v.Size) * WorldMatrix(v.Transform);
+            var c = ToColor(v.Color);
+            for (var f = 0; f < 6; f++)
+            {
+                var axis = f / 2;
+                var sign = f % 2 == 0 ? 1f : -1f;
+                var n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                n *= sign;
+                var u = axis == 0 ? Vector3.UnitY : axis == 1 ? Vector3.UnitZ : Vector3.UnitX;
+                var w = Vector3.Cross(n, u);
+                var worldN = Vector3.Normalize(Vector3.TransformNormal(n, m));
+                var shade = MathF.Min(1f, 0.52f + 0.53f * MathF.Max(0f, Vector3.Dot(worldN, Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f)))));
+                Rlgl.Color4ub((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), c.A);
+                var centre = n * 0.5f;
+                Vertex(Vector3.Transform(centre - u * 0.5f - w * 0.5f, m), 0, 0);
+                Vertex(Vector3.Transform(centre + u * 0.5f - w * 0.5f, m), 1, 0);
+                Vertex(Vector3.Transform(centre + u * 0.5f + w * 0.5f, m), 1, 1);
+                Vertex(Vector3.Transform(centre - u * 0.5f + w * 0.5f, m), 0, 1);
+            }
+        }
+        Rlgl.End();
+    }
+}

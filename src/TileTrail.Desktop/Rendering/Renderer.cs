@@ -1,0 +1,360 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Hosting;
+using TileTrail.Engine;
+using Camera = TileTrail.Engine.Camera;
+using Transform = TileTrail.Engine.Transform;
+using Color = Raylib_cs.Color;
+using EColor = TileTrail.Engine.Color;
+
+namespace TileTrail.Desktop.Rendering;
+
+/// <summary>
+/// Draws everything the engine describes into the game area of the window: the felt table, the 3D board
+/// through the scene's main camera (tiles and wall blocks from one atlas in two batched draws; frames,
+/// markers, the connecting line, sprites and particles after them, translucent things back to front),
+/// world texts, the heads-up elements and the immediate-mode GUI. The engine's objects are read, never changed.
+/// </summary>
+public sealed partial class Renderer : IDisposable
+{
+    /// <summary>The letterbox around the game area: a quiet near-black green.</summary>
+    public static readonly Color Letterbox = new(12, 17, 15, 255);
+
+    private static readonly string[] AtlasKeys = BuildAtlasKeys();
+
+    private readonly ILog _log;
+    private readonly List<Visual> _tiles = [];
+    private readonly List<DepthItem> _tileOrder = [];
+    private readonly Dictionary<(int, int), float> _footprints = [];
+    private readonly List<Visual> _walls = [];
+    private readonly List<Visual> _flats = [];
+    private readonly List<Visual> _markers = [];
+    private readonly List<Visual> _boxes = [];
+    private readonly List<Translucent> _translucent = [];
+    private readonly List<LineStrip> _lines = [];
+    private readonly List<WorldText> _worldTexts = [];
+    private readonly List<HudItem> _hud = [];
+    private readonly HashSet<string> _unknownKinds = new(StringComparer.Ordinal);
+    private ArtBook? _book;
+    private PictureAtlas? _atlas;
+    private BlockBatch? _tileBatch;
+    private BlockBatch? _coveredBatch;
+    private BlockBatch? _faceUpBatch;
+    private BlockBatch? _wallBatch;
+    private float _artScale;
+    private float _fontHeight;
+    private double _sizeChangedAt = -1;
+    private PixelRect _area;
+    private int _fbHeight;
+    private Vector3 _camPos;
+    private Vector3 _camRight;
+    private Vector3 _camUp;
+    private Vector3 _camForward;
+    private float _time;
+
+    public Renderer(ILog log) => _log = log;
+    public static readonly double[] Prof = new double[8];
+    private static readonly System.Diagnostics.Stopwatch Sw = System.Diagnostics.Stopwatch.StartNew();
+    private static double _pl;
+    internal static void P(int i) { var n = Sw.Elapsed.TotalMilliseconds; Prof[i] += n - _pl; _pl = n; }
+
+    /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
+    public Texture2D Texture(string key) => _book?.Get(key) ?? default;
+
+    /// <summary>Draws one frame of the world into <paramref name="area"/> of a window framebuffer of the given size.</summary>
+    public void Draw(World world, PixelRect area, int fbWidth, int fbHeight, float time)
+    {
+        P(7);
+        _area = area;
+        _fbHeight = fbHeight;
+        _time = time;
+        EnsureResources(area, time);
+
+        Collect(world);
+        var camera = PickCamera(world);
+        PrepareBackground(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(Letterbox);
+
+        var viewportY = fbHeight - (area.Y + area.Height);
+        Rlgl.Viewport(area.X, viewportY, area.Width, area.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, viewportY, area.Width, area.Height);
+
+        Rlgl.DrawRenderBatchActive();
+        P(0);
+        if (camera is not null)
+        {
+            Draw3D(camera);
+        }
+        else
+        {
+            DrawBackgroundBehind();
+        }
+        Rlgl.DrawRenderBatchActive();
+        P(1);
+        Begin2D();
+        DrawWorldTexts(camera);
+        DrawHud();
+        DrawGui(world);
+        Rlgl.DrawRenderBatchActive();
+        P(2);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    /// <summary>Sets up drawing in window pixels (origin top left) for things drawn over the whole window.</summary>
+    public void BeginWindowOverlay(int fbWidth, int fbHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, fbWidth, fbHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+    }
+
+    public static void EndWindowOverlay() => Rlgl.DrawRenderBatchActive();
+
+    // ---- resources --------------------------------------------------------------------------------
+
+    private static string[] BuildAtlasKeys()
+    {
+        var keys = new List<string>();
+        foreach (var key in ArtBook.Keys)
+        {
+            if (key.StartsWith("Mjbox_", StringComparison.Ordinal))
+            {
+                keys.Add(key);
+            }
+        }
+        keys.AddRange(["tile_back", "tile_side", "wall"]);
+        return [.. keys];
+    }
+
+    /// <summary>
+    /// Paints the art at a scale that matches the game area (one picture unit per pixel of a 720-wide
+    /// screen) and loads the fonts at a size that matches it; both are made again once the area has
+    /// grown or shrunk a lot and then kept its size for half a second.
+    /// </summary>
+    private void EnsureResources(PixelRect area, double time)
+    {
+        var wantScale = MathF.Max(1f, MathF.Ceiling(area.Width / 720f * 4f) / 4f);
+        var wantFont = Math.Clamp(MathF.Round(area.Height * 0.06f / 8f) * 8f, 32f, 160f);
+        var needArt = _book is null || wantScale > _artScale * 1.2f || wantScale < _artScale * 0.5f;
+        var needFont = !Fonts.IsLoaded || wantFont > _fontHeight * 1.3f || wantFont < _fontHeight * 0.5f;
+        if (!needArt && !needFont)
+        {
+            _sizeChangedAt = -1;
+            return;
+        }
+        var first = _book is null || !Fonts.IsLoaded;
+        if (!first)
+        {
+            if (_sizeChangedAt < 0)
+            {
+                _sizeChangedAt = time;
+            }
+            if (time - _sizeChangedAt < 0.5)
+            {
+                return;
+            }
+        }
+        _sizeChangedAt = -1;
+        if (needFont || first)
+        {
+            Fonts.Load((int)wantFont, _log);
+            _fontHeight = wantFont;
+        }
+        if (needArt)
+        {
+            ReleaseArt();
+            _artScale = wantScale;
+            _book = new ArtBook(wantScale, _log);
+            _atlas = new PictureAtlas(_book, AtlasKeys);
+            var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
+            var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
+            var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
+            var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+            _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
+            _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
+            _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
+            _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
+            _log.Info($"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}");
+        }
+    }
+
+    /// <summary>Size of the tile model in its own axes: width, height on the row axis, thickness.</summary>
+    public static readonly Vector3 TileSize = new(0.26f, 0.36f, 0.18f);
+
+    /// <summary>Wall blocks stand this much thicker than tiles.</summary>
+    public const float WallThickness = 1.45f;
+
+    private void ReleaseArt()
+    {
+        ReleaseBackground();
+        _tileBatch?.Dispose();
+        _coveredBatch?.Dispose();
+        _coveredBatch = null;
+        _faceUpBatch?.Dispose();
+        _faceUpBatch = null;
+        _wallBatch?.Dispose();
+        _atlas?.Dispose();
+        _book?.Dispose();
+        _tileBatch = null;
+        _wallBatch = null;
+        _atlas = null;
+        _book = null;
+    }
+
+    public void Dispose() => ReleaseArt();
+
+    // ---- collecting -------------------------------------------------------------------------------
+
+    private void Collect(World world)
+    {
+        _tiles.Clear();
+        _walls.Clear();
+        _flats.Clear();
+        _markers.Clear();
+        _boxes.Clear();
+        _translucent.Clear();
+        _lines.Clear();
+        _worldTexts.Clear();
+        _hud.Clear();
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var comps = obj.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (!c.Enabled)
+                {
+                    continue;
+                }
+                switch (c)
+                {
+                    case Visual v:
+                        CollectVisual(v);
+                        break;
+                    case LineStrip l:
+                        _lines.Add(l);
+                        break;
+                    case ParticleEffect p:
+                        _translucent.Add(new Translucent(null, p, p.SortingOrder, 0));
+                        break;
+                    case WorldText t:
+                        _worldTexts.Add(t);
+                        break;
+                    case UiText t:
+                        _hud.Add(new HudItem(t, t.Layer, _hud.Count));
+                        break;
+                    case UiElement e:
+                        _hud.Add(new HudItem(e, e.Layer, _hud.Count));
+                        break;
+                }
+            }
+        }
+        _hud.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order.CompareTo(b.Order));
+    }
+
+    private void CollectVisual(Visual v)
+    {
+        switch (v.Kind)
+        {
+            case "tile":
+                _tiles.Add(v);
+                break;
+            case "wall":
+                _walls.Add(v);
+                break;
+            case "frame":
+                _flats.Add(v);
+                break;
+            case "mask":
+            case "hint":
+                _markers.Add(v);
+                break;
+            case "sprite":
+                _translucent.Add(new Translucent(v, null, v.SortingOrder, 0));
+                break;
+            case "box":
+                _boxes.Add(v);
+                break;
+            default:
+                if (_unknownKinds.Add(v.Kind))
+                {
+                    _log.Warn($"Renderer: no look for visual kind '{v.Kind}' (object '{v.Object.Name}'); drawn as a plain box");
+                }
+                _boxes.Add(v);
+                break;
+        }
+    }
+
+    private static Camera? PickCamera(World world)
+    {
+        if (world.MainCamera is { } main)
+        {
+            return main;
+        }
+        Camera? best = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (obj.GetComponent<Camera>() is { Enabled: true } cam && (best is null || cam.Depth < best.Depth))
+            {
+                best = cam;
+            }
+        }
+        return best;
+    }
+
+    private readonly record struct Translucent(Visual? Visual, ParticleEffect? Effect, int Order, float Distance);
+
+    private readonly record struct DepthItem(Visual Visual, float Depth, int Index);
+
+    private readonly record struct HudItem(Component Item, int Layer, int Order);
+
+    // ---- helpers ------------------------------------------------------------------------------------
+
+    private void Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _area.Width, _area.Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Color ToColor(EColor c, float alpha = 1f) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f));
+
+    private static Matrix4x4 WorldMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    private static void DrawStretched(Texture2D tex, Rectangle dest, Color tint)
+    {
+        if (tex.Id == 0 || dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
+    }
+}

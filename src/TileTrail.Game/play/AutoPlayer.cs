@@ -1,0 +1,502 @@
+using System.Numerics;
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>Which removable pair the bot plays.</summary>
+public enum AutoPlayPick
+{
+    /// <summary>The hint pair of the board's last pair count, when it can still be removed.</summary>
+    Hint,
+
+    /// <summary>Any removable pair, drawn at random.</summary>
+    Random,
+}
+
+/// <summary>How a board played by the bot ended.</summary>
+public enum AutoPlayOutcome
+{
+    /// <summary>Still playing.</summary>
+    Playing,
+
+    /// <summary>Every tile removed.</summary>
+    Cleared,
+
+    /// <summary>No removable pair left and no reshuffle mended it.</summary>
+    DeadBoard,
+
+    /// <summary>The last two tiles lie stacked in one cell and could not be separated.</summary>
+    StackedPair,
+
+    /// <summary>The bot's presses stopped having any effect.</summary>
+    Stuck,
+
+    /// <summary>The game-time limit of the run was reached.</summary>
+    TimedOut,
+
+    /// <summary>The board scene was left before the board ended.</summary>
+    Left,
+}
+
+/// <summary>Settings of the bot.</summary>
+public sealed record AutoPlayerOptions
+{
+    public AutoPlayPick Pick { get; init; } = AutoPlayPick.Hint;
+
+    /// <summary>Pause between two presses, drawn between these bounds (seconds of game time).</summary>
+    public float MinDelay { get; init; } = 0.45f;
+    public float MaxDelay { get; init; } = 0.9f;
+
+    /// <summary>Seed of the bot's own random numbers (the game's generator is never touched).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Press the end button once a board is over, so the game goes on to the next board.</summary>
+    public bool PressEndButton { get; init; }
+
+    /// <summary>After this many presses in a row without a removal the bot gives up.</summary>
+    public int MaxFruitlessPresses { get; init; } = 40;
+
+    /// <summary>A board without removable pairs must stay so, with nothing moving, this long to count as dead.</summary>
+    public float DeadBoardSettleSeconds { get; init; } = 1f;
+}
+
+/// <summary>What the bot saw of one board.</summary>
+public sealed record AutoPlayResult(
+    AutoPlayOutcome Outcome,
+    float ClockSeconds,
+    float GameSeconds,
+    int Reshuffles,
+    int PairsRemoved,
+    int Presses,
+    int TilesLeft)
+{
+    public bool Cleared => Outcome == AutoPlayOutcome.Cleared;
+}
+
+/// <summary>
+/// A bot that plays a board through the same pointer presses a player makes. The host calls
+/// <see cref="Tick"/> before every frame; the bot then may set this frame's pointer (press, and the release
+/// on the following frame) at the screen point of a tile as the play camera sees it. It waits for the board
+/// to become playable, for the input locks and the touch cooldown, picks a removable pair of face-up tiles,
+/// presses both at a human pace, counts the reshuffles it sees and tells how the board ended.
+/// The same bot serves the headless host and the desktop window.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private readonly AutoPlayerOptions _options;
+    private readonly Random _random;
+    private readonly List<(int X, int Y)> _tops = [];
+    private readonly List<(int A, int B)> _pairs = [];
+
+    private MakeCube? _board;
+    private PlayScript? _play;
+    private bool _releasePending;
+    private Vector2 _pointer;
+    private float _nextAction;
+    private float _boardStartTime;
+    private float _noPairSince = -1f;
+    private bool _reshufflePending;
+    private int _startCards = -1;
+    private int _lastCards = -1;
+    private int _fruitless;
+    private bool _endPressed;
+    private ((int X, int Y) A, (int X, int Y) B)? _committed;
+
+    public AutoPlayer(AutoPlayerOptions? options = null)
+    {
+        _options = options ?? new AutoPlayerOptions();
+        _random = new Random(_options.Seed);
+    }
+
+    public AutoPlayOutcome Outcome { get; private set; } = AutoPlayOutcome.Playing;
+    public bool Finished => Outcome != AutoPlayOutcome.Playing;
+    public int Reshuffles { get; private set; }
+    public int Presses { get; private set; }
+    public int PairsRemoved => _startCards < 0 ? 0 : (_startCards - PlayScript.CardAmount) / 2;
+    public float ClockSeconds { get; private set; }
+    public float GameSeconds { get; private set; }
+
+    /// <summary>Boards finished since the bot started (it follows new boards when it presses the end button).</summary>
+    public int BoardsFinished { get; private set; }
+
+    public AutoPlayResult Result => new(Outcome, ClockSeconds, GameSeconds, Reshuffles, PairsRemoved, Presses, PlayScript.CardAmount);
+
+    /// <summary>Raised once when a board ends, with what the bot saw of it.</summary>
+    public event Action<AutoPlayResult>? BoardEnded;
+
+    /// <summary>Same as <see cref="Tick"/>, in the shape the desktop's frame loop calls its bot.</summary>
+    public void BeforeFrame(World world, float deltaSeconds) => Tick(world);
+
+    /// <summary>Runs before a frame: may set this frame's pointer.</summary>
+    public void Tick(World world)
+    {
+        var input = world.Input;
+        if (_releasePending)
+        {
+            _releasePending = false;
+            input.SetPointer(_pointer, held: false, pressedThisFrame: false, releasedThisFrame: true);
+            input.SetTouches([new Touch(0, _pointer, TouchPhase.Ended)]);
+            return;
+        }
+
+        if (!FollowBoard(world))
+        {
+            return;
+        }
+        var board = _board!;
+        var play = _play!;
+        var now = world.Time.Now;
+
+        if (MakeCube.RepTime > 0f && !_reshufflePending)
+        {
+            Reshuffles++;
+        }
+        _reshufflePending = MakeCube.RepTime > 0f;
+
+        if (Finished)
+        {
+            PressEndButtonWhenShown(world, play, now);
+            return;
+        }
+        if (play.GameOverType >= PlayScript.Cleared)
+        {
+            End(AutoPlayOutcome.Cleared, play, now);
+            return;
+        }
+        if (!play.StartRunFlag)
+        {
+            return;
+        }
+        if (_startCards < 0)
+        {
+            _startCards = PlayScript.CardAmount;
+            _lastCards = _startCards;
+        }
+        if (PlayScript.CardAmount != _lastCards)
+        {
+            _lastCards = PlayScript.CardAmount;
+            _fruitless = 0;
+        }
+        if (now < _nextAction || MakeCube.BusyTime > 0f || MakeCube.RepTime > 0f || play.CheckRayTime >= 0f
+            || board.StartCheckEnPairAmountTime > 0f || board.MoveTime > 0f)
+        {
+            return;
+        }
+
+        if (!ChoosePair(board, out var a, out var b))
+        {
+            CheckDeadBoard(board, play, now);
+            return;
+        }
+        _noPairSince = -1f;
+
+        if (_fruitless >= _options.MaxFruitlessPresses)
+        {
+            world.Log.Warn("AutoPlayer: presses have no effect any more; giving up this board");
+            End(AutoPlayOutcome.Stuck, play, now);
+            return;
+        }
+
+        // Press the partner of a tile that is already selected, else the pair's first tile.
+        var selectedA = MakeCube.SeledCount == 1 && board.SeledName0 == TileOf(board, a)?.Name;
+        var selectedB = MakeCube.SeledCount == 1 && board.SeledName0 == TileOf(board, b)?.Name;
+        var target = selectedA ? b : selectedB ? a : a;
+        Press(world, play, TileOf(board, target)!, now);
+    }
+
+    /// <summary>Plays the board of a headless host until it ends or <paramref name="maxGameSeconds"/> pass.</summary>
+    public static AutoPlayResult PlayBoard(HeadlessHost host, AutoPlayerOptions? options = null, float maxGameSeconds = 3600f)
+    {
+        var bot = new AutoPlayer(options);
+        var frames = (long)MathF.Ceiling(maxGameSeconds / host.FrameTime);
+        for (long i = 0; i < frames && !bot.Finished; i++)
+        {
+            bot.Tick(host.World);
+            host.Step();
+        }
+        if (!bot.Finished)
+        {
+            bot.End(AutoPlayOutcome.TimedOut, bot._play, host.World.Time.Now);
+        }
+        return bot.Result;
+    }
+
+    /// <summary>Keeps hold of the current board; false when no board is being played.</summary>
+    private bool FollowBoard(World world)
+    {
+        if (_board is { } old && (old.Object.IsDestroyed || old.Object.IsRemoved))
+        {
+            if (!Finished)
+            {
+                End(AutoPlayOutcome.Left, null, world.Time.Now);
+            }
+            _board = null;
+            _play = null;
+        }
+        if (_board is not null)
+        {
+            return _play is not null;
+        }
+        if (world.CurrentScene != PlayScript.SceneMainGame)
+        {
+            return false;
+        }
+        var board = world.Find("Scripts")?.GetComponent<MakeCube>();
+        PlayScript? play = null;
+        foreach (var p in world.FindComponents<PlayScript>())
+        {
+            play = p;
+            break;
+        }
+        if (board is null || play is null)
+        {
+            return false;
+        }
+        _board = board;
+        _play = play;
+        StartBoard(world.Time.Now);
+        return true;
+    }
+
+    private void StartBoard(float now)
+    {
+        Outcome = AutoPlayOutcome.Playing;
+        Reshuffles = 0;
+        Presses = 0;
+        ClockSeconds = 0f;
+        GameSeconds = 0f;
+        _boardStartTime = now;
+        _noPairSince = -1f;
+        _startCards = -1;
+        _lastCards = -1;
+        _fruitless = 0;
+        _endPressed = false;
+        _committed = null;
+        _reshufflePending = MakeCube.RepTime > 0f;
+        _nextAction = now;
+    }
+
+    private void End(AutoPlayOutcome outcome, PlayScript? play, float now)
+    {
+        Outcome = outcome;
+        if (play is not null)
+        {
+            ClockSeconds = play.CurrentRunTime;
+        }
+        GameSeconds = now - _boardStartTime;
+        BoardsFinished++;
+        _nextAction = now + NextDelay();
+        BoardEnded?.Invoke(Result);
+    }
+
+    private void PressEndButtonWhenShown(World world, PlayScript play, float now)
+    {
+        if (!_options.PressEndButton || _endPressed || play.GameOverType != PlayScript.EndButtonShown || now < _nextAction)
+        {
+            return;
+        }
+        var r = play.EndButtonRect;
+        var screen = new Vector2(r.X + r.Width / 2f, world.Screen.Height - (r.Y + r.Height / 2f));
+        PressAt(world, screen);
+        _endPressed = true;
+        _nextAction = now + NextDelay();
+    }
+
+    private void CheckDeadBoard(MakeCube board, PlayScript play, float now)
+    {
+        if (AnythingMoving(board))
+        {
+            _noPairSince = -1f;
+            return;
+        }
+        if (_noPairSince < 0f)
+        {
+            _noPairSince = now;
+            return;
+        }
+        if (now - _noPairSince < _options.DeadBoardSettleSeconds)
+        {
+            return;
+        }
+        End(PlayScript.CardAmount == 2 && HasStack(board) ? AutoPlayOutcome.StackedPair : AutoPlayOutcome.DeadBoard, play, now);
+    }
+
+    private void Press(World world, PlayScript play, SceneObject tile, float now)
+    {
+        var camera = play._camPlayer ?? world.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+        var p = camera.WorldToScreenPoint(tile.Transform.Position);
+        PressAt(world, new Vector2(p.X, p.Y));
+        Presses++;
+        _fruitless++;
+        _nextAction = now + NextDelay();
+    }
+
+    private void PressAt(World world, Vector2 screen)
+    {
+        _pointer = screen;
+        world.Input.SetPointer(screen, held: true, pressedThisFrame: true, releasedThisFrame: false);
+        world.Input.AddTouch(new Touch(0, screen, TouchPhase.Began));
+        _releasePending = true;
+    }
+
+    private float NextDelay() =>
+        _options.MinDelay + (float)_random.NextDouble() * MathF.Max(0f, _options.MaxDelay - _options.MinDelay);
+
+    // ---- reading the board as a player sees it ----
+
+    private static int TileId(MakeCube board, (int X, int Y) cell)
+    {
+        var id = board.childCubeObjIdx[cell.X, cell.Y, 0];
+        return id >= 1 && id < board.childCubeObject.Length ? id : 0;
+    }
+
+    private static SceneObject? TileOf(MakeCube board, (int X, int Y) cell)
+    {
+        var id = TileId(board, cell);
+        return id == 0 ? null : board.childCubeObject[id];
+    }
+
+    /// <summary>A top tile that shows its face, has finished turning and can be touched.</summary>
+    private static bool Playable(MakeCube board, (int X, int Y) cell)
+    {
+        var id = TileId(board, cell);
+        if (id == 0 || board.childCubeObjType[cell.X, cell.Y, 0] < 1)
+        {
+            return false;
+        }
+        var tile = board.childCubeObject[id];
+        if (tile is null || tile.IsDestroyed || !tile.Name.StartsWith("MJ:", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        if (id < MakeCube.AnimatedTiles && (board.childCubeObjRotateTime[id] > 0f || board.MoveToForGroundTime[id] > 0f))
+        {
+            return false;
+        }
+        var x = tile.Transform.EulerAngles.X;
+        return x < MakeCube.BackAngleMin || x > MakeCube.BackAngleMax;
+    }
+
+    private bool ChoosePair(MakeCube board, out (int X, int Y) a, out (int X, int Y) b)
+    {
+        // Stay with the pair being played while it can still be removed, so its second press follows the first.
+        if (_committed is { } c && Removable(board, c.A, c.B))
+        {
+            (a, b) = c;
+            return true;
+        }
+        _committed = null;
+        if (!ChooseNewPair(board, out a, out b))
+        {
+            return false;
+        }
+        _committed = (a, b);
+        return true;
+    }
+
+    private bool ChooseNewPair(MakeCube board, out (int X, int Y) a, out (int X, int Y) b)
+    {
+        a = b = default;
+        if (_options.Pick == AutoPlayPick.Hint && board.enPairHitX1 >= 0 && board.enPairHitY1 >= 0 && board.enPairHitX2 >= 0 && board.enPairHitY2 >= 0)
+        {
+            var h1 = (board.enPairHitX1, board.enPairHitY1);
+            var h2 = (board.enPairHitX2, board.enPairHitY2);
+            if (Removable(board, h1, h2))
+            {
+                a = h1;
+                b = h2;
+                return true;
+            }
+        }
+
+        CollectPairs(board);
+        if (_pairs.Count == 0)
+        {
+            return false;
+        }
+        var (i, j) = _options.Pick == AutoPlayPick.Random ? _pairs[_random.Next(_pairs.Count)] : _pairs[0];
+        a = _tops[i];
+        b = _tops[j];
+        return true;
+    }
+
+    private static bool Removable(MakeCube board, (int X, int Y) a, (int X, int Y) b)
+    {
+        if (!InBoard(a) || !InBoard(b) || a == b || !Playable(board, a) || !Playable(board, b))
+        {
+            return false;
+        }
+        return board.childCubeObjType[a.X, a.Y, 0] == board.childCubeObjType[b.X, b.Y, 0]
+            && board.CaleMatch(b.Y, b.X, a.Y, a.X) >= 1;
+    }
+
+    private static bool InBoard((int X, int Y) c) =>
+        c.X >= 0 && c.Y >= 0 && c.X < Math.Min(MakeCube.DefMaxX, 50) && c.Y < Math.Min(MakeCube.DefMaxY, 50);
+
+    private void CollectPairs(MakeCube board)
+    {
+        _tops.Clear();
+        _pairs.Clear();
+        var columns = Math.Min(MakeCube.DefMaxX, board.childCubeObjIdx.GetLength(0));
+        var rows = Math.Min(MakeCube.DefMaxY, board.childCubeObjIdx.GetLength(1));
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < columns; x++)
+            {
+                if (Playable(board, (x, y)))
+                {
+                    _tops.Add((x, y));
+                }
+            }
+        }
+        for (var i = 0; i < _tops.Count; i++)
+        {
+            var (ax, ay) = _tops[i];
+            for (var j = i + 1; j < _tops.Count; j++)
+            {
+                var (bx, by) = _tops[j];
+                if (board.childCubeObjType[ax, ay, 0] == board.childCubeObjType[bx, by, 0] && board.CaleMatch(by, bx, ay, ax) >= 1)
+                {
+                    _pairs.Add((i, j));
+                }
+            }
+        }
+    }
+
+    private static bool AnythingMoving(MakeCube board)
+    {
+        if (board.MoveTime > 0f || board.AllObjRotateTime > 0f)
+        {
+            return true;
+        }
+        for (var i = 0; i < MakeCube.AnimatedTiles; i++)
+        {
+            if (board.childCubeObjRemoveTime[i] > 0f || board.childCubeObjRotateTime[i] > 0f || board.MoveToForGroundTime[i] > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool HasStack(MakeCube board)
+    {
+        var columns = Math.Min(MakeCube.DefMaxX, board.childCubeObjIdx.GetLength(0));
+        var rows = Math.Min(MakeCube.DefMaxY, board.childCubeObjIdx.GetLength(1));
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < columns; x++)
+            {
+                if (board.childCubeObjIdx[x, y, 0] is >= 1 and < 5000 && board.childCubeObjIdx[x, y, 1] is >= 1 and < 5000)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}

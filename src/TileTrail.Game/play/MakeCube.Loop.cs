@@ -1,0 +1,325 @@
+using System.Numerics;
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>
+/// The board controller's frame loop: the step machine from the deal to the cleared board, the glide, the
+/// hint markers' lifetime, the delayed pair recount, the per-tile removal flights and turn-overs, the input
+/// lock and the delayed reshuffle. The selection only sets timers; every motion over time happens here.
+/// </summary>
+public sealed partial class MakeCube
+{
+    // ---- step codes of the step machine ----
+
+    public const int StepDeal = 1000;
+    public const int StepShuffle = 1001;
+    public const int StepWalls = 1002;
+    public const int StepPlay = 1003;
+    public const int StepFinal = 10000;
+    public const int StepBlowWall = 10001;
+    public const int StepBlowWallPause = 10002;
+    public const int StepFinalEffect = 10003;
+    public const int StepFinalWait = 10004;
+    public const int StepOver = 10005;
+
+    /// <summary>Per-tile animations serve tile ids 0 to 399.</summary>
+    public const int AnimatedTiles = 400;
+
+    /// <summary>A tile turns over at this many degrees per second.</summary>
+    public const float TurnDegreesPerSecond = 375f;
+
+    /// <summary>Length of a tile's turn-over.</summary>
+    public const float TurnSeconds = 0.5f;
+
+    /// <summary>Rising speed of a removed tile (units per second) and its flying-off speed.</summary>
+    public const float RiseSpeed = 3f;
+    public const float FlySpeed = 5f;
+
+    /// <summary>Length of the flying-off stage and how far along the row axis the tile flies.</summary>
+    public const float FlySeconds = 0.75f;
+    public const float FlyDistance = 7f;
+
+    /// <summary>Reshuffle delay and input lock after the recount found a dead board.</summary>
+    public const float DeadBoardReshuffleDelay = 1.5f;
+    public const float DeadBoardBusySeconds = 2f;
+
+    /// <summary>How long after the last turning frame the turn-over phase counts as finished.</summary>
+    public const float RotateHoldSeconds = 0.45f;
+
+    /// <summary>Delay from the final effect to the end of the board's effects.</summary>
+    public const float FinalEffectSeconds = 1.25f;
+
+    public const string WallBlastTemplate = "Playing/MyShockwaveSmall";
+    public const string FinalEffectTemplate = "Playing/Eff_Heal_1_loop";
+
+    private static readonly Quaternion FaceUpRotation = Euler.ToQuaternion(270f, 180f, 0f);
+
+    /// <summary>Delay until the pair recount after a removal.</summary>
+    public float StartCheckEnPairAmountTime;
+
+    /// <summary>Hold-over timer: runs out 0.45 s after the last frame in which any tile turned.</summary>
+    public float AllObjRotateTime;
+
+    /// <summary>Wall blocks already blown away at the end of the board.</summary>
+    public int ExpWallObjCount;
+
+    /// <summary>The final effect of a cleared board.</summary>
+    public SceneObject? SeledExpFinal;
+
+    protected override void OnCreate()
+    {
+        RegisterRuleMessages();
+        Handle("SeledObject", arg => SeledObject(arg as string ?? string.Empty));
+        Handle("CreateExpFinal", arg => CreateExpFinal(arg as string ?? string.Empty));
+    }
+
+    protected override void OnStart() => BoardStart();
+
+    protected override void OnUpdate() => RunFrame(World.Time.Delta);
+
+    /// <summary>One frame of the board with <paramref name="elapsed"/> seconds of game time.</summary>
+    internal void RunFrame(float elapsed)
+    {
+        RunStepMachine(elapsed);
+        MoveRandom(elapsed);
+        RunHintMarkers(elapsed);
+        RunPairRecount(elapsed);
+        RunTileAnimations(elapsed);
+
+        if (AllObjRotateTime > 0f)
+        {
+            AllObjRotateTime -= elapsed;
+            if (AllObjRotateTime <= 0f)
+            {
+                AllObjRotateCount++;
+            }
+        }
+
+        if (BusyTime > 0f)
+        {
+            BusyTime -= elapsed;
+        }
+
+        if (RepTime > 0f)
+        {
+            RepTime -= elapsed;
+            if (RepTime <= 0f)
+            {
+                ReshuffleStep();
+            }
+        }
+    }
+
+    private void RunStepMachine(float elapsed)
+    {
+        if (RunTime >= 0f)
+        {
+            RunTime -= elapsed;
+        }
+        var waiting = RunTime > 0f;
+
+        switch (RunStep)
+        {
+            case StepDeal when !waiting:
+                Start1();
+                RunStep = StepShuffle;
+                RunTime = 1f;
+                break;
+            case StepShuffle when !waiting:
+                RandomStartup1();
+                RunStep = StepWalls;
+                RunTime = 2f;
+                break;
+            case StepWalls when !waiting:
+                SetWallActive();
+                PlayScript.StartRunFlag1 = true;
+                RunStep = StepPlay;
+                break;
+            case StepFinal:
+                PlayScript.FinalFlag = true;
+                ExpWallObjCount = 0;
+                RunStep = StepBlowWall;
+                break;
+            case StepBlowWall:
+                if (ExpWallObjCount < childWallObjMax)
+                {
+                    CreateExpWall(ExpWallObjCount);
+                    ExpWallObjCount++;
+                    RunStep = StepBlowWallPause;
+                }
+                else
+                {
+                    RunStep = StepFinalEffect;
+                }
+                break;
+            case StepBlowWallPause:
+                RunStep = StepBlowWall;
+                break;
+            case StepFinalEffect:
+                ScriptsManager?.SendMessage("CreateExpFinal", string.Empty);
+                RunStep = StepFinalWait;
+                RunTime = FinalEffectSeconds;
+                break;
+            case StepFinalWait when !waiting:
+                World.Log.Info("Ma\u0007ke Final1 ");
+                PlayScript.FinalFlag1 = true;
+                RunStep = StepOver;
+                break;
+        }
+    }
+
+    private void RunHintMarkers(float elapsed)
+    {
+        if (ShowHintTime > 0f)
+        {
+            ShowHintTime -= elapsed;
+            if (ShowHintTime < 0f)
+            {
+                World.Destroy(childCubeHint0);
+                World.Destroy(childCubeHint1);
+            }
+        }
+    }
+
+    private void RunPairRecount(float elapsed)
+    {
+        if (StartCheckEnPairAmountTime <= 0f)
+        {
+            return;
+        }
+        StartCheckEnPairAmountTime -= elapsed;
+        if (StartCheckEnPairAmountTime > 0f)
+        {
+            return;
+        }
+        var n = CheckEnPairAmount();
+        PlayScript.enPairAmounmt = n;
+        if (n == 0)
+        {
+            // Dead board: drop the selection, lock input and reshuffle shortly.
+            HideMaskCube0(0);
+            HideMaskCube1(0);
+            SeledCount = 0;
+            RepTime = DeadBoardReshuffleDelay;
+            BusyTime = DeadBoardBusySeconds;
+        }
+    }
+
+    private void RunTileAnimations(float elapsed)
+    {
+        var count = Math.Min(AnimatedTiles, childCubeObject.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (childCubeObjRemoveTime[i] > 0f)
+            {
+                RunRemoval(i, elapsed);
+            }
+
+            if (MoveToForGroundTime[i] > 0f)
+            {
+                MoveToForGroundTime[i] -= elapsed;
+                if (MoveToForGroundTime[i] <= 0f)
+                {
+                    childCubeObjRotateTime[i] = TurnSeconds;
+                }
+            }
+
+            if (childCubeObjRotateTime[i] > 0f)
+            {
+                RunTurnOver(i, elapsed);
+            }
+        }
+    }
+
+    private void RunRemoval(int i, float elapsed)
+    {
+        var stage = childCubeObjRemoveType[i];
+        var tile = childCubeObject[i];
+        if (tile is { IsDestroyed: false })
+        {
+            var speed = stage == 2 ? RiseSpeed : FlySpeed;
+            tile.Transform.Position = VectorMath.MoveTowards(tile.Transform.Position, childCubeObjRemovePos[i], speed * elapsed);
+        }
+        childCubeObjRemoveTime[i] -= elapsed;
+        if (childCubeObjRemoveTime[i] > 0f)
+        {
+            return;
+        }
+        if (stage == 2)
+        {
+            childCubeObjRemovePos[i] += new Vector3(0f, 0f, FlyDistance);
+            childCubeObjRemoveTime[i] = FlySeconds;
+            childCubeObjRemoveType[i] = 1;
+        }
+        else if (stage == 1)
+        {
+            World.Destroy(tile);
+            childCubeObjRemoveType[i] = 0;
+        }
+    }
+
+    private void RunTurnOver(int i, float elapsed)
+    {
+        childCubeObjRotateTime[i] -= elapsed;
+        var tile = childCubeObject[i];
+        var live = tile is { IsDestroyed: false };
+        if (childCubeObjRotateTime[i] > 0f)
+        {
+            if (!live)
+            {
+                return;
+            }
+            var a = tile!.Transform.EulerAngles.X;
+            if (a > 270f || a < 91f)
+            {
+                tile.Transform.RotateLocal(Vector3.UnitX, -TurnDegreesPerSecond * elapsed);
+                AllObjRotateTime = RotateHoldSeconds;
+            }
+            else
+            {
+                // Turned past face up within this frame's step: snap it, without counting as finished.
+                childCubeObjRotateTime[i] = -1f;
+                tile.Transform.Rotation = FaceUpRotation;
+            }
+        }
+        else
+        {
+            if (live)
+            {
+                tile!.Transform.Rotation = FaceUpRotation;
+            }
+            PlayScript.ReadyRunFlag = true;
+        }
+    }
+
+    /// <summary>Posts <paramref name="str"/> as the on-screen debug message.</summary>
+    public void SendDebugMessage(string str)
+    {
+        DebugMessScript.MessageString = str;
+        DebugMessScript.MessageFlag = true;
+    }
+
+    /// <summary>Blows wall block <paramref name="res"/> away: a small shockwave over it, then the block is hidden.</summary>
+    public void CreateExpWall(int res)
+    {
+        if ((uint)res >= (uint)childWallObj.Length)
+        {
+            return;
+        }
+        var wall = childWallObj[res];
+        if (wall is null)
+        {
+            return;
+        }
+        var pos = wall.Transform.Position + new Vector3(0f, MasterStepZ * 0.5f, 0f);
+        SeledExpWall[res] = World.Instantiate(WallBlastTemplate, pos, Quaternion.Identity);
+        wall.SetActive(false);
+    }
+
+    /// <summary>The final effect of a cleared board; <paramref name="str"/> is ignored.</summary>
+    public void CreateExpFinal(string str)
+    {
+        SeledExpFinal = World.Instantiate(FinalEffectTemplate, new Vector3(0f, 1f, 0.5f), Quaternion.Identity);
+    }
+}

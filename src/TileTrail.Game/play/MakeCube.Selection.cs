@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>
+/// Tile selection and removal: a touched tile becomes the first selection, replaces it, or (same face and
+/// a legal route) is removed together with the first one. A removal draws the line, places the shockwaves,
+/// starts both tiles' flights, promotes the tiles beneath, repairs a stacked last pair and schedules the
+/// pair recount or the end of the board.
+/// </summary>
+public sealed partial class MakeCube
+{
+    public const string ShockwaveTemplate = "Playing/MyShockwave";
+
+    /// <summary>A tile whose X angle lies in this window shows its back and cannot be selected.</summary>
+    public const float BackAngleMin = 80f;
+    public const float BackAngleMax = 100f;
+
+    /// <summary>Input lock after every removal.</summary>
+    public const float RemovalBusySeconds = 0.1f;
+
+    /// <summary>Delay before a promoted tile starts turning face up.</summary>
+    public const float PromotionDelay = 0.24f;
+
+    /// <summary>Height of layer 1, where the tile beneath a promoted one moves up to.</summary>
+    public const float PromotedLayerHeight = -0.188f;
+
+    /// <summary>Stage-2 timers of the two removed tiles (rising before they fly off).</summary>
+    public const float FirstRiseSeconds = 0.2f;
+    public const float SecondRiseSeconds = 0.3f;
+
+    /// <summary>Shockwave effects of the latest removed pair.</summary>
+    public SceneObject? SeledExp;
+    public SceneObject? SeledExp1;
+
+    /// <summary>Column and row read from the latest touched name.</summary>
+    public int TouchLocXR;
+    public int TouchLocYR;
+
+    /// <summary>Cell of the first selected tile.</summary>
+    public int TouchLocX0;
+    public int TouchLocY0;
+
+    /// <summary>Cell of the second touched tile.</summary>
+    public int TouchLocX1;
+    public int TouchLocY1;
+
+    /// <summary>Object names of the first selected tile and of the second tile.</summary>
+    public string SeledName0 = string.Empty;
+    public string SeledName1 = string.Empty;
+
+    /// <summary>World positions of those two objects when touched.</summary>
+    public Vector3 SeledPos0;
+    public Vector3 SeledPos1;
+
+    /// <summary>Handler of "SeledObject": what a touch on the object named <paramref name="str"/> means.</summary>
+    public void SeledObject(string str)
+    {
+        if (BusyTime > 0f || RepTime > 0f)
+        {
+            return;
+        }
+        if (ShowHintTime > 0.1f)
+        {
+            ShowHintTime = 0.05f;
+        }
+
+        var obj = World.Find(str);
+        if (obj is null || obj.IsDestroyed)
+        {
+            World.Log.Warn("Seled Obj " + str + ": no such object");
+            return;
+        }
+        var p = obj.Transform.Position;
+        var angles = obj.Transform.EulerAngles;
+        World.Log.Info("Seled Obj " + str + " " + AnglesText(angles));
+        if (angles.X >= BackAngleMin && angles.X <= BackAngleMax)
+        {
+            World.Log.Info("Seled Obj is back " + str + " " + AnglesText(angles));
+            return;
+        }
+
+        if (!TryReadTouchedIndexXY(str))
+        {
+            World.Log.Warn("Seled Obj " + str + " is not a tile name");
+            return;
+        }
+        if (TouchLocYR >= DefMaxY)
+        {
+            return;
+        }
+        if (TouchLocXR >= DefMaxX || TouchLocXR >= childCubeObjIdx.GetLength(0) || TouchLocYR >= childCubeObjIdx.GetLength(1))
+        {
+            World.Log.Warn("Seled Obj " + str + " names a cell outside the board");
+            return;
+        }
+
+        if (SeledCount == 1)
+        {
+            if (str == SeledName0)
+            {
+                return;
+            }
+            TouchLocX1 = TouchLocXR;
+            TouchLocY1 = TouchLocYR;
+            if (childCubeObjType[TouchLocX0, TouchLocY0, 0] == childCubeObjType[TouchLocX1, TouchLocY1, 0])
+            {
+                SeledPos1 = p;
+                SeledName1 = str;
+                SeledCount = 2;
+                if (CaleMatch(TouchLocY1, TouchLocX1, TouchLocY0, TouchLocX0) >= 1)
+                {
+                    RemovePair();
+                    return;
+                }
+            }
+        }
+        else if (SeledCount != 0)
+        {
+            return;
+        }
+
+        SeledName0 = str;
+        SeledPos0 = p;
+        TouchLocX0 = TouchLocXR;
+        TouchLocY0 = TouchLocYR;
+        ShowMaskCube0(p);
+        HideMaskCube1(0);
+        SeledCount = 1;
+    }
+
+    /// <summary>Removes the selected pair (first tile at cell 0, second at cell 1).</summary>
+    private void RemovePair()
+    {
+        DrawLine();
+        PlayScript.CardAmount -= 2;
+        CreateExp(SeledPos0);
+        CreateExp1(SeledPos1);
+
+        StartRemoval(TouchLocX0, TouchLocY0, "D1:", FirstRiseSeconds);
+        StartRemoval(TouchLocX1, TouchLocY1, "D2:", SecondRiseSeconds);
+
+        MoveToForGround(TouchLocX0, TouchLocY0);
+        MoveToForGround(TouchLocX1, TouchLocY1);
+
+        HideMaskCube0(0);
+        HideMaskCube1(0);
+        SeledCount = 0;
+        BusyTime = RemovalBusySeconds;
+
+        if (CheckDeadPair())
+        {
+            // The repaired last pair lies side by side; no recount is needed.
+            return;
+        }
+        if (PlayScript.CardAmount != 0)
+        {
+            StartCheckEnPairAmountTime = 0.01f;
+        }
+        else
+        {
+            PlayScript.enPairAmounmt = 0;
+            RunStep = StepFinal;
+        }
+    }
+
+    private void StartRemoval(int x, int y, string prefix, float riseSeconds)
+    {
+        var id = childCubeObjIdx[x, y, 0];
+        if ((uint)id >= (uint)childCubeObject.Length)
+        {
+            World.Log.Warn("Removal: cell " + Num(x) + ":" + Num(y) + " holds no tile");
+            return;
+        }
+        if (childCubeObject[id] is { } tile)
+        {
+            childCubeObjRemovePos[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
+            tile.Name = prefix + Num(id) + ":" + Num(x) + ":" + Num(y);
+        }
+        childCubeObjRemoveTime[id] = riseSeconds;
+        childCubeObjRemoveType[id] = 2;
+    }
+
+    /// <summary>Reads column and row from a tile name ("MJ:" n ":" x ":" y) into <see cref="TouchLocXR"/> and <see cref="TouchLocYR"/>.</summary>
+    public void GetTouchedIndexXY(string str) => TryReadTouchedIndexXY(str);
+
+    /// <summary>
+    /// Reads the column (one or two digits after the second ':') and the row (one or two digits after the
+    /// third ':'). False, with the touch fields unchanged, for a name that is not a tile name.
+    /// </summary>
+    internal bool TryReadTouchedIndexXY(string str)
+    {
+        var c1 = str.IndexOf(':');
+        var c2 = c1 < 0 ? -1 : str.IndexOf(':', c1 + 1);
+        var c3 = c2 < 0 ? -1 : str.IndexOf(':', c2 + 1);
+        if (c3 < 0 || !TryReadField(str, c2 + 1, out var column) || !TryReadField(str, c3 + 1, out var row))
+        {
+            return false;
+        }
+        TouchLocXR = column;
+        TouchLocYR = row;
+        return true;
+    }
+
+    /// <summary>One digit at <paramref name="at"/>, and a second one when the next character is a digit.</summary>
+    private static bool TryReadField(string str, int at, out int value)
+    {
+        value = 0;
+        if (at >= str.Length || !char.IsAsciiDigit(str[at]))
+        {
+            return false;
+        }
+        value = str[at] - '0';
+        if (at + 1 < str.Length && char.IsAsciiDigit(str[at + 1]))
+        {
+            value = value * 10 + (str[at + 1] - '0');
+        }
+        return true;
+    }
+
+    /// <summary>Promotes the stack of cell (<paramref name="rex"/>, <paramref name="rey"/>) after its top tile was removed.</summary>
+    public void MoveToForGround(int rex, int rey)
+    {
+        var t = childCubeObjIdx[rex, rey, 1];
+        if (t >= 1)
+        {
+            childCubeObjIdx[rex, rey, 0] = t;
+            childCubeObjType[rex, rey, 0] = childCubeObjType[rex, rey, 1];
+            if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
+            {
+                tile.Name = "MJ:" + Num(t) + ":" + Num(rex) + ":" + Num(rey);
+                tile.Transform.Position = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
+            }
+            if (t < MoveToForGroundTime.Length)
+            {
+                MoveToForGroundTime[t] = PromotionDelay;
+            }
+        }
+        else
+        {
+            childCubeObjIdx[rex, rey, 0] = -1;
+        }
+
+        var layers = childCubeObjIdx.GetLength(2);
+        for (var k = 1; k < layers - 1; k++)
+        {
+            childCubeObjIdx[rex, rey, k] = childCubeObjIdx[rex, rey, k + 1];
+            childCubeObjType[rex, rey, k] = childCubeObjType[rex, rey, k + 1];
+        }
+        childCubeObjIdx[rex, rey, layers - 1] = -1;
+
+        var u = childCubeObjIdx[rex, rey, 1];
+        if (u >= 1 && u < childCubeObject.Length && childCubeObject[u] is { } below)
+        {
+            below.Name = "MJ:" + Num(u) + ":" + Num(rex) + ":" + Num(rey);
+            below.Transform.Position = new Vector3(CaleLocPointX(rex), PromotedLayerHeight, CaleLocPointY(rey));
+        }
+    }
+
+    /// <summary>Shockwave of the first tile of a removed pair; replaces the previous one.</summary>
+    public void CreateExp(Vector3 pos)
+    {
+        World.Destroy(SeledExp);
+        SeledExp = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
+    }
+
+    /// <summary>Shockwave of the second tile of a removed pair; replaces the previous one.</summary>
+    public void CreateExp1(Vector3 pos)
+    {
+        World.Destroy(SeledExp1);
+        SeledExp1 = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
+    }
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string AnglesText(Vector3 a) =>
+        "(" + a.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + a.Y.ToString("0.0", CultureInfo.InvariantCulture)
+        + ", " + a.Z.ToString("0.0", CultureInfo.InvariantCulture) + ")";
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Levels.Simulation;
+
+/// <summary>How one simulated board went.</summary>
+internal sealed record BoardRecord(
+    SimTarget Target,
+    int Deal,
+    AutoPlayOutcome Outcome,
+    int Reshuffles,
+    float GameSeconds,
+    float ClockSeconds,
+    int Presses,
+    int TilesLeft,
+    int Errors)
+{
+    public bool Cleared => Outcome == AutoPlayOutcome.Cleared;
+
+    private const string Tag = "board";
+
+    /// <summary>The machine-readable line a worker prints for this board.</summary>
+    public string ToLine() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{Tag} {Target.Id} {Deal} {Outcome} {Reshuffles} {GameSeconds:R} {ClockSeconds:R} {Presses} {TilesLeft} {Errors}");
+
+    /// <summary>Reads a line written by <see cref="ToLine"/>; false for any other line.</summary>
+    public static bool TryParse(string line, out BoardRecord? record)
+    {
+        record = null;
+        var p = line.Split(' ');
+        var inv = CultureInfo.InvariantCulture;
+        if (p.Length != 10 || p[0] != Tag
+            || !int.TryParse(p[1], NumberStyles.None, inv, out var id) || !SimTarget.IsValid(id)
+            || !int.TryParse(p[2], NumberStyles.None, inv, out var deal)
+            || !Enum.TryParse<AutoPlayOutcome>(p[3], out var outcome)
+            || !int.TryParse(p[4], NumberStyles.None, inv, out var reshuffles)
+            || !float.TryParse(p[5], NumberStyles.Float, inv, out var game)
+            || !float.TryParse(p[6], NumberStyles.Float, inv, out var clock)
+            || !int.TryParse(p[7], NumberStyles.None, inv, out var presses)
+            || !int.TryParse(p[8], NumberStyles.None, inv, out var left)
+            || !int.TryParse(p[9], NumberStyles.None, inv, out var errors))
+        {
+            return false;
+        }
+
+        record = new BoardRecord(new SimTarget(id), deal, outcome, reshuffles, game, clock, presses, left, errors);
+        return true;
+    }
+}
+
+/// <summary>
+/// Plays one seeded deal of a level through the real "MainGame" scene in a fresh headless world, with the
+/// bot picking a random removable pair at the fastest pace it allows (it still waits out every lock, the
+/// touch cooldown and the animations). The deal is drawn by the game's own generator, seeded from the
+/// level and the deal number, so a board plays the same wherever and in whatever order it runs.
+/// Boards share the game's process-wide state, so they run one at a time per process.
+/// </summary>
+internal static class BoardSimulator
+{
+    public const ulong DefaultSeed = 0x5EED_7A11UL;
+
+    /// <summary>Game-time limit of one board; a board still running then counts as not cleared.</summary>
+    public const float MaxGameSeconds = 1200f;
+
+    public const int ScreenWidth = 720;
+    public const int ScreenHeight = 1280;
+
+    /// <summary>The bot as the simulation uses it: random pairs, no pause of its own between presses.</summary>
+    public static AutoPlayerOptions BotOptions(int seed) => new()
+    {
+        Pick = AutoPlayPick.Random,
+        MinDelay = 0f,
+        MaxDelay = 0f,
+        Seed = seed,
+    };
+
+    public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed)
+    {
+        var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
+        GameStatics.Reset();
+        if (target.IsLeisure)
+        {
+            MenuScript.SelThemes = 1;
+            MenuScript.SelLevel = target.Level;
+        }
+        else
+        {
+            MenuScript.SelThemes = 0;
+            MenuScript.SelLevelC = target.Level;
+        }
+
+        var log = new CountingLog();
+        var host = new HeadlessHost(ScreenWidth, ScreenHeight, worldSeed, new MemoryPreferenceStore(), log);
+        GameContent.Register(host.World);
+        host.Start(PlayScript.SceneMainGame);
+        var result = AutoPlayer.PlayBoard(host, BotOptions(botSeed), MaxGameSeconds);
+        return new BoardRecord(target, deal, result.Outcome, result.Reshuffles, result.GameSeconds, result.ClockSeconds,
+            result.Presses, result.TilesLeft, log.Errors);
+    }
+
+    /// <summary>The world's and the bot's seeds for deal <paramref name="deal"/> of a target.</summary>
+    public static (int World, int Bot) Seeds(SimTarget target, int deal, ulong baseSeed)
+    {
+        var h = Mix(baseSeed ^ Mix(((ulong)(uint)target.Id << 32) | (uint)deal));
+        return ((int)(h & 0x7FFF_FFFF), (int)((h >> 32) & 0x7FFF_FFFF));
+    }
+
+    /// <summary>SplitMix64's finaliser: spreads every input bit over the whole word.</summary>
+    private static ulong Mix(ulong z)
+    {
+        z += 0x9E37_79B9_7F4A_7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58_476D_1CE4_E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D0_49BB_1331_11EBUL;
+        return z ^ (z >> 31);
+    }
+}
