@@ -23,17 +23,10 @@ public sealed class AdPlacementTests : IDisposable
 
     private static void ResetStatics()
     {
-        StartScript.Langauge = null;
-        StartScript.InterstitialReloadFlag = false;
-        StartScript.InterstitialShowFlag = false;
-        StartScript.BannerViewCloseFlag = false;
-        StartScript.BannerViewReloadFlag = false;
+        GameState.Reset();
         StartScript.AD_BANNER_ID = "banner-unit";
         StartScript.AD_INTER_ID = "inter-unit";
         StartScript.TEST_ID = string.Empty;
-        MenuScript.SelThemes = 0;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
     }
 
     /// <summary>A world holding only the start scene's controller (no other scene is registered,

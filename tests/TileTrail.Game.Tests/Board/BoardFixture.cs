@@ -58,19 +58,7 @@ internal sealed class BoardFixture
         return f;
     }
 
-    public static void ResetStatics()
-    {
-        DebugMessScript.MessageString = string.Empty;
-        DebugMessScript.MessageFlag = false;
-        MenuScript.SelThemes = 0;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
-        MenuScript.DefMaxLevelC = 500;
-        PlayScript.CardAmount = 0;
-        PlayScript.StartRunFlag1 = false;
-        MakeCube.DefMaxX = 0;
-        MakeCube.DefMaxY = 0;
-    }
+    public static void ResetStatics() => GameState.Reset();
 
     public static void ClearMessage()
     {

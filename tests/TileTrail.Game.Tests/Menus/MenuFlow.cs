@@ -18,21 +18,7 @@ internal sealed class MenuFlow
     public MemoryPreferenceStore Prefs { get; }
     public World World => Host.World;
 
-    public static void ResetStatics()
-    {
-        StartScript.Langauge = null;
-        StartScript.InterstitialReloadFlag = false;
-        StartScript.InterstitialShowFlag = false;
-        StartScript.BannerViewCloseFlag = false;
-        StartScript.BannerViewReloadFlag = false;
-        MenuScript.SelThemes = 0;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
-        MenuScript.DefMaxLevelC = 500;
-        MenuScript.RunMaxSubLevelC = 0;
-        MenuScript.SelPageC = 0;
-        MenuScript.RunStep = 0;
-    }
+    public static void ResetStatics() => GameState.Reset();
 
     /// <summary>A host with the game's content registered and the given system language; nothing started yet.</summary>
     public static MenuFlow Create(string language = "English", int width = 720, int height = 1280, MemoryPreferenceStore? prefs = null)

@@ -42,31 +42,7 @@ internal sealed class PlayFixture
         return new PlayFixture(host, log, prefs);
     }
 
-    public static void ResetStatics()
-    {
-        DebugMessScript.MessageString = string.Empty;
-        DebugMessScript.MessageFlag = false;
-        MenuScript.SelThemes = 0;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
-        MenuScript.DefMaxLevelC = 500;
-        MenuScript.RunMaxSubLevelC = 0;
-        PlayScript.CardAmount = 0;
-        PlayScript.enPairAmounmt = 0;
-        PlayScript.HintCount = 0;
-        PlayScript.StartRunFlag1 = false;
-        PlayScript.ReadyRunFlag = false;
-        PlayScript.FinalFlag = false;
-        PlayScript.FinalFlag1 = false;
-        MakeCube.DefMaxX = 0;
-        MakeCube.DefMaxY = 0;
-        MakeCube.RepTime = 0f;
-        MakeCube.BusyTime = 0f;
-        MakeCube.SeledCount = 0;
-        StartScript.BannerViewCloseFlag = false;
-        StartScript.BannerViewReloadFlag = false;
-        SpecialEffectsScript.Instance = null;
-    }
+    public static void ResetStatics() => GameState.Reset();
 
     /// <summary>Steps until the play screen passes touches on (the clock has started).</summary>
     public void StepUntilPlaying()

@@ -25,22 +25,7 @@ internal sealed class RulesBoard
     public World World => Host.World;
 
     /// <summary>Resets the process-wide state the rules read and write.</summary>
-    public static void ResetStatics()
-    {
-        MakeCube.RepTime = 0f;
-        MakeCube.BusyTime = 0f;
-        MakeCube.SeledCount = 0;
-        PlayScript.CardAmount = 0;
-        PlayScript.enPairAmounmt = 0;
-        PlayScript.HintCount = 0;
-        PlayScript.StartRunFlag1 = false;
-        PlayScript.ReadyRunFlag = false;
-        PlayScript.FinalFlag = false;
-        PlayScript.FinalFlag1 = false;
-        MenuScript.SelThemes = 0;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
-    }
+    public static void ResetStatics() => GameState.Reset();
 
     /// <summary>A controller on "Scripts" with empty arrays and the given board bounds.</summary>
     public static RulesBoard Bare(int defMaxX = 13, int defMaxY = 13, int seed = 1)
