@@ -120,6 +120,13 @@ public static class CatalogueValidator
         {
             yield return $"{cutOff} tile cells are walled off from the rest";
         }
+
+        // A deal whose last tiles lie in two cells no route can join is lost whatever the reshuffle does.
+        var unlinked = Generation.Reach.UnlinkedPairs(grid);
+        if (unlinked > 0)
+        {
+            yield return $"{unlinked} pairs of tile cells cannot be joined by any route, even on an emptied board";
+        }
     }
 
     private static void ValidateTable(TableFigures figures, IReadOnlyList<string> table, Dictionary<string, int> seen, List<string> misses)

@@ -119,7 +119,7 @@ internal static class Commands
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"tiles {grid!.TileCount}, {grid.Columns} × {grid.Rows}, tile cells {grid.TileCells}, wall cells {grid.WallCells}, third layer {(grid.HasThirdLayer ? "yes" : "no")}"));
+            $"tiles {grid!.TileCount}, {grid.Columns} × {grid.Rows}, tile cells {grid.TileCells}, wall cells {grid.WallCells}, third layer {(grid.HasThirdLayer ? "yes" : "no")}, tile-cell pairs no route joins {Reach.UnlinkedPairs(grid)}"));
         foreach (var line in grid.Picture())
         {
             Console.WriteLine(line);

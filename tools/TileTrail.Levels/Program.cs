@@ -21,7 +21,9 @@ if (args.Length == 0 || commands.Find(c => c.Name == args[0]) is not { } command
     Console.Error.WriteLine("Usage: dotnet run --project tools/TileTrail.Levels -- <command>");
     foreach (var c in commands)
     {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Usage,-22} {c.Summary}"));
+        Console.Error.WriteLine(c.Usage.Length <= 22
+            ? string.Create(CultureInfo.InvariantCulture, $"  {c.Usage,-22} {c.Summary}")
+            : $"  {c.Usage}{Environment.NewLine}  {string.Empty,-22} {c.Summary}");
     }
 
     return 2;

@@ -13,7 +13,6 @@ namespace TileTrail.Desktop.Hosting;
 public static class GameHost
 {
     private static volatile bool _interrupted;
-    private static double ProfDraw, ProfSwap;
 
     public static int Run(LaunchOptions options)
     {
@@ -134,6 +133,13 @@ public static class GameHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
+        if (OperatingSystem.IsLinux() &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("No display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var (startW, startH) = options.Window ?? (540, 960);
@@ -230,12 +236,9 @@ public static class GameHost
 
             var lastFrame = options.Frames is { } n && frames >= n;
             Raylib.BeginDrawing();
-            var t0 = clock.Elapsed.TotalMilliseconds;
             if (!minimised)
             {
                 renderer.Draw(world, area, fbW, fbH, (float)now);
-                Rlgl.DrawRenderBatchActive();
-                ProfDraw += clock.Elapsed.TotalMilliseconds - t0;
                 renderer.BeginWindowOverlay(fbW, fbH);
                 overlay.Draw(fbW, fbH, renderer.Texture, (float)now);
                 Renderer.EndWindowOverlay();
@@ -247,9 +250,12 @@ public static class GameHost
                     exitCode = 1;
                 }
             }
-            var t1 = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            ProfSwap += clock.Elapsed.TotalMilliseconds - t1;
+            if (frames == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log.Info($"First frame on screen {sinceStart.TotalSeconds:0.000} s after the process started");
+            }
 
             if (world.QuitRequested)
             {
@@ -263,8 +269,6 @@ public static class GameHost
         }
 
         log.Info($"Window loop ended after {frames} frames");
-        Console.WriteLine(string.Join(" ", Renderer.Prof.Select(x => (x / frames).ToString("0.00"))));
-        Console.WriteLine($"PROF draw {ProfDraw / frames:0.00} swap {ProfSwap / frames:0.00}");
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

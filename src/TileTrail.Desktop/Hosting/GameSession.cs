@@ -24,14 +24,18 @@ public sealed class GameSession
         var seed = options.Seed ?? Environment.TickCount;
         World = new World(seed, log, preferences)
         {
-            SystemLanguage = options.Language is { Length: > 0 } lang ? lang : FallbackLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
+            SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
         };
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
 
         GameContent.Register(World);
         if (options.Scene is { Length: > 0 } scene)
         {
-            if (!World.Scenes.Contains(scene))
+            if (scene == GameContent.StartSceneName)
+            {
+                // The start scene runs first anyway, and only once.
+            }
+            else if (!World.Scenes.Contains(scene))
             {
                 log.Error($"--scene: no scene named '{scene}'; known scenes: {string.Join(", ", World.Scenes.Names)}");
             }
@@ -53,7 +57,7 @@ public sealed class GameSession
         World.LoadSceneNow(GameContent.StartSceneName);
         if (options.Autoplay)
         {
-            _bot = Autoplay.Create(World, log);
+            _bot = Autoplay.Create(World, seed, log);
         }
     }
 

@@ -63,9 +63,11 @@ public sealed class BlockGeometry
         // Front: a fan over the inset outline.
         var fw = 2f * (hw - bevel);
         var fh = 2f * (hh - bevel);
+        var vFront = bevel / size.Z;
         if (rimOnly)
         {
-            AddRim(verts, idx, inset, outline, along, size, bevel);
+            // Only the straight side: the front is covered and the bevels are hidden in the stack.
+            AddRim(verts, idx, outline, along, [new(outline, ht, 0f, 0f), new(outline, -ht, 0f, 1f)]);
             return new BlockGeometry([.. verts], [.. idx], size);
         }
         var centre = verts.Count;
@@ -81,11 +83,19 @@ public sealed class BlockGeometry
             idx.Add((ushort)(centre + 1 + (i + 1) % n));
         }
 
-        AddRim(verts, idx, inset, outline, along, size, bevel);
         if (!withBack)
         {
+            // Lying face up: the back bevel faces the table, so the side runs straight down to the back.
+            AddRim(verts, idx, outline, along, [new(inset, ht, 1.0f, 0f), new(outline, ht - bevel, 0.35f, vFront), new(outline, -ht, 0f, 1f)]);
             return new BlockGeometry([.. verts], [.. idx], size);
         }
+        AddRim(verts, idx, outline, along,
+        [
+            new(inset, ht, 1.0f, 0f),
+            new(outline, ht - bevel, 0.35f, vFront),
+            new(outline, -ht + bevel, -0.35f, 1f - vFront),
+            new(inset, -ht, -1.0f, 1f),
+        ]);
 
         // Back: a fan over the inset outline, wound the other way.
         var back = verts.Count;
@@ -103,20 +113,11 @@ public sealed class BlockGeometry
         return new BlockGeometry([.. verts], [.. idx], size);
     }
 
-    /// <summary>Rim: front bevel, side, back bevel, as bands of rings from the front to the back.</summary>
-    private static void AddRim(List<BlockVertex> verts, List<ushort> idx, Vector2[] inset, Vector2[] outline, float[] along, Vector3 size, float bevel)
+    /// <summary>The rim: bands between consecutive rings, from the front to the back.</summary>
+    private static void AddRim(List<BlockVertex> verts, List<ushort> idx, Vector2[] outline, float[] along, Ring[] rings)
     {
         var n = outline.Length;
-        var ht = size.Z / 2f;
         var perimeter = along[n];
-        var vFront = bevel / size.Z;
-        Ring[] rings =
-        [
-            new(inset, ht, 1.0f, 0f),
-            new(outline, ht - bevel, 0.35f, vFront),
-            new(outline, -ht + bevel, -0.35f, 1f - vFront),
-            new(inset, -ht, -1.0f, 1f),
-        ];
         for (var band = 0; band < rings.Length - 1; band++)
         {
             var top = rings[band];

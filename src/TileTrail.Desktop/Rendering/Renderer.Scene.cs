@@ -119,11 +119,8 @@ public sealed partial class Renderer
         Rlgl.EnableBackfaceCulling();
 
         DrawBlocks();
-        Rlgl.DrawRenderBatchActive();
-        P(3);
         DrawBoxes();
         DrawBackgroundBehind();
-        P(4);
 
         // Translucent things: read the depth of the solid ones, write none of their own.
         Rlgl.SetMatrixProjection(projection);
@@ -145,7 +142,8 @@ public sealed partial class Renderer
 
     private void DrawBlocks()
     {
-        if (_atlas is null || _tileBatch is null || _wallBatch is null || _coveredBatch is null || _faceUpBatch is null)
+        if ((_tiles.Count == 0 && _walls.Count == 0) || !EnsureBlocks() ||
+            _atlas is null || _tileBatch is null || _wallBatch is null || _coveredBatch is null || _faceUpBatch is null)
         {
             return;
         }
@@ -322,6 +320,8 @@ public sealed partial class Renderer
             {
                 continue;
             }
+            // Untextured: the batch keeps the last texture unless told otherwise.
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
             var last = pts.Length - 1;
             for (var i = 0; i < last; i++)
@@ -353,6 +353,7 @@ public sealed partial class Renderer
                 Vertex(b2 - sideDir * w1, 1, 0);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 
@@ -366,6 +367,7 @@ public sealed partial class Renderer
         {
             return;
         }
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         foreach (var v in _boxes)
         {
@@ -390,5 +392,6 @@ public sealed partial class Renderer
             }
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 }

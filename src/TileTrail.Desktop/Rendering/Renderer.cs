@@ -54,10 +54,6 @@ public sealed partial class Renderer : IDisposable
     private float _time;
 
     public Renderer(ILog log) => _log = log;
-    public static readonly double[] Prof = new double[8];
-    private static readonly System.Diagnostics.Stopwatch Sw = System.Diagnostics.Stopwatch.StartNew();
-    private static double _pl;
-    internal static void P(int i) { var n = Sw.Elapsed.TotalMilliseconds; Prof[i] += n - _pl; _pl = n; }
 
     /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
     public Texture2D Texture(string key) => _book?.Get(key) ?? default;
@@ -65,7 +61,6 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Draws one frame of the world into <paramref name="area"/> of a window framebuffer of the given size.</summary>
     public void Draw(World world, PixelRect area, int fbWidth, int fbHeight, float time)
     {
-        P(7);
         _area = area;
         _fbHeight = fbHeight;
         _time = time;
@@ -85,8 +80,6 @@ public sealed partial class Renderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(area.X, viewportY, area.Width, area.Height);
 
-        Rlgl.DrawRenderBatchActive();
-        P(0);
         if (camera is not null)
         {
             Draw3D(camera);
@@ -95,14 +88,11 @@ public sealed partial class Renderer : IDisposable
         {
             DrawBackgroundBehind();
         }
-        Rlgl.DrawRenderBatchActive();
-        P(1);
         Begin2D();
         DrawWorldTexts(camera);
         DrawHud();
         DrawGui(world);
         Rlgl.DrawRenderBatchActive();
-        P(2);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
     }
@@ -174,17 +164,34 @@ public sealed partial class Renderer : IDisposable
             ReleaseArt();
             _artScale = wantScale;
             _book = new ArtBook(wantScale, _log);
-            _atlas = new PictureAtlas(_book, AtlasKeys);
-            var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
-            var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
-            var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
-            var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
-            _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
-            _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
-            _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
-            _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
             _log.Info($"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}");
         }
+    }
+
+    /// <summary>
+    /// The tile atlas and the block batches, made when the first tile or wall block is to be drawn (not
+    /// at start, so the first screen does not wait for every tile face to be painted).
+    /// </summary>
+    private bool EnsureBlocks()
+    {
+        if (_atlas is not null)
+        {
+            return true;
+        }
+        if (_book is null)
+        {
+            return false;
+        }
+        _atlas = new PictureAtlas(_book, AtlasKeys);
+        var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
+        var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
+        var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
+        var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+        _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
+        _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
+        _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
+        _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
+        return true;
     }
 
     /// <summary>Size of the tile model in its own axes: width, height on the row axis, thickness.</summary>

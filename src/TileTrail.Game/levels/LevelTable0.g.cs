@@ -43,70 +43,70 @@ public static class LevelTable0
         "t136-xxxxxxxxxxxxx-s...........s-s...........s-sssssssssssss-s...........s-s...........s-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
         // 16: 136 tiles, 88 tile cells, 13 walls (block 5/3/0, roof ring)
         "t136-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-sssssssssssss-z",
-        // 17: 136 tiles, 90 tile cells, 26 walls (window 1/1/1, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-s.sss...sss.s-s...........s-s...........s-s...........s-s...........s-s.sss...sss.s-s..ss...ss..s-s...........s-xxxxxxxxxxxxx-z",
-        // 18: 136 tiles, 94 tile cells, 24 walls (diamond 8/6/-1, bastions, corners ring)
+        // 17: 136 tiles, 94 tile cells, 24 walls (diamond 8/6/-1, bastions, corners ring)
         "t136-xxxsssssssxxx-xxss.....ssxx-xs.........sx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xs.........sx-xxss.....ssxx-xxxsssssssxxx-z",
-        // 19: 136 tiles, 86 tile cells, 20 walls (letter I/2/2, flanks ring)
+        // 18: 136 tiles, 86 tile cells, 20 walls (letter I/2/2, flanks ring)
         "t136-sssssssssssss-x...........x-x...........x-x...........x-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 20: 136 tiles, 84 tile cells, 13 walls (saltire 2/3, roof ring)
+        // 19: 136 tiles, 84 tile cells, 13 walls (saltire 2/3, roof ring)
         "t136-xxxxxxxxxxxxx-s...sssss...s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...sssss...s-sssssssssssss-z",
-        // 21: 136 tiles, 86 tile cells, 22 walls (block 4/4/1, caps ring)
+        // 20: 136 tiles, 86 tile cells, 22 walls (block 4/4/1, caps ring)
         "t136-sxxxxxxxxxxxs-sss.......sss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-sss.......sss-sxxxxxxxxxxxs-z",
-        // 22: 136 tiles, 90 tile cells, 17 walls (oval 5.4/5.7/0.00, spine, roof ring)
+        // 21: 136 tiles, 90 tile cells, 17 walls (oval 5.4/5.7/0.00, spine, roof ring)
         "t136-xxxxxxxxxxxxx-sss.......sss-ss....x....ss-ss....x....ss-s...........s-s...........s-s...........s-s...........s-ss....x....ss-ss....x....ss-sss.......sss-sssssssssssss-z",
-        // 23: 136 tiles, 86 tile cells, 24 walls (cross 2/2/5, dashed ring)
+        // 22: 136 tiles, 86 tile cells, 24 walls (cross 2/2/5, dashed ring)
         "t136-sxsxsxsxsxsxs-xsss.....sssx-ssss.....ssss-x...........x-s...........s-x...........x-x...........x-s...........s-x...........x-ssss.....ssss-xsss.....sssx-sxsxsxsxsxsxs-z",
-        // 24: 136 tiles, 90 tile cells, 24 walls (full 2, pillars, flanks ring)
+        // 23: 136 tiles, 90 tile cells, 24 walls (full 2, pillars, flanks ring)
         "t136-sssssssssssss-xss.......ssx-xss.......ssx-x...x...x...x-x...........x-x...........x-x...........x-x...........x-x...x...x...x-xss.......ssx-xss.......ssx-sssssssssssss-z",
-        // 25: 136 tiles, 98 tile cells, 12 walls (sieve 3/0/1/x, open ring)
+        // 24: 136 tiles, 98 tile cells, 12 walls (sieve 3/0/1/x, open ring)
         "t136-sssssssssssss-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-sssssssssssss-z",
+        // 25: 136 tiles, 88 tile cells, 28 walls (pyramid True/1/1, bastions, sides ring)
+        "t136-xsssssssssssx-xx.........xx-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xxsss...sssxx-xsssssssssssx-z",
         // 26: 136 tiles, 80 tile cells, 20 walls (columns 3/0/False, flanks ring)
         "t136-sssssssssssss-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-sssssssssssss-z",
         // 27: 136 tiles, 90 tile cells, 21 walls (diamond 6/8/-1, bastions, roof ring)
         "t136-xxxxxxxxxxxxx-sxs.......sxs-sxs.......sxs-ss.........ss-s...........s-s...........s-s...........s-s...........s-ss.........ss-sxs.......sxs-sxs.......sxs-sssssssssssss-z",
         // 28: 136 tiles, 86 tile cells, 19 walls (bowtie 1/6, core, roof ring)
         "t136-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s....xxx....s-s....xxx....s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-sssssssssssss-z",
-        // 29: 136 tiles, 90 tile cells, 20 walls (ring 5/4/3/2, core, crowns ring)
+        // 29: 136 tiles, 86 tile cells, 30 walls (window 1/1/1, spine, capped ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-s.sss...sss.s-s.....x.....s-s.....x.....s-s.....x.....s-s.....x.....s-s.sss...sss.s-s..ss...ss..s-s...........s-xxxxxxxxxxxxx-z",
+        // 30: 136 tiles, 78 tile cells, 22 walls (frames 2/1/True, caps ring)
+        "t136-sxxxxxxxxxxxs-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.ss.ss.s.s-s...........s-s...........s-s.s.ss.ss.s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-sxxxxxxxxxxxs-z",
+        // 31: 136 tiles, 90 tile cells, 20 walls (ring 5/4/3/2, core, crowns ring)
         "t136-ssssxxxxxssss-s...........s-s...........s-s...........s-s...sssss...s-s...xxxxx...s-s...xxxxx...s-s...sssss...s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 30: 136 tiles, 86 tile cells, 32 walls (frames 3/2/True, bars, dashed ring)
-        "t136-sxsxsxsxsxsxs-x...........x-s..xx...xx..s-x..sss.sss..x-s..s.....s..s-x...........x-x...........x-s..s.....s..s-x..sss.sss..x-s..xx...xx..s-x...........x-sxsxsxsxsxsxs-z",
-        // 31: 136 tiles, 88 tile cells, 22 walls (corridors 3/2/True, crowns ring)
+        // 32: 136 tiles, 88 tile cells, 22 walls (corridors 3/2/True, crowns ring)
         "t136-ssssxxxxxssss-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-ssssxxxxxssss-z",
-        // 32: 136 tiles, 84 tile cells, 28 walls (waves 4, bars, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x..xx...xx..x-xss..sss..ssx-x...........x-x...........x-x..ss...ss..x-xssxxsssxxssx-x...........x-x...........x-sssssssssssss-z",
-        // 33: 136 tiles, 73 tile cells, 24 walls (chevrons 1/False/False, sides ring)
+        // 33: 136 tiles, 84 tile cells, 28 walls (waves 4, pillars, corners ring)
+        "t136-xxxsssssssxxx-x...........x-x...........x-s..ss...ss..s-sssx.xsx.xsss-s...........s-s...........s-s..xsx.xsx..s-sss..sss..sss-x...........x-x...........x-xxxsssssssxxx-z",
+        // 34: 136 tiles, 73 tile cells, 24 walls (chevrons 1/False/False, sides ring)
         "t136-xsssssssssssx-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-xsssssssssssx-z",
-        // 34: 136 tiles, 86 tile cells, 25 walls (oval 5.9/5.5/0.00, bars, roof ring)
-        "t136-xxxxxxxxxxxxx-sss.......sss-ss.xxx.xxx.ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.xxx.xxx.ss-sss.......sss-sssssssssssss-z",
-        // 35: 136 tiles, 72 tile cells, 28 walls (islands 4/4/2/1/False, long corners ring)
-        "t136-xxxxsssssxxxx-x...s...s...x-xsssssssssssx-x...s...s...x-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-x...s...s...x-xsssssssssssx-x...s...s...x-xxxxsssssxxxx-z",
-        // 36: 136 tiles, 88 tile cells, 28 walls (frames 3/2/False, filled, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s..xxxxxxx..s-s..x.....x..s-s..s.....s..s-s..s.....s..s-s..x.....x..s-s..xxxxxxx..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 37: 136 tiles, 86 tile cells, 30 walls (full 1, pillars, crowns ring)
-        "t136-ssssxxxxxssss-ss.........ss-s.x.x.x.x.x.s-s...........s-s...........s-s.x.x.x.x.x.s-s.x.x.x.x.x.s-s...........s-s...........s-s.x.x.x.x.x.s-ss.........ss-ssssxxxxxssss-z",
-        // 38: 136 tiles, 80 tile cells, 28 walls (columns 3/0/True, crowns ring)
-        "t136-ssssxxxxxssss-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-ssssxxxxxssss-z",
-        // 39: 136 tiles, 54 tile cells, 28 walls, third layer (saltire 1/2, long corners ring)
-        "t136-xxxxsssssxxxx-x..sssssss..x-x...sssss...x-xss.......ssx-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-xss.......ssx-x...sssss...x-x..sssssss..x-xxxxsssssxxxx-z",
+        // 35: 136 tiles, 84 tile cells, 36 walls (saltire 2/3, filled, capped ring)
+        "t136-xxxxxxxxxxxxx-s...xxxxx...s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...xxxxx...s-xxxxxxxxxxxxx-z",
+        // 36: 136 tiles, 78 tile cells, 32 walls (letter I/2/2, bars, sides ring)
+        "t136-xsssssssssssx-x...........x-x...........x-x..xx...xx..x-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-x..xx...xx..x-x...........x-x...........x-xsssssssssssx-z",
+        // 37: 136 tiles, 72 tile cells, 24 walls (islands 4/4/2/1/True, corners ring)
+        "t136-xxxsssssssxxx-x...s...s...x-xsssxsssxsssx-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-xsssxsssxsssx-x...s...s...x-xxxsssssssxxx-z",
+        // 38: 136 tiles, 80 tile cells, 25 walls (columns 3/0/True, roof ring)
+        "t136-xxxxxxxxxxxxx-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-sssssssssssss-z",
+        // 39: 136 tiles, 54 tile cells, 28 walls, third layer (islands 4/4/2/0/False, long corners ring)
+        "t136-xxxxsssssxxxx-xsssssssssssx-x...s...s...x-x...s...s...x-s...s...s...s-sssssssssssss-sssssssssssss-s...s...s...s-x...s...s...x-x...s...s...x-xsssssssssssx-xxxxsssssxxxx-z",
         // 40: 136 tiles, 52 tile cells, 32 walls, third layer (checker 2/1/False, gates ring)
         "t136-xxxxxsssxxxxx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-sss..sss..sss-sss..sss..sss-sss..sss..sss-sss..sss..sss-x..ss...ss..x-x..ss...ss..x-xss..sss..ssx-xxxxxsssxxxxx-z",
-        // 41: 136 tiles, 52 tile cells, 26 walls, third layer (letter H/1/1, core, dashed ring)
-        "t136-sxsxsxsxsxsxs-x..sssssss..x-s..sssssss..s-x..sssssss..x-s..sssssss..s-x.....x.....x-x.....x.....x-s..sssssss..s-x..sssssss..x-s..sssssss..s-x..sssssss..x-sxsxsxsxsxsxs-z",
-        // 42: 136 tiles, 54 tile cells, 36 walls, third layer (corridors 2/1/False, bars, sides ring)
+        // 41: 136 tiles, 54 tile cells, 32 walls, third layer (checker 2/0/False, core, long corners ring)
+        "t136-xxxxsssssxxxx-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-s..ss.x.ss..s-s..ss.x.ss..s-s..ss.x.ss..s-s..ss.x.ss..s-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-xxxxsssssxxxx-z",
+        // 42: 136 tiles, 52 tile cells, 36 walls, third layer (block 3/3/1, bastions, gates ring)
+        "t136-xxxxxsssxxxxx-xxsssssssssxx-xsss.....sssx-xss.......ssx-sss.......sss-sss.......sss-sss.......sss-sss.......sss-xss.......ssx-xsss.....sssx-xxsssssssssxx-xxxxxsssxxxxx-z",
+        // 43: 136 tiles, 52 tile cells, 34 walls, third layer (oval 6.3/5.4/0.39, bars, capped ring)
+        "t136-xxxxxxxxxxxxx-sss.......sss-ss.xx...xx.ss-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-ss.xx...xx.ss-sss.......sss-xxxxxxxxxxxxx-z",
+        // 44: 136 tiles, 54 tile cells, 36 walls, third layer (corridors 2/1/False, bars, sides ring)
         "t136-xsssssssssssx-x...........x-xsssssssssssx-x..xxx.xxx..x-xsssssssssssx-x...........x-x...........x-xsssssssssssx-x..xxx.xxx..x-xsssssssssssx-x...........x-xsssssssssssx-z",
-        // 43: 136 tiles, 52 tile cells, 32 walls, third layer (checker 2/1/False, bars + core, caps ring)
-        "t136-sxxxxxxxxxxxs-sss..sss..sss-s..xx...xx..s-s..ss...ss..s-sss..sss..sss-sss..sxs..sss-sss..sxs..sss-sss..sss..sss-s..ss...ss..s-s..xx...xx..s-sss..sss..sss-sxxxxxxxxxxxs-z",
-        // 44: 136 tiles, 52 tile cells, 32 walls, third layer (islands 4/4/1/0/True, spine, caps ring)
-        "t136-sxxxxxxxxxxxs-sssxsssssxsss-s..s.....s..s-s..s..x..s..s-s..s.....s..s-sssxsssssxsss-sssxsssssxsss-s..s.....s..s-s..s..x..s..s-s..s.....s..s-sssxsssssxsss-sxxxxxxxxxxxs-z",
-        // 45: 136 tiles, 50 tile cells, 36 walls, third layer (block 3/4/2, bars, long corners ring)
-        "t136-xxxxsssssxxxx-xssss...ssssx-xsss.....sssx-xssxx...xxssx-sss.......sss-sss.......sss-sss.......sss-sss.......sss-xssxx...xxssx-xsss.....sssx-xssss...ssssx-xxxxsssssxxxx-z",
-        // 46: 136 tiles, 52 tile cells, 38 walls, third layer (columns 2/0/False, bars, capped ring)
-        "t136-xxxxxxxxxxxxx-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.sxxxsxxxs.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.sxxxsxxxs.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-xxxxxxxxxxxxx-z",
-        // 47: 136 tiles, 52 tile cells, 36 walls, third layer (islands 4/4/3/1/True, bastions, battlements ring)
-        "t136-ssxssxsxssxss-sxx..s.s..xxs-xxxssxsxssxxx-ss...s.s...ss-ss...s.s...ss-xs...s.s...sx-xs...s.s...sx-ss...s.s...ss-ss...s.s...ss-xxxssxsxssxxx-sxx..s.s..xxs-ssxssxsxssxss-z",
-        // 48: 136 tiles, 46 tile cells, 38 walls, third layer (letter U/1/2, pillars, caps ring)
-        "t136-sxxxxxxxxxxxs-s..sssssss..s-s..sssssss..s-s.xssxsxssx.s-s..sssssss..s-s.xssxsxssx.s-s.xssxsxssx.s-s..sssssss..s-s.xssxsxssx.s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 45: 136 tiles, 50 tile cells, 34 walls, third layer (islands 4/3/2/0/True, core, flanks ring)
+        "t136-sssssssssssss-x...s...s...x-xsssxsssxsssx-x...s.x.s...x-x...s.x.s...x-xsssxsxsxsssx-xsssxsxsxsssx-x...s.x.s...x-x...s.x.s...x-xsssxsssxsssx-x...s...s...x-sssssssssssss-z",
+        // 46: 136 tiles, 46 tile cells, 36 walls, third layer (hourglass 0/5, pillars, sides ring)
+        "t136-xsssssssssssx-x...........x-xssx..x..xssx-xsss.....sssx-xssss...ssssx-xssxssxssxssx-xssxssxssxssx-xssss...ssssx-xsss.....sssx-xssx..x..xssx-x...........x-xsssssssssssx-z",
+        // 47: 136 tiles, 50 tile cells, 34 walls, third layer (letter H/2/1, bastions + bars, crowns ring)
+        "t136-ssssxxxxxssss-sxx.sssss.xxs-sxx.sssss.xxs-s...sssss...s-s..xxsssxx..s-s...........s-s...........s-s..xxsssxx..s-s...sssss...s-sxx.sssss.xxs-sxx.sssss.xxs-ssssxxxxxssss-z",
+        // 48: 136 tiles, 50 tile cells, 37 walls, third layer (columns 2/1/True, roof ring)
+        "t136-xxxxxxxxxxxxx-ss.s.s.s.s.ss-sx.x.x.x.x.xs-sx.x.x.x.x.xs-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-sx.x.x.x.x.xs-sx.x.x.x.x.xs-ss.s.s.s.s.ss-sssssssssssss-z",
         // 49: 136 tiles, 110 tile cells, 0 walls (fixed)
         "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
         // end of table, never read

@@ -33,82 +33,82 @@ public static class LevelTable1
         "t136-sxxxxxxxxxxxs-s...........s-s...........s-s..xx...xx..s-s...........s-s...........s-s...........s-s...........s-s..xx...xx..s-s...........s-s...........s-sxxxxxxxxxxxs-z",
         // 61: 136 tiles, 86 tile cells, 26 walls (frames 3/1/True, filled, capped ring)
         "t136-xxxxxxxxxxxxx-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.......s.s-s...........s-s...........s-s.s.......s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-xxxxxxxxxxxxx-z",
-        // 62: 136 tiles, 86 tile cells, 32 walls (pyramid True/2/2, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x...........x-x...........x-s...........s-ss.........ss-ss.........ss-sss.......sss-xss.......ssx-xsss.....sssx-xsss.....sssx-xxxxxsssxxxxx-z",
-        // 63: 136 tiles, 98 tile cells, 32 walls (full 1, pillars, dashed ring)
+        // 62: 136 tiles, 98 tile cells, 32 walls (full 1, pillars, dashed ring)
         "t136-sxsxsxsxsxsxs-xs.........sx-s...........s-x..x.x.x.x..x-s...........s-x...........x-x...........x-s...........s-x..x.x.x.x..x-s...........s-xs.........sx-sxsxsxsxsxsxs-z",
-        // 64: 136 tiles, 90 tile cells, 32 walls (cross 3/2/5, core, long corners ring)
-        "t136-xxxxsssssxxxx-xss.......ssx-xss.......ssx-x...........x-s.....x.....s-s.....x.....s-s.....x.....s-s.....x.....s-x...........x-xss.......ssx-xss.......ssx-xxxxsssssxxxx-z",
-        // 65: 136 tiles, 94 tile cells, 32 walls (bowtie 2/6, pillars, sides ring)
+        // 63: 136 tiles, 94 tile cells, 32 walls (pyramid False/2/1, bastions, dashed ring)
+        "t136-sxsxsxsxsxsxs-xxxs.....sxxx-sss.......sss-xs.........sx-s...........s-x...........x-x...........x-s...........s-x...........x-s...........s-xxx.......xxx-sxsxsxsxsxsxs-z",
+        // 64: 136 tiles, 94 tile cells, 32 walls (bowtie 2/6, pillars, sides ring)
         "t136-xsssssssssssx-x....sss....x-x...x.s.x...x-x...........x-x...x...x...x-x...........x-x...........x-x...x...x...x-x...........x-x...x.s.x...x-x....sss....x-xsssssssssssx-z",
-        // 66: 136 tiles, 86 tile cells, 30 walls (frames 3/2/False, spine, capped ring)
+        // 65: 136 tiles, 86 tile cells, 30 walls (frames 3/2/False, spine, capped ring)
         "t136-xxxxxxxxxxxxx-s...........s-s...........s-s..sssxsss..s-s..s..x..s..s-s..s.....s..s-s..s.....s..s-s..s..x..s..s-s..sssxsss..s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 67: 136 tiles, 88 tile cells, 21 walls (block 5/3/0, bastions, roof ring)
+        // 66: 136 tiles, 88 tile cells, 21 walls (block 5/3/0, bastions, roof ring)
         "t136-xxxxxxxxxxxxx-sxxsssssssxxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxxsssssssxxs-sssssssssssss-z",
-        // 68: 136 tiles, 78 tile cells, 32 walls (letter I/2/1, filled, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x...........x-x...........x-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-x...........x-x...........x-x...........x-xxxxxsssxxxxx-z",
-        // 69: 136 tiles, 94 tile cells, 32 walls (oval 6.9/4.9/0.00, filled, corners ring)
-        "t136-xxxsssssssxxx-xxxx.....xxxx-xs.........sx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xs.........sx-xxxx.....xxxx-xxxsssssssxxx-z",
-        // 70: 136 tiles, 88 tile cells, 34 walls (corridors 3/2/False, bars, capped ring)
+        // 67: 136 tiles, 80 tile cells, 32 walls (letter H/2/2, gates ring)
+        "t136-xxxxxsssxxxxx-x...sssss...x-x...sssss...x-x...sssss...x-s...........s-s...........s-s...........s-s...........s-x...sssss...x-x...sssss...x-x...sssss...x-xxxxxsssxxxxx-z",
+        // 68: 136 tiles, 88 tile cells, 38 walls (full 2, spine, gates ring)
+        "t136-xxxxxsssxxxxx-xss.......ssx-xss...x...ssx-x.....x.....x-s.....x.....s-s...........s-s...........s-s.....x.....s-x.....x.....x-xss...x...ssx-xss.......ssx-xxxxxsssxxxxx-z",
+        // 69: 136 tiles, 88 tile cells, 34 walls (corridors 3/2/False, bars, capped ring)
         "t136-xxxxxxxxxxxxx-s...........s-s...........s-ssssxxsxxssss-s...........s-s...........s-s...........s-s...........s-ssssxxsxxssss-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 70: 136 tiles, 94 tile cells, 34 walls (oval 5.5/5.7/0.00, filled, caps ring)
+        "t136-sxxxxxxxxxxxs-sxx.......xxs-sx.........xs-ss.........ss-s...........s-s...........s-s...........s-s...........s-ss.........ss-sx.........xs-sxx.......xxs-sxxxxxxxxxxxs-z",
         // 71: 136 tiles, 77 tile cells, 32 walls (waves 3, gates ring)
         "t136-xxxxxsssxxxxx-x...........x-x..ss...ss..x-xss..sss..ssx-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-x..ss...ss..x-xss..sss..ssx-x...........x-xxxxxsssxxxxx-z",
-        // 72: 136 tiles, 86 tile cells, 36 walls (pyramid True/1/1, bastions, long corners ring)
-        "t136-xxxxsssssxxxx-xx.........xx-xx.........xx-x...........x-s...........s-s...........s-s...........s-ss.........ss-xss.......ssx-xxss.....ssxx-xxsss...sssxx-xxxxsssssxxxx-z",
-        // 73: 136 tiles, 90 tile cells, 36 walls (ring 5/4/3/1, core + core, sides ring)
-        "t136-xsssssssssssx-x...........x-x...........x-x...........x-x...sxxxs...x-x...sxxxs...x-x...sxxxs...x-x...sxxxs...x-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 74: 136 tiles, 90 tile cells, 36 walls (diamond 9/7/-1, spine + pillars, sides ring)
-        "t136-xsssssssssssx-xss.......ssx-x...x...x...x-x.....x.....x-x.....x.....x-x...x...x...x-x...x...x...x-x.....x.....x-x.....x.....x-x...x...x...x-xss.......ssx-xsssssssssssx-z",
-        // 75: 136 tiles, 88 tile cells, 35 walls (waves 4, filled, sides ring)
-        "t136-xsssssssssssx-x...........x-x...........x-x..xx...xx..x-xss..sss..ssx-x...........x-x...........x-x..ss...ss..x-xxx..xxx..xxx-x...........x-x...........x-xsssssssssssx-z",
-        // 76: 136 tiles, 74 tile cells, 32 walls (saltire 2/2, gates ring)
+        // 72: 136 tiles, 90 tile cells, 36 walls (sieve 3/2/2/s, bars, dashed ring)
+        "t136-sxsxsxsxsxsxs-x...........x-s...........s-xs..s...s..sx-s.xxx...xxx.s-x...........x-x...........x-s.xxx...xxx.s-xs..s...s..sx-s...........s-x...........x-sxsxsxsxsxsxs-z",
+        // 73: 136 tiles, 74 tile cells, 32 walls (checker 1/1/True, gates ring)
+        "t136-xxxxxsssxxxxx-x...........x-x..s.s.s.s..x-x.s.s.s.s.s.x-s..s.s.s.s..s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s..s.s.s.s..s-x.s.s.s.s.s.x-x..s.s.s.s..x-x...........x-xxxxxsssxxxxx-z",
+        // 74: 136 tiles, 74 tile cells, 32 walls (saltire 2/1, gates ring)
         "t136-xxxxxsssxxxxx-x...sssss...x-x....sss....x-x...........x-sss.......sss-ssss.....ssss-ssss.....ssss-sss.......sss-x...........x-x....sss....x-x...sssss...x-xxxxxsssxxxxx-z",
-        // 77: 136 tiles, 94 tile cells, 32 walls (sieve 3/1/0/x, battlements ring)
-        "t136-ssxssxsxssxss-s...........s-x.x..x.x..x.x-s...........s-s...........s-x.x..x.x..x.x-x.x..x.x..x.x-s...........s-s...........s-x.x..x.x..x.x-s...........s-ssxssxsxssxss-z",
-        // 78: 136 tiles, 90 tile cells, 30 walls (ring 5/4/3/2, filled, battlements ring)
+        // 75: 136 tiles, 90 tile cells, 30 walls (ring 5/4/3/2, filled, battlements ring)
         "t136-ssxssxsxssxss-s...........s-x...........x-s...........s-s...xxxxx...s-x...xsssx...x-x...xsssx...x-s...xxxxx...s-s...........s-x...........x-s...........s-ssxssxsxssxss-z",
-        // 79: 136 tiles, 92 tile cells, 32 walls (cross 3/2/5, filled, battlements ring)
+        // 76: 136 tiles, 84 tile cells, 40 walls (waves 4, bars, gates ring)
+        "t136-xxxxxsssxxxxx-x...........x-x...........x-x..sxx.xxs..x-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-xss.xxsxx.ssx-x...........x-x...........x-xxxxxsssxxxxx-z",
+        // 77: 136 tiles, 82 tile cells, 34 walls (cross 2/2/5, bars, capped ring)
+        "t136-xxxxxxxxxxxxx-ssss.....ssss-sssxx...xxsss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssxx...xxsss-ssss.....ssss-xxxxxxxxxxxxx-z",
+        // 78: 136 tiles, 92 tile cells, 32 walls (cross 3/2/5, filled, battlements ring)
         "t136-ssxssxsxssxss-sxx.......xxs-xxx.......xxx-s...........s-s...........s-x.....s.....x-x.....s.....x-s...........s-s...........s-xxx.......xxx-sxx.......xxs-ssxssxsxssxss-z",
-        // 80: 136 tiles, 86 tile cells, 38 walls (window 1/1/0, bars, capped ring)
+        // 79: 136 tiles, 86 tile cells, 32 walls (diamond 9/6/-1, core + core, flanks ring)
+        "t136-sssssssssssss-xss.......ssx-xs.........sx-x...........x-x....xxx....x-x....xxx....x-x....xxx....x-x....xxx....x-x...........x-xs.........sx-xss.......ssx-sssssssssssss-z",
+        // 80: 136 tiles, 72 tile cells, 32 walls (chevrons 2/False/False, gates ring)
+        "t136-xxxxxsssxxxxx-x...ss.ss...x-x..ss...ss..x-x.ss.....ss.x-sss.......sss-ss....s....ss-s....sss....s-s...ss.ss...s-x..ss...ss..x-x.ss.....ss.x-xss.......ssx-xxxxxsssxxxxx-z",
+        // 81: 136 tiles, 80 tile cells, 32 walls (columns 3/0/False, spine, sides ring)
+        "t136-xsssssssssssx-x..s..s..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..x..s..x-x..s..s..s..x-xsssssssssssx-z",
+        // 82: 136 tiles, 86 tile cells, 36 walls (pyramid True/2/1, bars, dashed ring)
+        "t136-sxsxsxsxsxsxs-x...........x-s...........s-x...........x-s..xxx.xxx..s-x...........x-x...........x-s..xxx.xxx..s-xs.........sx-sss.......sss-xsss.....sssx-sxsxsxsxsxsxs-z",
+        // 83: 136 tiles, 88 tile cells, 34 walls (cross 3/2/5, bastions + pillars, corners ring)
+        "t136-xxxsssssssxxx-xxs.......sxx-xxs.......sxx-s..x..x..x..s-s...........s-s...........s-s...........s-s...........s-s..x..x..x..s-xxs.......sxx-xxs.......sxx-xxxsssssssxxx-z",
+        // 84: 136 tiles, 86 tile cells, 38 walls (window 1/1/0, bars, capped ring)
         "t136-xxxxxxxxxxxxx-s...........s-s.xxx...xxx.s-s.sss...sss.s-s...........s-s...........s-s...........s-s...........s-s.sss...sss.s-s.xxx...xxx.s-s...........s-xxxxxxxxxxxxx-z",
-        // 81: 136 tiles, 72 tile cells, 36 walls (islands 4/3/1/1/True, gates ring)
+        // 85: 136 tiles, 78 tile cells, 32 walls (letter I/2/2, bars, dashed ring)
+        "t136-sxsxsxsxsxsxs-x...........x-s...........s-x...........x-ssssxx.xxssss-xsss.....sssx-xsss.....sssx-ssssxx.xxssss-x...........x-s...........s-x...........x-sxsxsxsxsxsxs-z",
+        // 86: 136 tiles, 72 tile cells, 36 walls (islands 4/3/1/1/True, gates ring)
         "t136-xxxxxsssxxxxx-x..s.....s..x-x..s.....s..x-xssxsssssxssx-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-xssxsssssxssx-x..s.....s..x-x..s.....s..x-xxxxxsssxxxxx-z",
-        // 82: 136 tiles, 76 tile cells, 40 walls (saltire 2/3, bastions, gates ring)
-        "t136-xxxxxsssxxxxx-xx..sssss..xx-xx.........xx-x...........x-sss.......sss-sss.......sss-sss.......sss-sss.......sss-x...........x-xx.........xx-xx..sssss..xx-xxxxxsssxxxxx-z",
-        // 83: 136 tiles, 74 tile cells, 40 walls (checker 1/1/True, filled, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x..x.x.x.x..x-x.s.s.s.s.s.x-s..s.s.s.s..s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s..s.s.s.s..s-x.s.s.s.s.s.x-x..x.x.x.x..x-x...........x-xxxxxsssxxxxx-z",
-        // 84: 136 tiles, 88 tile cells, 38 walls (corridors 3/2/True, filled, battlements ring)
-        "t136-ssxssxsxssxss-s...........s-x...........x-sxxxxxxxxxxxs-s...........s-x...........x-x...........x-s...........s-sxxxxxxxxxxxs-x...........x-s...........s-ssxssxsxssxss-z",
-        // 85: 136 tiles, 73 tile cells, 34 walls (chevrons 1/True/True, caps ring)
-        "t136-sxxxxxxxxxxxs-ss..x...x..ss-s.s..s.s..s.s-s..x..s..x..s-ss..s...s..ss-s.x..x.x..x.s-s..s..s..s..s-ss..x...x..ss-s.s..s.s..s.s-s..x..s..x..s-ss..s...s..ss-sxxxxxxxxxxxs-z",
-        // 86: 136 tiles, 80 tile cells, 38 walls (columns 3/0/True, filled, flanks ring)
-        "t136-sssssssssssss-x..x..x..x..x-x..x..x..x..x-x..x..x..x..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..x..x..x..x-x..x..x..x..x-x..x..x..x..x-sssssssssssss-z",
-        // 87: 136 tiles, 86 tile cells, 40 walls (cross 2/2/5, filled, battlements ring)
-        "t136-ssxssxsxssxss-sxxx.....xxxs-xxxx.....xxxx-s...........s-s...........s-x...........x-x...........x-s...........s-s...........s-xxxx.....xxxx-sxxx.....xxxs-ssxssxsxssxss-z",
-        // 88: 136 tiles, 72 tile cells, 40 walls (chevrons 2/False/True, dashed ring)
-        "t136-sxsxsxsxsxsxs-x...xx.xx...x-s..ss...ss..s-x.xx.....xx.x-sss.......sss-xs....s....sx-x....sss....x-s...xx.xx...s-x..ss...ss..x-s.xx.....xx.s-xss.......ssx-sxsxsxsxsxsxs-z",
-        // 89: 136 tiles, 56 tile cells, 40 walls, third layer (checker 1/1/False, pillars, gates ring)
+        // 87: 136 tiles, 88 tile cells, 35 walls (corridors 3/2/True, filled, roof ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s...........s-sxxxxxxxxxxxs-s...........s-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-s...........s-s...........s-sssssssssssss-z",
+        // 88: 136 tiles, 84 tile cells, 36 walls (corridors 3/2/True, pillars, battlements ring)
+        "t136-ssxssxsxssxss-s...........s-x...........x-ssxxxxsxxxxss-s...x...x...s-x...........x-x...........x-s...x...x...s-ssxxxxsxxxxss-x...........x-s...........s-ssxssxsxssxss-z",
+        // 89: 136 tiles, 58 tile cells, 50 walls, third layer (frames 2/0/True, spine, walled ring)
+        "t136-xxxxxxxxxxxxx-xsssss.sssssx-xs.........sx-xs.sssxsss.sx-xs.s..x..s.sx-x...........x-x...........x-xs.s..x..s.sx-xs.sssxsss.sx-xs.........sx-xsssss.sssssx-xxxxxxxxxxxxx-z",
+        // 90: 136 tiles, 58 tile cells, 40 walls, third layer (checker 2/0/False, filled, gates ring)
+        "t136-xxxxxsssxxxxx-x..xx...xx..x-xss..sss..ssx-xss..sss..ssx-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-xss..sss..ssx-xss..sss..ssx-x..xx...xx..x-xxxxxsssxxxxx-z",
+        // 91: 136 tiles, 56 tile cells, 40 walls, third layer (checker 1/1/False, pillars, gates ring)
         "t136-xxxxxsssxxxxx-x.s.s.s.s.s.x-xs.s.s.s.s.sx-x.s.s.s.s.s.x-ss.x.x.x.x.ss-s.s.s.s.s.s.s-s.s.s.s.s.s.s-ss.x.x.x.x.ss-x.s.s.s.s.s.x-xs.s.s.s.s.sx-x.s.s.s.s.s.x-xxxxxsssxxxxx-z",
-        // 90: 136 tiles, 58 tile cells, 40 walls, third layer (block 5/2/0, pillars, sides ring)
-        "t136-xsssssssssssx-xsssssssssssx-xsxssxsxssxsx-x...........x-x.x..x.x..x.x-x...........x-x...........x-x.x..x.x..x.x-x...........x-xsxssxsxssxsx-xsssssssssssx-xsssssssssssx-z",
-        // 91: 136 tiles, 56 tile cells, 40 walls, third layer (islands 3/4/0/3/True, bastions, capped ring)
-        "t136-xxxxxxxxxxxxx-sx.s..s..s.xs-sx.s..s..s.xs-s..s..s..s..s-sssxssxssxsss-s..s..s..s..s-s..s..s..s..s-sssxssxssxsss-s..s..s..s..s-sx.s..s..s.xs-sx.s..s..s.xs-xxxxxxxxxxxxx-z",
-        // 92: 136 tiles, 56 tile cells, 44 walls, third layer (islands 4/4/0/2/False, bastions, long corners ring)
-        "t136-xxxxsssssxxxx-xxx...s...xxx-xxx...s...xxx-xsssssssssssx-s.s...s...s.s-s.s...s...s.s-s.s...s...s.s-s.s...s...s.s-xsssssssssssx-xxx...s...xxx-xxx...s...xxx-xxxxsssssxxxx-z",
-        // 93: 136 tiles, 58 tile cells, 42 walls, third layer (columns 3/1/False, pillars, caps ring)
-        "t136-sxxxxxxxxxxxs-s.s..s.s..s.s-s.x.xsxsx.x.s-s.s..s.s..s.s-s.s..s.s..s.s-s.x.xsxsx.x.s-s.x.xsxsx.x.s-s.s..s.s..s.s-s.s..s.s..s.s-s.x.xsxsx.x.s-s.s..s.s..s.s-sxxxxxxxxxxxs-z",
-        // 94: 136 tiles, 56 tile cells, 38 walls, third layer (diamond 8/4/-1, core, corners ring)
+        // 92: 136 tiles, 56 tile cells, 40 walls, third layer (columns 2/0/False, bastions, gates ring)
+        "t136-xxxxxsssxxxxx-xxx.s.s.s.xxx-x.s.s.s.s.s.x-x.s.s.s.s.s.x-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-x.s.s.s.s.s.x-x.s.s.s.s.s.x-xxx.s.s.s.xxx-xxxxxsssxxxxx-z",
+        // 93: 136 tiles, 52 tile cells, 46 walls, third layer (ring 4/3/2/0, walled ring)
+        "t136-xxxxxxxxxxxxx-xsssssssssssx-xs.........sx-xs.........sx-xs..sssss..sx-xs..sssss..sx-xs..sssss..sx-xs..sssss..sx-xs.........sx-xs.........sx-xsssssssssssx-xxxxxxxxxxxxx-z",
+        // 94: 136 tiles, 56 tile cells, 36 walls, third layer (saltire 1/3, bastions + pillars, corners ring)
+        "t136-xxxsssssssxxx-xxxsssssssxxx-x...........x-sss.......sss-sssx.x.x.xsss-sss.......sss-sss.......sss-sssx.x.x.xsss-sss.......sss-x...........x-xxxsssssssxxx-xxxsssssssxxx-z",
+        // 95: 136 tiles, 54 tile cells, 40 walls, third layer (islands 4/4/1/0/True, bastions, long corners ring)
+        "t136-xxxxsssssxxxx-xxsxsssssxsxx-x..s.....s..x-x..s.....s..x-s..s.....s..s-sssxsssssxsss-sssxsssssxsss-s..s.....s..s-x..s.....s..x-x..s.....s..x-xxsxsssssxsxx-xxxxsssssxxxx-z",
+        // 96: 136 tiles, 58 tile cells, 42 walls, third layer (ring 5/4/1/1, bars + bars, caps ring)
+        "t136-sxxxxxxxxxxxs-s...........s-s.ssxxsxxss.s-s.xxxsssxxx.s-s.ss.....ss.s-s.ss.....ss.s-s.ss.....ss.s-s.ss.....ss.s-s.xxxsssxxx.s-s.ssxxsxxss.s-s...........s-sxxxxxxxxxxxs-z",
+        // 97: 136 tiles, 56 tile cells, 38 walls, third layer (diamond 8/4/-1, core, corners ring)
         "t136-xxxsssssssxxx-xsssss.sssssx-xsss.....sssx-ss...xxx...ss-s....xxx....s-s....xxx....s-s....xxx....s-s....xxx....s-ss...xxx...ss-xsss.....sssx-xsssss.sssssx-xxxsssssssxxx-z",
-        // 95: 136 tiles, 54 tile cells, 38 walls, third layer (letter I/1/1, pillars + filled, caps ring)
-        "t136-sxxxxxxxxxxxs-s...........s-s...........s-sssxsx.xsxsss-sssss...sssss-sssxsx.xsxsss-sssxsx.xsxsss-sssss...sssss-sssxsx.xsxsss-s...........s-s...........s-sxxxxxxxxxxxs-z",
-        // 96: 136 tiles, 56 tile cells, 40 walls, third layer (checker 1/1/False, pillars, corners ring)
-        "t136-xxxsssssssxxx-x.s.s.s.s.s.x-xs.s.s.s.s.sx-s.x.x.x.x.x.s-ss.s.s.s.s.ss-s.x.x.x.x.x.s-s.x.x.x.x.x.s-ss.s.s.s.s.ss-s.x.x.x.x.x.s-xs.s.s.s.s.sx-x.s.s.s.s.s.x-xxxsssssssxxx-z",
-        // 97: 136 tiles, 54 tile cells, 44 walls, third layer (letter U/1/1, pillars, long corners ring)
+        // 98: 136 tiles, 54 tile cells, 44 walls, third layer (letter U/1/1, pillars, long corners ring)
         "t136-xxxxsssssxxxx-x..sssssss..x-x..sssssss..x-x..xsxsxsx..x-s..sssssss..s-s..xsxsxsx..s-s..xsxsxsx..s-s..sssssss..s-x..xsxsxsx..x-x...........x-x...........x-xxxxsssssxxxx-z",
-        // 98: 136 tiles, 54 tile cells, 50 walls, third layer (ring 4/4/3/0, bars + bars, sides ring)
-        "t136-xxsssssssssxx-xs.........sx-xs.........sx-xsxxx...xxxsx-xsxxxsssxxxsx-xs...sss...sx-xs...sss...sx-xsxxxsssxxxsx-xsxxx...xxxsx-xs.........sx-xs.........sx-xsssssssssssx-z",
-        // 99: 136 tiles, 52 tile cells, 44 walls, third layer (corridors 3/0/False, bars + pillars, corners ring)
-        "t136-xxxsssssssxxx-x...........x-xsssssssssssx-s.xxx.x.xxx.s-s...........s-ssxsxsxsxsxss-ssxsxsxsxsxss-s...........s-s.xxx.x.xxx.s-xsssssssssssx-x...........x-xxxsssssssxxx-z",
+        // 99: 136 tiles, 56 tile cells, 48 walls, third layer (islands 3/4/1/3/False, filled, dashed ring)
+        "t136-sxsxsxsxsxsxs-xx..x...x..xx-sx..x...x..xs-xx..x...x..xx-sssssssssssss-xs..s...s..sx-xs..s...s..sx-sssssssssssss-xx..x...x..xx-sx..x...x..xs-xx..x...x..xx-sxsxsxsxsxsxs-z",
         // end of table, never read
         "",
     };

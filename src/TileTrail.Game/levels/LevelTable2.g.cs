@@ -39,70 +39,70 @@ public static class LevelTable2
         "t160-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-sssssssssssss-z",
         // 114: 160 tiles, 113 tile cells, 8 walls (oval 5.9/7.0/0.00, filled, open ring)
         "t160-sssssssssssss-sx.........xs-sx.........xs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sx.........xs-sx.........xs-sssssssssssss-z",
-        // 115: 160 tiles, 101 tile cells, 16 walls (pyramid False/1/1, battlements ring)
-        "t160-xssxssxssxssx-sssss...sssss-ssss.....ssss-xss.......ssx-ss.........ss-s...........s-x...........x-s...........s-s...........s-x...........x-s...........s-s...........s-xssxssxssxssx-z",
+        // 115: 160 tiles, 101 tile cells, 16 walls (pyramid True/1/1, battlements ring)
+        "t160-xssxssxssxssx-s...........s-s...........s-x...........x-s...........s-s...........s-x...........x-s...........s-ss.........ss-xss.......ssx-ssss.....ssss-sssss...sssss-xssxssxssxssx-z",
         // 116: 160 tiles, 99 tile cells, 13 walls (block 5/4/0, roof ring)
         "t160-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-sssssssssssss-z",
         // 117: 160 tiles, 97 tile cells, 13 walls (cross 3/2/5, roof ring)
         "t160-xxxxxxxxxxxxx-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...........s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sssssssssssss-z",
-        // 118: 160 tiles, 96 tile cells, 10 walls (ring 5/5/3/0, crowns ring)
+        // 118: 160 tiles, 97 tile cells, 13 walls (oval 5.3/5.8/0.00, roof ring)
+        "t160-xxxxxxxxxxxxx-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-sssssssssssss-z",
+        // 119: 160 tiles, 96 tile cells, 10 walls (ring 5/5/3/0, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 119: 160 tiles, 96 tile cells, 10 walls (frames 3/2/False, crowns ring)
+        // 120: 160 tiles, 96 tile cells, 10 walls (frames 3/2/False, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s..sssssss..s-s..s.....s..s-s..s.....s..s-s..s..s..s..s-s..s.....s..s-s..s.....s..s-s..sssssss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 120: 160 tiles, 105 tile cells, 20 walls (diamond 8/8/-1, spine, battlements ring)
+        // 121: 160 tiles, 105 tile cells, 20 walls (diamond 8/8/-1, spine, battlements ring)
         "t160-xssxssxssxssx-sss.......sss-ss....x....ss-x.....x.....x-s...........s-s...........s-x...........x-s...........s-s...........s-x.....x.....x-ss....x....ss-sss.......sss-xssxssxssxssx-z",
-        // 121: 160 tiles, 95 tile cells, 10 walls (waves 4, crowns ring)
+        // 122: 160 tiles, 96 tile cells, 13 walls (diamond 8/9/2, roof ring)
+        "t160-xxxxxxxxxxxxx-sss.......sss-ss.........ss-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-ss.........ss-sss.......sss-sssssssssssss-z",
+        // 123: 160 tiles, 95 tile cells, 10 walls (waves 4, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-ssssxxxxxssss-z",
-        // 122: 160 tiles, 95 tile cells, 16 walls (block 4/5/1, battlements ring)
+        // 124: 160 tiles, 95 tile cells, 16 walls (block 4/5/1, battlements ring)
         "t160-xssxssxssxssx-sss.......sss-ss.........ss-xs.........sx-ss.........ss-ss.........ss-xs.........sx-ss.........ss-ss.........ss-xs.........sx-ss.........ss-sss.......sss-xssxssxssxssx-z",
-        // 123: 160 tiles, 91 tile cells, 10 walls (letter I/2/2, crowns ring)
+        // 125: 160 tiles, 91 tile cells, 10 walls (letter I/2/2, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 124: 160 tiles, 97 tile cells, 14 walls (frames 3/2/True, bastions, crowns ring)
+        // 126: 160 tiles, 97 tile cells, 14 walls (frames 3/2/True, bastions, crowns ring)
         "t160-ssssxxxxxssss-sx.........xs-s...........s-s..sss.sss..s-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-s..sss.sss..s-s...........s-sx.........xs-ssssxxxxxssss-z",
-        // 125: 160 tiles, 109 tile cells, 12 walls (sieve 3/1/0/x, open ring)
+        // 127: 160 tiles, 109 tile cells, 12 walls (sieve 3/1/0/x, open ring)
         "t160-sssssssssssss-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-sssssssssssss-z",
-        // 126: 160 tiles, 96 tile cells, 20 walls (diamond 8/8/2, bastions, battlements ring)
-        "t160-xssxssxssxssx-sxs.......sxs-ss.........ss-x...........x-s.....s.....s-s....sss....s-x...sssss...x-s....sss....s-s.....s.....s-x...........x-ss.........ss-sxs.......sxs-xssxssxssxssx-z",
-        // 127: 160 tiles, 88 tile cells, 10 walls (columns 3/0/False, crowns ring)
+        // 128: 160 tiles, 88 tile cells, 10 walls (columns 3/0/False, crowns ring)
         "t160-ssssxxxxxssss-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-ssssxxxxxssss-z",
-        // 128: 160 tiles, 89 tile cells, 16 walls (saltire 2/3, battlements ring)
+        // 129: 160 tiles, 89 tile cells, 16 walls (saltire 2/3, battlements ring)
         "t160-xssxssxssxssx-s...sssss...s-s....sss....s-x...........x-ss.........ss-sss.......sss-xss.......ssx-sss.......sss-ss.........ss-x...........x-s....sss....s-s...sssss...s-xssxssxssxssx-z",
-        // 129: 160 tiles, 89 tile cells, 20 walls (cross 3/1/5, corners ring)
-        "t160-xxxsssssssxxx-xss.......ssx-xss.......ssx-sss.......sss-sss.......sss-s...........s-s...........s-s...........s-sss.......sss-sss.......sss-xss.......ssx-xss.......ssx-xxxsssssssxxx-z",
-        // 130: 160 tiles, 88 tile cells, 16 walls (corridors 3/0/False, battlements ring)
+        // 130: 160 tiles, 89 tile cells, 16 walls (cross 3/1/5, battlements ring)
+        "t160-xssxssxssxssx-sss.......sss-sss.......sss-xss.......ssx-sss.......sss-s...........s-x...........x-s...........s-sss.......sss-xss.......ssx-sss.......sss-sss.......sss-xssxssxssxssx-z",
+        // 131: 160 tiles, 88 tile cells, 16 walls (corridors 3/0/False, battlements ring)
         "t160-xssxssxssxssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xssxssxssxssx-z",
-        // 131: 160 tiles, 95 tile cells, 18 walls (waves 4, filled, crowns ring)
+        // 132: 160 tiles, 89 tile cells, 18 walls (hourglass 2/4, spine, battlements ring)
+        "t160-xssxssxssxssx-s...........s-s.....x.....s-xs.........sx-sss.......sss-ssss.....ssss-xsss.....sssx-ssss.....ssss-sss.......sss-xs.........sx-s.....x.....s-s...........s-xssxssxssxssx-z",
+        // 133: 160 tiles, 95 tile cells, 18 walls (waves 4, filled, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s..xx...xx..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..xx...xx..s-ssssxxxxxssss-z",
-        // 132: 160 tiles, 95 tile cells, 18 walls (hourglass 2/6, bastions, crowns ring)
-        "t160-ssssxxxxxssss-sxx.......xxs-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-sxx.......xxs-ssssxxxxxssss-z",
-        // 133: 160 tiles, 102 tile cells, 15 walls (oval 6.3/7.0/0.00, core, open ring)
-        "t160-sssssssssssss-ss.........ss-s...........s-s...........s-s....xxx....s-s....xxx....s-s....xxx....s-s....xxx....s-s....xxx....s-s...........s-s...........s-ss.........ss-sssssssssssss-z",
         // 134: 160 tiles, 81 tile cells, 13 walls (checker 1/0/True, roof ring)
         "t160-xxxxxxxxxxxxx-s...........s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s...........s-sssssssssssss-z",
-        // 135: 160 tiles, 80 tile cells, 16 walls (chevrons 2/False/False, battlements ring)
-        "t160-xssxssxssxssx-s....sss....s-s...ss.ss...s-x..ss...ss..x-s.ss.....ss.s-sss.......sss-xs....s....sx-s....sss....s-s...ss.ss...s-x..ss...ss..x-s.ss.....ss.s-sss.......sss-xssxssxssxssx-z",
-        // 136: 160 tiles, 87 tile cells, 18 walls (waves 4, bars, crowns ring)
+        // 135: 160 tiles, 80 tile cells, 16 walls (chevrons 2/True/False, battlements ring)
+        "t160-xssxssxssxssx-sss.......sss-s.ss.....ss.s-x..ss...ss..x-s...ss.ss...s-s....sss....s-xs....s....sx-sss.......sss-s.ss.....ss.s-x..ss...ss..x-s...ss.ss...s-s....sss....s-xssxssxssxssx-z",
+        // 136: 160 tiles, 81 tile cells, 22 walls (islands 4/4/2/2/False, flanks ring)
+        "t160-sssssssssssss-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-sssssssssssss-z",
+        // 137: 160 tiles, 87 tile cells, 18 walls (waves 4, bars, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s..xx...xx..s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..xx...xx..s-s..ss...ss..s-ssssxxxxxssss-z",
-        // 137: 160 tiles, 92 tile cells, 20 walls (ring 5/5/3/2, pillars + filled, open ring)
-        "t160-sssssssssssss-s...........s-s...........s-s...x...x...s-s...xxxxx...s-s...xsssx...s-s...xsssx...s-s...xsssx...s-s...xxxxx...s-s...x...x...s-s...........s-s...........s-sssssssssssss-z",
         // 138: 160 tiles, 85 tile cells, 16 walls (saltire 2/1, filled, open ring)
         "t160-sssssssssssss-s...xxxxx...s-s....xxx....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....xxx....s-s...xxxxx...s-sssssssssssss-z",
         // 139: 160 tiles, 67 tile cells, 22 walls, third layer (cross 2/1/4, caps ring)
         "t160-sxxxxxxxxxxxs-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ss.........ss-ss.........ss-ss.........ss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-sxxxxxxxxxxxs-z",
-        // 140: 160 tiles, 66 tile cells, 22 walls, third layer (corridors 2/0/False, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sxxxxxxxxxxxs-z",
+        // 140: 160 tiles, 66 tile cells, 20 walls, third layer (corridors 2/0/False, corners ring)
+        "t160-xxxsssssssxxx-x...........x-xsssssssssssx-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-xsssssssssssx-x...........x-xxxsssssssxxx-z",
         // 141: 160 tiles, 66 tile cells, 22 walls, third layer (columns 2/0/False, caps ring)
         "t160-sxxxxxxxxxxxs-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sxxxxxxxxxxxs-z",
         // 142: 160 tiles, 65 tile cells, 20 walls, third layer (letter I/1/1, corners ring)
         "t160-xxxsssssssxxx-x...........x-x...........x-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-x...........x-x...........x-xxxsssssssxxx-z",
-        // 143: 160 tiles, 65 tile cells, 30 walls, third layer (ring 5/4/2/1, spine, long corners ring)
+        // 143: 160 tiles, 65 tile cells, 20 walls, third layer (checker 2/0/False, corners ring)
+        "t160-xxxsssssssxxx-x..ss...ss..x-x..ss...ss..x-sss..sss..sss-sss..sss..sss-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-sss..sss..sss-sss..sss..sss-x..ss...ss..x-x..ss...ss..x-xxxsssssssxxx-z",
+        // 144: 160 tiles, 64 tile cells, 22 walls, third layer (ring 4/5/2/0, caps ring)
+        "t160-sxxxxxxxxxxxs-ss.........ss-ss.........ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss.........ss-ss.........ss-sxxxxxxxxxxxs-z",
+        // 145: 160 tiles, 65 tile cells, 30 walls, third layer (ring 5/4/2/1, spine, long corners ring)
         "t160-xxxxsssssxxxx-xsssssssssssx-x...........x-x.....x.....x-s..sssssss..s-s..sssssss..s-s..ss...ss..s-s..sssssss..s-s..sssssss..s-x.....x.....x-x...........x-xsssssssssssx-xxxxsssssxxxx-z",
-        // 144: 160 tiles, 63 tile cells, 20 walls, third layer (islands 3/4/1/2/False, bastions, battlements ring)
-        "t160-xssxssxssxssx-sx..s...s..xs-ss..s...s..ss-xs..s...s..sx-sssssssssssss-ss..s...s..ss-xs..s...s..sx-ss..s...s..ss-sssssssssssss-xs..s...s..sx-ss..s...s..ss-sx..s...s..xs-xssxssxssxssx-z",
-        // 145: 160 tiles, 60 tile cells, 26 walls, third layer (checker 1/1/False, capped ring)
+        // 146: 160 tiles, 60 tile cells, 26 walls, third layer (checker 1/1/False, capped ring)
         "t160-xxxxxxxxxxxxx-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-xxxxxxxxxxxxx-z",
-        // 146: 160 tiles, 68 tile cells, 20 walls, third layer (checker 1/1/True, bars + bars, open ring)
-        "t160-sssssssssssss-s...........s-s.s.xxsxx.s.s-s.xxxs.sxxx.s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s.xxxs.sxxx.s-s.s.xxsxx.s.s-s...........s-sssssssssssss-z",
         // 147: 160 tiles, 66 tile cells, 20 walls, third layer (chevrons 2/True/False, spine + bastions, open ring)
         "t160-sssssssssssss-sxx.......xxs-sxxs..x..sxxs-s..ss.x.ss..s-s...ss.ss...s-s....sss....s-ss....s....ss-sss.......sss-s.ss.....ss.s-s..ss.x.ss..s-sxx.ssxss.xxs-sxx..sss..xxs-sssssssssssss-z",
         // 148: 160 tiles, 65 tile cells, 20 walls, third layer (islands 4/4/2/2/False, pillars + bars, open ring)

@@ -21,94 +21,94 @@ public static class LevelTable3
         "t160-xsssssssssssx-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-xsssssssssssx-z",
         // 155: 160 tiles, 105 tile cells, 22 walls (window 1/1/2, caps ring)
         "t160-sxxxxxxxxxxxs-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-sxxxxxxxxxxxs-z",
-        // 156: 160 tiles, 105 tile cells, 26 walls (oval 5.5/7.1/0.00, sides ring)
-        "t160-xsssssssssssx-xss.......ssx-xs.........sx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xs.........sx-xss.......ssx-xsssssssssssx-z",
-        // 157: 160 tiles, 107 tile cells, 30 walls (sieve 3/0/2/s, spine, long corners ring)
-        "t160-xxxxsssssxxxx-x..s..s..s..x-x...........x-x...........x-s..s..s..s..s-s.....x.....s-s...........s-s.....x.....s-s..s..s..s..s-x...........x-x...........x-x..s..s..s..x-xxxxsssssxxxx-z",
-        // 158: 160 tiles, 113 tile cells, 28 walls (window 2/1/2, filled, corners ring)
-        "t160-xxxsssssssxxx-x...........x-x...........x-s...x...x...s-s..x.....x..s-s...........s-s...........s-s...........s-s..x.....x..s-s...x...x...s-x...........x-x...........x-xxxsssssssxxx-z",
-        // 159: 160 tiles, 113 tile cells, 30 walls (block 5/5/1, bastions, flanks ring)
+        // 156: 160 tiles, 105 tile cells, 36 walls (oval 7.2/5.4/0.00, gates ring)
+        "t160-xxxxxsssxxxxx-xsss.....sssx-xs.........sx-x...........x-x...........x-s...........s-s...........s-s...........s-x...........x-x...........x-xs.........sx-xsss.....sssx-xxxxxsssxxxxx-z",
+        // 157: 160 tiles, 101 tile cells, 26 walls (pyramid False/1/1, sides ring)
+        "t160-xsssssssssssx-xssss...ssssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 158: 160 tiles, 113 tile cells, 30 walls (block 5/5/1, bastions, flanks ring)
         "t160-sssssssssssss-xxx.......xxx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xxx.......xxx-sssssssssssss-z",
-        // 160: 160 tiles, 109 tile cells, 30 walls (pyramid True/2/1, filled, corners ring)
-        "t160-xxxsssssssxxx-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-xxx.......xxx-xxxx.....xxxx-xxxsssssssxxx-z",
-        // 161: 160 tiles, 109 tile cells, 22 walls (full 0, bars, crowns ring)
+        // 159: 160 tiles, 109 tile cells, 34 walls (oval 6.8/7.0/0.00, pillars, sides ring)
+        "t160-xsssssssssssx-xs.........sx-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-xs.........sx-xsssssssssssx-z",
+        // 160: 160 tiles, 109 tile cells, 22 walls (full 0, bars, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s..xxx.xxx..s-s...........s-s..xxx.xxx..s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 162: 160 tiles, 109 tile cells, 25 walls (sieve 3/0/1/x, roof ring)
+        // 161: 160 tiles, 109 tile cells, 25 walls (sieve 3/0/1/x, roof ring)
         "t160-xxxxxxxxxxxxx-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-sssssssssssss-z",
-        // 163: 160 tiles, 91 tile cells, 48 walls (bowtie 2/4, walled ring)
-        "t160-xxxxxxxxxxxxx-x..sssssss..x-x...sssss...x-x....sss....x-x...........x-x...........x-x...........x-x...........x-x...........x-x....sss....x-x...sssss...x-x..sssssss..x-xxxxxxxxxxxxx-z",
-        // 164: 160 tiles, 96 tile cells, 24 walls (ring 5/5/3/0, filled + core, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...xxxxx...s-s...sssss...s-s...ssxss...s-s...sssss...s-s...xxxxx...s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 165: 160 tiles, 105 tile cells, 29 walls (window 2/1/0, filled, roof ring)
+        // 162: 160 tiles, 89 tile cells, 28 walls (frames 3/1/True, long corners ring)
+        "t160-xxxxsssssxxxx-x...........x-x.ssss.ssss.x-x.s.......s.x-s.s.......s.s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s.s.......s.s-x.s.......s.x-x.ssss.ssss.x-x...........x-xxxxsssssxxxx-z",
+        // 163: 160 tiles, 101 tile cells, 36 walls (pyramid False/2/1, bars, long corners ring)
+        "t160-xxxxsssssxxxx-xsss.....sssx-xss.xx.xx.ssx-xs.........sx-s...........s-s...........s-s...........s-s...........s-s...........s-x...........x-x...xx.xx...x-x...........x-xxxxsssssxxxx-z",
+        // 164: 160 tiles, 100 tile cells, 37 walls (diamond 9/8/-1, core, long corners ring)
+        "t160-xxxxsssssxxxx-xss.......ssx-xs.........sx-x...........x-s...........s-s....xxx....s-s....xxx....s-s....xxx....s-s...........s-x...........x-xs.........sx-xss.......ssx-xxxxsssssxxxx-z",
+        // 165: 160 tiles, 96 tile cells, 34 walls (ring 5/5/3/0, bars, capped ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...sssss...s-s...xxsxx...s-s...sssss...s-s...xxsxx...s-s...sssss...s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 166: 160 tiles, 103 tile cells, 38 walls (hourglass 2/5, filled, capped ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-sx.........xs-sxx.......xxs-ssss.....ssss-sxx.......xxs-sx.........xs-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 167: 160 tiles, 95 tile cells, 32 walls (waves 4, pillars, dashed ring)
+        "t160-xsxsxsxsxsxsx-s...........s-x...........x-s..ss...ss..s-xsx..xsx..xsx-s...........s-x...........x-s..ss...ss..s-xsx..xsx..xsx-s...........s-x...........x-s..ss...ss..s-xsxsxsxsxsxsx-z",
+        // 168: 160 tiles, 105 tile cells, 29 walls (window 2/1/0, filled, roof ring)
         "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..xx...xx..s-s..xx...xx..s-s...........s-s...........s-s...........s-s..xx...xx..s-s..xx...xx..s-s...........s-s...........s-sssssssssssss-z",
-        // 166: 160 tiles, 101 tile cells, 26 walls (pyramid True/2/1, bastions, crowns ring)
-        "t160-ssssxxxxxssss-sxx.......xxs-sxx.......xxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sxx.......xxs-sxxs.....sxxs-ssssxxxxxssss-z",
-        // 167: 160 tiles, 97 tile cells, 34 walls (diamond 8/9/-1, bars, flanks ring)
-        "t160-sssssssssssss-xss.......ssx-xs.........sx-x.xxx...xxx.x-x...........x-x...........x-x...........x-x...........x-x...........x-x.xxx...xxx.x-xs.........sx-xss.......ssx-sssssssssssss-z",
-        // 168: 160 tiles, 97 tile cells, 34 walls (frames 3/2/True, pillars, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-s...........s-s..xsx.xsx..s-s..s.....s..s-s..s.....s..s-s..x.x.x.x..s-s..s.....s..s-s..s.....s..s-s..xsx.xsx..s-s...........s-s...........s-sxxxxxxxxxxxs-z",
-        // 169: 160 tiles, 103 tile cells, 28 walls (bowtie 2/6, filled, crowns ring)
+        // 169: 160 tiles, 105 tile cells, 32 walls (diamond 9/9/-1, filled + pillars, battlements ring)
+        "t160-xssxssxssxssx-sx.........xs-s...........s-x..x..x..x..x-s...........s-s..x..x..x..s-x...........x-s..x..x..x..s-s...........s-x..x..x..x..x-s...........s-sx.........xs-xssxssxssxssx-z",
+        // 170: 160 tiles, 105 tile cells, 38 walls (full 2, filled, caps ring)
+        "t160-sxxxxxxxxxxxs-sxx.......xxs-sxx.......xxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxx.......xxs-sxx.......xxs-sxxxxxxxxxxxs-z",
+        // 171: 160 tiles, 103 tile cells, 28 walls (bowtie 2/6, filled, crowns ring)
         "t160-ssssxxxxxssss-s...xxxxx...s-s....xxx....s-s.....x.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....x.....s-s....xxx....s-s...xxxxx...s-ssssxxxxxssss-z",
-        // 170: 160 tiles, 84 tile cells, 48 walls (waves 3, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..ss...ss..x-xxxxxxxxxxxxx-z",
-        // 171: 160 tiles, 101 tile cells, 42 walls (full 1, pillars, capped ring)
-        "t160-xxxxxxxxxxxxx-ss.........ss-s...........s-s..x.x.x.x..s-s...........s-s..x.x.x.x..s-s...........s-s..x.x.x.x..s-s...........s-s..x.x.x.x..s-s...........s-ss.........ss-xxxxxxxxxxxxx-z",
-        // 172: 160 tiles, 96 tile cells, 29 walls (cross 3/2/5, filled, roof ring)
+        // 172: 160 tiles, 97 tile cells, 58 walls (ring 5/5/3/1, filled, walled ring)
+        "t160-xxxxxxxxxxxxx-x...........x-x...........x-x...........x-x...xxxxx...x-x...sssss...x-x...ss.ss...x-x...sssss...x-x...xxxxx...x-x...........x-x...........x-x...........x-xxxxxxxxxxxxx-z",
+        // 173: 160 tiles, 87 tile cells, 34 walls (letter I/2/2, pillars, capped ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-ssxs.x.x.sxss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssxs.x.x.sxss-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 174: 160 tiles, 96 tile cells, 29 walls (cross 3/2/5, filled, roof ring)
         "t160-xxxxxxxxxxxxx-sxx.......xxs-sxx.......xxs-sss.......sss-s...........s-s...........s-s.....s.....s-s...........s-s...........s-sss.......sss-sxx.......xxs-sxx.......xxs-sssssssssssss-z",
-        // 173: 160 tiles, 81 tile cells, 48 walls (islands 4/4/2/1/False, walled ring)
+        // 175: 160 tiles, 81 tile cells, 48 walls (islands 4/4/2/1/False, walled ring)
         "t160-xxxxxxxxxxxxx-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-xxxxxxxxxxxxx-z",
-        // 174: 160 tiles, 80 tile cells, 48 walls (checker 2/1/True, filled, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x.s..sss..s.x-x..ss...ss..x-x..ss...ss..x-x.s..sss..s.x-x.s..sss..s.x-x.s..sss..s.x-x..ss...ss..x-x..ss...ss..x-x.s..sss..s.x-x...........x-xxxxxxxxxxxxx-z",
-        // 175: 160 tiles, 91 tile cells, 38 walls (letter I/2/2, filled, sides ring)
-        "t160-xsssssssssssx-x...........x-x...........x-x...........x-xxxx.....xxxx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xxxx.....xxxx-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 176: 160 tiles, 97 tile cells, 42 walls (pyramid False/2/2, filled, sides ring)
-        "t160-xsssssssssssx-xxxx.....xxxx-xxxx.....xxxx-xxx.......xxx-xss.......ssx-xs.........sx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 177: 160 tiles, 93 tile cells, 48 walls (bowtie 2/5, pillars, gates ring)
+        // 176: 160 tiles, 80 tile cells, 48 walls (checker 1/1/True, walled ring)
+        "t160-xxxxxxxxxxxxx-x...........x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x...........x-xxxxxxxxxxxxx-z",
+        // 177: 160 tiles, 80 tile cells, 48 walls (chevrons 1/False/False, walled ring)
+        "t160-xxxxxxxxxxxxx-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-xxxxxxxxxxxxx-z",
+        // 178: 160 tiles, 93 tile cells, 48 walls (bowtie 2/5, pillars, gates ring)
         "t160-xxxxxsssxxxxx-x...sssss...x-x..x.sxs.x..x-x.....s.....x-x...........x-s..x..x..x..s-s...........s-s..x..x..x..s-x...........x-x.....s.....x-x..x.sxs.x..x-x...sssss...x-xxxxxsssxxxxx-z",
-        // 178: 160 tiles, 101 tile cells, 36 walls (frames 3/2/True, filled, battlements ring)
+        // 179: 160 tiles, 101 tile cells, 46 walls (pyramid True/1/1, filled, long corners ring)
+        "t160-xxxxsssssxxxx-x...........x-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-ss.........ss-xxx.......xxx-xxxx.....xxxx-xxxxx...xxxxx-xxxxsssssxxxx-z",
+        // 180: 160 tiles, 101 tile cells, 36 walls (frames 3/2/True, filled, battlements ring)
         "t160-xssxssxssxssx-s...........s-s...........s-x..xxx.xxx..x-s..x.....x..s-s..x.....x..s-x...........x-s..x.....x..s-s..x.....x..s-x..xxx.xxx..x-s...........s-s...........s-xssxssxssxssx-z",
-        // 179: 160 tiles, 97 tile cells, 44 walls (frames 3/2/True, bars, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-x...........x-x.xxxx.xxxx.x-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-x.xxxx.xxxx.x-x...........x-x...........x-xxxxsssssxxxx-z",
-        // 180: 160 tiles, 96 tile cells, 48 walls (ring 5/5/3/2, filled, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...xxxxx...s-s...xxxxx...s-s...xsssx...s-s...xxxxx...s-s...xxxxx...s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 181: 160 tiles, 88 tile cells, 40 walls (corridors 3/0/True, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-sxxxxxxxxxxxs-z",
-        // 182: 160 tiles, 96 tile cells, 44 walls (cross 3/2/5, filled, corners ring)
-        "t160-xxxsssssssxxx-xxx.......xxx-xxx.......xxx-sxx.......xxs-s...........s-s...........s-s.....s.....s-s...........s-s...........s-sxx.......xxs-xxx.......xxx-xxx.......xxx-xxxsssssssxxx-z",
-        // 183: 160 tiles, 95 tile cells, 42 walls (waves 4, filled, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s...........s-x..xx...xx..x-sxx..xxx..xxs-s...........s-x...........x-s..xx...xx..s-sxx..xxx..xxs-x...........x-s...........s-s..xx...xx..s-xssxssxssxssx-z",
-        // 184: 160 tiles, 88 tile cells, 34 walls (columns 3/0/False, filled, crowns ring)
+        // 181: 160 tiles, 81 tile cells, 44 walls (saltire 2/3, bars, gates ring)
+        "t160-xxxxxsssxxxxx-x...sssss...x-x....sss....x-x..xx...xx..x-xs.........sx-sss.......sss-sss.......sss-sss.......sss-xs.........sx-x..xx...xx..x-x....sss....x-x...sssss...x-xxxxxsssxxxxx-z",
+        // 182: 160 tiles, 88 tile cells, 40 walls (corridors 3/0/True, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-sssssssssssss-z",
+        // 183: 160 tiles, 97 tile cells, 46 walls (cross 3/2/5, filled, caps ring)
+        "t160-sxxxxxxxxxxxs-sxx.......xxs-sxx.......xxs-sxx.......xxs-s...........s-s...........s-s...........s-s...........s-s...........s-sxx.......xxs-sxx.......xxs-sxx.......xxs-sxxxxxxxxxxxs-z",
+        // 184: 160 tiles, 96 tile cells, 38 walls (sieve 2/0/0/x, roof ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-sssssssssssss-z",
+        // 185: 160 tiles, 88 tile cells, 34 walls (columns 3/0/True, filled, crowns ring)
         "t160-ssssxxxxxssss-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-ssssxxxxxssss-z",
-        // 185: 160 tiles, 80 tile cells, 42 walls (chevrons 2/False/True, capped ring)
-        "t160-xxxxxxxxxxxxx-s....xsx....s-s...ss.ss...s-s..xx...xx..s-s.ss.....ss.s-ssx.......xss-ss....s....ss-s....xsx....s-s...ss.ss...s-s..xx...xx..s-s.ss.....ss.s-ssx.......xss-xxxxxxxxxxxxx-z",
-        // 186: 160 tiles, 88 tile cells, 50 walls (columns 3/0/True, spine, capped ring)
-        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-xxxxxxxxxxxxx-z",
-        // 187: 160 tiles, 86 tile cells, 49 walls (saltire 2/3, core + filled, sides ring)
-        "t160-xsssssssssssx-x...xxxxx...x-x....xxx....x-x...........x-xx.........xx-xss...x...ssx-xss...x...ssx-xss...x...ssx-xx.........xx-x...........x-x....xxx....x-x...xxxxx...x-xsssssssssssx-z",
-        // 188: 160 tiles, 89 tile cells, 44 walls (saltire 2/3, filled, battlements ring)
-        "t160-xssxssxssxssx-s...xxxxx...s-s....xxx....s-x...........x-sx.........xs-sxx.......xxs-xss.......ssx-sxx.......xxs-sx.........xs-x...........x-s....xxx....s-s...xxxxx...s-xssxssxssxssx-z",
-        // 189: 160 tiles, 88 tile cells, 46 walls (corridors 3/0/True, filled + filled, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-sxxxxxxxxxxxs-s...........s-s...........s-sxxxxxxxxxxxs-s...........s-s...........s-sxxxxxxxxxxxs-s...........s-s...........s-sssssssssssss-z",
-        // 190: 160 tiles, 66 tile cells, 56 walls, third layer (oval 7.0/6.4/0.38, bars, walled ring)
-        "t160-xxxxxxxxxxxxx-xs.........sx-x...........x-x...xxsxx...x-x..sssssss..x-x.sssssssss.x-x.sssssssss.x-x.sssssssss.x-x..sssssss..x-x...xxsxx...x-x...........x-xs.........sx-xxxxxxxxxxxxx-z",
-        // 191: 160 tiles, 67 tile cells, 58 walls, third layer (letter T/2/2, pillars + pillars, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x...........x-x...........x-xssxx.x.xxssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xssxx.x.xxssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xxxxxxxxxxxxx-z",
-        // 192: 160 tiles, 63 tile cells, 56 walls, third layer (islands 4/4/2/3/True, walled ring)
-        "t160-xxxxxxxxxxxxx-xsssxsssxsssx-x...s...s...x-x...s...s...x-x...s...s...x-xsssxsssxsssx-x...s...s...x-xsssxsssxsssx-x...s...s...x-x...s...s...x-x...s...s...x-xsssxsssxsssx-xxxxxxxxxxxxx-z",
-        // 193: 160 tiles, 68 tile cells, 56 walls, third layer (chevrons 1/False/False, bars + bastions, gates ring)
-        "t160-xxxxxsssxxxxx-xxs..s.s..sxx-xx..s...s..xx-x..s..s..s..x-x.s..s.s..s.x-ss.xxx.xxx.ss-s..s..s..s..s-s.sxxx.xxxs.s-xs..s...s..sx-x..s..s..s..x-xxs..s.s..sxx-xx..s...s..xx-xxxxxsssxxxxx-z",
-        // 194: 160 tiles, 65 tile cells, 64 walls, third layer (letter U/2/2, bastions + bastions, walled ring)
-        "t160-xxxxxxxxxxxxx-xxx.sssss.xxx-xxx.sssss.xxx-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-x...........x-xxx.......xxx-xxx.......xxx-xxxxxxxxxxxxx-z",
-        // 195: 160 tiles, 60 tile cells, 58 walls, third layer (checker 2/0/False, pillars, walled ring)
-        "t160-xxxxxxxxxxxxx-x..ss.s.ss..x-x..ss...ss..x-xss..sss..ssx-xsx.xsxsx.xsx-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-xsx.xsxsx.xsx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-xxxxxxxxxxxxx-z",
-        // 196: 160 tiles, 68 tile cells, 47 walls, third layer (islands 4/4/1/1/True, core + pillars, caps ring)
-        "t160-sxxxxxxxxxxxs-s..s.....s..s-s..x.x.x.x..s-sssxsssssxsss-s..s.....s..s-s..x.xxx.x..s-s..s.xxx.s..s-s..x.xxx.x..s-s..s.....s..s-sssxsssssxsss-s..x.x.x.x..s-s..s.....s..s-sxxxxxxxxxxxs-z",
-        // 197: 160 tiles, 64 tile cells, 71 walls, third layer (diamond 6/8/2, bastions + pillars, walled ring)
-        "t160-xxxxxxxxxxxxx-xxxs.....sxxx-xssx..x..xssx-xss.......ssx-xs.x..x..x.sx-x....sss....x-x..xssxssx..x-x....sss....x-xs.x..x..x.sx-xss.......ssx-xssx..x..xssx-xxxs.....sxxx-xxxxxxxxxxxxx-z",
-        // 198: 160 tiles, 65 tile cells, 56 walls, third layer (checker 1/0/True, bars + pillars, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-x.xxxx.xxxx.x-x.sxsxsxsxs.x-s..s.s.s.s..s-s.s.s.s.s.s.s-s..x.x.x.x..s-s.s.s.s.s.s.s-s..s.s.s.s..s-x.sxsxsxsxs.x-x.xxxx.xxxx.x-x...........x-xxxxsssssxxxx-z",
-        // 199: 160 tiles, 64 tile cells, 72 walls, third layer (oval 5.9/6.1/0.39, filled + bastions, battlements ring)
-        "t160-xssxssxssxssx-sxx.......xxs-sx.........xs-x...xxsxx...x-s..xxxxxxx..s-s..xxxxxxx..s-x..xxxxxxx..x-s..xxxxxxx..s-s..xxxxxxx..s-x...xxxxx...x-sx.........xs-sxx.......xxs-xssxssxssxssx-z",
+        // 186: 160 tiles, 91 tile cells, 46 walls (letter I/2/2, filled, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-x...........x-xxxx.....xxxx-xxxx.....xxxx-xsss.....sssx-xxxx.....xxxx-xxxx.....xxxx-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 187: 160 tiles, 83 tile cells, 46 walls (waves 4, pillars, sides ring)
+        "t160-xsssssssssssx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsx..xsx..xsx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsx..xsx..xsx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsssssssssssx-z",
+        // 188: 160 tiles, 88 tile cells, 48 walls (columns 3/0/True, spine, dashed ring)
+        "t160-xsxsxsxsxsxsx-s..s..s..s..s-x..x..x..x..x-s..x..x..x..s-x..x..x..x..x-s..x..x..x..s-x..s..s..s..x-s..x..x..x..s-x..x..x..x..x-s..x..x..x..s-x..x..x..x..x-s..s..s..s..s-xsxsxsxsxsxsx-z",
+        // 189: 160 tiles, 84 tile cells, 48 walls (corridors 3/0/True, bastions, corners ring)
+        "t160-xxxsssssssxxx-xx.........xx-x...........x-ssxxxxsxxxxss-s...........s-s...........s-ssxxxxsxxxxss-s...........s-s...........s-ssxxxxsxxxxss-x...........x-xx.........xx-xxxsssssssxxx-z",
+        // 190: 160 tiles, 61 tile cells, 48 walls, third layer (saltire 1/2, walled ring)
+        "t160-xxxxxxxxxxxxx-x..sssssss..x-x...sssss...x-xs...sss...sx-xss.......ssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xss.......ssx-xs...sss...sx-x...sssss...x-x..sssssss..x-xxxxxxxxxxxxx-z",
+        // 191: 160 tiles, 64 tile cells, 56 walls, third layer (ring 5/4/2/0, bars, walled ring)
+        "t160-xxxxxxxxxxxxx-xsssssssssssx-x...........x-x...........x-x..xxsssxx..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..xxsssxx..x-x...........x-x...........x-xsssssssssssx-xxxxxxxxxxxxx-z",
+        // 192: 160 tiles, 67 tile cells, 41 walls, third layer (chevrons 2/False/False, bastions + spine, corners ring)
+        "t160-xxxsssssssxxx-xxx..sss..xxx-xxx.ss.ss.xxx-s..ss...ss..s-s.ss..x..ss.s-sss...x...sss-ss....x....ss-s....sxs....s-s...ssxss...s-s..ss...ss..s-xxxs.....sxxx-xxx.......xxx-xxxsssssssxxx-z",
+        // 193: 160 tiles, 66 tile cells, 43 walls, third layer (checker 1/0/True, core + bastions, corners ring)
+        "t160-xxxsssssssxxx-xx.........xx-xx.s.s.s.s.xx-s.s.s.s.s.s.s-s..s.xxx.s..s-s.s.sxxxs.s.s-s..s.xxx.s..s-s.s.sxxxs.s.s-s..s.xxx.s..s-s.s.s.s.s.s.s-xx.s.s.s.s.xx-xx.........xx-xxxsssssssxxx-z",
+        // 194: 160 tiles, 60 tile cells, 59 walls, third layer (islands 3/4/1/2/True, core, walled ring)
+        "t160-xxxxxxxxxxxxx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xxssxsssxssxx-xs..s...s..sx-xs..sxxxs..sx-xs..s...s..sx-xxssxsssxssxx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xxxxxxxxxxxxx-z",
+        // 195: 160 tiles, 66 tile cells, 56 walls, third layer (columns 2/0/True, sides ring)
+        "t160-xsssssssssssx-x.s.s.s.s.s.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.s.s.s.s.s.x-xsssssssssssx-z",
+        // 196: 160 tiles, 66 tile cells, 58 walls, third layer (corridors 2/0/True, long corners ring)
+        "t160-xxxxsssssxxxx-x...........x-xsxxxsssxxxsx-x...........x-ssxxxsssxxxss-s...........s-ssxxxsssxxxss-s...........s-ssxxxsssxxxss-x...........x-xsxxxsssxxxsx-x...........x-xxxxsssssxxxx-z",
+        // 197: 160 tiles, 64 tile cells, 56 walls, third layer (islands 3/4/0/1/False, bars + bars, long corners ring)
+        "t160-xxxxsssssxxxx-x..s..s..s..x-x..s..s..s..x-xsxxxxsxxxxsx-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-xsxxxxsxxxxsx-x..s..s..s..x-x..s..s..s..x-xxxxsssssxxxx-z",
+        // 198: 160 tiles, 69 tile cells, 72 walls, third layer (block 4/4/2, filled, flanks ring)
+        "t160-sssssssssssss-xxxxxxxxxxxxx-xxxx.....xxxx-xxx.......xxx-xx.........xx-xx.........xx-xs.........sx-xx.........xx-xx.........xx-xxx.......xxx-xxxx.....xxxx-xxxxxxxxxxxxx-sssssssssssss-z",
+        // 199: 160 tiles, 67 tile cells, 68 walls, third layer (cross 3/1/4, filled + pillars, battlements ring)
+        "t160-xssxssxssxssx-sxx.......xxs-sxx.......xxs-xxx.x.x.x.xxx-sxx.......xxs-sxx.x.x.x.xxs-xs.........sx-sxx.x.x.x.xxs-sxx.......xxs-xxx.x.x.x.xxx-sxx.......xxs-sxx.......xxs-xssxssxssxssx-z",
         // end of table, never read
         "z",
     };

@@ -17,30 +17,30 @@ public static class LevelTable4
         "t204-ssssssssssssss-s............s-s............s-s...s....s...s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s...s....s...s-s............s-s............s-ssssssssssssss-z",
         // 203: 204 tiles, 120 tile cells, 0 walls (diamond 8/9/-1, open ring)
         "t204-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
-        // 204: 204 tiles, 116 tile cells, 0 walls (window 2/1/0, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
-        // 205: 204 tiles, 116 tile cells, 0 walls (sieve 3/2/1/s, open ring)
-        "t204-ssssssssssssss-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-ssssssssssssss-z",
-        // 206: 204 tiles, 120 tile cells, 12 walls (pyramid True/2/1, crowns ring)
+        // 204: 204 tiles, 116 tile cells, 0 walls (sieve 3/0/2/s, open ring)
+        "t204-ssssssssssssss-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-ssssssssssssss-z",
+        // 205: 204 tiles, 120 tile cells, 12 walls (pyramid True/2/1, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
-        // 207: 204 tiles, 120 tile cells, 12 walls (pyramid False/2/1, crowns ring)
-        "t204-ssssxxxxxxssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssxxxxxxssss-z",
+        // 206: 204 tiles, 120 tile cells, 14 walls (sieve 3/0/0/s, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-ssssssssssssss-z",
+        // 207: 204 tiles, 120 tile cells, 14 walls (pyramid False/2/1, roof ring)
+        "t204-xxxxxxxxxxxxxx-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // 208: 204 tiles, 116 tile cells, 12 walls (window 1/1/2, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-ssssxxxxxxssss-z",
         // 209: 204 tiles, 116 tile cells, 12 walls (sieve 3/1/1/s, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-s............s-ssssxxxxxxssss-z",
-        // 210: 204 tiles, 114 tile cells, 12 walls (hourglass 2/6, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-ssssxxxxxxssss-z",
-        // 211: 204 tiles, 112 tile cells, 12 walls (frames 3/2/True, crowns ring)
+        // 210: 204 tiles, 116 tile cells, 14 walls (window 2/1/1, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
+        // 211: 204 tiles, 114 tile cells, 14 walls (hourglass 2/6, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-ssssssssssssss-z",
+        // 212: 204 tiles, 112 tile cells, 12 walls (frames 3/2/True, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 212: 204 tiles, 112 tile cells, 12 walls (oval 5.8/6.6/0.00, crowns ring)
+        // 213: 204 tiles, 112 tile cells, 12 walls (oval 5.8/6.6/0.00, crowns ring)
         "t204-ssssxxxxxxssss-sss........sss-ss..........ss-ss..........ss-ss..........ss-s............s-s............s-s............s-ss..........ss-ss..........ss-ss..........ss-sss........sss-ssssxxxxxxssss-z",
-        // 213: 204 tiles, 124 tile cells, 20 walls (full 1, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sxx........xxs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sxx........xxs-ssssxxxxxxssss-z",
-        // 214: 204 tiles, 108 tile cells, 12 walls (cross 3/2/5, crowns ring)
+        // 214: 204 tiles, 124 tile cells, 8 walls (full 0, spine, open ring)
+        "t204-ssssssssssssss-s............s-s.....xx.....s-s.....xx.....s-s............s-s............s-s............s-s............s-s............s-s.....xx.....s-s.....xx.....s-s............s-ssssssssssssss-z",
+        // 215: 204 tiles, 108 tile cells, 12 walls (cross 3/2/5, crowns ring)
         "t204-ssssxxxxxxssss-sss........sss-sss........sss-sss........sss-s............s-s............s-s............s-s............s-s............s-sss........sss-sss........sss-sss........sss-ssssxxxxxxssss-z",
-        // 215: 204 tiles, 116 tile cells, 8 walls (sieve 3/1/1/s, filled, open ring)
-        "t204-ssssssssssssss-s............s-s.x..x..x..x.s-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-s.x..x..x..x.s-s............s-ssssssssssssss-z",
         // 216: 204 tiles, 120 tile cells, 10 walls (pyramid True/2/1, filled, open ring)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sxx........xxs-sxxx......xxxs-ssssssssssssss-z",
         // 217: 204 tiles, 104 tile cells, 14 walls (waves 4, roof ring)
@@ -103,10 +103,10 @@ public static class LevelTable4
         "t204-ssssssssssssss-ss..........ss-ss..........ss-ss..........ss-ss.xxxssxxx.ss-ss...ssss...ss-ss...xssx...ss-ss...ssss...ss-ss.xxxssxxx.ss-ss..........ss-ss..........ss-ss..........ss-ssssssssssssss-z",
         // 246: 204 tiles, 78 tile cells, 20 walls, third layer (checker 1/1/True, bastions, crowns ring)
         "t204-ssssxxxxxxssss-sx..........xs-sxs.s.ss.s.sxs-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-sxs.s.ss.s.sxs-sx..........xs-ssssxxxxxxssss-z",
-        // 247: 204 tiles, 80 tile cells, 28 walls, third layer (waves 3, spine, crowns ring)
+        // 247: 204 tiles, 70 tile cells, 28 walls, third layer (islands 4/4/1/3/False, capped ring)
+        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-xxxxxxxxxxxxxx-z",
+        // 248: 204 tiles, 80 tile cells, 28 walls, third layer (waves 3, spine, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s..ss.xx.ss..s-sss..sxxs..sss-s.....xx.....s-s..ss.xx.ss..s-sss..ssss..sss-s.....xx.....s-s..ss.xx.ss..s-sss..sxxs..sss-s.....xx.....s-s..ss....ss..s-ssssxxxxxxssss-z",
-        // 248: 204 tiles, 70 tile cells, 22 walls, third layer (diamond 6/6/-1, core + pillars, open ring)
-        "t204-ssssssssssssss-sssss....sssss-ssss......ssss-sssx.x..x.xsss-ss....xx....ss-s.....xx.....s-s..x.xxxx.x..s-s.....xx.....s-ss....xx....ss-sssx.x..x.xsss-ssss......ssss-sssss....sssss-ssssssssssssss-z",
         // 249: 204 tiles, 132 tile cells, 0 walls (fixed)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // end of table, never read

@@ -9,104 +9,104 @@ public static class LevelTable7
 {
     public static readonly string[] TabDef0 =
     {
-        // 350: 170 tiles, 116 tile cells, 14 walls (sieve 3/1/2/s, roof ring)
-        "t170-xxxxxxxxxxxxxx-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-s............s-s............s-s............s-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-ssssssssssssss-z",
-        // 351: 170 tiles, 112 tile cells, 24 walls (diamond 8/9/1, caps ring)
-        "t170-sxxxxxxxxxxxxs-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 352: 170 tiles, 108 tile cells, 14 walls (pyramid True/2/2, roof ring)
+        // 350: 170 tiles, 112 tile cells, 4 walls (full 2, spine, open ring)
+        "t170-ssssssssssssss-sss........sss-sss...xx...sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss...xx...sss-sss........sss-ssssssssssssss-z",
+        // 351: 170 tiles, 108 tile cells, 14 walls (pyramid True/2/2, roof ring)
         "t170-xxxxxxxxxxxxxx-s............s-s............s-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-sss........sss-ssss......ssss-ssss......ssss-ssssssssssssss-z",
-        // 353: 170 tiles, 102 tile cells, 2 walls (pyramid False/0/1, open ring)
+        // 352: 170 tiles, 102 tile cells, 2 walls (pyramid False/0/1, open ring)
         "t170-xssssssssssssx-ssssss..ssssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 354: 170 tiles, 108 tile cells, 22 walls (pyramid False/2/2, flanks ring)
-        "t170-ssssssssssssss-xsss......sssx-xsss......sssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 355: 170 tiles, 112 tile cells, 16 walls (full 2, spine, crowns ring)
-        "t170-ssssxxxxxxssss-sss........sss-sss...xx...sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss...xx...sss-sss........sss-ssssxxxxxxssss-z",
-        // 356: 170 tiles, 112 tile cells, 18 walls (full 2, core, roof ring)
-        "t170-xxxxxxxxxxxxxx-sss........sss-sss........sss-s............s-s............s-s............s-s....xxxx....s-s............s-s............s-s............s-sss........sss-sss........sss-ssssssssssssss-z",
-        // 357: 170 tiles, 119 tile cells, 12 walls (sieve 3/0/0/x, open ring)
+        // 353: 170 tiles, 110 tile cells, 16 walls (diamond 9/9/2, filled, crowns ring)
+        "t170-ssssxxxxxxssss-sx..........xs-s............s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s............s-sx..........xs-ssssxxxxxxssss-z",
+        // 354: 170 tiles, 119 tile cells, 12 walls (sieve 3/0/0/x, open ring)
         "t170-ssssssssssssss-s............s-s............s-s..x..xx..x..s-s............s-s............s-ss.x..xx..x..s-s............s-s............s-s..x..xx..x..s-s............s-s............s-ssssssssssssss-z",
-        // 358: 170 tiles, 108 tile cells, 8 walls (cross 3/2/5, bastions, open ring)
+        // 355: 170 tiles, 100 tile cells, 18 walls (frames 3/1/True, battlements ring)
+        "t170-xssxssxxssxssx-s............s-s.ssss..ssss.s-x.s........s.x-s.s........s.s-s.s..s..s..s.s-x............x-s.s..s..s..s.s-s.s........s.s-x.s........s.x-s.ssss..ssss.s-s............s-xssxssxxssxssx-z",
+        // 356: 170 tiles, 108 tile cells, 8 walls (cross 3/2/5, bastions, open ring)
         "t170-ssssssssssssss-sxx........xxs-sss........sss-sss........sss-s............s-s............s-s............s-s............s-s............s-sss........sss-sss........sss-sxx........xxs-ssssssssssssss-z",
-        // 359: 170 tiles, 112 tile cells, 22 walls (oval 7.0/5.9/0.00, bars, roof ring)
+        // 357: 170 tiles, 112 tile cells, 22 walls (oval 7.0/5.9/0.00, bars, roof ring)
         "t170-xxxxxxxxxxxxxx-sss........sss-ss.xx....xx.ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss.xx....xx.ss-sss........sss-ssssssssssssss-z",
-        // 360: 170 tiles, 102 tile cells, 16 walls (block 4/5/1, spine, crowns ring)
-        "t170-ssssxxxxxxssss-sss........sss-ss....xx....ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss....xx....ss-sss........sss-ssssxxxxxxssss-z",
-        // 361: 170 tiles, 112 tile cells, 28 walls (window 2/1/1, pillars, corners ring)
+        // 358: 170 tiles, 112 tile cells, 28 walls (window 2/1/1, pillars, corners ring)
         "t170-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-s..xsx..xsx..s-s............s-s............s-s............s-s..xsx..xsx..s-s..ss....ss..s-x............x-x............x-xxxssssssssxxx-z",
-        // 362: 170 tiles, 108 tile cells, 36 walls (frames 3/2/True, pillars, capped ring)
-        "t170-xxxxxxxxxxxxxx-s............s-s............s-s..sss..sss..s-s..x..xx..x..s-s..s......s..s-s............s-s..s......s..s-s..x..xx..x..s-s..sss..sss..s-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 363: 170 tiles, 104 tile cells, 32 walls (waves 4, pillars, caps ring)
-        "t170-sxxxxxxxxxxxxs-s............s-s............s-s..ss....ss..s-ssx..xssx..xss-s............s-s............s-s..ss....ss..s-ssx..xssx..xss-s............s-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 364: 170 tiles, 82 tile cells, 28 walls, third layer (letter T/2/2, bastions, caps ring)
-        "t170-sxxxxxxxxxxxxs-sx..........xs-s............s-s............s-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-sxss......ssxs-sxxxxxxxxxxxxs-z",
+        // 359: 170 tiles, 108 tile cells, 20 walls (full 2, bars, crowns ring)
+        "t170-ssssxxxxxxssss-sss........sss-sss........sss-s............s-s............s-s..xx....xx..s-s............s-s..xx....xx..s-s............s-s............s-sss........sss-sss........sss-ssssxxxxxxssss-z",
+        // 360: 170 tiles, 108 tile cells, 26 walls (window 2/0/2, bastions, battlements ring)
+        "t170-xssxssxxssxssx-sxx........xxs-s............s-x...s....s...x-s..s.s..s.s..s-s...s....s...s-x............x-s...s....s...s-s..s.s..s.s..s-x...s....s...x-s............s-sxx........xxs-xssxssxxssxssx-z",
+        // 361: 170 tiles, 104 tile cells, 20 walls (frames 3/2/True, bastions, crowns ring)
+        "t170-ssssxxxxxxssss-sxx........xxs-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-sxx........xxs-ssssxxxxxxssss-z",
+        // 362: 170 tiles, 116 tile cells, 16 walls (block 5/5/0, spine, open ring)
+        "t170-ssssssssssssss-s............s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s............s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s............s-ssssssssssssss-z",
+        // 363: 170 tiles, 116 tile cells, 16 walls (sieve 3/0/1/x, open ring)
+        "t170-ssssssssssssss-s............s-s..x..xx..x..s-s............s-s............s-s..x..xx..x..s-s............s-s..x..xx..x..s-s............s-s............s-s..x..xx..x..s-s............s-ssssssssssssss-z",
+        // 364: 170 tiles, 80 tile cells, 24 walls, third layer (saltire 1/3, caps ring)
+        "t170-sxxxxxxxxxxxxs-s..ssssssss..s-s...ssssss...s-ss..........ss-sss........sss-sss........sss-sss........sss-sss........sss-sss........sss-ss..........ss-s...ssssss...s-s..ssssssss..s-sxxxxxxxxxxxxs-z",
         // 365: 170 tiles, 108 tile cells, 38 walls (bowtie 2/5, filled + spine, roof ring)
         "t170-xxxxxxxxxxxxxx-s...xxxxxx...s-s....xxxx....s-s.....xx.....s-s............s-s............s-s............s-s............s-s............s-s.....xx.....s-s....xxxx....s-s...xxxxxx...s-ssssssssssssss-z",
-        // 366: 170 tiles, 82 tile cells, 24 walls, third layer (checker 1/0/True, pillars, crowns ring)
-        "t170-ssssxxxxxxssss-s............s-s..s.s..s.s..s-s.x.sxssxs.x.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s.xs.x..x.sx.s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.x.sxssxs.x.s-s..s.s..s.s..s-s............s-ssssxxxxxxssss-z",
-        // 367: 170 tiles, 82 tile cells, 32 walls, third layer (islands 4/4/2/2/True, bastions, corners ring)
-        "t170-xxxssssssssxxx-xxx.s....s.xxx-x...s....s...x-s...s....s...s-ssssxssssxssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssxssssxssss-s...s....s...s-x...s....s...x-xxx.s....s.xxx-xxxssssssssxxx-z",
-        // 368: 180 tiles, 100 tile cells, 36 walls (frames 3/1/True, gates ring)
-        "t180-xxxxxssssxxxxx-x............x-x.ssss..ssss.x-x.s........s.x-x.s........s.x-s.s..s..s..s.s-s............s-s.s..s..s..s.s-x.s........s.x-x.s........s.x-x.ssss..ssss.x-x............x-xxxxxssssxxxxx-z",
-        // 369: 180 tiles, 108 tile cells, 26 walls (oval 5.8/6.8/0.00, spine, battlements ring)
-        "t180-xssxssxxssxssx-sss........sss-ss....xx....ss-xs....xx....sx-s............s-s............s-x............x-s............s-s............s-xs....xx....sx-ss....xx....ss-sss........sss-xssxssxxssxssx-z",
-        // 370: 180 tiles, 108 tile cells, 30 walls (window 1/1/2, spine, flanks ring)
-        "t180-ssssssssssssss-x............x-x..s..xx..s..x-x.s.s.xx.s.s.x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x.s.s.xx.s.s.x-x..s..xx..s..x-x............x-ssssssssssssss-z",
-        // 371: 180 tiles, 106 tile cells, 32 walls (hourglass 2/6, pillars, caps ring)
-        "t180-sxxxxxxxxxxxxs-s............s-s............s-s............s-ss.x.x..x.x.ss-sss........sss-ssss......ssss-sss........sss-ss.x.x..x.x.ss-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 372: 180 tiles, 106 tile cells, 36 walls (hourglass 2/6, bars, capped ring)
-        "t180-xxxxxxxxxxxxxx-s............s-s...xx..xx...s-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-s...xx..xx...s-s............s-xxxxxxxxxxxxxx-z",
-        // 373: 180 tiles, 108 tile cells, 26 walls (diamond 9/8/-1, bars, roof ring)
-        "t180-xxxxxxxxxxxxxx-sss........sss-ss..........ss-s............s-s............s-s.xxx....xxx.s-s............s-s.xxx....xxx.s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
-        // 374: 180 tiles, 96 tile cells, 30 walls (saltire 2/3, spine, sides ring)
-        "t180-xssssssssssssx-x...ssssss...x-x....sxxs....x-x............x-xs..........sx-xss........ssx-xss........ssx-xss........ssx-xs..........sx-x............x-x....sxxs....x-x...ssssss...x-xssssssssssssx-z",
-        // 375: 180 tiles, 104 tile cells, 34 walls (full 2, bars, flanks ring)
-        "t180-ssssssssssssss-xss........ssx-xss........ssx-x..xxx..xxx..x-x............x-x............x-x............x-x............x-x............x-x..xxx..xxx..x-xss........ssx-xss........ssx-ssssssssssssss-z",
-        // 376: 180 tiles, 104 tile cells, 40 walls (full 2, pillars, capped ring)
-        "t180-xxxxxxxxxxxxxx-sss........sss-sss........sss-s..x.x..x.x..s-s............s-s............s-s..x.x..x.x..s-s............s-s............s-s..x.x..x.x..s-sss........sss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 377: 180 tiles, 96 tile cells, 32 walls (waves 4, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sxx........xxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-sxxss....ssxxs-sxxxxxxxxxxxxs-z",
-        // 378: 180 tiles, 102 tile cells, 36 walls (ring 5/5/3/0, core, caps ring)
-        "t180-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s...sxxxxs...s-s...sxxxxs...s-s...sxxxxs...s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 379: 180 tiles, 100 tile cells, 32 walls (waves 4, pillars, corners ring)
-        "t180-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-ssx.xsxxsx.xss-s............s-s............s-s..ss....ss..s-ssx.xsxxsx.xss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
-        // 380: 180 tiles, 108 tile cells, 42 walls (oval 6.3/7.3/0.00, pillars + spine, dashed ring)
-        "t180-xsxsxsxxsxsxsx-ss..........ss-xs..........sx-s...x.xx.x...s-x.....xx.....x-s...x....x...s-x............x-s...x....x...s-x.....xx.....x-s...x.xx.x...s-xs..........sx-ss..........ss-xsxsxsxxsxsxsx-z",
-        // 381: 180 tiles, 104 tile cells, 30 walls (block 5/5/2, pillars, roof ring)
-        "t180-xxxxxxxxxxxxxx-sss........sss-ss.x..xx..x.ss-s............s-s............s-s..x..xx..x..s-s............s-s..x..xx..x..s-s............s-s............s-ss.x..xx..x.ss-sss........sss-ssssssssssssss-z",
-        // 382: 180 tiles, 102 tile cells, 42 walls (ring 5/5/3/2, filled, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-x............x-x............x-s...xxxxxx...s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s...xxxxxx...s-x............x-x............x-x............x-xxxxssssssxxxx-z",
-        // 383: 180 tiles, 104 tile cells, 42 walls (sieve 3/0/0/s, bars, sides ring)
-        "t180-xssssssssssssx-x............x-x............x-x..s..ss..s..x-x.xxxx..xxxx.x-x............x-x..s..ss..s..x-x............x-x.xxxx..xxxx.x-x..s..ss..s..x-x............x-x............x-xssssssssssssx-z",
-        // 384: 180 tiles, 104 tile cells, 42 walls (window 2/1/0, pillars, dashed ring)
-        "t180-xsxsxsxxsxsxsx-s............s-x............x-s..xs.xx.sx..s-x..ss....ss..x-s..x..xx..x..s-x............x-s..x..xx..x..s-x..ss....ss..x-s..xs.xx.sx..s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 385: 180 tiles, 108 tile cells, 36 walls (diamond 8/9/1, filled + core, crowns ring)
-        "t180-ssssxxxxxxssss-sxx........xxs-sx..........xs-s............s-s............s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s............s-s............s-sx..........xs-sxx........xxs-ssssxxxxxxssss-z",
-        // 386: 180 tiles, 108 tile cells, 36 walls (cross 3/2/5, filled, crowns ring)
-        "t180-ssssxxxxxxssss-sxx........xxs-sxx........xxs-sxx........xxs-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxx........xxs-sxx........xxs-ssssxxxxxxssss-z",
-        // 387: 180 tiles, 104 tile cells, 46 walls (frames 3/2/False, filled, dashed ring)
-        "t180-xsxsxsxxsxsxsx-s............s-x............x-s..xxxxxxxx..s-x..x......x..x-s..s......s..s-x..s..ss..s..x-s..s......s..s-x..x......x..x-s..xxxxxxxx..s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 388: 180 tiles, 96 tile cells, 44 walls (cross 3/2/4, bastions, capped ring)
-        "t180-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-sss........sss-ss..........ss-ss..........ss-ss....ss....ss-ss..........ss-ss..........ss-sss........sss-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
-        // 389: 180 tiles, 108 tile cells, 50 walls (block 5/5/0, pillars, sides ring)
+        // 366: 170 tiles, 80 tile cells, 20 walls, third layer (islands 4/3/1/0/True, roof ring)
+        "t170-xxxxxxxxxxxxxx-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-ssssssssssssss-z",
+        // 367: 170 tiles, 80 tile cells, 24 walls, third layer (checker 2/0/True, bars, crowns ring)
+        "t170-ssssxxxxxxssss-s............s-s..ss....ss..s-s.sxxxssxxxs.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.sxxxssxxxs.s-s..ss....ss..s-s............s-ssssxxxxxxssss-z",
+        // 368: 180 tiles, 102 tile cells, 26 walls (diamond 9/8/2, sides ring)
+        "t180-xssssssssssssx-xss........ssx-xs..........sx-x............x-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-x............x-xs..........sx-xss........ssx-xssssssssssssx-z",
+        // 369: 180 tiles, 106 tile cells, 28 walls (hourglass 2/6, bastions, corners ring)
+        "t180-xxxssssssssxxx-xxx........xxx-x............x-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-x............x-xxx........xxx-xxxssssssssxxx-z",
+        // 370: 180 tiles, 100 tile cells, 50 walls (window 1/1/1, walled ring)
+        "t180-xxxxxxxxxxxxxx-x............x-x..ss....ss..x-x.sss....sss.x-x.sss....sss.x-x............x-x............x-x............x-x.sss....sss.x-x.sss....sss.x-x..ss....ss..x-x............x-xxxxxxxxxxxxxx-z",
+        // 371: 180 tiles, 106 tile cells, 32 walls (sieve 3/1/1/s, core, flanks ring)
+        "t180-ssssssssssssss-x............x-x.s..s..s..s.x-x............x-x.....xx.....x-x.s..sxxs..s.x-x.....xx.....x-x.s..sxxs..s.x-x.....xx.....x-x............x-x.s..s..s..s.x-x............x-ssssssssssssss-z",
+        // 372: 180 tiles, 106 tile cells, 32 walls (oval 7.2/5.5/0.00, core, flanks ring)
+        "t180-ssssssssssssss-xsss......sssx-xs..........sx-x............x-x.....xx.....x-x.....xx.....x-x.....xx.....x-x.....xx.....x-x.....xx.....x-x............x-xs..........sx-xsss......sssx-ssssssssssssss-z",
+        // 373: 180 tiles, 104 tile cells, 34 walls (hourglass 2/6, core, caps ring)
+        "t180-sxxxxxxxxxxxxs-s............s-s............s-s............s-ss....xx....ss-sss...xx...sss-ssss..xx..ssss-sss...xx...sss-ss....xx....ss-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 374: 180 tiles, 104 tile cells, 44 walls (waves 4, filled, gates ring)
+        "t180-xxxxxssssxxxxx-x............x-x............x-x..xx....xx..x-xss..ssss..ssx-s............s-s............s-s..ss....ss..s-xss..ssss..ssx-x............x-x............x-x..xx....xx..x-xxxxxssssxxxxx-z",
+        // 375: 180 tiles, 100 tile cells, 34 walls (waves 4, spine, sides ring)
+        "t180-xssssssssssssx-x............x-x............x-x..ss.xx.ss..x-xss..sxxs..ssx-x............x-x............x-x..ss....ss..x-xss..sxxs..ssx-x.....xx.....x-x............x-x..ss....ss..x-xssssssssssssx-z",
+        // 376: 180 tiles, 100 tile cells, 36 walls (waves 4, bars, capped ring)
+        "t180-xxxxxxxxxxxxxx-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s..xx....xx..s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-xxxxxxxxxxxxxx-z",
+        // 377: 180 tiles, 102 tile cells, 26 walls (letter I/2/2, filled, roof ring)
+        "t180-xxxxxxxxxxxxxx-s............s-s............s-s............s-sxxx......xxxs-ssss......ssss-ssss......ssss-ssss......ssss-sxxx......xxxs-s............s-s............s-s............s-ssssssssssssss-z",
+        // 378: 180 tiles, 104 tile cells, 40 walls (window 2/1/1, bars, capped ring)
+        "t180-xxxxxxxxxxxxxx-s............s-s..xxx..xxx..s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s..xxx..xxx..s-s............s-xxxxxxxxxxxxxx-z",
+        // 379: 180 tiles, 102 tile cells, 38 walls (ring 5/5/3/0, filled, dashed ring)
+        "t180-xsxsxsxxsxsxsx-s............s-x............x-s............s-x...xxxxxx...x-s...ssssss...s-x...ssssss...x-s...ssssss...s-x...xxxxxx...x-s............s-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 380: 180 tiles, 108 tile cells, 40 walls (cross 3/2/5, filled, caps ring)
+        "t180-sxxxxxxxxxxxxs-sxx........xxs-sxx........xxs-sss........sss-s............s-s............s-s............s-s............s-s............s-sss........sss-sxx........xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 381: 180 tiles, 100 tile cells, 40 walls (oval 6.1/6.1/0.00, core, long corners ring)
+        "t180-xxxxssssssxxxx-xsss......sssx-xs..........sx-xs..........sx-s............s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s............s-xs..........sx-xs..........sx-xsss......sssx-xxxxssssssxxxx-z",
+        // 382: 180 tiles, 104 tile cells, 42 walls (diamond 9/6/-1, bastions, dashed ring)
+        "t180-xsxsxsxxsxsxsx-sxxss....ssxxs-xxx........xxx-ss..........ss-x............x-s............s-x............x-s............s-x............x-ss..........ss-xxx........xxx-sxxss....ssxxs-xsxsxsxxsxsxsx-z",
+        // 383: 180 tiles, 102 tile cells, 38 walls (block 4/5/0, bastions, flanks ring)
+        "t180-ssssssssssssss-xxx........xxx-xxx........xxx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xxx........xxx-xxx........xxx-ssssssssssssss-z",
+        // 384: 180 tiles, 104 tile cells, 32 walls (full 2, bastions + bars, crowns ring)
+        "t180-ssssxxxxxxssss-sxs........sxs-sxs........sxs-s............s-s.xxx....xxx.s-s............s-s............s-s............s-s.xxx....xxx.s-s............s-sxs........sxs-sxs........sxs-ssssxxxxxxssss-z",
+        // 385: 180 tiles, 102 tile cells, 38 walls (pyramid False/2/1, pillars, corners ring)
+        "t180-xxxssssssssxxx-xsss......sssx-xss........ssx-ssx.x.xx.x.xss-s............s-s............s-s.x.x.xx.x.x.s-s............s-s............s-s.x.x.xx.x.x.s-x............x-x............x-xxxssssssssxxx-z",
+        // 386: 180 tiles, 96 tile cells, 44 walls (frames 3/2/True, bastions, capped ring)
+        "t180-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
+        // 387: 180 tiles, 108 tile cells, 50 walls (block 5/5/0, pillars, sides ring)
         "t180-xssssssssssssx-x............x-x.x.x.xx.x.x.x-x............x-x............x-x.x.x.xx.x.x.x-x............x-x.x.x.xx.x.x.x-x............x-x............x-x.x.x.xx.x.x.x-x............x-xssssssssssssx-z",
-        // 390: 180 tiles, 100 tile cells, 46 walls (sieve 3/1/2/s, core, dashed ring)
+        // 388: 180 tiles, 100 tile cells, 46 walls (sieve 3/1/2/s, core, dashed ring)
         "t180-xsxsxsxxsxsxsx-s.s..s..s..s.s-x............x-s............s-x.s..xxxx..s.x-s....xxxx....s-x....xxxx....x-s....xxxx....s-x.s..xxxx..s.x-s............s-x............x-s.s..s..s..s.s-xsxsxsxxsxsxsx-z",
-        // 391: 180 tiles, 96 tile cells, 38 walls (saltire 2/3, filled, roof ring)
-        "t180-xxxxxxxxxxxxxx-s...xxxxxx...s-s....xxxx....s-s............s-sx..........xs-sss........sss-sss........sss-sss........sss-sx..........xs-s............s-s....xxxx....s-s...xxxxxx...s-ssssssssssssss-z",
-        // 392: 180 tiles, 96 tile cells, 52 walls (corridors 3/0/False, filled, capped ring)
-        "t180-xxxxxxxxxxxxxx-s............s-s............s-sxxxxxxxxxxxxs-s............s-s............s-ssssssssssssss-s............s-s............s-sxxxxxxxxxxxxs-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 393: 180 tiles, 78 tile cells, 50 walls, third layer (checker 1/1/True, spine, gates ring)
-        "t180-xxxxxssssxxxxx-x............x-x.s.s.ss.s.s.x-x..s.sxxs.s..x-x.s.s.xx.s.s.x-s..s.sxxs.s..s-s.s.s.xx.s.s.s-s..s.sxxs.s..s-x.s.s.xx.s.s.x-x..s.sxxs.s..x-x.s.s.ss.s.s.x-x............x-xxxxxssssxxxxx-z",
-        // 394: 180 tiles, 80 tile cells, 52 walls, third layer (chevrons 2/True/False, bars, gates ring)
-        "t180-xxxxxssssxxxxx-xss........ssx-x.xxxx..xxxx.x-x..ss....ss..x-x...ss..ss...x-s....ssss....s-ss....ss....ss-sss........sss-x.ss......ss.x-x..ss....ss..x-x.xxxx..xxxx.x-x....ssss....x-xxxxxssssxxxxx-z",
-        // 395: 180 tiles, 78 tile cells, 48 walls, third layer (columns 3/0/False, core, capped ring)
-        "t180-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-xxxxxxxxxxxxxx-z",
-        // 396: 180 tiles, 80 tile cells, 46 walls, third layer (chevrons 2/True/True, bars, flanks ring)
-        "t180-ssssssssssssss-xsx........xsx-x.ss......ss.x-x.xxxx..xxxx.x-x...ss..ss...x-x....xssx....x-xs....ss....sx-xsx........xsx-x.ss......ss.x-x.xxxx..xxxx.x-x...ss..ss...x-x....xssx....x-ssssssssssssss-z",
-        // 397: 180 tiles, 80 tile cells, 52 walls, third layer (columns 3/1/True, filled + bars, crowns ring)
-        "t180-ssssxxxxxxssss-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.xxxx..xxxx.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.xxxx..xxxx.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-ssssxxxxxxssss-z",
-        // 398: 180 tiles, 76 tile cells, 60 walls, third layer (corridors 3/1/True, spine, caps ring)
-        "t180-sxxxxxxxxxxxxs-s............s-ssxxxssssxxxss-s.....xx.....s-s.....xx.....s-ssxxxsxxsxxxss-s............s-ssxxxsxxsxxxss-s.....xx.....s-s.....xx.....s-ssxxxssssxxxss-s............s-sxxxxxxxxxxxxs-z",
+        // 389: 180 tiles, 90 tile cells, 40 walls (saltire 2/2, filled, corners ring)
+        "t180-xxxssssssssxxx-x...xxxxxx...x-x....xxxx....x-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-x....xxxx....x-x...xxxxxx...x-xxxssssssssxxx-z",
+        // 390: 180 tiles, 80 tile cells, 58 walls, third layer (chevrons 2/True/False, spine, walled ring)
+        "t180-xxxxxxxxxxxxxx-xss........ssx-x.ss......ss.x-x..ss.xx.ss..x-x...ssxxss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss..xx..ss.x-x..ss.xx.ss..x-x...ss..ss...x-x....ssss....x-xxxxxxxxxxxxxx-z",
+        // 391: 180 tiles, 102 tile cells, 52 walls (ring 5/5/3/0, filled, flanks ring)
+        "t180-ssssssssssssss-x............x-x............x-x............x-x...xxxxxx...x-x...xxxxxx...x-x...xxxxxx...x-x...xxxxxx...x-x...xxxxxx...x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 392: 180 tiles, 96 tile cells, 32 walls (corridors 3/0/True, filled, open ring)
+        "t180-ssssssssssssss-s............s-s............s-sxxxxxxxxxxxxs-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-sxxxxxxxxxxxxs-s............s-s............s-ssssssssssssss-z",
+        // 393: 180 tiles, 80 tile cells, 44 walls, third layer (chevrons 1/True/False, bastions + bastions, capped ring)
+        "t180-xxxxxxxxxxxxxx-sxx.s....s.xxs-sxx..s..s..xxs-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-sxx.s....s.xxs-sxx..s..s..xxs-xxxxxxxxxxxxxx-z",
+        // 394: 180 tiles, 98 tile cells, 50 walls (cross 3/2/4, filled + filled, battlements ring)
+        "t180-xssxssxxssxssx-sxx........xxs-sxx........xxs-xxx........xxx-sx..........xs-sx..........xs-xs..........sx-sx..........xs-sx..........xs-xxx........xxx-sxx........xxs-sxx........xxs-xssxssxxssxssx-z",
+        // 395: 180 tiles, 80 tile cells, 48 walls, third layer (letter U/2/1, filled + bars, capped ring)
+        "t180-xxxxxxxxxxxxxx-s...xxxxxx...s-s...xxxxxx...s-s...ssssss...s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 396: 180 tiles, 76 tile cells, 50 walls, third layer (checker 2/0/True, bars + bars, dashed ring)
+        "t180-xsxsxsxxsxsxsx-s............s-x..ss....ss..x-s.s..ssss..s.s-x.xxxssssxxx.x-s..xxx..xxx..s-x..ss....ss..x-s..xxx..xxx..s-x.xxxssssxxx.x-s.s..ssss..s.s-x..ss....ss..x-s............s-xsxsxsxxsxsxsx-z",
+        // 397: 180 tiles, 80 tile cells, 58 walls, third layer (columns 3/0/True, bastions, sides ring)
+        "t180-xssssssssssssx-xx.s..ss..s.xx-xx.x..xx..x.xx-x..x..xx..x..x-x..x..xx..x..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..x..xx..x..x-x..x..xx..x..x-xx.x..xx..x.xx-xx.s..ss..s.xx-xssssssssssssx-z",
+        // 398: 180 tiles, 80 tile cells, 60 walls, third layer (columns 3/0/True, bastions, corners ring)
+        "t180-xxxssssssssxxx-xxxs..ss..sxxx-x..x..xx..x..x-s..x..xx..x..s-s..x..xx..x..s-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-s..x..xx..x..s-s..x..xx..x..s-x..x..xx..x..x-xxxs..ss..sxxx-xxxssssssssxxx-z",
         // 399: 190 tiles, 100 tile cells, 68 walls (full 2, bars, walled ring)
         "t190-xxxxxxxxxxxxxx-xxs........sxx-xss........ssx-x............x-x............x-x.xxxx..xxxx.x-x............x-x.xxxx..xxxx.x-x............x-x............x-xss........ssx-xss........ssx-xxxxxxxxxxxxxx-z",
         // end of table, never read

@@ -11,104 +11,104 @@ public static class LevelTable9
     {
         // 450: 200 tiles, 96 tile cells, 50 walls, third layer (fixed)
         "t200-xxxxxxxxxxxxxx-x....ssss....x-x....s..s....x-x....s..s....x-x....s..s....x-xssss....ssssx-x............x-xssss....ssssx-x....s..s....x-x....s..s....x-x....s..s....x-x....ssss....x-xxxxxxxxxxxxxx-z",
-        // 451: 200 tiles, 108 tile cells, 18 walls (oval 6.7/5.4/0.00, battlements ring)
-        "t200-xssxssxxssxssx-sssss....sssss-sss........sss-x............x-s............s-s............s-x............x-s............s-s............s-x............x-sss........sss-sssss....sssss-xssxssxxssxssx-z",
-        // 452: 200 tiles, 112 tile cells, 16 walls (sieve 3/2/2/s, core, crowns ring)
-        "t200-ssssxxxxxxssss-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s....xxxx....s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-ssssxxxxxxssss-z",
-        // 453: 200 tiles, 104 tile cells, 6 walls (pyramid True/2/2, bastions, open ring)
+        // 451: 200 tiles, 112 tile cells, 12 walls (sieve 3/2/2/s, crowns ring)
+        "t200-ssssxxxxxxssss-sssss....sssss-s............s-s............s-ss..s....s..ss-s............s-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-ssssxxxxxxssss-z",
+        // 452: 200 tiles, 104 tile cells, 18 walls (diamond 9/7/1, battlements ring)
+        "t200-xssxssxxssxssx-ssss......ssss-sss........sss-x............x-s............s-s.....ss.....s-x....ssss....x-s.....ss.....s-s............s-x............x-sss........sss-ssss......ssss-xssxssxxssxssx-z",
+        // 453: 200 tiles, 102 tile cells, 24 walls (oval 5.4/7.1/0.00, caps ring)
+        "t200-sxxxxxxxxxxxxs-sss........sss-sss........sss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-sss........sss-sss........sss-sxxxxxxxxxxxxs-z",
+        // 454: 200 tiles, 104 tile cells, 6 walls (pyramid True/2/2, bastions, open ring)
         "t200-ssssssssssssss-ss..........ss-sx..........xs-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-sss........sss-sxss......ssxs-sxss......ssxs-ssssssssssssss-z",
-        // 454: 200 tiles, 112 tile cells, 36 walls (window 1/1/2, bars, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x..xx....xx..x-x.s.s....s.s.x-s..s......s..s-s............s-s............s-s............s-s..s......s..s-x.s.s....s.s.x-x..xx....xx..x-x............x-xxxxssssssxxxx-z",
-        // 455: 200 tiles, 112 tile cells, 16 walls (full 0, pillars, open ring)
-        "t200-ssssssssssssss-sss........sss-s.x..x..x..x.s-s............s-s............s-s.x..x..x..x.s-s............s-s.x..x..x..x.s-s............s-s............s-s.x..x..x..x.s-s............s-ssssssssssssss-z",
-        // 456: 200 tiles, 92 tile cells, 20 walls, third layer (bowtie 1/6, corners ring)
-        "t200-xxxssssssssxxx-x..ssssssss..x-x...ssssss...x-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-x...ssssss...x-x..ssssssss..x-xxxssssssssxxx-z",
-        // 457: 200 tiles, 92 tile cells, 22 walls, third layer (waves 3, flanks ring)
-        "t200-ssssssssssssss-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..ss....ss..x-ssssssssssssss-z",
-        // 458: 200 tiles, 90 tile cells, 18 walls, third layer (letter I/1/2, battlements ring)
-        "t200-xssxssxxssxssx-s............s-s............s-xsss......sssx-ssss......ssss-ssss......ssss-xsss......sssx-ssss......ssss-ssss......ssss-xsss......sssx-s............s-s............s-xssxssxxssxssx-z",
-        // 459: 200 tiles, 90 tile cells, 20 walls, third layer (ring 5/4/3/1, corners ring)
-        "t200-xxxssssssssxxx-xssssssssssssx-x............x-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-x............x-xssssssssssssx-xxxssssssssxxx-z",
-        // 460: 200 tiles, 90 tile cells, 26 walls, third layer (block 4/4/0, dashed ring)
-        "t200-xsxsxsxxsxsxsx-ssssssssssssss-xs..........sx-ss..........ss-xs..........sx-ss..........ss-xs..........sx-ss..........ss-xs..........sx-ss..........ss-xs..........sx-ssssssssssssss-xsxsxsxxsxsxsx-z",
-        // 461: 200 tiles, 90 tile cells, 28 walls, third layer (islands 4/4/1/2/False, long corners ring)
-        "t200-xxxxssssssxxxx-x..s......s..x-x..s......s..x-x..s......s..x-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-x..s......s..x-x..s......s..x-x..s......s..x-xxxxssssssxxxx-z",
-        // 462: 200 tiles, 106 tile cells, 28 walls (diamond 9/9/2, spine, roof ring)
-        "t200-xxxxxxxxxxxxxx-ss..........ss-s............s-s.....xx.....s-s.....xx.....s-s....sxxs....s-s...ssxxss...s-s....sxxs....s-s.....xx.....s-s.....xx.....s-s............s-ss..........ss-ssssssssssssss-z",
-        // 463: 200 tiles, 88 tile cells, 26 walls, third layer (frames 3/1/False, sides ring)
-        "t200-xssssssssssssx-x............x-x.ssssssssss.x-x.s........s.x-x.s........s.x-x.s..ssss..s.x-x.s..s..s..s.x-x.s..ssss..s.x-x.s........s.x-x.s........s.x-x.ssssssssss.x-x............x-xssssssssssssx-z",
-        // 464: 200 tiles, 88 tile cells, 28 walls, third layer (chevrons 1/True/False, capped ring)
-        "t200-xxxxxxxxxxxxxx-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-xxxxxxxxxxxxxx-z",
-        // 465: 200 tiles, 86 tile cells, 26 walls, third layer (cross 2/2/4, dashed ring)
-        "t200-xsxsxsxxsxsxsx-ssss......ssss-xsss......sssx-ssss......ssss-xs..........sx-ss..........ss-xs..........sx-ss..........ss-xs..........sx-ssss......ssss-xsss......sssx-ssss......ssss-xsxsxsxxsxsxsx-z",
-        // 466: 200 tiles, 112 tile cells, 42 walls (full 0, core, flanks ring)
-        "t200-ssssssssssssss-x............x-x............x-x............x-x....xxxx....x-x....xxxx....x-x....xxxx....x-x....xxxx....x-x....xxxx....x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 467: 200 tiles, 88 tile cells, 26 walls, third layer (saltire 2/3, bastions, battlements ring)
-        "t200-xssxssxxssxssx-sx..ssssss..xs-sx...ssss...xs-x............x-ss..........ss-sss........sss-xss........ssx-sss........sss-ss..........ss-x............x-sx...ssss...xs-sx..ssssss..xs-xssxssxxssxssx-z",
-        // 468: 200 tiles, 88 tile cells, 28 walls, third layer (checker 1/0/True, pillars, corners ring)
-        "t200-xxxssssssssxxx-x............x-x..s.s..s.s..x-s.s.x.ss.x.s.s-s..s.s..s.s..s-s.s.x.ss.x.s.s-s..s.s..s.s..s-s.s.x.ss.x.s.s-s..s.s..s.s..s-s.s.x.ss.x.s.s-x..s.s..s.s..x-x............x-xxxssssssssxxx-z",
-        // 469: 200 tiles, 88 tile cells, 24 walls, third layer (corridors 3/0/False, core, roof ring)
-        "t200-xxxxxxxxxxxxxx-s............s-s............s-ssssssssssssss-s.....xx.....s-s.....xx.....s-ssssssxxssssss-s.....xx.....s-s.....xx.....s-ssssssssssssss-s............s-s............s-ssssssssssssss-z",
-        // 470: 200 tiles, 88 tile cells, 24 walls, third layer (columns 3/2/True, open ring)
-        "t200-ssssssssssssss-ss..s....s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s....s..ss-ssssssssssssss-z",
-        // 471: 204 tiles, 108 tile cells, 32 walls (bowtie 2/5, spine + spine, caps ring)
-        "t204-sxxxxxxxxxxxxs-s...ssssss...s-s....sxxs....s-s.....xx.....s-s............s-s............s-s............s-s............s-s............s-s.....xx.....s-s....sxxs....s-s...ssssss...s-sxxxxxxxxxxxxs-z",
-        // 472: 204 tiles, 108 tile cells, 32 walls (window 2/1/0, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxx........xxs-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 473: 204 tiles, 108 tile cells, 34 walls (frames 3/2/True, bars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s............s-x............x-s..sss..sss..s-x..xx....xx..x-s..s......s..s-x............x-s..s......s..s-x..xx....xx..x-s..sss..sss..s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 474: 204 tiles, 108 tile cells, 26 walls (sieve 3/2/0/s, core, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-ss..s....s..ss-s............s-s....xxxx....s-ss..sxxxxs..ss-s....xxxx....s-s............s-ss..s....s..ss-s............s-s............s-ssssssssssssss-z",
-        // 475: 204 tiles, 108 tile cells, 36 walls (sieve 3/0/1/s, spine, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..s..xx..s..s-s.....xx.....s-s.....xx.....s-s..s..ss..s..s-s............s-s..s..ss..s..s-s.....xx.....s-s.....xx.....s-s..s..xx..s..s-s............s-sxxxxxxxxxxxxs-z",
-        // 476: 204 tiles, 108 tile cells, 40 walls (pyramid True/2/1, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x............x-x.x..x..x..x.x-s............s-s............s-s.x..x..x..x.s-s............s-s............s-xsx..x..x..xsx-xss........ssx-xsss......sssx-xxxxssssssxxxx-z",
-        // 477: 204 tiles, 108 tile cells, 40 walls (window 2/0/2, bars + bars, capped ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s...s....s...s-s.xxxs..sxxx.s-s...s....s...s-s............s-s...s....s...s-s.xxxs..sxxx.s-s...s....s...s-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 478: 204 tiles, 108 tile cells, 38 walls (full 1, pillars, battlements ring)
-        "t204-xssxssxxssxssx-ss..........ss-s..x..xx..x..s-x............x-s..x..xx..x..s-s............s-x..x..xx..x..x-s............s-s..x..xx..x..s-x............x-s..x..xx..x..s-ss..........ss-xssxssxxssxssx-z",
-        // 479: 204 tiles, 108 tile cells, 36 walls (diamond 7/7/-1, filled, crowns ring)
-        "t204-ssssxxxxxxssss-sxxx......xxxs-sxx........xxs-sx..........xs-s............s-s............s-s............s-s............s-s............s-sx..........xs-sxx........xxs-sxxx......xxxs-ssssxxxxxxssss-z",
-        // 480: 204 tiles, 108 tile cells, 38 walls (oval 6.7/5.3/0.00, filled, roof ring)
-        "t204-xxxxxxxxxxxxxx-sxxxx....xxxxs-sxx........xxs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxxxx....xxxxs-ssssssssssssss-z",
-        // 481: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-xss..ssss..ssx-s.x..x..x..x.s-s..ss....ss..s-sss..ssss..sss-s............s-s.xssx..xssx.s-xss..ssss..ssx-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
-        // 482: 204 tiles, 84 tile cells, 44 walls, third layer (letter U/2/2, bars, gates ring)
-        "t204-xxxxxssssxxxxx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-s...xxssxx...s-s...ssssss...s-s...xxssxx...s-x...ssssss...x-x............x-x............x-x............x-xxxxxssssxxxxx-z",
-        // 483: 204 tiles, 82 tile cells, 44 walls, third layer (saltire 2/2, bars, gates ring)
-        "t204-xxxxxssssxxxxx-x...ssssss...x-x....ssss....x-x.....ss.....x-xs..xx..xx..sx-sss........sss-ssss......ssss-sss........sss-xs..xx..xx..sx-x.....ss.....x-x....ssss....x-x...ssssss...x-xxxxxssssxxxxx-z",
-        // 484: 204 tiles, 82 tile cells, 38 walls, third layer (checker 2/0/True, core, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-x.s..ssss..s.x-s.s..sxxs..s.s-s..ss.xx.ss..s-s..ss.xx.ss..s-s..ss.xx.ss..s-s.s..sxxs..s.s-x.s..ssss..s.x-x..ss....ss..x-x............x-xxxxssssssxxxx-z",
-        // 485: 204 tiles, 84 tile cells, 48 walls, third layer (columns 3/1/False, filled + bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xxx..x..x..xxx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xxx..x..x..xxx-xxxxxssssxxxxx-z",
-        // 486: 204 tiles, 84 tile cells, 48 walls, third layer (cross 2/2/4, filled, gates ring)
-        "t204-xxxxxssssxxxxx-xxxx......xxxx-xsss......sssx-xsss......sssx-xs..........sx-ss..........ss-ss....ss....ss-ss..........ss-xs..........sx-xsss......sssx-xsss......sssx-xxxx......xxxx-xxxxxssssxxxxx-z",
-        // 487: 204 tiles, 78 tile cells, 54 walls, third layer (hourglass 0/6, spine, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-xs....xx....sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-xssss....ssssx-xsss......sssx-xss........ssx-xs....xx....sx-x............x-xxxxxxxxxxxxxx-z",
-        // 488: 204 tiles, 80 tile cells, 52 walls, third layer (saltire 2/3, bastions, gates ring)
+        // 455: 200 tiles, 108 tile cells, 32 walls (pyramid True/1/1, spine, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x.....xx.....x-x............x-s............s-s............s-s............s-s............s-ss..........ss-xss........ssx-xsss..xx..sssx-xssss....ssssx-xxxxssssssxxxx-z",
+        // 456: 200 tiles, 108 tile cells, 36 walls (window 1/1/2, spine, capped ring)
+        "t200-xxxxxxxxxxxxxx-s............s-s..s......s..s-s.s.s.xx.s.s.s-s..s..xx..s..s-s............s-s............s-s............s-s..s..xx..s..s-s.s.s.xx.s.s.s-s..s......s..s-s............s-xxxxxxxxxxxxxx-z",
+        // 457: 200 tiles, 92 tile cells, 20 walls, third layer (waves 3, corners ring)
+        "t200-xxxssssssssxxx-x............x-x..ss....ss..x-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-x............x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 458: 200 tiles, 92 tile cells, 22 walls, third layer (frames 2/1/True, flanks ring)
+        "t200-ssssssssssssss-x............x-x.ssss..ssss.x-x.s........s.x-x.s.ss..ss.s.x-x.s.s....s.s.x-x............x-x.s.s....s.s.x-x.s.ss..ss.s.x-x.s........s.x-x.ssss..ssss.x-x............x-ssssssssssssss-z",
+        // 459: 200 tiles, 92 tile cells, 26 walls, third layer (letter I/2/1, dashed ring)
+        "t200-xsxsxsxxsxsxsx-s............s-x............x-s............s-xssss....ssssx-sssss....sssss-xssss....ssssx-sssss....sssss-xssss....ssssx-s............s-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 460: 200 tiles, 90 tile cells, 26 walls, third layer (islands 4/4/1/2/False, sides ring)
+        "t200-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-z",
+        // 461: 200 tiles, 90 tile cells, 22 walls, third layer (ring 5/4/3/2, corners ring)
+        "t200-xxxssssssssxxx-xssssssssssssx-x............x-s............s-s............s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s............s-s............s-x............x-xssssssssssssx-xxxssssssssxxx-z",
+        // 462: 200 tiles, 88 tile cells, 26 walls, third layer (block 3/5/0, dashed ring)
+        "t200-xsxsxsxxsxsxsx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xsxsxsxxsxsxsx-z",
+        // 463: 200 tiles, 88 tile cells, 28 walls, third layer (frames 3/1/False, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x.ssssssssss.x-x.s........s.x-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-x.s........s.x-x.ssssssssss.x-x............x-xxxxssssssxxxx-z",
+        // 464: 200 tiles, 88 tile cells, 22 walls, third layer (checker 2/0/True, spine, battlements ring)
+        "t200-xssxssxxssxssx-s............s-s..ss....ss..s-x.s..sxxs..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..sxxs..s.x-s..ss....ss..s-s............s-xssxssxxssxssx-z",
+        // 465: 200 tiles, 84 tile cells, 26 walls, third layer (cross 2/2/4, sides ring)
+        "t200-xssssssssssssx-xsss......sssx-xsss......sssx-xsss......sssx-xs..........sx-xs..........sx-xs....ss....sx-xs..........sx-xs..........sx-xsss......sssx-xsss......sssx-xsss......sssx-xssssssssssssx-z",
+        // 466: 200 tiles, 102 tile cells, 38 walls (hourglass 2/5, pillars, flanks ring)
+        "t200-ssssssssssssss-x............x-x............x-x.x..x..x..x.x-xs..........sx-xsx..x..x..xsx-xsss......sssx-xsx..x..x..xsx-xs..........sx-x.x..x..x..x.x-x............x-x............x-ssssssssssssss-z",
+        // 467: 200 tiles, 88 tile cells, 22 walls, third layer (chevrons 1/True/False, filled, roof ring)
+        "t200-xxxxxxxxxxxxxx-sx..x....x..xs-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.x..x..x..x.s-ssssssssssssss-z",
+        // 468: 200 tiles, 88 tile cells, 24 walls, third layer (corridors 3/0/False, spine, crowns ring)
+        "t200-ssssxxxxxxssss-s............s-s............s-ssssssxxssssss-s.....xx.....s-s.....xx.....s-ssssssssssssss-s.....xx.....s-s.....xx.....s-ssssssxxssssss-s............s-s............s-ssssxxxxxxssss-z",
+        // 469: 200 tiles, 90 tile cells, 30 walls, third layer (full 2, pillars, open ring)
+        "t200-ssssssssssssss-sss........sss-ssx.x.xx.x.xss-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-ssx.x.xx.x.xss-sss........sss-ssssssssssssss-z",
+        // 470: 200 tiles, 86 tile cells, 34 walls, third layer (columns 3/2/True, core, open ring)
+        "t200-ssssssssssssss-ss..s....s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s.xx.s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s....s..ss-ssssssssssssss-z",
+        // 471: 204 tiles, 110 tile cells, 32 walls (sieve 3/2/2/s, pillars, dashed ring)
+        "t204-xsxsxsxxsxsxsx-ss..s....s..ss-x............x-s...x....x...s-xs..s....s..sx-s............s-x...x....x...x-s............s-xs..s....s..sx-s...x....x...s-x............x-ss..s....s..ss-xsxsxsxxsxsxsx-z",
+        // 472: 204 tiles, 108 tile cells, 26 walls (full 2, bars, battlements ring)
+        "t204-xssxssxxssxssx-sss........sss-sss........sss-x...xx..xx...x-s............s-s............s-x............x-s............s-s............s-x...xx..xx...x-sss........sss-sss........sss-xssxssxxssxssx-z",
+        // 473: 204 tiles, 108 tile cells, 30 walls (window 2/0/2, spine, flanks ring)
+        "t204-ssssssssssssss-x............x-x.....xx.....x-x...s.xx.s...x-x..s.s..s.s..x-x...s....s...x-x............x-x...s....s...x-x..s.s..s.s..x-x...s.xx.s...x-x.....xx.....x-x............x-ssssssssssssss-z",
+        // 474: 204 tiles, 108 tile cells, 32 walls (diamond 7/8/-1, bastions, caps ring)
+        "t204-sxxxxxxxxxxxxs-sxss......ssxs-sxs........sxs-ss..........ss-s............s-s............s-s............s-s............s-s............s-ss..........ss-sxs........sxs-sxss......ssxs-sxxxxxxxxxxxxs-z",
+        // 475: 204 tiles, 108 tile cells, 34 walls (full 2, pillars, dashed ring)
+        "t204-xsxsxsxxsxsxsx-sss........sss-xss.x....x.ssx-s............s-x............x-s...x....x...s-x............x-s...x....x...s-x............x-s............s-xss.x....x.ssx-sss........sss-xsxsxsxxsxsxsx-z",
+        // 476: 204 tiles, 108 tile cells, 30 walls (pyramid True/2/1, core, battlements ring)
+        "t204-xssxssxxssxssx-s............s-s............s-x............x-s............s-s....xxxx....s-x....xxxx....x-s....xxxx....s-s............s-xs..........sx-sss........sss-ssss......ssss-xssxssxxssxssx-z",
+        // 477: 204 tiles, 108 tile cells, 38 walls (oval 6.4/6.5/0.00, pillars, dashed ring)
+        "t204-xsxsxsxxsxsxsx-sss........sss-xs..........sx-s.x..x..x..x.s-x............x-s............s-x.x..x..x..x.x-s............s-x............x-s.x..x..x..x.s-xs..........sx-sss........sss-xsxsxsxxsxsxsx-z",
+        // 478: 204 tiles, 108 tile cells, 28 walls (window 2/1/2, pillars, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s..x.x..x.x..s-s...s....s...s-s..s......s..s-s..x.x..x.x..s-s............s-s..x.x..x.x..s-s..s......s..s-s...s....s...s-s..x.x..x.x..s-s............s-ssssxxxxxxssss-z",
+        // 479: 204 tiles, 108 tile cells, 46 walls (diamond 7/8/-1, filled, sides ring)
+        "t204-xssssssssssssx-xxxx......xxxx-xxx........xxx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xxx........xxx-xxxx......xxxx-xssssssssssssx-z",
+        // 480: 204 tiles, 108 tile cells, 48 walls (cross 3/2/5, filled, caps ring)
+        "t204-sxxxxxxxxxxxxs-sxx........xxs-sxx........xxs-sxx........xxs-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxx........xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 481: 204 tiles, 84 tile cells, 44 walls, third layer (chevrons 1/True/False, pillars, gates ring)
+        "t204-xxxxxssssxxxxx-xs..s....s..sx-x.s.xs..sx.s.x-x..s..ss..s..x-xs..s....s..sx-s.s.xs..sx.s.s-s..s..ss..s..s-ss..x....x..ss-x.s..s..s..s.x-x..s..ss..s..x-xs..x....x..sx-x.s..s..s..s.x-xxxxxssssxxxxx-z",
+        // 482: 204 tiles, 82 tile cells, 44 walls, third layer (ring 5/4/3/1, spine, gates ring)
+        "t204-xxxxxssssxxxxx-xssssssssssssx-x.....xx.....x-x.....xx.....x-x............x-s...ssssss...s-s...ssssss...s-s...ssssss...s-x............x-x.....xx.....x-x.....xx.....x-xssssssssssssx-xxxxxssssxxxxx-z",
+        // 483: 204 tiles, 84 tile cells, 40 walls, third layer (waves 3, bars, long corners ring)
+        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-xssxxxssxxxssx-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-xssxxxssxxxssx-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
+        // 484: 204 tiles, 84 tile cells, 48 walls, third layer (checker 1/0/True, spine, gates ring)
+        "t204-xxxxxssssxxxxx-x............x-x..s.s..s.s..x-x.s.s.xx.s.s.x-x..s.sxxs.s..x-s.s.s.xx.s.s.s-s..s.s..s.s..s-s.s.s.xx.s.s.s-x..s.sxxs.s..x-x.s.s.xx.s.s.x-x..s.s..s.s..x-x............x-xxxxxssssxxxxx-z",
+        // 485: 204 tiles, 80 tile cells, 38 walls, third layer (saltire 2/2, pillars, sides ring)
+        "t204-xssssssssssssx-x...ssssss...x-x....ssss....x-x..x.xssx.x..x-xs..........sx-xss........ssx-xssx.x..x.xssx-xss........ssx-xs..........sx-x..x.xssx.x..x-x....ssss....x-x...ssssss...x-xssssssssssssx-z",
+        // 486: 204 tiles, 80 tile cells, 36 walls, third layer (islands 4/3/2/0/True, filled, flanks ring)
+        "t204-ssssssssssssss-x...x....x...x-x...x....x...x-xsssxssssxsssx-x...s....s...x-x...s....s...x-xsssxssssxsssx-x...s....s...x-x...s....s...x-xsssxssssxsssx-x...x....x...x-x...x....x...x-ssssssssssssss-z",
+        // 487: 204 tiles, 82 tile cells, 42 walls, third layer (letter I/1/2, bars, dashed ring)
+        "t204-xsxsxsxxsxsxsx-s............s-x............x-ssss......ssss-xsxxxx..xxxxsx-ssss......ssss-xsss......sssx-ssss......ssss-xsxxxx..xxxxsx-ssss......ssss-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 488: 204 tiles, 82 tile cells, 44 walls, third layer (hourglass 2/3, pillars, long corners ring)
+        "t204-xxxxssssssxxxx-x............x-xs.x..xx..x.sx-xss........ssx-sss........sss-sssx..xx..xsss-ssss......ssss-sssx..xx..xsss-sss........sss-xss........ssx-xs.x..xx..x.sx-x............x-xxxxssssssxxxx-z",
+        // 489: 204 tiles, 78 tile cells, 48 walls, third layer (checker 2/1/True, core + bastions, gates ring)
+        "t204-xxxxxssssxxxxx-xxx........xxx-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-s.s..ssss..s.s-s.s..xxxx..s.s-s.s..ssss..s.s-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-xxx........xxx-xxxxxssssxxxxx-z",
+        // 490: 204 tiles, 82 tile cells, 38 walls, third layer (saltire 2/2, filled + spine, battlements ring)
+        "t204-xssxssxxssxssx-s...xxxxxx...s-s....ssss....s-x.....ss.....x-ss....xx....ss-sss...xx...sss-xsss......sssx-sss...xx...sss-ss....xx....ss-x.....ss.....x-s....ssss....s-s...xxxxxx...s-xssxssxxssxssx-z",
+        // 491: 204 tiles, 80 tile cells, 52 walls, third layer (saltire 2/3, bastions, gates ring)
         "t204-xxxxxssssxxxxx-xxx.ssssss.xxx-xxx..ssss..xxx-x............x-xs..........sx-sss........sss-sss........sss-sss........sss-xs..........sx-x............x-xxx..ssss..xxx-xxx.ssssss.xxx-xxxxxssssxxxxx-z",
-        // 489: 204 tiles, 84 tile cells, 42 walls, third layer (chevrons 2/False/True, pillars, battlements ring)
-        "t204-xssxssxxssxssx-s....xssx....s-s...ss..ss...s-x..xx....xx..x-s.xs.x..x.sx.s-ssx........xss-xs....ss....sx-s....xssx....s-s.x.sx..xs.x.s-x..xx....xx..x-s.ss......ss.s-ssx........xss-xssxssxxssxssx-z",
-        // 490: 204 tiles, 84 tile cells, 48 walls, third layer (corridors 3/1/False, filled, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-sxxxxxxxxxxxxs-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-sxxxxxxxxxxxxs-s............s-sxxxxxxxxxxxxs-z",
-        // 491: 204 tiles, 80 tile cells, 44 walls, third layer (waves 3, core + bars, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-sss..ssss..sss-s.xxxx..xxxx.s-s..ss....ss..s-sss..xxxx..sss-s............s-s.xxxx..xxxx.s-sss..ssss..sss-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 492: 204 tiles, 78 tile cells, 52 walls, third layer (chevrons 2/False/False, pillars, gates ring)
-        "t204-xxxxxssssxxxxx-x....ssss....x-x..xsx..xsx..x-x..ss....ss..x-x.ss......ss.x-sssx.x..x.xsss-ss....ss....ss-s..x.xssx.x..s-x...ss..ss...x-x..ss....ss..x-x.sx.x..x.xs.x-xss........ssx-xxxxxssssxxxxx-z",
-        // 493: 204 tiles, 76 tile cells, 50 walls, third layer (islands 4/4/1/0/True, bars, gates ring)
-        "t204-xxxxxssssxxxxx-x..s......s..x-xssxssssssxssx-x..xx....xx..x-x..s......s..x-s..s......s..s-sssxssssssxsss-s..s......s..s-x..s......s..x-x..xx....xx..x-xssxssssssxssx-x..s......s..x-xxxxxssssxxxxx-z",
-        // 494: 204 tiles, 82 tile cells, 52 walls, third layer (block 4/5/1, spine + core, capped ring)
-        "t204-xxxxxxxxxxxxxx-sss........sss-ss....xx....ss-ss....xx....ss-ss....xx....ss-ss...xxxx...ss-ss...xxxx...ss-ss...xxxx...ss-ss....xx....ss-ss....xx....ss-ss....xx....ss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 495: 204 tiles, 78 tile cells, 56 walls, third layer (checker 2/1/True, core, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..ssxxxxss..x-s.s..xxxx..s.s-s.s..xxxx..s.s-s.s..xxxx..s.s-x..ssxxxxss..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxxssssxxxxx-z",
-        // 496: 204 tiles, 82 tile cells, 54 walls, third layer (ring 5/5/3/2, pillars + bastions, long corners ring)
-        "t204-xxxxssssssxxxx-xxx........xxx-xxx........xxx-x............x-s.x.sxssxs.x.s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s.x.sxssxs.x.s-x............x-xxx........xxx-xxx........xxx-xxxxssssssxxxx-z",
-        // 497: 204 tiles, 76 tile cells, 70 walls, third layer (frames 2/1/True, core, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-x.ssss..ssss.x-x.s........s.x-x.s.sxxxxs.s.x-x.s.sxxxxs.s.x-x....xxxx....x-x.s.sxxxxs.s.x-x.s.sxxxxs.s.x-x.s........s.x-x.ssss..ssss.x-x............x-xxxxxxxxxxxxxx-z",
-        // 498: 204 tiles, 76 tile cells, 54 walls, third layer (columns 3/2/True, bars, battlements ring)
-        "t204-xssxssxxssxssx-ss..s....s..ss-sx..x....x..xs-xx..x....x..xx-sxxxxx..xxxxxs-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-sxxxxx..xxxxxs-xx..x....x..xx-sx..x....x..xs-ss..s....s..ss-xssxssxxssxssx-z",
-        // 499: 204 tiles, 72 tile cells, 58 walls, third layer (ring 5/4/2/1, filled + bars, sides ring)
-        "t204-xssssssssssssx-xxxxxxxxxxxxxx-x............x-x............x-x..ssssssss..x-x..xxssssxx..x-x..ss....ss..x-x..xxssssxx..x-x..ssssssss..x-x............x-x............x-xxxxxxxxxxxxxx-xssssssssssssx-z",
+        // 492: 204 tiles, 84 tile cells, 40 walls, third layer (corridors 3/2/True, pillars, crowns ring)
+        "t204-ssssxxxxxxssss-ssxxxssssxxxss-s............s-s............s-ssxxxsxxsxxxss-s............s-s............s-s............s-ssxxxsxxsxxxss-s............s-s............s-ssxxxssssxxxss-ssssxxxxxxssss-z",
+        // 493: 204 tiles, 78 tile cells, 48 walls, third layer (columns 3/0/False, pillars, capped ring)
+        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-xxxxxxxxxxxxxx-z",
+        // 494: 204 tiles, 78 tile cells, 48 walls, third layer (chevrons 2/True/False, bars + bars, capped ring)
+        "t204-xxxxxxxxxxxxxx-sss........sss-s.ssxx..xxss.s-s..ss....ss..s-s.xxxs..sxxx.s-s....ssss....s-ss....ss....ss-sss........sss-s.xxx....xxx.s-s..ss....ss..s-s...xx..xx...s-s....ssss....s-xxxxxxxxxxxxxx-z",
+        // 495: 204 tiles, 84 tile cells, 52 walls, third layer (letter T/2/2, filled, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x............x-xxxx......xxxx-xsss......sssx-xsss......sssx-xsss......sssx-xxxx......xxxx-xxxx......xxxx-xxxx......xxxx-xxxx......xxxx-ssssssssssssss-z",
+        // 496: 204 tiles, 78 tile cells, 52 walls, third layer (waves 3, pillars, long corners ring)
+        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-xsx.xsxxsx.xsx-s............s-s.xsx.xx.xsx.s-sss..ssss..sss-s.x.x.xx.x.x.s-s..ss....ss..s-xsx.xsxxsx.xsx-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
+        // 497: 204 tiles, 76 tile cells, 52 walls, third layer (block 5/4/2, pillars, long corners ring)
+        "t204-xxxxssssssxxxx-xssssssssssssx-xsx.x.xx.x.xsx-xs..........sx-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-xs..........sx-xsx.x.xx.x.xsx-xssssssssssssx-xxxxssssssxxxx-z",
+        // 498: 204 tiles, 72 tile cells, 56 walls, third layer (corridors 2/0/True, sides ring)
+        "t204-xssssssssssssx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xssssssssssssx-z",
+        // 499: 204 tiles, 76 tile cells, 70 walls, third layer (block 3/5/2, filled, dashed ring)
+        "t204-xsxsxsxxsxsxsx-sxxxx....xxxxs-xxxx......xxxx-sxx........xxs-xxx........xxx-sss........sss-xss........ssx-sss........sss-xxx........xxx-sxx........xxs-xxxx......xxxx-sxxxx....xxxxs-xsxsxsxxsxsxsx-z",
         // end of table, never read
         "z",
     };

@@ -320,7 +320,10 @@ public static class CatalogueGenerator
                 + (family.Name == previous ? 2.0 : 0)
                 + (0.25 * tuned)
                 + (0.6 * rng.NextDouble());
-            if (cost < bestCost && shapes.TrueForAll(other => Differs(grid, other)))
+            // Checked last, only for a candidate that would win: every pair of tile cells must be joinable
+            // by a route once the tiles between them have gone, or deals whose last tiles land in such a
+            // pair cannot be cleared by any reshuffle.
+            if (cost < bestCost && shapes.TrueForAll(other => Differs(grid, other)) && Reach.UnlinkedPairs(grid) == 0)
             {
                 bestCost = cost;
                 best = grid;

@@ -79,7 +79,7 @@ internal static class BoardSimulator
     public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed)
     {
         var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
-        GameStatics.Reset();
+        GameState.Reset();
         if (target.IsLeisure)
         {
             MenuScript.SelThemes = 1;

@@ -1,0 +1,60 @@
+using TileTrail.Desktop.Hosting;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The command line's jump to a board, run headless through the same session the window uses.</summary>
+[Collection("Serial")]
+public sealed class GameSessionTests
+{
+    [Theory]
+    [InlineData(1, 2)] // leisure Hard
+    [InlineData(0, 37)] // challenge level index 37
+    public void SceneOptionStartsTheBoardOnceAfterTheStartScene(int mode, int level)
+    {
+        MenuScript.SelThemes = 1 - mode;
+        MenuScript.SelLevel = 0;
+        MenuScript.SelLevelC = 0;
+        var log = new MemoryLog();
+        var session = new GameSession(new LaunchOptions { Scene = "MainGame", Mode = mode, Level = level, Seed = 7 }, log, new MemoryPreferenceStore());
+        var world = session.World;
+        Assert.Equal(GameContent.StartSceneName, world.CurrentScene);
+        var loads = new List<string>();
+        world.SceneLoaded += loads.Add;
+
+        for (var i = 0; i < 600; i++)
+        {
+            session.Step(1f / 60f);
+        }
+
+        Assert.Equal("MainGame", world.CurrentScene);
+        Assert.Equal(1, loads.Count(l => l == "MainGame"));
+        Assert.Equal(mode, MenuScript.SelThemes);
+        Assert.Equal(level, mode == 0 ? MenuScript.SelLevelC : MenuScript.SelLevel);
+        // The start scene's controller stays for the whole run (it hosts the advertisements).
+        Assert.Single(world.FindComponents<StartScript>());
+        Assert.NotNull(world.Find("Scripts"));
+    }
+
+    [Fact]
+    public void UnknownSceneIsReportedAndTheGameStartsNormally()
+    {
+        var log = new MemoryLog();
+        var session = new GameSession(new LaunchOptions { Scene = "NoSuchScene", Seed = 1 }, log, new MemoryPreferenceStore());
+        for (var i = 0; i < 120; i++)
+        {
+            session.Step(1f / 60f);
+        }
+        Assert.Contains(log.Lines, l => l.Contains("NoSuchScene", StringComparison.Ordinal));
+        Assert.Equal("Menu", session.World.CurrentScene);
+    }
+
+    [Fact]
+    public void LongFramesAreClampedToATenthOfASecond()
+    {
+        var session = new GameSession(new LaunchOptions { Seed = 1 }, new MemoryLog(), new MemoryPreferenceStore());
+        session.Step(5f);
+        Assert.Equal(GameSession.MaxFrameTime, session.World.Time.Delta, 6);
+    }
+}

@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Rendering;
+using TileTrail.Engine;
+using TileTrail.Game;
+using Camera = TileTrail.Engine.Camera;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>
+/// Starts the real program in a window (under a virtual display in CI), lets it draw, and reads back the
+/// screenshot it saves.
+/// </summary>
+[Collection("Serial")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void StartScreenFillsTheWindowAndLetterboxesAWideOne()
+    {
+        var tall = Path.Combine(_dir, "tall.png");
+        Run("--window", "360x640", "--frames", "30", "--screenshot", tall);
+        using (var png = new Png(tall))
+        {
+            Assert.Equal((360, 640), (png.Width, png.Height));
+            // The whole window is game: no letterbox colour in the corners, and something was drawn.
+            Assert.False(png.IsColor(2, 2, Renderer.Letterbox, 2));
+            Assert.False(png.IsColor(357, 637, Renderer.Letterbox, 2));
+            Assert.True(png.Distinct(16) > 8, "the screenshot is nearly a single colour");
+        }
+
+        var wide = Path.Combine(_dir, "wide.png");
+        Run("--window", "640x640", "--frames", "30", "--screenshot", wide);
+        using (var png = new Png(wide))
+        {
+            Assert.Equal((640, 640), (png.Width, png.Height));
+            // Game area 512 x 640 (width / height 0.8) centred: bars of 64 pixels left and right.
+            foreach (var y in new[] { 5, 320, 560 })
+            {
+                Assert.True(png.IsColor(10, y, Renderer.Letterbox, 2), $"left bar at y {y}");
+                Assert.True(png.IsColor(629, y, Renderer.Letterbox, 2), $"right bar at y {y}");
+            }
+            Assert.False(png.IsColor(70, 320, Renderer.Letterbox, 2));
+            Assert.False(png.IsColor(570, 320, Renderer.Letterbox, 2));
+        }
+    }
+
+    /// <summary>
+    /// The leisure Hard board after about five seconds: every top tile lies face up at its cell. The cell
+    /// centres come from the same scene run headless at the same screen size and projected through its
+    /// camera; at each the screenshot must show an ivory face, never the jade back or the felt, and
+    /// across the board the red of the character tiles must sit low on the faces (the pictures are upright).
+    /// </summary>
+    [DisplayFact]
+    public void BoardShowsEveryTopTileFaceUpAtItsCell()
+    {
+        var file = Path.Combine(_dir, "board.png");
+        Run("--window", "360x640", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "7", "--frames", "330", "--screenshot", file);
+
+        var (centres, halfW, halfH) = TopTileCentres(360, 640);
+        Assert.Equal(132, centres.Count); // leisure Hard: 14 x 13 with a wall border, 132 tile cells
+
+        using var png = new Png(file);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        var ivoryTiles = 0;
+        var histogram = new int[10];
+        var failures = new List<string>();
+        var jade = 0;
+        float redTop = 0, redBottom = 0;
+        foreach (var c in centres)
+        {
+            // Eight points on the plain margin of the face, clear of any face's design.
+            var ivory = 0;
+            for (var k = 0; k < 9; k++)
+            {
+                var (dx, dy) = (k % 3 - 1, k / 3 - 1);
+                if (dx == 0 && dy == 0)
+                {
+                    continue;
+                }
+                var p = png.At((int)MathF.Round(c.X + dx * halfW * 0.88f), (int)MathF.Round(c.Y + dy * halfH * 0.9f));
+                if (IsIvory(p))
+                {
+                    ivory++;
+                }
+                if (IsJade(p))
+                {
+                    jade++;
+                }
+            }
+            histogram[ivory]++;
+            if (ivory < 4)
+            {
+                var q = png.At((int)c.X, (int)c.Y);
+                failures.Add($"({c.X:0},{c.Y:0})={q.R},{q.G},{q.B}");
+            }
+            if (ivory >= 4)
+            {
+                ivoryTiles++;
+            }
+            for (var y = (int)(c.Y - halfH * 0.8f); y <= (int)(c.Y + halfH * 0.8f); y++)
+            {
+                for (var x = (int)(c.X - halfW * 0.7f); x <= (int)(c.X + halfW * 0.7f); x++)
+                {
+                    var p = png.At(x, y);
+                    if (p.R > 150 && p.G < 90 && p.B < 90)
+                    {
+                        if (y < c.Y)
+                        {
+                            redTop++;
+                        }
+                        else
+                        {
+                            redBottom++;
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(ivoryTiles == centres.Count, $"only {ivoryTiles} of {centres.Count} cells show an ivory face (tiles by ivory points of 9: {string.Join(' ', histogram)}) {string.Join(' ', failures)}");
+        Assert.True(jade <= 3, $"{jade} sample points show the jade back or the felt");
+        Assert.True(redBottom > redTop * 1.5f, $"red in the lower halves {redBottom}, upper halves {redTop}: faces upside down?");
+    }
+
+    private static bool IsIvory(Color p) => p.R > 200 && p.G > 190 && p.B > 150 && p.R >= p.B;
+
+    private static bool IsJade(Color p) => p.G > p.R + 25 && p.G >= p.B;
+
+    /// <summary>The same board headless: screen positions (origin top left) of the face centres of the top tiles.</summary>
+    private static (List<Vector2> Centres, float HalfWidth, float HalfHeight) TopTileCentres(int width, int height)
+    {
+        MenuScript.SelThemes = 1;
+        MenuScript.SelLevel = 2;
+        var host = new HeadlessHost(width, height, seed: 7);
+        GameContent.Register(host.World);
+        host.Start("MainGame");
+        host.Step(330);
+        var camera = host.World.MainCamera ?? throw new InvalidOperationException("no main camera");
+        var top = new Dictionary<(int, int), SceneObject>();
+        foreach (var obj in host.World.Objects)
+        {
+            if (!obj.Name.StartsWith("MJ:", StringComparison.Ordinal) || obj.GetComponent<Visual>() is not { Kind: "tile" })
+            {
+                continue;
+            }
+            var p = obj.Transform.Position;
+            var key = ((int)MathF.Round(p.X * 100), (int)MathF.Round(p.Z * 100));
+            if (!top.TryGetValue(key, out var best) || p.Y > best.Transform.Position.Y)
+            {
+                top[key] = obj;
+            }
+        }
+        var centres = new List<Vector2>();
+        float halfW = 0, halfH = 0;
+        foreach (var tile in top.Values)
+        {
+            Assert.InRange(tile.Transform.EulerAngles.X, 269.5f, 270.5f);
+            var face = tile.Transform.Position + new Vector3(0, Renderer.TileSize.Z / 2, 0);
+            var s = Project(camera, face, height);
+            centres.Add(s);
+            halfW = (Project(camera, face + new Vector3(0.13f, 0, 0), height).X - s.X) * 0.85f;
+            halfH = (Project(camera, face + new Vector3(0, 0, 0.18f), height).Y - s.Y) * 0.85f;
+        }
+        return (centres, MathF.Abs(halfW), MathF.Abs(halfH));
+    }
+
+    private static Vector2 Project(Camera camera, Vector3 world, int height)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, height - s.Y);
+    }
+
+    private void Run(params string[] args)
+    {
+        var exe = ProgramPath();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within two minutes");
+        }
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+    }
+
+    /// <summary>The program's build output: src/TileTrail.Desktop/bin/CONFIG/net10.0/TileTrail.dll, or the copy beside the tests.</summary>
+    private static string ProgramPath()
+    {
+        var here = AppContext.BaseDirectory;
+        var config = new DirectoryInfo(here).Parent?.Name ?? "Debug";
+        for (var d = new DirectoryInfo(here); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "TileTrail.Desktop", "bin", config, "net10.0", "TileTrail.dll");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return Path.Combine(here, "TileTrail.dll");
+    }
+
+    /// <summary>A PNG read with Raylib's image loader (no window needed).</summary>
+    private sealed class Png : IDisposable
+    {
+        private Image _image;
+
+        public Png(string path)
+        {
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            _image = Raylib.LoadImage(path);
+            Assert.True(_image.Width > 0, $"{path} is not a readable PNG");
+        }
+
+        public int Width => _image.Width;
+        public int Height => _image.Height;
+
+        public Color At(int x, int y) => Raylib.GetImageColor(_image, Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+
+        public bool IsColor(int x, int y, Color c, int tolerance)
+        {
+            var p = At(x, y);
+            return Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+        }
+
+        /// <summary>Number of different colours (quantised to steps of q) on a coarse grid.</summary>
+        public int Distinct(int q)
+        {
+            var set = new HashSet<int>();
+            for (var y = 0; y < Height; y += 8)
+            {
+                for (var x = 0; x < Width; x += 8)
+                {
+                    var p = At(x, y);
+                    set.Add((p.R / q << 16) | (p.G / q << 8) | (p.B / q));
+                }
+            }
+            return set.Count;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(_image);
+
+    }
+}
