@@ -28,10 +28,15 @@ public static class Program
         vsync.AcceptOnlyFromAmong("on", "off");
         var msaa = new Option<string>("--msaa") { Description = "Multisampled edges: auto (on unless OpenGL renders in software), on or off", DefaultValueFactory = _ => "auto" };
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
+        var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
+        var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
+        var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
+        var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE" };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
             language, dataDir, seed, window, scene, mode, level, autoplay, headless, frames, screenshot, frameStats, vsync, msaa,
+            adBanner, adInter, adTest, adFail,
         };
 
         root.SetAction(parse =>
@@ -67,6 +72,10 @@ public static class Program
                 FrameStats = parse.GetValue(frameStats),
                 VSync = parse.GetValue(vsync) != "off",
                 Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
+                AdBannerId = parse.GetValue(adBanner),
+                AdInterstitialId = parse.GetValue(adInter),
+                AdTestDevice = parse.GetValue(adTest),
+                AdFailureRate = Math.Clamp(parse.GetValue(adFail), 0, 1),
             };
             return GameHost.Run(options);
         });

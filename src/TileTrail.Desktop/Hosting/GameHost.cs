@@ -37,14 +37,14 @@ public static class GameHost
         {
             log.Warn(logProblem + "; the log goes to standard error only");
         }
-        log.Info("TileTrail starting: " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)));
+        log.Info("TileTrail starting: " + string.Join(' ', RedactedArguments(Environment.GetCommandLineArgs().Skip(1))));
 
         Console.CancelKeyPress += OnCancel;
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
-            AdPlatform.Sdk = new HouseAdSdk(log);
-            ApplyAdConfiguration();
+            AdPlatform.Sdk = new HouseAdSdk(log, options.AdFailureRate);
+            ApplyAdConfiguration(options);
             if (options.Headless)
             {
                 if (options.Screenshot is not null)
@@ -76,22 +76,52 @@ public static class GameHost
         _interrupted = true;
     }
 
-    /// <summary>Advertising identifiers come from the environment, never from the code.</summary>
-    private static void ApplyAdConfiguration()
+    /// <summary>Harmless identifiers of the local house-ad service, used when nothing is configured.</summary>
+    public const string DefaultBannerId = "house-banner";
+    public const string DefaultInterstitialId = "house-interstitial";
+
+    /// <summary>
+    /// Advertising identifiers come from configuration, never from the code: the command line first, then
+    /// the environment (TILETRAIL_AD_BANNER_ID, TILETRAIL_AD_INTERSTITIAL_ID, TILETRAIL_AD_TEST_DEVICE),
+    /// then the house-ad defaults. They are not written to the log.
+    /// </summary>
+    internal static void ApplyAdConfiguration(LaunchOptions options)
     {
-        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_BANNER_ID") is { Length: > 0 } banner)
+        StartScript.AD_BANNER_ID = FirstSet(options.AdBannerId, "TILETRAIL_AD_BANNER_ID") ?? DefaultBannerId;
+        StartScript.AD_INTER_ID = FirstSet(options.AdInterstitialId, "TILETRAIL_AD_INTERSTITIAL_ID") ?? DefaultInterstitialId;
+        StartScript.TEST_ID = FirstSet(options.AdTestDevice, "TILETRAIL_AD_TEST_DEVICE") ?? string.Empty;
+    }
+
+    /// <summary>The command line as logged: values of the advertising options are left out.</summary>
+    internal static IEnumerable<string> RedactedArguments(IEnumerable<string> args)
+    {
+        var hideNext = false;
+        foreach (var arg in args)
         {
-            StartScript.AD_BANNER_ID = banner;
-        }
-        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_INTER_ID") is { Length: > 0 } inter)
-        {
-            StartScript.AD_INTER_ID = inter;
-        }
-        if (Environment.GetEnvironmentVariable("TILETRAIL_AD_TEST_ID") is { Length: > 0 } test)
-        {
-            StartScript.TEST_ID = test;
+            if (hideNext)
+            {
+                hideNext = false;
+                yield return "***";
+                continue;
+            }
+            if (arg.StartsWith("--ad-", StringComparison.Ordinal) && arg != "--ad-failure-rate")
+            {
+                var eq = arg.IndexOf('=');
+                if (eq > 0)
+                {
+                    yield return arg[..(eq + 1)] + "***";
+                    continue;
+                }
+                hideNext = true;
+            }
+            yield return arg;
         }
     }
+
+    private static string? FirstSet(string? fromCommandLine, string variable) =>
+        fromCommandLine is { Length: > 0 } ? fromCommandLine
+        : Environment.GetEnvironmentVariable(variable) is { Length: > 0 } fromEnvironment ? fromEnvironment
+        : null;
 
     private static int RunHeadless(LaunchOptions options, ILog log, IPreferenceStore preferences)
     {

@@ -28,6 +28,14 @@ public sealed record LaunchOptions
     public bool VSync { get; init; } = true;
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
+    /// <summary>Advertising configuration; null falls back to the environment, then to the house-ad defaults.</summary>
+    public string? AdBannerId { get; init; }
+    public string? AdInterstitialId { get; init; }
+    public string? AdTestDevice { get; init; }
+
+    /// <summary>Share of house-ad loads that fail, so the game's handling of failures gets exercised.</summary>
+    public double AdFailureRate { get; init; } = 0.05;
+
     /// <summary>The per-user data folder: LocalApplicationData/TileTrail (~/.local/share/TileTrail on Linux).</summary>
     public static string DefaultDataDir()
     {
