@@ -54,8 +54,8 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
             var bh = BannerHeight(width, height);
             var strip = new Rectangle(0, height - bh, width, bh);
             Raylib.DrawRectangleRec(strip, new Color(18, 24, 22, 255));
+            // The creatives carry their own "AD" mark.
             DrawFitted(texture(banner.Creative), strip);
-            DrawTag(strip.X + 4, strip.Y + 4, bh);
         }
         if (sdk.ShowingInterstitial is { } ad)
         {
@@ -92,14 +92,5 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         var h = tex.Height * scale;
         var dest = new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, Color.White);
-    }
-
-    /// <summary>The small "Ad" mark every advertisement carries.</summary>
-    private static void DrawTag(float x, float y, float bannerHeight)
-    {
-        var size = (int)MathF.Max(10, bannerHeight * 0.22f);
-        var w = Raylib.MeasureText("Ad", size) + 8;
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, size + 4), 0.3f, 4, new Color(250, 200, 60, 230));
-        Raylib.DrawText("Ad", (int)x + 4, (int)y + 2, size, new Color(30, 30, 30, 255));
     }
 }
