@@ -3,7 +3,7 @@ using TileTrail.Game;
 
 namespace TileTrail.Desktop.Tests;
 
-[Collection("Ads")]
+[Collection("Serial")]
 public sealed class AdConfigurationTests : IDisposable
 {
     private static readonly string[] Variables = ["TILETRAIL_AD_BANNER_ID", "TILETRAIL_AD_INTERSTITIAL_ID", "TILETRAIL_AD_TEST_DEVICE"];

@@ -6,7 +6,7 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>The house-ad service against the real start-scene controller: events arrive from the service's
 /// own threads while frames run on the test thread.</summary>
-[Collection("Ads")]
+[Collection("Serial")]
 public sealed class HouseAdSdkTests : IDisposable
 {
     public HouseAdSdkTests()

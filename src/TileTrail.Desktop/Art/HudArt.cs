@@ -10,6 +10,9 @@ internal static class HudArt
         yield return new PieceSpec("hud_hint_off", 96, 96, c => Hint(c, false));
         yield return new PieceSpec("end_next", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson, false));
         yield return new PieceSpec("end_play", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade, true));
+        // Hover faces of the end buttons: the same pictures, lit up a little.
+        yield return new PieceSpec("end_next_hover", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson.Shade(0.14f), false));
+        yield return new PieceSpec("end_play_hover", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade.Shade(0.14f), true));
         yield return new PieceSpec("text_gameover", 420, 130, GameOver);
     }
 
