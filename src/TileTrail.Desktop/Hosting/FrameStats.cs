@@ -10,6 +10,8 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
 {
     private readonly List<double> _steady = new(1 << 16);
     private double _elapsed;
+    private double _slowest;
+    private double _slowestAt;
 
     public long FramesDrawn { get; private set; }
 
@@ -22,6 +24,11 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
         if (_elapsed >= warmUpSeconds)
         {
             _steady.Add(seconds);
+            if (seconds > _slowest)
+            {
+                _slowest = seconds;
+                _slowestAt = _elapsed;
+            }
         }
         _elapsed += seconds;
     }
@@ -52,7 +59,7 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
     {
         var c = CultureInfo.InvariantCulture;
         return string.Create(c, $"frames drawn: {FramesDrawn}, steady frames (after {warmUpSeconds:0.#} s): {SteadyFrames}\n") +
-            string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00}\n") +
+            string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00} (at {_slowestAt:0.00} s)\n") +
             string.Create(c, $"average fps: {AverageFps:0.0}");
     }
 }

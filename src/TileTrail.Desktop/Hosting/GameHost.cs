@@ -285,6 +285,7 @@ public static class GameHost
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 log.Info($"First frame on screen {sinceStart.TotalSeconds:0.000} s after the process started");
+                CodeWarmUp.Start(log);
             }
 
             if (world.QuitRequested)

@@ -22,12 +22,43 @@ public sealed class PictureAtlas : IDisposable
     private const int MaxWidth = 2048;
     private readonly Dictionary<string, UvRect> _rects = new(StringComparer.Ordinal);
 
+    /// <summary>Packs and uploads at once, on the render thread.</summary>
     public PictureAtlas(ArtBook book, IReadOnlyList<string> keys)
+        : this(Prepare(book, keys))
     {
+    }
+
+    /// <summary>Uploads an atlas packed by <see cref="Prepare"/> (render thread only).</summary>
+    public PictureAtlas(Prepared prepared)
+    {
+        foreach (var (key, rect) in prepared.Rects)
+        {
+            _rects[key] = rect;
+        }
+        var image = prepared.Image;
+        Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        var tex = Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Texture = tex;
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>The packed picture and the places of its pieces, ready to upload.</summary>
+    public sealed record Prepared(Image Image, IReadOnlyDictionary<string, UvRect> Rects);
+
+    /// <summary>
+    /// Packs the pictures on the CPU from the book's painted pixels (no GPU work, so it may run on a
+    /// background thread while the first screens are shown).
+    /// </summary>
+    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys)
+    {
+        var rects = new Dictionary<string, UvRect>(StringComparer.Ordinal);
         var images = new Image[keys.Count];
         for (var i = 0; i < keys.Count; i++)
         {
-            images[i] = Raylib.LoadImageFromTexture(book.Get(keys[i]));
+            images[i] = book.GetImage(keys[i]);
         }
 
         // Shelf packing in the given order.
@@ -61,19 +92,12 @@ public sealed class PictureAtlas : IDisposable
             Raylib.ImageDraw(ref atlas, img, src, new Rectangle(px + Pad, py + Pad, img.Width, img.Height), Color.White);
             var hu = 0.5f / atlas.Width;
             var hv = 0.5f / atlas.Height;
-            _rects[keys[i]] = new UvRect(
+            rects[keys[i]] = new UvRect(
                 (float)(px + Pad) / atlas.Width + hu, (float)(py + Pad) / atlas.Height + hv,
                 (float)(px + Pad + img.Width) / atlas.Width - hu, (float)(py + Pad + img.Height) / atlas.Height - hv);
             Raylib.UnloadImage(img);
         }
-
-        Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        var tex = Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Texture = tex;
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        return new Prepared(atlas, rects);
     }
 
     public Texture2D Texture { get; }

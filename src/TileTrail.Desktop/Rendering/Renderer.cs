@@ -38,6 +38,7 @@ public sealed partial class Renderer : IDisposable
     private readonly HashSet<string> _unknownKinds = new(StringComparer.Ordinal);
     private ArtBook? _book;
     private PictureAtlas? _atlas;
+    private Task<PictureAtlas.Prepared>? _atlasPacking;
     private BlockBatch? _tileBatch;
     private BlockBatch? _coveredBatch;
     private BlockBatch? _faceUpBatch;
@@ -65,6 +66,7 @@ public sealed partial class Renderer : IDisposable
         _fbHeight = fbHeight;
         _time = time;
         EnsureResources(area, time);
+        UploadAtlasWhenPacked();
 
         Collect(world);
         var camera = PickCamera(world);
@@ -164,13 +166,25 @@ public sealed partial class Renderer : IDisposable
             ReleaseArt();
             _artScale = wantScale;
             _book = new ArtBook(wantScale, _log);
+            // Pack the tile atlas in the background now, so the first board does not wait for it.
+            var book = _book;
+            _atlasPacking = Task.Run(() => PictureAtlas.Prepare(book, AtlasKeys));
             _log.Info($"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}");
         }
     }
 
+    /// <summary>Uploads the tile atlas as soon as its background packing is done (called every frame).</summary>
+    private void UploadAtlasWhenPacked()
+    {
+        if (_atlas is null && _atlasPacking is { IsCompleted: true })
+        {
+            EnsureBlocks();
+        }
+    }
+
     /// <summary>
-    /// The tile atlas and the block batches, made when the first tile or wall block is to be drawn (not
-    /// at start, so the first screen does not wait for every tile face to be painted).
+    /// The tile atlas and the block batches: uploaded once the atlas has been packed in the background,
+    /// or at the latest when the first tile or wall block is to be drawn (then waiting for the packing).
     /// </summary>
     private bool EnsureBlocks()
     {
@@ -182,7 +196,23 @@ public sealed partial class Renderer : IDisposable
         {
             return false;
         }
-        _atlas = new PictureAtlas(_book, AtlasKeys);
+        if (_atlasPacking is { } packing)
+        {
+            _atlasPacking = null;
+            try
+            {
+                _atlas = new PictureAtlas(packing.GetAwaiter().GetResult());
+            }
+            catch (Exception ex)
+            {
+                _log.Error("Renderer: packing the tile atlas failed; packing it again", ex);
+                _atlas = new PictureAtlas(_book, AtlasKeys);
+            }
+        }
+        else
+        {
+            _atlas = new PictureAtlas(_book, AtlasKeys);
+        }
         var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
         var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
         var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
@@ -214,6 +244,7 @@ public sealed partial class Renderer : IDisposable
         _tileBatch = null;
         _wallBatch = null;
         _atlas = null;
+        _atlasPacking = null;
         _book = null;
     }
 

@@ -1,0 +1,52 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace TileTrail.Desktop.Hosting;
+
+/// <summary>
+/// Compiles the game's, the engine's and the renderer's methods on a background thread once the first
+/// frame is on screen, so the first board does not stall while its code is compiled on first use
+/// (the deal, the opening shuffle and the first drawing of 200 tiles would otherwise cost a visible hitch).
+/// </summary>
+internal static class CodeWarmUp
+{
+    public static void Start(TileTrail.Engine.ILog log) => _ = Task.Run(() =>
+    {
+        var count = 0;
+        try
+        {
+            foreach (var assembly in new[] { typeof(CodeWarmUp).Assembly, typeof(TileTrail.Game.MakeCube).Assembly, typeof(TileTrail.Engine.World).Assembly })
+            {
+                foreach (var type in assembly.GetTypes())
+                {
+                    if (type.IsGenericTypeDefinition || type.IsInterface)
+                    {
+                        continue;
+                    }
+                    const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+                    foreach (var method in type.GetMethods(all))
+                    {
+                        if (method.IsAbstract || method.ContainsGenericParameters)
+                        {
+                            continue;
+                        }
+                        try
+                        {
+                            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                            count++;
+                        }
+                        catch (Exception)
+                        {
+                            // Methods that cannot be compiled ahead (native stubs and the like) compile on first use.
+                        }
+                    }
+                }
+            }
+            log.Info($"Warm-up compiled {count} methods");
+        }
+        catch (Exception ex)
+        {
+            log.Warn("Warm-up stopped early: " + ex.Message);
+        }
+    });
+}
