@@ -49,27 +49,42 @@ public sealed class ArtBook : IDisposable
 
         if (paintAhead)
         {
-            var token = _stop.Token;
-            _ = Task.Run(() =>
-            {
-                var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-                try
-                {
-                    Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
-                    {
-                        if (_painted.TryGetValue(key, out var lazy))
-                        {
-                            _ = lazy.Value;
-                        }
-                    });
-                }
-                catch (OperationCanceledException)
-                {
-                    // The book was disposed while painting ahead.
-                }
-            }, token);
+            PaintAhead();
         }
     }
+
+    /// <summary>
+    /// Paints every picture not painted yet on background threads (board and heads-up pictures first),
+    /// so later Get calls only upload. Call it once; the constructor does unless told not to.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref _paintingAhead, 1) == 1)
+        {
+            return;
+        }
+        var token = _stop.Token;
+        _ = Task.Run(() =>
+        {
+            var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+            try
+            {
+                Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
+                {
+                    if (_painted.TryGetValue(key, out var lazy))
+                    {
+                        _ = lazy.Value;
+                    }
+                });
+            }
+            catch (OperationCanceledException)
+            {
+                // The book was disposed while painting ahead.
+            }
+        }, token);
+    }
+
+    private int _paintingAhead;
 
     /// <summary>Every key of the book: tile faces, table, heads-up, menus, level selection, ads (contact-sheet order).</summary>
     public static IReadOnlyList<string> Keys => KeyList.Value;

@@ -37,10 +37,14 @@ public sealed class PictureAtlas : IDisposable
         }
         var image = prepared.Image;
         Texture = Raylib.LoadTextureFromImage(image);
+        var mipmaps = image.Mipmaps;
         Raylib.UnloadImage(image);
-        var tex = Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Texture = tex;
+        if (mipmaps <= 1)
+        {
+            var tex = Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            Texture = tex;
+        }
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }
@@ -97,6 +101,8 @@ public sealed class PictureAtlas : IDisposable
                 (float)(px + Pad + img.Width) / atlas.Width - hu, (float)(py + Pad + img.Height) / atlas.Height - hv);
             Raylib.UnloadImage(img);
         }
+        // The mip levels are made here too, on the CPU, so the upload on the render thread is a plain copy.
+        Raylib.ImageMipmaps(ref atlas);
         return new Prepared(atlas, rects);
     }
 

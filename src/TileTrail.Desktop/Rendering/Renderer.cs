@@ -113,6 +113,9 @@ public sealed partial class Renderer : IDisposable
 
     // ---- resources --------------------------------------------------------------------------------
 
+    /// <summary>What the start scene shows: the table and the splash.</summary>
+    private static readonly string[] FirstScreenKeys = ["felt", "vignette", "start_splash"];
+
     private static string[] BuildAtlasKeys()
     {
         var keys = new List<string>();
@@ -165,7 +168,11 @@ public sealed partial class Renderer : IDisposable
         {
             ReleaseArt();
             _artScale = wantScale;
-            _book = new ArtBook(wantScale, _log);
+            // The pictures of the first screen are painted first, side by side, with the whole machine
+            // to themselves; everything else is painted in the background after them.
+            _book = new ArtBook(wantScale, _log, paintAhead: false);
+            _book.Preload(FirstScreenKeys);
+            _book.PaintAhead();
             // Pack the tile atlas in the background now, so the first board does not wait for it.
             var book = _book;
             _atlasPacking = Task.Run(() => PictureAtlas.Prepare(book, AtlasKeys));
@@ -183,8 +190,10 @@ public sealed partial class Renderer : IDisposable
     }
 
     /// <summary>
-    /// The tile atlas and the block batches: uploaded once the atlas has been packed in the background,
-    /// or at the latest when the first tile or wall block is to be drawn (then waiting for the packing).
+    /// The tile atlas and the block batches, uploaded once the atlas has been packed in the background.
+    /// Until then tiles and wall blocks are not drawn: a frame never waits for the packing (it is done
+    /// long before a player reaches a board; only a board opened straight from the command line can
+    /// show its first tiles a few frames late).
     /// </summary>
     private bool EnsureBlocks()
     {
@@ -192,7 +201,7 @@ public sealed partial class Renderer : IDisposable
         {
             return true;
         }
-        if (_book is null)
+        if (_book is null || _atlasPacking is { IsCompleted: false })
         {
             return false;
         }
