@@ -17,7 +17,7 @@ internal sealed record PieceSpec(string Key, float Width, float Height, Action<C
 /// </summary>
 public sealed class ArtBook : IDisposable
 {
-    private static readonly Lazy<Dictionary<string, PieceSpec>> Specs = new(() => Catalogue().ToDictionary(p => p.Key));
+    private static readonly Lazy<Dictionary<string, PieceSpec>> Pieces = new(() => Catalogue().ToDictionary(p => p.Key));
     private static readonly Lazy<string[]> KeyList = new(() => [.. Catalogue().Select(p => p.Key)]);
 
     private readonly ConcurrentDictionary<string, Lazy<Pixels>> _painted = new();
@@ -98,11 +98,11 @@ public sealed class ArtBook : IDisposable
     /// </summary>
     public static Vector2 MarkerInner => new(TableArt.MarkerInnerWidth, TableArt.MarkerInnerHeight);
 
-    public static bool Contains(string key) => Specs.Value.ContainsKey(key);
+    public static bool Contains(string key) => Pieces.Value.ContainsKey(key);
 
     /// <summary>The logical size (units on a 720-pixel-wide screen) of a picture; (64, 64) for an unknown key.</summary>
     public static Vector2 SizeOf(string key) =>
-        Specs.Value.TryGetValue(key, out var s) ? new Vector2(s.Width, s.Height) : new Vector2(64, 64);
+        Pieces.Value.TryGetValue(key, out var s) ? new Vector2(s.Width, s.Height) : new Vector2(64, 64);
 
     /// <summary>
     /// The texture of a picture (mip-mapped, trilinear; "felt" repeats, the others clamp), made on first use.
@@ -179,7 +179,7 @@ public sealed class ArtBook : IDisposable
     /// <summary>Paints one picture on the CPU into a new Raylib image (the caller unloads it). No window needed.</summary>
     public static Image Draw(string key, float scale = 2f)
     {
-        var canvas = Specs.Value.TryGetValue(key, out var spec) ? Paint(spec, scale) : Placeholder(scale);
+        var canvas = Pieces.Value.TryGetValue(key, out var piece) ? Paint(piece, scale) : Placeholder(scale);
         return canvas.ToImage();
     }
 
@@ -198,7 +198,7 @@ public sealed class ArtBook : IDisposable
         var canvases = new ConcurrentDictionary<string, Canvas>();
         Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), key =>
         {
-            var c = Paint(Specs.Value[key], scale);
+            var c = Paint(Pieces.Value[key], scale);
             Export(c, Path.Combine(dir, key + ".png"));
             canvases[key] = c;
         });
@@ -243,10 +243,10 @@ public sealed class ArtBook : IDisposable
             .Concat(MenuArt.Pieces())
             .Concat(AdArt.Pieces());
 
-    internal static Canvas Paint(PieceSpec spec, float scale)
+    internal static Canvas Paint(PieceSpec piece, float scale)
     {
-        var c = new Canvas(spec.Width, spec.Height, scale);
-        spec.Draw(c);
+        var c = new Canvas(piece.Width, piece.Height, scale);
+        piece.Draw(c);
         return c;
     }
 
@@ -262,9 +262,9 @@ public sealed class ArtBook : IDisposable
 
     private void Reset(string key)
     {
-        var spec = Specs.Value[key];
+        var piece = Pieces.Value[key];
         var scale = Scale;
-        _painted[key] = new Lazy<Pixels>(() => Pixels.Of(Paint(spec, scale)), LazyThreadSafetyMode.ExecutionAndPublication);
+        _painted[key] = new Lazy<Pixels>(() => Pixels.Of(Paint(piece, scale)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private static void Export(Canvas canvas, string path) => Png.Write(path, canvas.ToRgba8(), canvas.Width, canvas.Height);

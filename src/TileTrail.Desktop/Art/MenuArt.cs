@@ -39,10 +39,10 @@ internal static class MenuArt
                 foreach (var state in new[] { Kit.State.Normal, Kit.State.Hover, Kit.State.Down })
                 {
                     var (w, h) = b.Big ? (BigW, BigH) : (SmallW, SmallH);
-                    var spec = b;
+                    var piece = b;
                     var label = text;
                     var chinese = lang == "_zh";
-                    yield return new PieceSpec(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, spec.Color, spec.Icon, state));
+                    yield return new PieceSpec(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, piece.Color, piece.Icon, state));
                 }
             }
         }
