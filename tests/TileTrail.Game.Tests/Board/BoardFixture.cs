@@ -4,7 +4,7 @@ using TileTrail.Game.Levels;
 namespace TileTrail.Game.Tests.Board;
 
 /// <summary>Builds "MainGame" in a headless host and hands out its board controller.</summary>
-internal sealed class BoardFixture
+internal sealed class BoardFixture : HostedFixture
 {
     public const string Level0 =
         "t080-xxxxxxxxxxxxx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xsssssssssssx-xsssssssssssx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xxxxxxxxxxxxx-z";
@@ -16,16 +16,9 @@ internal sealed class BoardFixture
     ];
 
     private BoardFixture(HeadlessHost host, MemoryLog log, MakeCube board)
-    {
-        Host = host;
-        Log = log;
-        Board = board;
-    }
+        : base(host, log) => Board = board;
 
-    public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
     public MakeCube Board { get; }
-    public World World => Host.World;
 
     /// <summary>A fresh "MainGame" with the menus' statics set to the given mode and level.</summary>
     public static BoardFixture Create(int themes = 0, int level = 0, int width = 720, int height = 1280, int seed = 1)

@@ -4,19 +4,12 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>Drives the game from its start scene through the menus in a headless host.</summary>
-internal sealed class MenuFlow
+internal sealed class MenuFlow : HostedFixture
 {
     private MenuFlow(HeadlessHost host, MemoryLog log, MemoryPreferenceStore prefs)
-    {
-        Host = host;
-        Log = log;
-        Prefs = prefs;
-    }
+        : base(host, log) => Prefs = prefs;
 
-    public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
     public MemoryPreferenceStore Prefs { get; }
-    public World World => Host.World;
 
     public static void ResetStatics() => GameState.Reset();
 

@@ -4,19 +4,12 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>"MainGame" in a headless host with its board controller and play screen at hand.</summary>
-internal sealed class PlayFixture
+internal sealed class PlayFixture : HostedFixture
 {
     private PlayFixture(HeadlessHost host, MemoryLog log, MemoryPreferenceStore prefs)
-    {
-        Host = host;
-        Log = log;
-        Prefs = prefs;
-    }
+        : base(host, log) => Prefs = prefs;
 
-    public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
     public MemoryPreferenceStore Prefs { get; }
-    public World World => Host.World;
     public MakeCube Board => Host.Find("Scripts")!.GetComponent<MakeCube>()!;
     public DrawLineProc Line => Host.Find("Scripts")!.GetComponent<DrawLineProc>()!;
     public PlayScript Play => World.FindComponents<PlayScript>().First();

@@ -7,22 +7,15 @@ namespace TileTrail.Game.Tests.Rules;
 /// Board controllers for the rules tests: either a bare controller whose arrays the test fills by hand, or a
 /// dealt board of a real layout (board start and deal called directly, no frames run).
 /// </summary>
-internal sealed class RulesBoard
+internal sealed class RulesBoard : HostedFixture
 {
     public const string MediumLayout =
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z";
 
     private RulesBoard(HeadlessHost host, MemoryLog log, MakeCube cube)
-    {
-        Host = host;
-        Log = log;
-        Cube = cube;
-    }
+        : base(host, log) => Cube = cube;
 
-    public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
     public MakeCube Cube { get; }
-    public World World => Host.World;
 
     /// <summary>Resets the process-wide state the rules read and write.</summary>
     public static void ResetStatics() => GameState.Reset();
