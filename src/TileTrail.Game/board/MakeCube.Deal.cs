@@ -165,8 +165,7 @@ public sealed partial class MakeCube
         if (obj is not null)
         {
             obj.SetParent(MjMastObject);
-            obj.Name = "MJ:" + count.ToString(CultureInfo.InvariantCulture) + ":" + rex.ToString(CultureInfo.InvariantCulture)
-                + ":" + rey.ToString(CultureInfo.InvariantCulture);
+            obj.Name = TileName(count, rex, rey);
         }
 
         childCubeObjOrgPos[rex, rey, page] = pos;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
 
@@ -50,8 +49,7 @@ public sealed partial class MakeCube
         if (obj is not null)
         {
             obj.SetParent(MjMastObject);
-            obj.Name = "WA:" + count.ToString(CultureInfo.InvariantCulture) + ":" + rex.ToString(CultureInfo.InvariantCulture)
-                + ":" + rey.ToString(CultureInfo.InvariantCulture);
+            obj.Name = CellObjectName(WallPrefix, count, rex, rey);
             obj.SetActive(false);
         }
         childWallObjMax++;

@@ -177,7 +177,7 @@ public sealed partial class MakeCube
         if (childCubeObject[id] is { } tile)
         {
             childCubeObjRemovePos[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
-            tile.Name = prefix + Num(id) + ":" + Num(x) + ":" + Num(y);
+            tile.Name = CellObjectName(prefix, id, x, y);
         }
         childCubeObjRemoveTime[id] = riseSeconds;
         childCubeObjRemoveType[id] = 2;
@@ -230,7 +230,7 @@ public sealed partial class MakeCube
             childCubeObjType[rex, rey, 0] = childCubeObjType[rex, rey, 1];
             if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
             {
-                tile.Name = "MJ:" + Num(t) + ":" + Num(rex) + ":" + Num(rey);
+                tile.Name = TileName(t, rex, rey);
                 tile.Transform.Position = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
             }
             if (t < MoveToForGroundTime.Length)
@@ -254,7 +254,7 @@ public sealed partial class MakeCube
         var u = childCubeObjIdx[rex, rey, 1];
         if (u >= 1 && u < childCubeObject.Length && childCubeObject[u] is { } below)
         {
-            below.Name = "MJ:" + Num(u) + ":" + Num(rex) + ":" + Num(rey);
+            below.Name = TileName(u, rex, rey);
             below.Transform.Position = new Vector3(CaleLocPointX(rex), PromotedLayerHeight, CaleLocPointY(rey));
         }
     }

@@ -288,22 +288,5 @@ public sealed partial class MakeCube
         }
     }
 
-    /// <summary>Name of a tile object in its cell; selection reads the column and row back from it.</summary>
-    private static string TileName(int id, int column, int row)
-    {
-        Span<char> name = stackalloc char[40];
-        "MJ:".CopyTo(name);
-        var n = 3;
-        id.TryFormat(name[n..], out var written, default, CultureInfo.InvariantCulture);
-        n += written;
-        name[n++] = ':';
-        column.TryFormat(name[n..], out written, default, CultureInfo.InvariantCulture);
-        n += written;
-        name[n++] = ':';
-        row.TryFormat(name[n..], out written, default, CultureInfo.InvariantCulture);
-        n += written;
-        return new string(name[..n]);
-    }
-
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
