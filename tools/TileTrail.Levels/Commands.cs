@@ -48,7 +48,7 @@ internal static class Commands
             return 1;
         }
 
-        var directory = Path.Combine(RepositoryRoot(), "src", "TileTrail.Game", "levels");
+        var directory = Path.Combine(RepositoryRoot(), "src", "TileTrail.Game", "Levels");
         foreach (var path in TableWriter.Write(directory, catalogue))
         {
             Console.WriteLine("wrote " + Path.GetRelativePath(RepositoryRoot(), path));

@@ -4,7 +4,7 @@ namespace TileTrail.Game;
 
 /// <summary>
 /// Registers every scene and object template of the game with a world. Each subsystem contributes its
-/// part through the partial methods below, implemented in its own file under scenes/.
+/// part through the partial methods below, implemented in its own file under Scenes/.
 /// </summary>
 public static partial class GameContent
 {

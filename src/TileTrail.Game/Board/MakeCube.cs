@@ -5,8 +5,8 @@ namespace TileTrail.Game;
 
 /// <summary>
 /// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
-/// split by subsystem over partial files: board/ (layout reading, board start, deal, geometry),
-/// rules/ (connection test, pair count, shuffles, hint) and play/ (frame loop, selection, line, effects).
+/// split by subsystem over partial files: Board/ (layout reading, board start, deal, geometry),
+/// Rules/ (connection test, pair count, shuffles, hint) and Play/ (frame loop, selection, line, effects).
 /// This file holds the board's arrays and the process-wide statics that the other parts share.
 /// </summary>
 public sealed partial class MakeCube : Component
