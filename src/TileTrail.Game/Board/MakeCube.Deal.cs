@@ -36,7 +36,9 @@ public sealed partial class MakeCube
         var n = CardDefAmount;
         var faces = new int[MaxCardStyle];
         Array.Copy(TabDefInit, faces, MaxCardStyle);
-        ExtDefMaxY = 31;
+        // The glide and the turn-over walk rows up to this bound: 31 covers every shipped layout, and a
+        // taller layout read in full gets every one of its rows.
+        ExtDefMaxY = Math.Max(31, DefMaxY);
 
         for (var i = 0; i < MaxCardStyle; i++)
         {
@@ -116,7 +118,7 @@ public sealed partial class MakeCube
         string? wallProblem = null;
         if (walls > childWallObj.Length)
         {
-            wallProblem = $"Layout error: {walls} walls are more than the board holds; the last {walls - childWallObj.Length} are left out";
+            wallProblem = $"Layout error: {walls} walls are more than the board holds; the last {walls - childWallObj.Length} get no wall block but still block routes";
             World.Log.Warn(wallProblem);
             DebugMessScript.Post(wallProblem);
         }

@@ -35,13 +35,15 @@ public sealed partial class MakeCube
     /// running number <paramref name="count"/> and writes its wall marks.</summary>
     public void CreateOneWall(int rex, int rey, int count)
     {
+        var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
         if (childWallObjMax >= childWallObj.Length)
         {
-            // No room for another wall block: the cell stays open (the deal reports it).
+            // No room for another wall block (the deal reports it): the cell gets no object, but its wall
+            // marks are written all the same, so routes never run through a cell the layout walls off.
+            MarkWall(rex, rey, count, pos);
             return;
         }
 
-        var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
         quatAng = Euler.ToQuaternion(90f, 180f, 0f);
         var obj = World.Instantiate("MjBox/" + "MjWallbox", pos, quatAng);
         quatAng = Euler.ToQuaternion(0f, 0f, 0f);
@@ -54,6 +56,13 @@ public sealed partial class MakeCube
         }
         childWallObjMax++;
 
+        MarkWall(rex, rey, count, pos);
+    }
+
+    /// <summary>Writes the wall marks of running number <paramref name="count"/> at layer 0 of the cell:
+    /// an occupied slot for every route, with a face code no other wall or tile shares.</summary>
+    private void MarkWall(int rex, int rey, int count, Vector3 pos)
+    {
         childCubeObjOrgPos[rex, rey, 0] = pos;
         childCubeObjIdx[rex, rey, 0] = 5000 + count;
         childCubeObjType[rex, rey, 0] = count - 5000;

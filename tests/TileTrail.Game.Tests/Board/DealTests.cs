@@ -208,23 +208,65 @@ public sealed class DealTests
         Assert.Equal(dealt, f.World.Objects.Count(o => o.Name.StartsWith("MJ:", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(40, 228)] // 38 rows of six tile cells, one tile each
+    [InlineData(49, 300)] // the most rows the reader takes: 47 rows of tile cells, some stacked two deep
+    public void EveryRowOfATallLayoutGlidesToItsCellAndTurnsFaceUp(int rows, int tiles)
+    {
+        var f = BoardFixture.Create();
+        f.Host.Step(); // the board start reads the level; the tall layout replaces it before the deal
+        var blank = new string('s', 8);
+        var middle = string.Concat(Enumerable.Repeat("s......s-", rows - 2));
+        f.Board.ReadLayout($"t{tiles:D3}-{blank}-{middle}{blank}-z");
+        Assert.Equal(rows + 1, MakeCube.DefMaxY);
+
+        f.Host.StepSeconds(4f);
+
+        var board = f.Board;
+        Assert.Equal(tiles, Slots(board).Count);
+        var faceUp = Euler.ToQuaternion(270f, 180f, 0f);
+        foreach (var (x, y, layer, id, _) in Slots(board))
+        {
+            var tile = board.childCubeObject[id]!;
+            var cell = new Vector3(board.CaleLocPointX(x), layer * MakeCube.LayerHeight, board.CaleLocPointY(y));
+            Assert.True(Vector3.Distance(cell, tile.Transform.Position) < 1e-4f, $"tile {id} at ({x}, {y}, {layer}) is at {tile.Transform.Position}");
+            if (layer == 0)
+            {
+                Assert.True(Math.Abs(Quaternion.Dot(faceUp, tile.Transform.Rotation)) > 0.9999f, $"top tile {id} at ({x}, {y}) is not face up");
+            }
+        }
+    }
+
     [Fact]
-    public void WallsBeyond200AreLeftOutWithAMessage()
+    public void WallsBeyond200GetNoBlockButStillBlockRoutes()
     {
         var f = BoardFixture.Create();
         f.Board.BoardStart();
-        var rows = string.Concat(Enumerable.Repeat("-" + new string('x', 30), 7));
-        f.Board.ReadLayout("t088-" + new string('.', 22) + rows + "-z");
+        // Rows 0-6: 210 walls. Rows 7-8: two tile cells, (1, 7) and (3, 7), boxed in by eight more walls;
+        // the tile cells take running numbers 0 and 1, so every wall from row 6, column 20 on is past the
+        // 200 blocks the board holds.
+        var walls = string.Join("-", Enumerable.Repeat(new string('x', 30), 7));
+        f.Board.ReadLayout("t088-" + walls + "-x.x.x-xxxxx-z");
         BoardFixture.ClearMessage();
 
         f.Board.Start1();
 
-        Assert.Equal(200, f.Board.childWallObjMax);
-        Assert.Contains("210 walls", DebugMessScript.MessageString, StringComparison.Ordinal);
+        var board = f.Board;
+        Assert.Equal(200, board.childWallObjMax);
+        Assert.Contains("218 walls", DebugMessScript.MessageString, StringComparison.Ordinal);
         Assert.Equal(200, f.World.Objects.Count(o => o.Name.StartsWith("WA:", StringComparison.Ordinal)));
-        // The last wall cells stay open.
-        Assert.Equal(0, f.Board.childCubeObjIdx[29, 7, 0]);
-        Assert.Equal(5000 + 22 + 199, f.Board.childCubeObjIdx[19, 7, 0]);
+        Assert.Equal(5000 + 2 + 199, board.childCubeObjIdx[19, 6, 0]);
+        // The cells past the last block keep their wall marks: running number n, marks 5000 + n and n − 5000.
+        foreach (var (x, y, number) in new[] { (20, 6, 202), (29, 6, 211), (0, 7, 212), (2, 7, 213), (4, 8, 219) })
+        {
+            Assert.Equal(5000 + number, board.childCubeObjIdx[x, y, 0]);
+            Assert.Equal(number - 5000, board.childCubeObjType[x, y, 0]);
+        }
+
+        // The two boxed-in tiles cannot be joined: the wall between them has no block but still blocks.
+        Assert.Equal(0, board.CaleMatch(7, 3, 7, 1));
+        board.childCubeObjIdx[2, 7, 0] = -1;
+        Assert.NotEqual(0, board.CaleMatch(7, 3, 7, 1));
     }
 
     [Fact]
