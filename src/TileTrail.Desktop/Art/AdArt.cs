@@ -3,13 +3,13 @@ namespace TileTrail.Desktop.Art;
 /// <summary>House advertisements for the game itself: two banners, two full-screen creatives and the close button.</summary>
 internal static class AdArt
 {
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new PieceSpec("ad_banner_1", 384, 60, c => Banner(c, "TileTrail — 500 challenge levels", "牌路 · 五百关等你来挑战", "Mjbox_cc", Palette.Crimson));
-        yield return new PieceSpec("ad_banner_2", 384, 60, c => Banner(c, "Relax in Leisure mode", "休闲模式 · 轻松一局", "Mjbox_t1", Palette.Jade));
-        yield return new PieceSpec("ad_inter_1", 360, 640, c => Interstitial(c, 1));
-        yield return new PieceSpec("ad_inter_2", 360, 640, c => Interstitial(c, 2));
-        yield return new PieceSpec("ad_close", 48, 48, Close);
+        yield return new ArtPiece("ad_banner_1", 384, 60, c => Banner(c, "TileTrail — 500 challenge levels", "牌路 · 五百关等你来挑战", "Mjbox_cc", Palette.Crimson));
+        yield return new ArtPiece("ad_banner_2", 384, 60, c => Banner(c, "Relax in Leisure mode", "休闲模式 · 轻松一局", "Mjbox_t1", Palette.Jade));
+        yield return new ArtPiece("ad_inter_1", 360, 640, c => Interstitial(c, 1));
+        yield return new ArtPiece("ad_inter_2", 360, 640, c => Interstitial(c, 2));
+        yield return new ArtPiece("ad_close", 48, 48, Close);
     }
 
     private static void Banner(Canvas c, string line1, string line2, string face, Rgba accent)

@@ -5,9 +5,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Desktop.Art;
 
-/// <summary>One picture of the art book: its key, its size in logical units and how to paint it.</summary>
-internal sealed record PieceSpec(string Key, float Width, float Height, Action<Canvas> Draw);
-
 /// <summary>
 /// Every picture of the game, painted in code. Sizes are logical units: the size a picture has on a
 /// 720-pixel-wide game screen (tile faces are 78 × 108 units); a scale of 2 paints each unit as two pixels.
@@ -17,7 +14,7 @@ internal sealed record PieceSpec(string Key, float Width, float Height, Action<C
 /// </summary>
 public sealed class ArtBook : IDisposable
 {
-    private static readonly Lazy<Dictionary<string, PieceSpec>> Pieces = new(() => Catalogue().ToDictionary(p => p.Key));
+    private static readonly Lazy<Dictionary<string, ArtPiece>> Pieces = new(() => Catalogue().ToDictionary(p => p.Key));
     private static readonly Lazy<string[]> KeyList = new(() => [.. Catalogue().Select(p => p.Key)]);
 
     private readonly ConcurrentDictionary<string, Lazy<Pixels>> _painted = new();
@@ -235,7 +232,7 @@ public sealed class ArtBook : IDisposable
         _stop.Dispose();
     }
 
-    internal static IEnumerable<PieceSpec> Catalogue() =>
+    internal static IEnumerable<ArtPiece> Catalogue() =>
         TileArt.Pieces()
             .Concat(TableArt.Pieces())
             .Concat(HudArt.Pieces())
@@ -243,7 +240,7 @@ public sealed class ArtBook : IDisposable
             .Concat(MenuArt.Pieces())
             .Concat(AdArt.Pieces());
 
-    internal static Canvas Paint(PieceSpec piece, float scale)
+    internal static Canvas Paint(ArtPiece piece, float scale)
     {
         var c = new Canvas(piece.Width, piece.Height, scale);
         piece.Draw(c);

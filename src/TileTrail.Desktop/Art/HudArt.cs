@@ -3,17 +3,17 @@ namespace TileTrail.Desktop.Art;
 /// <summary>The play screen's buttons and end pictures.</summary>
 internal static class HudArt
 {
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new PieceSpec("hud_menu", 96, 96, Menu);
-        yield return new PieceSpec("hud_hint", 96, 96, c => Hint(c, true));
-        yield return new PieceSpec("hud_hint_off", 96, 96, c => Hint(c, false));
-        yield return new PieceSpec("end_next", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson, false));
-        yield return new PieceSpec("end_play", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade, true));
+        yield return new ArtPiece("hud_menu", 96, 96, Menu);
+        yield return new ArtPiece("hud_hint", 96, 96, c => Hint(c, true));
+        yield return new ArtPiece("hud_hint_off", 96, 96, c => Hint(c, false));
+        yield return new ArtPiece("end_next", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson, false));
+        yield return new ArtPiece("end_play", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade, true));
         // Hover faces of the end buttons: the same pictures, lit up a little.
-        yield return new PieceSpec("end_next_hover", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson.Shade(0.14f), false));
-        yield return new PieceSpec("end_play_hover", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade.Shade(0.14f), true));
-        yield return new PieceSpec("text_gameover", 420, 130, GameOver);
+        yield return new ArtPiece("end_next_hover", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson.Shade(0.14f), false));
+        yield return new ArtPiece("end_play_hover", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade.Shade(0.14f), true));
+        yield return new ArtPiece("text_gameover", 420, 130, GameOver);
     }
 
     private static void Menu(Canvas c)

@@ -3,15 +3,15 @@ namespace TileTrail.Desktop.Art;
 /// <summary>The challenge level selection: level frame, lock, page arrows, home marker and the title banners.</summary>
 internal static class LevelArt
 {
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new PieceSpec("level_frame", 128, 128, Frame);
-        yield return new PieceSpec("level_lock", 64, 64, Lock);
-        yield return new PieceSpec("level_left", 64, 96, c => Arrow(c, true));
-        yield return new PieceSpec("level_right", 64, 96, c => Arrow(c, false));
-        yield return new PieceSpec("level_home", 96, 96, Home);
-        yield return new PieceSpec("title_challenge_en", 400, 110, c => Title(c, "Challenge", false));
-        yield return new PieceSpec("title_challenge_zh", 400, 110, c => Title(c, "挑战", true));
+        yield return new ArtPiece("level_frame", 128, 128, Frame);
+        yield return new ArtPiece("level_lock", 64, 64, Lock);
+        yield return new ArtPiece("level_left", 64, 96, c => Arrow(c, true));
+        yield return new ArtPiece("level_right", 64, 96, c => Arrow(c, false));
+        yield return new ArtPiece("level_home", 96, 96, Home);
+        yield return new ArtPiece("title_challenge_en", 400, 110, c => Title(c, "Challenge", false));
+        yield return new ArtPiece("title_challenge_zh", 400, 110, c => Title(c, "挑战", true));
     }
 
     /// <summary>An ivory plaque with a jade border; the level number, best time and clears are written over it.</summary>

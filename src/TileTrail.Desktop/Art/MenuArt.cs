@@ -30,7 +30,7 @@ internal static class MenuArt
         ("btn_random", "Random", "随机", Rgba.Hex("#6a4a9c"), Glyph.Dice, false),
     ];
 
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
         foreach (var b in Buttons)
         {
@@ -42,17 +42,17 @@ internal static class MenuArt
                     var piece = b;
                     var label = text;
                     var chinese = lang == "_zh";
-                    yield return new PieceSpec(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, piece.Color, piece.Icon, state));
+                    yield return new ArtPiece(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, piece.Color, piece.Icon, state));
                 }
             }
         }
 
-        yield return new PieceSpec("help_en", 612, 816, c => Help(c, false));
-        yield return new PieceSpec("help_zh", 612, 816, c => Help(c, true));
-        yield return new PieceSpec("dialog", 432, 467, Dialog);
-        yield return new PieceSpec("logo_en", 600, 240, c => Logo(c, false));
-        yield return new PieceSpec("logo_zh", 600, 240, c => Logo(c, true));
-        yield return new PieceSpec("start_splash", 360, 640, Splash);
+        yield return new ArtPiece("help_en", 612, 816, c => Help(c, false));
+        yield return new ArtPiece("help_zh", 612, 816, c => Help(c, true));
+        yield return new ArtPiece("dialog", 432, 467, Dialog);
+        yield return new ArtPiece("logo_en", 600, 240, c => Logo(c, false));
+        yield return new ArtPiece("logo_zh", 600, 240, c => Logo(c, true));
+        yield return new ArtPiece("start_splash", 360, 640, Splash);
     }
 
     private static void Button(Canvas c, float w, float h, string label, bool chinese, Rgba color, Glyph icon, Kit.State state)

@@ -12,17 +12,17 @@ internal static class TableArt
     private const float Mw = TileArt.FaceWidth + 2 * MarkerMargin;
     private const float Mh = TileArt.FaceHeight + 2 * MarkerMargin;
 
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new PieceSpec("felt", 256, 256, Felt);
-        yield return new PieceSpec("vignette", 360, 640, Vignette);
-        yield return new PieceSpec("wall", TileArt.FaceWidth, TileArt.FaceHeight, Wall);
-        yield return new PieceSpec("frame", TileArt.FaceWidth, TileArt.FaceHeight, Frame);
-        yield return new PieceSpec("mask", Mw, Mh, c => Marker(c, Rgba.Hex("#ffc23d"), Rgba.Hex("#fff1b8")));
-        yield return new PieceSpec("hint", Mw, Mh, c => Marker(c, Palette.Cyan, Rgba.Hex("#e4fdff")));
-        yield return new PieceSpec("shockwave", 128, 128, Shockwave);
-        yield return new PieceSpec("spark", 32, 32, Spark);
-        yield return new PieceSpec("heal", 64, 64, Heal);
+        yield return new ArtPiece("felt", 256, 256, Felt);
+        yield return new ArtPiece("vignette", 360, 640, Vignette);
+        yield return new ArtPiece("wall", TileArt.FaceWidth, TileArt.FaceHeight, Wall);
+        yield return new ArtPiece("frame", TileArt.FaceWidth, TileArt.FaceHeight, Frame);
+        yield return new ArtPiece("mask", Mw, Mh, c => Marker(c, Rgba.Hex("#ffc23d"), Rgba.Hex("#fff1b8")));
+        yield return new ArtPiece("hint", Mw, Mh, c => Marker(c, Palette.Cyan, Rgba.Hex("#e4fdff")));
+        yield return new ArtPiece("shockwave", 128, 128, Shockwave);
+        yield return new ArtPiece("spark", 32, 32, Spark);
+        yield return new ArtPiece("heal", 64, 64, Heal);
     }
 
     /// <summary>Deep jade felt that tiles seamlessly: soft cloudy shading and fine fibres (all noise wraps at 256 units).</summary>

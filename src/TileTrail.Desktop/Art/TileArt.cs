@@ -15,35 +15,35 @@ internal static class TileArt
 
     private static readonly string[] Numerals = ["一", "二", "三", "四", "五", "六", "七", "八", "九"];
 
-    public static IEnumerable<PieceSpec> Pieces()
+    public static IEnumerable<ArtPiece> Pieces()
     {
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new PieceSpec("Mjbox_w" + n, FaceWidth, FaceHeight, c => Character(c, n));
+            yield return new ArtPiece("Mjbox_w" + n, FaceWidth, FaceHeight, c => Character(c, n));
         }
 
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new PieceSpec("Mjbox_c" + n, FaceWidth, FaceHeight, c => Dots(c, n));
+            yield return new ArtPiece("Mjbox_c" + n, FaceWidth, FaceHeight, c => Dots(c, n));
         }
 
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new PieceSpec("Mjbox_t" + n, FaceWidth, FaceHeight, c => Bamboo(c, n));
+            yield return new ArtPiece("Mjbox_t" + n, FaceWidth, FaceHeight, c => Bamboo(c, n));
         }
 
-        yield return new PieceSpec("Mjbox_ee", FaceWidth, FaceHeight, c => Honour(c, "東", Palette.WindBlue));
-        yield return new PieceSpec("Mjbox_ss", FaceWidth, FaceHeight, c => Honour(c, "南", Palette.WindBlue));
-        yield return new PieceSpec("Mjbox_ww", FaceWidth, FaceHeight, c => Honour(c, "西", Palette.WindBlue));
-        yield return new PieceSpec("Mjbox_nn", FaceWidth, FaceHeight, c => Honour(c, "北", Palette.WindBlue));
-        yield return new PieceSpec("Mjbox_cc", FaceWidth, FaceHeight, c => Honour(c, "中", Palette.TileRed, 62));
-        yield return new PieceSpec("Mjbox_ff", FaceWidth, FaceHeight, c => Honour(c, "發", Palette.TileGreen));
-        yield return new PieceSpec("Mjbox_bb", FaceWidth, FaceHeight, WhiteDragon);
-        yield return new PieceSpec("tile_side", 128, 32, Side);
-        yield return new PieceSpec("tile_back", FaceWidth, FaceHeight, Back);
+        yield return new ArtPiece("Mjbox_ee", FaceWidth, FaceHeight, c => Honour(c, "東", Palette.WindBlue));
+        yield return new ArtPiece("Mjbox_ss", FaceWidth, FaceHeight, c => Honour(c, "南", Palette.WindBlue));
+        yield return new ArtPiece("Mjbox_ww", FaceWidth, FaceHeight, c => Honour(c, "西", Palette.WindBlue));
+        yield return new ArtPiece("Mjbox_nn", FaceWidth, FaceHeight, c => Honour(c, "北", Palette.WindBlue));
+        yield return new ArtPiece("Mjbox_cc", FaceWidth, FaceHeight, c => Honour(c, "中", Palette.TileRed, 62));
+        yield return new ArtPiece("Mjbox_ff", FaceWidth, FaceHeight, c => Honour(c, "發", Palette.TileGreen));
+        yield return new ArtPiece("Mjbox_bb", FaceWidth, FaceHeight, WhiteDragon);
+        yield return new ArtPiece("tile_side", 128, 32, Side);
+        yield return new ArtPiece("tile_back", FaceWidth, FaceHeight, Back);
     }
 
     /// <summary>Draws a face by its template name at the canvas's current transform (used by the menus and ads too).</summary>

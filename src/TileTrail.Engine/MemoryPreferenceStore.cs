@@ -1,22 +1,5 @@
 namespace TileTrail.Engine;
 
-/// <summary>Raised when a preference could not be written; nothing stored was changed.</summary>
-public sealed class PreferenceWriteException(string message, Exception? inner = null) : IOException(message, inner);
-
-/// <summary>
-/// A key-value store of ints and floats that outlives the process. A key never written reads 0 of its
-/// type. Every write is stored at once; a write that cannot be stored throws
-/// <see cref="PreferenceWriteException"/>.
-/// </summary>
-public interface IPreferenceStore
-{
-    int GetInt(string key);
-    float GetFloat(string key);
-    void SetInt(string key, int value);
-    void SetFloat(string key, float value);
-    bool HasKey(string key);
-}
-
 /// <summary>A store that lives in memory only (tests, and the fallback when no folder can be used).</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {

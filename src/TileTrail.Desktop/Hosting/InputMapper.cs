@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Engine;
+
+namespace TileTrail.Desktop.Hosting;
+
+/// <summary>Turns the window's mouse and keys into the engine's input for one frame.</summary>
+public sealed class InputMapper
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3),
+    ];
+
+    private readonly Touch[] _one = new Touch[1];
+    private Vector2 _lastTouch;
+    private bool _touching;
+
+    /// <summary>
+    /// Maps the pointer (window pixels) into the game area with the origin at its bottom left; the left
+    /// button is the primary pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
+    /// </summary>
+    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked)
+    {
+        var p = new Vector2(windowPointer.X - area.X, area.Height - (windowPointer.Y - area.Y));
+        var pressed = !blocked && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && (_touching || pressed);
+        var released = _touching && !held;
+        input.SetPointer(p, held, pressed, released);
+
+        if (pressed)
+        {
+            _touching = true;
+            _lastTouch = p;
+            Set(input, new Touch(0, p, TouchPhase.Began));
+        }
+        else if (_touching && held)
+        {
+            if (p != _lastTouch)
+            {
+                _lastTouch = p;
+                Set(input, new Touch(0, p, TouchPhase.Moved));
+            }
+        }
+        else if (released)
+        {
+            _touching = false;
+            Set(input, new Touch(0, p, TouchPhase.Ended));
+        }
+
+        foreach (var (rk, ek) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk))
+            {
+                input.KeyDown(ek);
+            }
+            else if (Raylib.IsKeyReleased(rk))
+            {
+                input.KeyUp(ek);
+            }
+        }
+    }
+
+    private void Set(InputState input, Touch touch)
+    {
+        _one[0] = touch;
+        input.SetTouches(_one);
+    }
+}

@@ -1,0 +1,8 @@
+namespace TileTrail.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

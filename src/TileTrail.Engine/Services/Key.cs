@@ -1,0 +1,15 @@
+namespace TileTrail.Engine;
+
+/// <summary>Keys the game reads.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Up,
+    Down,
+    Left,
+    Right,
+    F3,
+}
