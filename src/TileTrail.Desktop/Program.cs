@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Hosting;
 
@@ -38,6 +39,12 @@ public static class Program
             language, dataDir, seed, window, scene, mode, level, autoplay, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
+
+        // --version prints the game's name with its version ("TileTrail 1.1.0"), the text the log and help page show.
+        foreach (var version in root.Options.OfType<VersionOption>())
+        {
+            version.Action = new PrintVersion();
+        }
 
         root.SetAction(parse =>
         {
@@ -98,6 +105,33 @@ public static class Program
             }
         });
         root.Subcommands.Add(renderArt);
+
+        var iconDir = new Argument<string>("DIR") { Description = "Folder to write the icon files into" };
+        var renderIcon = new Command("render-icon", "Paint the game's icon into DIR: icon-SIZE.png for the desktop's sizes, TileTrail.ico and TileTrail.icns") { iconDir };
+        renderIcon.SetAction(parse =>
+        {
+            try
+            {
+                var count = AppIcon.WriteFiles(Path.GetFullPath(parse.GetValue(iconDir)!));
+                Console.WriteLine($"wrote {count} files");
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("TileTrail: render-icon failed: " + ex.Message);
+                return 1;
+            }
+        });
+        root.Subcommands.Add(renderIcon);
         return root;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Title);
+            return 0;
+        }
     }
 }

@@ -14,6 +14,11 @@ internal static class Png
     public static void Write(string path, byte[] rgba, int width, int height)
     {
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        Write(file, rgba, width, height);
+    }
+
+    public static void Write(Stream file, byte[] rgba, int width, int height)
+    {
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];

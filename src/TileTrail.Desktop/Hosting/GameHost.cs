@@ -29,6 +29,8 @@ public static class GameHost
         using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem);
         Serilog.Log.Logger = logger;
         var log = new SerilogLog(logger);
+        // The version comes first, so every log (and every report a player sends) says which build wrote it.
+        log.Info(AppVersion.Banner + " starting: " + string.Join(' ', RedactedArguments(Environment.GetCommandLineArgs().Skip(1))));
         if (folderProblem is not null)
         {
             log.Warn(folderProblem + "; preferences will not be kept");
@@ -37,7 +39,6 @@ public static class GameHost
         {
             log.Warn(logProblem + "; the log goes to standard error only");
         }
-        log.Info("TileTrail starting: " + string.Join(' ', RedactedArguments(Environment.GetCommandLineArgs().Skip(1))));
 
         Console.CancelKeyPress += OnCancel;
         try
@@ -219,6 +220,7 @@ public static class GameHost
 
     private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences)
     {
+        var icon = WindowIcon.Paint();
         var session = new GameSession(options, log, preferences);
         var world = session.World;
         var sdk = (HouseAdSdk)AdPlatform.Sdk;
@@ -286,6 +288,7 @@ public static class GameHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 log.Info($"First frame on screen {sinceStart.TotalSeconds:0.000} s after the process started");
                 CodeWarmUp.Start(log);
+                WindowIcon.Apply(icon, log);
             }
 
             if (world.QuitRequested)
