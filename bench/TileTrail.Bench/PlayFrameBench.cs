@@ -22,8 +22,7 @@ public class PlayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = Difficulty;
+        PlaySelection.Select(PlayMode.Leisure, Difficulty);
         MakeCube.RepTime = 0f;
         MakeCube.BusyTime = 0f;
         MakeCube.SeledCount = 0;

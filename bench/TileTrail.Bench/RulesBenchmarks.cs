@@ -13,8 +13,7 @@ internal static class RulesBoards
 {
     public static MakeCube DealtMedium(int seed)
     {
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = 1;
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         var host = new HeadlessHost(720, 1280, seed, log: new QuietLog());
         GameContent.Register(host.World);
         host.Start("MainGame");

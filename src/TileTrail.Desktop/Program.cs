@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Hosting;
+using TileTrail.Game;
 
 namespace TileTrail.Desktop;
 
@@ -70,7 +71,7 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 Window = size,
                 Scene = parse.GetValue(scene),
-                Mode = parse.GetValue(mode) == "challenge" ? 0 : 1,
+                Mode = parse.GetValue(mode) == "challenge" ? PlayMode.Challenge : PlayMode.Leisure,
                 Level = parse.GetValue(level),
                 Autoplay = parse.GetValue(autoplay),
                 Headless = parse.GetValue(headless),

@@ -13,11 +13,11 @@ public sealed class GameSessionTests
     [InlineData(0, 37)] // challenge level index 37
     public void SceneOptionStartsTheBoardOnceAfterTheStartScene(int mode, int level)
     {
-        MenuScript.SelThemes = 1 - mode;
-        MenuScript.SelLevel = 0;
-        MenuScript.SelLevelC = 0;
+        PlaySelection.Mode = (PlayMode)(1 - mode);
+        PlaySelection.LeisureLevel = 0;
+        PlaySelection.ChallengeLevel = 0;
         var log = new MemoryLog();
-        var session = new GameSession(new LaunchOptions { Scene = "MainGame", Mode = mode, Level = level, Seed = 7 }, log, new MemoryPreferenceStore());
+        var session = new GameSession(new LaunchOptions { Scene = "MainGame", Mode = (PlayMode)mode, Level = level, Seed = 7 }, log, new MemoryPreferenceStore());
         var world = session.World;
         Assert.Equal(GameContent.StartSceneName, world.CurrentScene);
         var loads = new List<string>();
@@ -30,8 +30,8 @@ public sealed class GameSessionTests
 
         Assert.Equal("MainGame", world.CurrentScene);
         Assert.Equal(1, loads.Count(l => l == "MainGame"));
-        Assert.Equal(mode, MenuScript.SelThemes);
-        Assert.Equal(level, mode == 0 ? MenuScript.SelLevelC : MenuScript.SelLevel);
+        Assert.Equal((PlayMode)mode, PlaySelection.Mode);
+        Assert.Equal(level, PlaySelection.Level);
         // The start scene's controller stays for the whole run (it hosts the advertisements).
         Assert.Single(world.FindComponents<StartScript>());
         Assert.NotNull(world.Find("Scripts"));

@@ -66,7 +66,7 @@ public sealed class PictureKeyTests
         }
         foreach (var (scene, themes) in new[] { ("Start", 1), ("Menu", 1), ("LevelChanllenge", 0), ("MainGame", 1), ("MainGame", 0) })
         {
-            MenuScript.SelThemes = themes;
+            PlaySelection.Mode = (PlayMode)themes;
             host.World.LoadScene(scene);
             host.Step(40);
             foreach (var obj in host.World.Objects)

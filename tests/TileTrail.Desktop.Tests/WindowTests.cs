@@ -143,8 +143,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>The same board headless: screen positions (origin top left) of the face centres of the top tiles.</summary>
     private static (List<Vector2> Centres, float HalfWidth, float HalfHeight) TopTileCentres(int width, int height)
     {
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = 2;
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Hard);
         var host = new HeadlessHost(width, height, seed: 7);
         GameContent.Register(host.World);
         host.Start("MainGame");

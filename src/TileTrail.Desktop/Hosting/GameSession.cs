@@ -42,15 +42,7 @@ public sealed class GameSession
             else
             {
                 _targetScene = scene;
-                MenuScript.SelThemes = options.Mode;
-                if (options.Mode == 0)
-                {
-                    MenuScript.SelLevelC = Math.Clamp(options.Level, 0, MenuScript.DefMaxLevelC - 1);
-                }
-                else
-                {
-                    MenuScript.SelLevel = Math.Clamp(options.Level, 0, 3);
-                }
+                PlaySelection.Select(options.Mode, options.Level);
             }
         }
 

@@ -1,3 +1,5 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Hosting;
 
 /// <summary>Multisampled edges: on, off, or on unless the OpenGL driver renders on the CPU.</summary>
@@ -17,8 +19,8 @@ public sealed record LaunchOptions
     public (int Width, int Height)? Window { get; init; }
     public string? Scene { get; init; }
 
-    /// <summary>1 leisure, 0 challenge (the menus' SelThemes).</summary>
-    public int Mode { get; init; } = 1;
+    /// <summary>The mode of the board a start at "MainGame" plays.</summary>
+    public PlayMode Mode { get; init; } = PlayMode.Leisure;
     public int Level { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }

@@ -29,8 +29,8 @@ public sealed partial class MakeCube
             World.Log.Warn("Scene object 'MjMastObject' is missing; board objects stay unparented");
         }
 
-        SelThemes = MenuScript.SelThemes;
-        SelLevel0 = SelThemes != 0 ? MenuScript.SelLevel : MenuScript.SelLevelC;
+        SelThemes = (int)PlaySelection.Mode;
+        SelLevel0 = PlaySelection.Level;
 
         DataInit();
         FineScreenLoc();
@@ -44,7 +44,7 @@ public sealed partial class MakeCube
     public void DataInit()
     {
         var r = SelLevel0;
-        if (SelThemes == 0)
+        if (Mode == PlayMode.Challenge)
         {
             CopyLevelBufferAll(r);
         }

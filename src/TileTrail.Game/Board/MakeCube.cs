@@ -69,6 +69,9 @@ public sealed partial class MakeCube : Component
 
     public int SelThemes;
     public int SelLevel0;
+
+    /// <summary>The mode this board is played in.</summary>
+    public PlayMode Mode => (PlayMode)SelThemes;
     public float RateHW;
     public float ScrOffsetY = 0.55f;
     public SceneObject? ScriptsManager;

@@ -363,7 +363,7 @@ public sealed partial class LevelChallengeScript : Component
                 }
                 else if (index <= RunMaxLevel)
                 {
-                    MenuScript.SelLevelC = index;
+                    PlaySelection.ChallengeLevel = index;
                     StartScript.InterstitialShowFlag = true;
                     WriteSetting();
                     World.LoadScene("MainGame");

@@ -57,8 +57,12 @@ public sealed partial class MenuScript : Component
     /// <summary>Page shown: 0 main page, 1 difficulty dialog, 4 help page.</summary>
     public int MainPage;
 
-    /// <summary>Set by a press, carried out by the next frame: 1 start challenge, 10 start leisure.</summary>
+    /// <summary>Set by a press, carried out by the next frame: one of the Function codes below.</summary>
     public int SelFunction;
+
+    /// <summary>Codes of <see cref="SelFunction"/>: nothing to do, open the challenge's level selection,
+    /// start the leisure board of the chosen difficulty.</summary>
+    public const int FunctionNone = 0, FunctionStartChallenge = 1, FunctionStartLeisure = 10;
 
     /// <summary>Screen width divided by screen height.</summary>
     public float RateHW;
@@ -119,7 +123,7 @@ public sealed partial class MenuScript : Component
         LevelPbHeight = (float)(dialogHeight * 0.85);
 
         MainPage = PageMain;
-        SelFunction = 0;
+        SelFunction = FunctionNone;
         StartScript.InterstitialReloadFlag = true;
         RunStep = 0;
     }
@@ -142,17 +146,17 @@ public sealed partial class MenuScript : Component
     {
         switch (SelFunction)
         {
-            case 1:
-                SelThemes = 0;
+            case FunctionStartChallenge:
+                PlaySelection.Mode = PlayMode.Challenge;
                 World.LoadScene("LevelChanllenge");
-                SelFunction = 0;
+                SelFunction = FunctionNone;
                 break;
-            case 10:
-                SelThemes = 1;
+            case FunctionStartLeisure:
+                PlaySelection.Mode = PlayMode.Leisure;
                 MainPage = PageMain;
                 StartScript.InterstitialShowFlag = true;
                 World.LoadScene("MainGame");
-                SelFunction = 0;
+                SelFunction = FunctionNone;
                 break;
         }
 
@@ -311,8 +315,8 @@ public sealed partial class MenuScript : Component
         {
             KeyBusyTime = 0.15f;
             World.Log.Info(logLine);
-            SelLevel = level;
-            SelFunction = 10;
+            PlaySelection.LeisureLevel = level;
+            SelFunction = FunctionStartLeisure;
         }
     }
 
@@ -328,7 +332,7 @@ public sealed partial class MenuScript : Component
         gui.FlexibleSpace();
         if (gui.LayoutButton(string.Empty, style1))
         {
-            SelFunction = 1;
+            SelFunction = FunctionStartChallenge;
             KeyBusyTime = 0.5f;
         }
         gui.FlexibleSpace();

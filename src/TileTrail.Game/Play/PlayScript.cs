@@ -93,8 +93,11 @@ public sealed partial class PlayScript : Component
     /// <summary>The clock as time text.</summary>
     public string FinalTimeFormatted = string.Empty;
 
-    /// <summary>Mode: 0 challenge, 1 leisure.</summary>
+    /// <summary>Mode: 0 challenge, 1 leisure (see <see cref="Mode"/>).</summary>
     public int SelThemes;
+
+    /// <summary>The mode this board is played in.</summary>
+    public PlayMode Mode => (PlayMode)SelThemes;
 
     /// <summary>Leisure difficulty or challenge level index, and the level number shown.</summary>
     public int SelLevel0;
@@ -160,11 +163,11 @@ public sealed partial class PlayScript : Component
         _camPlayer ??= World.MainCamera;
         RateWH = World.Screen.Height == 0 ? 1f : (float)World.Screen.Width / World.Screen.Height;
 
-        SelThemes = MenuScript.SelThemes;
-        SelLevel0 = SelThemes != 0 ? MenuScript.SelLevel : MenuScript.SelLevelC;
+        SelThemes = (int)PlaySelection.Mode;
+        SelLevel0 = PlaySelection.Level;
         SelLevel1 = SelLevel0 + 1;
 
-        var picture = SelThemes != 0 ? myGUI_Play : myGUI_Next;
+        var picture = Mode == PlayMode.Leisure ? myGUI_Play : myGUI_Next;
         gsPlay = new GuiStyle("end")
         {
             Background = picture,
@@ -181,7 +184,7 @@ public sealed partial class PlayScript : Component
         ReadRecord(SelThemes, SelLevel0);
 
         HintCount = 0;
-        if (SelThemes != 0)
+        if (Mode == PlayMode.Leisure)
         {
             (LevelName, HintCount) = SelLevel0 switch
             {
@@ -300,29 +303,21 @@ public sealed partial class PlayScript : Component
             case RequestEnd:
                 SelMenuFunction = RequestNone;
                 KeyBusyTime = 0.5f;
-                if (SelThemes != 0)
+                if (Mode == PlayMode.Leisure)
                 {
                     World.LoadScene(SceneMainGame);
                 }
                 else
                 {
-                    MenuScript.SelLevelC++;
-                    if (MenuScript.SelLevelC < MenuScript.DefMaxLevelC)
-                    {
-                        World.LoadScene(SceneMainGame);
-                    }
-                    else
-                    {
-                        MenuScript.SelLevelC = 0;
-                        World.LoadScene(SceneLevelChallenge);
-                    }
+                    // After the last level the challenge starts again at the level selection.
+                    World.LoadScene(PlaySelection.NextChallengeLevel() ? SceneMainGame : SceneLevelChallenge);
                 }
                 break;
             case RequestMenu:
                 SelMenuFunction = RequestNone;
                 KeyBusyTime = 0.5f;
                 StartScript.BannerViewReloadFlag = true;
-                World.LoadScene(SelThemes != 0 ? SceneMenu : SceneLevelChallenge);
+                World.LoadScene(Mode == PlayMode.Leisure ? SceneMenu : SceneLevelChallenge);
                 break;
             case RequestHint:
                 if (HintCount != 0)

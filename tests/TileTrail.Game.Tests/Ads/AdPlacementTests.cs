@@ -240,8 +240,7 @@ public sealed class AdPlacementTests : IDisposable
     {
         var host = new HeadlessHost(width, height, seed: 5, log: _log);
         GameContent.Register(host.World);
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = 0;
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Easy);
         host.Start("MainGame");
         host.Step(2);
         Assert.Equal(closes, StartScript.BannerViewCloseFlag);

@@ -24,15 +24,7 @@ internal sealed class BoardFixture : HostedFixture
     public static BoardFixture Create(int themes = 0, int level = 0, int width = 720, int height = 1280, int seed = 1)
     {
         ResetStatics();
-        MenuScript.SelThemes = themes;
-        if (themes == 0)
-        {
-            MenuScript.SelLevelC = level;
-        }
-        else
-        {
-            MenuScript.SelLevel = level;
-        }
+        PlaySelection.Select((PlayMode)themes, level);
         var log = new MemoryLog();
         var host = new HeadlessHost(width, height, seed, log: log);
         GameContent.Register(host.World);

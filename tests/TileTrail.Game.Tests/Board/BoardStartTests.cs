@@ -50,7 +50,7 @@ public sealed class BoardStartTests
         var f = BoardFixture.Create();
         for (var level = 0; level < 500; level++)
         {
-            MenuScript.SelLevelC = level;
+            PlaySelection.ChallengeLevel = level;
             f.Board.BoardStart();
             AssertReads(f.Board, BoardFixture.ChallengeTables[level / 50][level % 50], $"level {level}");
         }

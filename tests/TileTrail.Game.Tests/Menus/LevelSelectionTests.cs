@@ -149,7 +149,7 @@ public sealed class LevelSelectionTests
     {
         var flow = WithPrefs(p => p.SetInt("RunMaxLevelC", 2));
         flow.StartToLevelSelection();
-        MenuScript.SelLevelC = 77;
+        PlaySelection.ChallengeLevel = 77;
 
         flow.TouchWorld(flow.FrameCentre(4));
         flow.Host.Step(3);

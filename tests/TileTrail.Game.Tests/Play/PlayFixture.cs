@@ -18,15 +18,7 @@ internal sealed class PlayFixture : HostedFixture
     public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, MemoryPreferenceStore? prefs = null, int width = 720, int height = 1280)
     {
         ResetStatics();
-        MenuScript.SelThemes = themes;
-        if (themes == 0)
-        {
-            MenuScript.SelLevelC = level;
-        }
-        else
-        {
-            MenuScript.SelLevel = level;
-        }
+        PlaySelection.Select((PlayMode)themes, level);
         var log = new MemoryLog();
         prefs ??= new MemoryPreferenceStore();
         var host = new HeadlessHost(width, height, seed, prefs, log);

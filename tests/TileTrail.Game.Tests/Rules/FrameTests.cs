@@ -13,8 +13,7 @@ public sealed class FrameTests
     private static (HeadlessHost Host, MemoryLog Log, MakeCube Cube) StartMedium(int seed)
     {
         RulesBoard.ResetStatics();
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = 1;
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         var log = new MemoryLog();
         var host = new HeadlessHost(720, 1280, seed, log: log);
         GameContent.Register(host.World);

@@ -40,8 +40,7 @@ internal sealed class RulesBoard : HostedFixture
     public static RulesBoard Dealt(string layout = MediumLayout, int seed = 1)
     {
         ResetStatics();
-        MenuScript.SelThemes = 1;
-        MenuScript.SelLevel = 1;
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         var log = new MemoryLog();
         var host = new HeadlessHost(720, 1280, seed, log: log);
         GameContent.Register(host.World);

@@ -80,16 +80,7 @@ internal static class BoardSimulator
     {
         var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
         GameState.Reset();
-        if (target.IsLeisure)
-        {
-            MenuScript.SelThemes = 1;
-            MenuScript.SelLevel = target.Level;
-        }
-        else
-        {
-            MenuScript.SelThemes = 0;
-            MenuScript.SelLevelC = target.Level;
-        }
+        PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
 
         var log = new CountingLog();
         var host = new HeadlessHost(ScreenWidth, ScreenHeight, worldSeed, new MemoryPreferenceStore(), log);

@@ -227,15 +227,7 @@ internal static class SoakCommand
     private static void StartFromMenus(HeadlessHost host, int themes, int level, ref int escaped)
     {
         var world = host.World;
-        MenuScript.SelThemes = themes;
-        if (themes == 0)
-        {
-            MenuScript.SelLevelC = level;
-        }
-        else
-        {
-            MenuScript.SelLevel = level;
-        }
+        PlaySelection.Select((PlayMode)themes, level);
 
         // Let the menu scene run a moment, as a player would look at it before choosing.
         host.Step(10);
