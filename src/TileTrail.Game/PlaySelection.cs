@@ -38,20 +38,24 @@ public static class PlaySelection
         set => MenuScript.SelLevelC = value;
     }
 
-    /// <summary>Selects a board. A level outside the mode's range is brought to the nearest valid one, so a
-    /// stray value (a command line, a test) can never ask for a board that does not exist.</summary>
+    /// <summary>Selects a board: the mode and the level of that mode. The level is stored as given; the
+    /// board itself plays the nearest existing level for one out of range and logs it.</summary>
     public static void Select(PlayMode mode, int level)
     {
         Mode = mode;
         if (mode == PlayMode.Leisure)
         {
-            MenuScript.SelLevel = Math.Clamp(level, 0, LeisureLevels - 1);
+            MenuScript.SelLevel = level;
         }
         else
         {
-            MenuScript.SelLevelC = Math.Clamp(level, 0, MenuScript.DefMaxLevelC - 1);
+            MenuScript.SelLevelC = level;
         }
     }
+
+    /// <summary>The nearest level that exists in a mode.</summary>
+    public static int Nearest(PlayMode mode, int level) =>
+        Math.Clamp(level, 0, (mode == PlayMode.Leisure ? LeisureLevels : MenuScript.DefMaxLevelC) - 1);
 
     /// <summary>
     /// Moves the challenge on to the next level. True while one is left; after the last level the index

@@ -93,11 +93,7 @@ public sealed class GameStateTests
 
     [Theory]
     [InlineData(PlayMode.Leisure, 2, 2, 0)]
-    [InlineData(PlayMode.Leisure, 9, 3, 0)] // past Random
-    [InlineData(PlayMode.Leisure, -4, 0, 0)]
     [InlineData(PlayMode.Challenge, 37, 0, 37)]
-    [InlineData(PlayMode.Challenge, 500, 0, 499)] // past the last level
-    [InlineData(PlayMode.Challenge, -1, 0, 0)]
     public void SelectingABoardSetsTheModeAndOnlyItsLevel(PlayMode mode, int level, int leisure, int challenge)
     {
         GameState.Reset();
@@ -109,6 +105,16 @@ public sealed class GameStateTests
         Assert.Equal(challenge, MenuScript.SelLevelC);
         Assert.Equal(mode == PlayMode.Leisure ? leisure : challenge, PlaySelection.Level);
     }
+
+    [Theory]
+    [InlineData(PlayMode.Leisure, 2, 2)]
+    [InlineData(PlayMode.Leisure, 9, 3)] // past Random
+    [InlineData(PlayMode.Leisure, -4, 0)]
+    [InlineData(PlayMode.Challenge, 499, 499)]
+    [InlineData(PlayMode.Challenge, 500, 499)] // past the last level
+    [InlineData(PlayMode.Challenge, -1, 0)]
+    public void NearestLevelStaysInsideTheMode(PlayMode mode, int level, int nearest) =>
+        Assert.Equal(nearest, PlaySelection.Nearest(mode, level));
 
     [Fact]
     public void EachModeKeepsItsLevelWhileTheOtherIsPlayed()

@@ -42,7 +42,7 @@ public sealed class GameSession
             else
             {
                 _targetScene = scene;
-                PlaySelection.Select(options.Mode, options.Level);
+                PlaySelection.Select(options.Mode, PlaySelection.Nearest(options.Mode, options.Level));
             }
         }
 
