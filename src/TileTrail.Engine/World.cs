@@ -4,7 +4,7 @@ namespace TileTrail.Engine;
 
 /// <summary>
 /// The engine: the live scene objects, the registries of scenes and templates, and the services the game
-/// uses (time, input, screen, GUI, preferences, random numbers, log). A host calls <see cref="Step"/> once
+/// uses (time, input, screen, GUI, preferences, audio, random numbers, log). A host calls <see cref="Step"/> once
 /// per frame. Order of work in a frame:
 /// 1. time advances (nothing runs while <see cref="Paused"/>);
 /// 2. first-frame set-up (<see cref="Component.OnStart"/>) of every active component that has not started;
@@ -35,6 +35,7 @@ public sealed class World
         Random = new GameRandom(seed);
         Log = log ?? new MemoryLog();
         Preferences = preferences ?? new MemoryPreferenceStore();
+        Audio = new SilentAudio(new AudioSettings(Preferences, Log));
         Gui = new Gui(this);
     }
 
@@ -44,6 +45,10 @@ public sealed class World
     public GameRandom Random { get; }
     public ILog Log { get; set; }
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>Sound cues and music; silent (and recording) unless the host puts a real device behind it.</summary>
+    public IAudioService Audio { get; set; }
+
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
     public Gui Gui { get; }

@@ -12,4 +12,7 @@ public enum Key
     Left,
     Right,
     F3,
+
+    /// <summary>Mutes and unmutes all sound.</summary>
+    M,
 }
