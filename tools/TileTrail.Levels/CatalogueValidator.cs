@@ -21,9 +21,10 @@ public static class CatalogueValidator
         }
 
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var lookAlikes = new Dictionary<string, (int Level, LayoutGrid Grid)>(StringComparer.Ordinal);
         foreach (var figures in CatalogueFigures.Tables)
         {
-            ValidateTable(figures, challenge[figures.Table], seen, misses);
+            ValidateTable(figures, challenge[figures.Table], seen, lookAlikes, misses);
         }
 
         foreach (var (level, layout) in CatalogueFigures.FixedLevels)
@@ -115,6 +116,11 @@ public static class CatalogueValidator
             yield return "is not mirror-symmetric";
         }
 
+        if (grid.CellOffTheMirror() is { } off)
+        {
+            yield return $"breaks its left-right mirror at row {off.Row}, column {off.Column}, away from the middle of its middle row";
+        }
+
         var cutOff = grid.TileCellsCutOff();
         if (cutOff > 0)
         {
@@ -129,7 +135,12 @@ public static class CatalogueValidator
         }
     }
 
-    private static void ValidateTable(TableFigures figures, IReadOnlyList<string> table, Dictionary<string, int> seen, List<string> misses)
+    private static void ValidateTable(
+        TableFigures figures,
+        IReadOnlyList<string> table,
+        Dictionary<string, int> seen,
+        Dictionary<string, (int Level, LayoutGrid Grid)> lookAlikes,
+        List<string> misses)
     {
         var name = figures.Name;
         if (table.Count != CatalogueFigures.LevelsPerTable + 1)
@@ -164,6 +175,19 @@ public static class CatalogueValidator
             {
                 seen.Add(grid.ShapeKey(), level);
             }
+
+            var lookAlikeKey = grid.LookAlikeKey();
+            if (lookAlikes.TryGetValue(lookAlikeKey, out var original))
+            {
+                if (!string.Equals(original.Grid.ShapeKey(), grid.ShapeKey(), StringComparison.Ordinal))
+                {
+                    misses.Add($"level {level} ({name} entry {entry}): level {original.Level} {TurnName(grid, original.Grid)}");
+                }
+            }
+            else
+            {
+                lookAlikes.Add(lookAlikeKey, (level, grid));
+            }
         }
 
         if (grids.Count == 0)
@@ -191,6 +215,20 @@ public static class CatalogueValidator
         {
             misses.Add($"{name}: {third} layouts with a third layer, expected {figures.ThirdLayer}");
         }
+    }
+
+    /// <summary>How <paramref name="original"/> was turned to give <paramref name="grid"/>, in words.</summary>
+    private static string TurnName(LayoutGrid grid, LayoutGrid original)
+    {
+        var key = grid.ShapeKey();
+        if (string.Equals(original.Turned(Turn.LeftRight).ShapeKey(), key, StringComparison.Ordinal))
+        {
+            return "mirrored left to right";
+        }
+
+        return string.Equals(original.Turned(Turn.TopBottom).ShapeKey(), key, StringComparison.Ordinal)
+            ? "flipped top to bottom"
+            : "mirrored and flipped";
     }
 
     private static void CheckRange(string name, string what, int min, int max, int expectedMin, int expectedMax, List<string> misses)

@@ -139,6 +139,76 @@ public sealed class LayoutGrid
         return text[5..];
     }
 
+    /// <summary>
+    /// The grid turned by <paramref name="turn"/>: <see cref="Turn.None"/> as it is, a left-right mirror,
+    /// a top-bottom flip, or both (a half turn). A player sees all four as the same board.
+    /// </summary>
+    public LayoutGrid Turned(Turn turn)
+    {
+        var cells = new char[Rows, Columns];
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                var fromRow = (turn & Turn.TopBottom) != 0 ? Rows - 1 - r : r;
+                var fromColumn = (turn & Turn.LeftRight) != 0 ? Columns - 1 - c : c;
+                cells[r, c] = Cells[fromRow, fromColumn];
+            }
+        }
+
+        return new LayoutGrid(TileCount, cells);
+    }
+
+    /// <summary>The four ways to turn a grid over without turning it a quarter.</summary>
+    public static readonly Turn[] Turns = [Turn.None, Turn.LeftRight, Turn.TopBottom, Turn.LeftRight | Turn.TopBottom];
+
+    /// <summary>
+    /// One key for a grid and its mirror, its flip and its half turn (the least of their shape keys): two
+    /// layouts with the same look-alike key are the same board seen from another side.
+    /// </summary>
+    public string LookAlikeKey()
+    {
+        string? least = null;
+        foreach (var turn in Turns)
+        {
+            var key = Turned(turn).ShapeKey();
+            if (least is null || string.CompareOrdinal(key, least) < 0)
+            {
+                least = key;
+            }
+        }
+
+        return least!;
+    }
+
+    /// <summary>
+    /// The first cell, from the top left, that breaks the left-right mirror anywhere but in the middle of
+    /// the middle row; null when there is none. An even-width board with an odd number of tile cells
+    /// cannot mirror left to right, and its odd cell reads as intended only there: on the axis of its
+    /// top-bottom mirror, in the middle of the board.
+    /// </summary>
+    public (int Row, int Column)? CellOffTheMirror()
+    {
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns / 2; c++)
+            {
+                if (Cells[r, c] == Cells[r, Columns - 1 - c])
+                {
+                    continue;
+                }
+
+                var middle = Rows % 2 == 1 && r == Rows / 2 && Columns % 2 == 0 && c == (Columns / 2) - 1;
+                if (!middle)
+                {
+                    return (r, c);
+                }
+            }
+        }
+
+        return null;
+    }
+
     public bool IsMirroredLeftRight()
     {
         for (var r = 0; r < Rows; r++)
@@ -274,4 +344,13 @@ public sealed class LayoutGrid
             yield return line.ToString().TrimEnd();
         }
     }
+}
+
+/// <summary>How a grid is turned over: mirrored left to right, flipped top to bottom, or both.</summary>
+[Flags]
+public enum Turn
+{
+    None = 0,
+    LeftRight = 1,
+    TopBottom = 2,
 }

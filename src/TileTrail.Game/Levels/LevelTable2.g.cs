@@ -21,8 +21,8 @@ public static class LevelTable2
         "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-ssssxxxxxssss-z",
         // 105: 160 tiles, 109 tile cells, 10 walls (sieve 3/0/1/s, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-ssssxxxxxssss-z",
-        // 106: 160 tiles, 109 tile cells, 10 walls (pyramid False/2/1, crowns ring)
-        "t160-ssssxxxxxssss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 106: 160 tiles, 112 tile cells, 0 walls (sieve 3/0/0/s, open ring, redrawn)
+        "t160-sssssssssssss-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-sssssssssssss-z",
         // 107: 160 tiles, 103 tile cells, 0 walls (hourglass 2/6, open ring)
         "t160-sssssssssssss-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-sssssssssssss-z",
         // 108: 160 tiles, 104 tile cells, 10 walls (diamond 8/8/1, crowns ring)

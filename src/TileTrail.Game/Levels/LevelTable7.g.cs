@@ -17,8 +17,8 @@ public static class LevelTable7
         "t170-xssssssssssssx-ssssss..ssssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // 353: 170 tiles, 110 tile cells, 16 walls (diamond 9/9/2, filled, crowns ring)
         "t170-ssssxxxxxxssss-sx..........xs-s............s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s............s-sx..........xs-ssssxxxxxxssss-z",
-        // 354: 170 tiles, 119 tile cells, 12 walls (sieve 3/0/0/x, open ring)
-        "t170-ssssssssssssss-s............s-s............s-s..x..xx..x..s-s............s-s............s-ss.x..xx..x..s-s............s-s............s-s..x..xx..x..s-s............s-s............s-ssssssssssssss-z",
+        // 354: 170 tiles, 119 tile cells, 24 walls (sieve 3/2/0/x, crowns ring, redrawn)
+        "t170-ssssxxxxxxssss-s............s-s............s-sx..x....x..xs-s............s-s............s-sx..x.s..x..xs-s............s-s............s-sx..x....x..xs-s............s-s............s-ssssxxxxxxssss-z",
         // 355: 170 tiles, 100 tile cells, 18 walls (frames 3/1/True, battlements ring)
         "t170-xssxssxxssxssx-s............s-s.ssss..ssss.s-x.s........s.x-s.s........s.s-s.s..s..s..s.s-x............x-s.s..s..s..s.s-s.s........s.s-x.s........s.x-s.ssss..ssss.s-s............s-xssxssxxssxssx-z",
         // 356: 170 tiles, 108 tile cells, 8 walls (cross 3/2/5, bastions, open ring)

@@ -53,8 +53,8 @@ public static class LevelTable8
         "t190-xssssssssssssx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xssssssssssssx-z",
         // 421: 190 tiles, 112 tile cells, 20 walls (pyramid True/1/1, filled, open ring)
         "t190-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sx..........xs-sxx........xxs-sxxx......xxxs-sxxxx....xxxxs-ssssssssssssss-z",
-        // 422: 190 tiles, 112 tile cells, 20 walls (pyramid False/1/1, filled, open ring)
-        "t190-ssssssssssssss-sxxxx....xxxxs-sxxx......xxxs-sxx........xxs-sx..........xs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 422: 190 tiles, 108 tile cells, 20 walls (sieve 3/0/1/s, pillars, crowns ring, redrawn)
+        "t190-ssssxxxxxxssss-s............s-s..sx.ss.xs..s-s............s-s............s-s..sx.ss.xs..s-s............s-s..sx.ss.xs..s-s............s-s............s-s..sx.ss.xs..s-s............s-ssssxxxxxxssss-z",
         // 423: 190 tiles, 88 tile cells, 28 walls, third layer (checker 1/0/True, capped ring)
         "t190-xxxxxxxxxxxxxx-s............s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s............s-xxxxxxxxxxxxxx-z",
         // 424: 190 tiles, 88 tile cells, 28 walls, third layer (columns 3/1/False, capped ring)

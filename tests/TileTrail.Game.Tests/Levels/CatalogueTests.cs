@@ -102,6 +102,8 @@ public sealed class CatalogueTests
     [InlineData("tile cell on the ring", "level 5 (LevelTable0 entry 5): tile cell on the outer ring at row 1, column 0")]
     [InlineData("ragged row", "level 307 (LevelTable6 entry 7): row 1 is 14 cells wide, row 0 is 13")]
     [InlineData("duplicate layout", "level 120 (LevelTable2 entry 20): same grid as level 110")]
+    [InlineData("flipped copy", "level 120 (LevelTable2 entry 20): level 104 flipped top to bottom")]
+    [InlineData("odd cell at the side", "level 354 (LevelTable7 entry 4): breaks its left-right mirror at row 6, column 1, away from the middle")]
     [InlineData("missing sentinel", "LevelTable4: last entry is \"\", expected \"z\"")]
     [InlineData("changed fixed level", "level 450: differs from its fixed layout")]
     [InlineData("walled-off tile cell", "level 249 (LevelTable4 entry 49): 96 tile cells are walled off")]
@@ -122,6 +124,13 @@ public sealed class CatalogueTests
             case "duplicate layout":
                 copy[2][20] = copy[2][10];
                 break;
+            case "flipped copy":
+                copy[2][20] = LayoutGrid.Parse(copy[2][4]).Turned(Turn.TopBottom).ToLayoutString();
+                break;
+            case "odd cell at the side":
+                // A row of twelve tile cells in the middle with one cell taken off its left end.
+                copy[7][4] = OddCellAtTheSide;
+                break;
             case "missing sentinel":
                 copy[4][50] = string.Empty;
                 break;
@@ -138,6 +147,27 @@ public sealed class CatalogueTests
         Assert.True(misses.Any(m => m.Contains(expected, StringComparison.Ordinal)), $"{what}: {string.Join(" | ", misses)}");
     }
 
+    [Theory]
+    [InlineData(Turn.LeftRight, "mirrored left to right")]
+    [InlineData(Turn.TopBottom, "flipped top to bottom")]
+    [InlineData(Turn.LeftRight | Turn.TopBottom, "mirrored and flipped")]
+    public void ValidatorFindsALevelTurnedOverIntoAnother(Turn turn, string how)
+    {
+        // Level 110 with one corner cell changed mirrors in neither direction, so each turn gives a new string.
+        var grid = LayoutGrid.Parse(Tables[2][10]);
+        var cells = (char[,])grid.Cells.Clone();
+        cells[2, 2] = cells[2, 2] == LayoutGrid.Wall ? LayoutGrid.Blank : LayoutGrid.Wall;
+        var lopsided = new LayoutGrid(grid.TileCount, cells);
+        var copy = Tables.Select(t => (string[])t.Clone()).ToArray();
+        copy[2][10] = lopsided.ToLayoutString();
+        copy[2][20] = lopsided.Turned(turn).ToLayoutString();
+        Assert.NotEqual(copy[2][10], copy[2][20]);
+
+        var misses = CatalogueValidator.Validate(copy, LevelTableR0.TabDef0);
+
+        Assert.Contains("level 120 (LevelTable2 entry 20): level 110 " + how, misses);
+    }
+
     [Fact]
     public void ValidatorCountsTableFiguresExactly()
     {
@@ -152,6 +182,11 @@ public sealed class CatalogueTests
 
         Assert.Contains("LevelTable0: 9 layouts with a third layer, expected 10", misses);
     }
+
+    /// <summary>170 tiles on 119 tile cells, mirrored top to bottom, with the odd cell short at the left end
+    /// of the middle row: the board looks notched.</summary>
+    private const string OddCellAtTheSide =
+        "t170-ssssssssssssss-s............s-s............s-s..x..xx..x..s-s............s-s............s-ss.x..xx..x..s-s............s-s............s-s..x..xx..x..s-s............s-s............s-ssssssssssssss-z";
 
     private static string WallInFirstCell(string layout)
     {

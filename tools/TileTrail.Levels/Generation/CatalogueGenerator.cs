@@ -23,6 +23,10 @@ public sealed class GeneratedCatalogue(IReadOnlyList<IReadOnlyList<GeneratedLayo
 /// entry (tile count, whether the slot stacks a third layer, how hard it should be, and which slots
 /// must hit the table's extreme figures exactly), then for every slot draws many candidates from the
 /// shape families and keeps the one closest to the slot's targets. Everything follows from the seed.
+/// A last review looks at the finished catalogue level by level: a layout that is another level turned
+/// over (mirrored, flipped or both), or whose odd tile cell sits away from the middle of its mirror
+/// axis, is drawn again in its own place, from a generator of its own, so the other levels stay as
+/// they are and the records players keep per level still belong to the boards they played.
 /// </summary>
 public static class CatalogueGenerator
 {
@@ -42,16 +46,51 @@ public static class CatalogueGenerator
             shapes.Add(LayoutGrid.Parse(layout));
         }
 
-        var tables = new List<IReadOnlyList<GeneratedLayout>>();
+        var tables = new List<List<(GeneratedLayout Layout, Slot? Slot)>>();
         foreach (var figures in CatalogueFigures.Tables)
         {
             tables.Add(GenerateTable(figures, rng, shapes));
         }
 
-        return new GeneratedCatalogue(tables);
+        Review(seed, tables);
+        return new GeneratedCatalogue(tables.Select(t => (IReadOnlyList<GeneratedLayout>)t.Select(e => e.Layout).ToList()).ToList());
     }
 
-    private static List<GeneratedLayout> GenerateTable(TableFigures figures, Rng rng, List<LayoutGrid> shapes)
+    /// <summary>
+    /// Goes through the drawn levels in order and draws again, in place, every layout that turns over into
+    /// an earlier level or breaks its mirror away from the middle. The new drawing must differ from every
+    /// other level however either is turned.
+    /// </summary>
+    private static void Review(ulong seed, List<List<(GeneratedLayout Layout, Slot? Slot)>> tables)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var k = 0; k < tables.Count; k++)
+        {
+            var figures = CatalogueFigures.Tables[k];
+            var table = tables[k];
+            for (var entry = 0; entry < table.Count; entry++)
+            {
+                var (layout, slot) = table[entry];
+                var grid = LayoutGrid.Parse(layout.Layout);
+                if (slot is not null && (seen.Contains(grid.LookAlikeKey()) || grid.CellOffTheMirror() is not null))
+                {
+                    var others = tables.SelectMany(t => t).Where(e => e.Layout.Level != layout.Level)
+                        .SelectMany(e => TurnedOver(LayoutGrid.Parse(e.Layout.Layout))).ToList();
+                    var own = new Rng(seed ^ (0xD1B54A32D192ED03UL * (ulong)(layout.Level + 1)));
+                    var (redrawn, design, _) = DrawSlot(figures, slot, own, others, [], previous: null, strict: true);
+                    grid = redrawn;
+                    table[entry] = (new GeneratedLayout(layout.Level, grid.ToLayoutString(), design + ", redrawn"), slot);
+                }
+
+                seen.Add(grid.LookAlikeKey());
+            }
+        }
+    }
+
+    /// <summary>A grid in each of the four ways it can lie.</summary>
+    private static IEnumerable<LayoutGrid> TurnedOver(LayoutGrid grid) => LayoutGrid.Turns.Select(grid.Turned);
+
+    private static List<(GeneratedLayout Layout, Slot? Slot)> GenerateTable(TableFigures figures, Rng rng, List<LayoutGrid> shapes)
     {
         var fixedEntries = CatalogueFigures.FixedLevels
             .Where(f => f.Key >= figures.FirstLevel && f.Key <= figures.LastLevel)
@@ -62,7 +101,7 @@ public static class CatalogueGenerator
         string? previous = null;
         foreach (var slot in slots)
         {
-            var (grid, design, family) = DrawSlot(figures, slot, rng, shapes, uses, previous);
+            var (grid, design, family) = DrawSlot(figures, slot, rng, shapes, uses, previous, strict: false);
             shapes.Add(grid);
             uses[family] = uses.GetValueOrDefault(family) + 1;
             previous = family;
@@ -75,19 +114,19 @@ public static class CatalogueGenerator
             .ThenBy(m => Difficulty(m.Grid))
             .ThenBy(m => m.Grid.ShapeKey(), StringComparer.Ordinal)
             .ToList();
-        var result = new List<GeneratedLayout>();
+        var result = new List<(GeneratedLayout, Slot?)>();
         var next = 0;
         for (var entry = 0; entry < CatalogueFigures.LevelsPerTable; entry++)
         {
             var level = figures.FirstLevel + entry;
             if (fixedEntries.TryGetValue(entry, out var fixedGrid))
             {
-                result.Add(new GeneratedLayout(level, fixedGrid.ToLayoutString(), "fixed"));
+                result.Add((new GeneratedLayout(level, fixedGrid.ToLayoutString(), "fixed"), null));
                 continue;
             }
 
-            var (_, grid, design) = ordered[next++];
-            result.Add(new GeneratedLayout(level, grid.ToLayoutString(), design));
+            var (slot, grid, design) = ordered[next++];
+            result.Add((new GeneratedLayout(level, grid.ToLayoutString(), design), slot));
         }
 
         return result;
@@ -246,8 +285,13 @@ public static class CatalogueGenerator
         return slot;
     }
 
+    /// <summary>
+    /// Draws the best candidate for one slot. A <paramref name="strict"/> drawing (the review's) is given
+    /// <paramref name="shapes"/> in all four turns, puts an odd tile cell only in the middle of the mirror
+    /// axis, and is refused when it breaks its mirror anywhere else.
+    /// </summary>
     private static (LayoutGrid Grid, string Design, string Family) DrawSlot(
-        TableFigures figures, Slot slot, Rng rng, List<LayoutGrid> shapes, Dictionary<string, int> uses, string? previous)
+        TableFigures figures, Slot slot, Rng rng, List<LayoutGrid> shapes, Dictionary<string, int> uses, string? previous, bool strict)
     {
         var exact = slot.ExactTileCells is not null || slot.ExactWallCells is not null;
         var symmetry = slot.ExactTileCells is { } n && n % 2 != 0 && figures.Columns % 2 == 0
@@ -289,7 +333,7 @@ public static class CatalogueGenerator
             if (slot.ExactTileCells is { } targetCells)
             {
                 var delta = Math.Abs(cv.Count(LayoutGrid.Tile) - targetCells);
-                if (delta > MaxTuning || !Tuner.TuneTiles(cv, targetCells, symmetry))
+                if (delta > MaxTuning || !Tuner.TuneTiles(cv, targetCells, symmetry, middleOddCell: strict))
                 {
                     continue;
                 }
@@ -309,7 +353,7 @@ public static class CatalogueGenerator
             }
 
             var grid = cv.ToGrid(slot.Tiles);
-            if (!Fits(figures, slot, grid))
+            if (!Fits(figures, slot, grid) || (strict && grid.CellOffTheMirror() is not null))
             {
                 continue;
             }

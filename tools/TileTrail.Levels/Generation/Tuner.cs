@@ -14,7 +14,10 @@ internal enum Symmetry
 /// </summary>
 internal static class Tuner
 {
-    public static bool TuneTiles(Canvas cv, int target, Symmetry symmetry)
+    /// <summary>Edits tile cells until there are <paramref name="target"/>. With
+    /// <paramref name="middleOddCell"/>, a single cell on the mirror axis is taken only from the middle
+    /// of the axis, where it reads as part of the design rather than as a gap at the side.</summary>
+    public static bool TuneTiles(Canvas cv, int target, Symmetry symmetry, bool middleOddCell = false)
     {
         for (var guard = 0; guard < 64; guard++)
         {
@@ -29,6 +32,11 @@ internal static class Tuner
             var pick = Best(cv, symmetry, Math.Abs(delta), interiorOnly: true, orbit =>
             {
                 if (!orbit.All(p => cv.Cells[p.R, p.C] == from))
+                {
+                    return null;
+                }
+
+                if (middleOddCell && orbit.Count == 1 && !IsMiddleOfAxis(cv, symmetry, orbit[0]))
                 {
                     return null;
                 }
@@ -150,6 +158,13 @@ internal static class Tuner
         }
 
         return best;
+    }
+
+    /// <summary>True for the one or two cells in the middle of the mirror axis.</summary>
+    private static bool IsMiddleOfAxis(Canvas cv, Symmetry symmetry, (int R, int C) cell)
+    {
+        var (along, length) = symmetry == Symmetry.TopBottom ? (cell.C, cv.Columns) : (cell.R, cv.Rows);
+        return Math.Abs((2 * along) - (length - 1)) <= 1;
     }
 
     /// <summary>The cell and its mirror image, listed once from the cell nearer the top left; null for the other one.</summary>
