@@ -83,13 +83,36 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write(key, (ints, _) => ints[key] = value);
+        Write($"'{key}'", (ints, _) =>
+        {
+            ints[key] = value;
+            return true;
+        });
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write(key, (_, floats) => floats[key] = value);
+        Write($"'{key}'", (_, floats) =>
+        {
+            floats[key] = value;
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// Runs the step with this store's lock and the preference file's lock held, on the values read from
+    /// the file just now, and stores what it set in one write.
+    /// </summary>
+    public void Update(Action<IPreferenceEdit> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        Write("an update", (ints, floats) =>
+        {
+            var edit = new PreferenceEdit(ints, floats);
+            change(edit);
+            return edit.Changed;
+        });
     }
 
     /// <summary>Nothing stays open between writes; after disposal writes are refused.</summary>
@@ -272,13 +295,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     // ---- writing -------------------------------------------------------------------------------
 
-    private void Write(string key, Action<Dictionary<string, int>, Dictionary<string, float>> change)
+    /// <summary>
+    /// The one write path: under both locks, reads the file afresh, lets <paramref name="change"/> change
+    /// the maps (it returns false when it changed nothing, and then nothing is written), and stores them.
+    /// <paramref name="what"/> names the change in messages.
+    /// </summary>
+    private void Write(string what, Func<Dictionary<string, int>, Dictionary<string, float>, bool> change)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             FileStream? lockStream = null;
             var tempWritten = false;
+            var inChange = false;
             try
             {
                 Directory.CreateDirectory(Folder);
@@ -290,7 +319,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 ReadFile(out var diskInts, out var diskFloats);
                 var ints = diskInts ?? new Dictionary<string, int>(_ints, StringComparer.Ordinal);
                 var floats = diskFloats ?? new Dictionary<string, float>(_floats, StringComparer.Ordinal);
-                change(ints, floats);
+                // An exception of the change itself passes through unwrapped, with nothing written.
+                inChange = true;
+                var changed = change(ints, floats);
+                inChange = false;
+                if (!changed)
+                {
+                    // Nothing to store; what was read is still the freshest view there is.
+                    _ints = ints;
+                    _floats = floats;
+                    return;
+                }
 
                 tempWritten = true;
                 using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -305,14 +344,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 _floats = floats;
                 Available = true;
             }
-            catch (Exception ex) when (IsIoFailure(ex))
+            catch (Exception ex) when (IsIoFailure(ex) && !inChange)
             {
-                _log.Error($"Preferences: writing '{key}' to '{FilePath}' failed; nothing was changed", ex);
+                _log.Error($"Preferences: writing {what} to '{FilePath}' failed; nothing was changed", ex);
                 if (tempWritten)
                 {
                     TryDeleteTemp();
                 }
-                throw new PreferenceWriteException($"The preference '{key}' could not be stored in '{FilePath}': {ex.Message}", ex);
+                throw new PreferenceWriteException($"Storing {what} in '{FilePath}' failed: {ex.Message}", ex);
             }
             finally
             {

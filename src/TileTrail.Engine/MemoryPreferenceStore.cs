@@ -18,21 +18,43 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        ThrowIfRefused(key);
+        ThrowIfRefused($"'{key}'");
         _ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
-        ThrowIfRefused(key);
+        ThrowIfRefused($"'{key}'");
         _floats[key] = value;
     }
 
-    private void ThrowIfRefused(string key)
+    public void Update(Action<IPreferenceEdit> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
+        var floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+        var edit = new PreferenceEdit(ints, floats);
+        change(edit);
+        if (!edit.Changed)
+        {
+            return;
+        }
+        ThrowIfRefused("an update");
+        foreach (var (k, v) in ints)
+        {
+            _ints[k] = v;
+        }
+        foreach (var (k, v) in floats)
+        {
+            _floats[k] = v;
+        }
+    }
+
+    private void ThrowIfRefused(string what)
     {
         if (RefuseWrites)
         {
-            throw new PreferenceWriteException($"The preference store refused to write '{key}'.");
+            throw new PreferenceWriteException($"The preference store refused to write {what}.");
         }
     }
 }

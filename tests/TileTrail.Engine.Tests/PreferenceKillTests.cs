@@ -19,7 +19,7 @@ public sealed class PreferenceKillTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static string ProbePath()
+    internal static string ProbePath()
     {
         // The test project's build copies the probe beside the tests; fall back to the probe's own output.
         var beside = Path.Combine(AppContext.BaseDirectory, "prefsprobe", "TileTrail.PrefsProbe.dll");

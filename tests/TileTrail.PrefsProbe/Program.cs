@@ -9,11 +9,20 @@ namespace TileTrail.PrefsProbe;
 /// Before each write it prints "B kind key value ." and after the write returned "W kind key value .",
 /// where kind is "i" (int) or "f" (float, printed so that it parses back exactly). The trailing dot marks
 /// a complete line, so a reader can tell a line cut short by the kill.
+/// With "update FOLDER COUNT SEED" as arguments it instead plays a running copy of the game recording
+/// clears: COUNT atomic updates that each add one to "clears", lower "best" to this clear's time when it
+/// is smaller, and raise "progress" to a random level, printing "U time level ." after each. It prints
+/// "ready ." once the store is open and starts when a line arrives on standard input, so that several
+/// copies can be started together.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == "update")
+        {
+            return Updates(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+        }
         if (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var first))
         {
             Console.Error.WriteLine("usage: TileTrail.PrefsProbe FOLDER FIRST-VALUE [WRITES]");
@@ -47,6 +56,35 @@ public static class Program
             output.WriteLine($"W {kind} {key} {text} .");
             output.Flush();
         }
+        return 0;
+    }
+
+    private static int Updates(string folder, int count, int seed)
+    {
+        var rng = new Random(seed);
+        using var store = new FilePreferenceStore(folder, new ConsoleErrorLog());
+        Console.Out.WriteLine("ready .");
+        Console.Out.Flush();
+        Console.In.ReadLine();
+        for (var i = 0; i < count; i++)
+        {
+            var time = 10f + (float)rng.NextDouble() * 100f;
+            var level = rng.Next(0, 500);
+            store.Update(stored =>
+            {
+                stored.SetInt("clears", stored.GetInt("clears") + 1);
+                if (!stored.HasKey("best") || time < stored.GetFloat("best"))
+                {
+                    stored.SetFloat("best", time);
+                }
+                if (level > stored.GetInt("progress"))
+                {
+                    stored.SetInt("progress", level);
+                }
+            });
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"U {time:R} {level} ."));
+        }
+        Console.Out.Flush();
         return 0;
     }
 

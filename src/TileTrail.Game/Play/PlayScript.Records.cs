@@ -58,8 +58,10 @@ public sealed partial class PlayScript
 
     /// <summary>
     /// Records a cleared board: one more clear, the progress of the challenge run, and the clock as the best
-    /// time when it beats the record read at the start (or there was none). A refused write throws
-    /// <see cref="PreferenceWriteException"/> and leaves the rest undone.
+    /// time when it beats the stored record (or there is none). The stored values are the base, read and
+    /// written in one atomic update of the store, so a clear made meanwhile by another running copy on the
+    /// same data folder is never lost and a worse time never replaces a better one; the unlock bound only
+    /// goes up. A refused write throws <see cref="PreferenceWriteException"/> and stores nothing.
     /// </summary>
     public void WriteRecord(int ret, int rel)
     {
@@ -68,19 +70,42 @@ public sealed partial class PlayScript
             RecordCount++;
         }
         World.Log.Info("WriteRecord : " + Num(ret) + " " + Num(rel) + " " + CurrentRunTime.ToString(CultureInfo.InvariantCulture));
-        var prefs = World.Preferences;
-        prefs.SetInt(RecordCountKey(ret, rel), RecordCount);
+        var countKey = RecordCountKey(ret, rel);
+        var timeKey = RecordTimeKey(ret, rel);
+        var clock = CurrentRunTime;
+        var newBest = false;
+        World.Preferences.Update(stored =>
+        {
+            newBest = false;
+            stored.SetInt(countKey, NextCount(stored.GetInt(countKey)));
+            if (ret == 0 && rel + 1 > stored.GetInt(RunMaxLevelCKey))
+            {
+                stored.SetInt(RunMaxLevelCKey, rel + 1);
+            }
+            if (IsNewBest(clock, stored.GetFloat(timeKey)))
+            {
+                stored.SetFloat(timeKey, clock);
+                newBest = true;
+            }
+        });
         if (ret == 0 && rel >= MenuScript.RunMaxSubLevelC)
         {
-            prefs.SetInt(RunMaxLevelCKey, rel + 1);
             MenuScript.RunMaxSubLevelC = rel;
         }
-        if (CurrentRunTime < RecordTime || RecordTime < MinKeptRecordTime)
+        if (newBest)
         {
-            prefs.SetFloat(RecordTimeKey(ret, rel), CurrentRunTime);
-            World.Log.Info((ret != 0 ? "RecordTime : " : "RecordTimeC : ") + CurrentRunTime.ToString(CultureInfo.InvariantCulture));
+            World.Log.Info((ret != 0 ? "RecordTime : " : "RecordTimeC : ") + clock.ToString(CultureInfo.InvariantCulture));
         }
     }
+
+    /// <summary>The clear count stored after one more clear: negatives count as none, capped at <see cref="MaxRecordCount"/>.</summary>
+    public static int NextCount(int stored) => stored < 0 ? 1 : stored >= MaxRecordCount ? MaxRecordCount : stored + 1;
+
+    /// <summary>
+    /// Whether a clear in <paramref name="clock"/> seconds replaces the stored best time: when it is faster,
+    /// or the stored one counts as none (below <see cref="MinKeptRecordTime"/>, or not a number).
+    /// </summary>
+    public static bool IsNewBest(float clock, float stored) => !(stored >= MinKeptRecordTime) || clock < stored;
 
     /// <summary>
     /// A time in seconds as "mm:ss": rounded to whole milliseconds (ties to even) first, then total whole

@@ -6,16 +6,16 @@ namespace TileTrail.Game.Tests.Play;
 /// <summary>"MainGame" in a headless host with its board controller and play screen at hand.</summary>
 internal sealed class PlayFixture : HostedFixture
 {
-    private PlayFixture(HeadlessHost host, MemoryLog log, MemoryPreferenceStore prefs)
+    private PlayFixture(HeadlessHost host, MemoryLog log, IPreferenceStore prefs)
         : base(host, log) => Prefs = prefs;
 
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public MakeCube Board => Host.Find("Scripts")!.GetComponent<MakeCube>()!;
     public DrawLineProc Line => Host.Find("Scripts")!.GetComponent<DrawLineProc>()!;
     public PlayScript Play => World.FindComponents<PlayScript>().First();
 
     /// <summary>A fresh "MainGame" for the given mode (0 challenge, 1 leisure) and level or difficulty.</summary>
-    public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, MemoryPreferenceStore? prefs = null, int width = 720, int height = 1280)
+    public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, IPreferenceStore? prefs = null, int width = 720, int height = 1280)
     {
         ResetStatics();
         PlaySelection.Select((PlayMode)themes, level);
