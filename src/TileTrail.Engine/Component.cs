@@ -24,6 +24,10 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>True for the few components that keep running while the player has paused the game
+    /// (<see cref="World.GamePaused"/>): the pause overlay and what drives it.</summary>
+    public virtual bool RunsWhileGamePaused => false;
+
     /// <summary>A number unique within the world, given when the component is attached.</summary>
     internal long Id { get; set; }
     internal bool Created { get; set; }

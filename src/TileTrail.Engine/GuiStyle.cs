@@ -16,6 +16,7 @@ public sealed class GuiStyle
         FixedHeight = other.FixedHeight;
         FontSize = other.FontSize;
         TextColor = other.TextColor;
+        Align = other.Align;
     }
 
     public string Name { get; set; }
@@ -33,4 +34,8 @@ public sealed class GuiStyle
 
     public int FontSize { get; set; } = 16;
     public Color TextColor { get; set; } = Color.White;
+
+    /// <summary>Alignment of the text; when set, the text is also centred vertically. Unset: buttons centre
+    /// their text, labels set it from the top left.</summary>
+    public TextAlign? Align { get; set; }
 }

@@ -59,6 +59,13 @@ public sealed class World
     /// <summary>While paused (window minimised, an interstitial advertisement up) frames do nothing and time stands still.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// Paused by the player: frames go on, but time stands still (frame time 0), screen buttons do not
+    /// answer, and only components that run while the game is paused get their handlers, so every clock,
+    /// timer and animation of the game waits where it was and no press reaches the board.
+    /// </summary>
+    public bool GamePaused { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Name of the scene built last; null before the first load.</summary>
@@ -346,6 +353,8 @@ public sealed class World
             }
         }
         RemoveDestroyed();
+        // A pause belongs to the scene it was taken in.
+        GamePaused = false;
         CurrentScene = name;
         try
         {
@@ -367,7 +376,8 @@ public sealed class World
         {
             return;
         }
-        Time.Delta = MathF.Max(0f, deltaSeconds);
+        var held = GamePaused;
+        Time.Delta = held ? 0f : MathF.Max(0f, deltaSeconds);
         Time.Now += Time.Delta;
         Time.FrameCount++;
 
@@ -376,20 +386,23 @@ public sealed class World
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (!c.Started && IsLive(c))
+            if (!c.Started && IsLive(c, held))
             {
                 c.Started = true;
                 Invoke(c, Phase.Start);
             }
         }
 
-        DispatchButtons();
+        if (!held)
+        {
+            DispatchButtons();
+        }
 
         PrepareOrder(_components.Count);
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (c.Started && IsLive(c))
+            if (c.Started && IsLive(c, held))
             {
                 Invoke(c, Phase.Update);
             }
@@ -399,7 +412,7 @@ public sealed class World
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (c.Started && IsLive(c))
+            if (c.Started && IsLive(c, held))
             {
                 Gui.BeginComponent(c.Id);
                 Invoke(c, Phase.Gui);
@@ -418,6 +431,8 @@ public sealed class World
     }
 
     private static bool IsLive(Component c) => c.Enabled && !c.Object.IsDestroyed && c.Object.ActiveInHierarchy;
+
+    private static bool IsLive(Component c, bool gamePaused) => IsLive(c) && (!gamePaused || c.RunsWhileGamePaused);
 
     private void PrepareOrder(int count)
     {

@@ -238,7 +238,8 @@ public sealed class ArtBook : IDisposable
             .Concat(HudArt.Pieces())
             .Concat(LevelArt.Pieces())
             .Concat(MenuArt.Pieces())
-            .Concat(AdArt.Pieces());
+            .Concat(AdArt.Pieces())
+            .Concat(ControlArt.Pieces());
 
     internal static Canvas Paint(ArtPiece piece, float scale)
     {

@@ -227,6 +227,7 @@ public static class GameHost
         var overlay = new HouseAdOverlay(sdk);
         using var renderer = new Renderer(log);
         var input = new InputMapper();
+        var focusPause = new FocusPause(options);
         var stats = options.FrameStats ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -263,6 +264,7 @@ public static class GameHost
             world.Paused = minimised || overlay.BlocksGame;
             input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress);
 
+            focusPause.Update(world, Raylib.IsWindowFocused());
             session.Step(dt);
             frames++;
 

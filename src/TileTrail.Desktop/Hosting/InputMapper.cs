@@ -12,6 +12,7 @@ public sealed class InputMapper
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3), (KeyboardKey.M, Key.M),
+        (KeyboardKey.P, Key.P), (KeyboardKey.H, Key.H), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F1, Key.F1),
     ];
 
     private readonly Touch[] _one = new Touch[1];

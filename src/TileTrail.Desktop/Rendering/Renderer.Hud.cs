@@ -190,7 +190,8 @@ public sealed partial class Renderer
             {
                 var px = MathF.Max(4f, style.FontSize);
                 var button = c.Kind == GuiCommandKind.Button;
-                DrawTextBlock(c.Text, c.Rect, px, button ? TextAlign.Center : TextAlign.Left, button, ToColor(style.TextColor), false);
+                var align = style.Align ?? (button ? TextAlign.Center : TextAlign.Left);
+                DrawTextBlock(c.Text, c.Rect, px, align, button || style.Align is not null, ToColor(style.TextColor), style.Align is not null);
             }
         }
     }

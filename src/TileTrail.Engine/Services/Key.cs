@@ -15,4 +15,8 @@ public enum Key
 
     /// <summary>Mutes and unmutes all sound.</summary>
     M,
+    P,
+    H,
+    Tab,
+    F1,
 }

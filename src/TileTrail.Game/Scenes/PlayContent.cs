@@ -16,6 +16,9 @@ public static partial class GameContent
     /// <summary>Name of the object carrying the play screen controller.</summary>
     public const string PlayObjectName = "PlayManager";
 
+    /// <summary>Name of the object carrying the pause of the play screen.</summary>
+    public const string PauseObjectName = "PauseManager";
+
     /// <summary>Name of the debug overlay's object.</summary>
     public const string DebugOverlayName = "DebugMess";
 
@@ -71,6 +74,9 @@ public static partial class GameContent
         {
             world.Log.Warn("MainGame: no 'Scripts' object for the line display");
         }
+
+        // Its seed is drawn when the scene is built, before the board start deals on the first frame.
+        world.CreateObject(PauseObjectName).AddComponent(new PauseScript());
 
         var playObject = world.CreateObject(PlayObjectName);
         var play = playObject.AddComponent(new PlayScript

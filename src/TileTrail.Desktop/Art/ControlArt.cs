@@ -1,0 +1,101 @@
+namespace TileTrail.Desktop.Art;
+
+/// <summary>
+/// The desktop controls: the pause cover, the plain text buttons of the pause and settings pages (their
+/// captions are drawn by the renderer, so one picture serves both languages), the gear and quit buttons
+/// of the main menu and the keyboard cursor around a tile.
+/// </summary>
+internal static class ControlArt
+{
+    private const float ButtonW = 420;
+    private const float ButtonH = 84;
+
+    public static IEnumerable<ArtPiece> Pieces()
+    {
+        yield return new ArtPiece("pause_cover", 180, 320, Cover);
+        yield return new ArtPiece("ui_panel", 560, 720, Panel);
+        foreach (var state in new[] { Kit.State.Normal, Kit.State.Hover, Kit.State.Down })
+        {
+            var s = state;
+            yield return new ArtPiece("ui_button" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Jade, s));
+            yield return new ArtPiece("ui_button_on" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Crimson, s));
+        }
+        yield return new ArtPiece("icon_gear", 96, 96, c => Gear(c, false));
+        yield return new ArtPiece("icon_gear_hover", 96, 96, c => Gear(c, true));
+        yield return new ArtPiece("icon_quit", 96, 96, c => Quit(c, false));
+        yield return new ArtPiece("icon_quit_hover", 96, 96, c => Quit(c, true));
+        yield return new ArtPiece("cursor", TileArt.FaceWidth + 2 * TableArt.MarkerMargin, TileArt.FaceHeight + 2 * TableArt.MarkerMargin, Cursor);
+    }
+
+    /// <summary>An opaque dark felt that hides the whole board while the game is paused.</summary>
+    private static void Cover(Canvas c)
+    {
+        c.Fill(Shape.Rect(0, 0, 180, 320), Paint.Vertical(0, 320, Palette.JadeDark.Shade(-0.35f), Palette.JadeDark.Shade(-0.55f)));
+        c.Fill(Shape.Rect(0, 0, 180, 320), Paint.Radial(90, 140, 190, new Rgba(1, 1, 1, 0.08f), new Rgba(0, 0, 0, 0), new Rgba(0, 0, 0, 0.35f)));
+    }
+
+    /// <summary>A rounded, dark, gold-rimmed card that the pause and settings pages stand on.</summary>
+    private static void Panel(Canvas c)
+    {
+        var card = Shape.Rect(8, 8, 544, 704, 36);
+        Kit.Shadow(c, card, 6, 8, 0.55f);
+        c.Fill(card, Paint.Vertical(8, 712, Palette.Felt.Shade(0.05f), Palette.Felt.Shade(-0.3f)));
+        c.Fill(card.Outline(3), Paint.Vertical(8, 712, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+        c.Fill(card.Inflate(-9).Outline(1), Palette.Gold.WithAlpha(0.35f));
+    }
+
+    private static void Button(Canvas c, Rgba color, Kit.State state)
+    {
+        var down = state == Kit.State.Down;
+        var dy = down ? 3f : 0f;
+        var pill = Shape.Rect(5, 4 + dy, ButtonW - 10, ButtonH - 14, (ButtonH - 14) * 0.45f);
+        var face = state switch
+        {
+            Kit.State.Hover => color.Shade(0.14f),
+            Kit.State.Down => color.Shade(-0.14f),
+            _ => color,
+        };
+        Kit.Shadow(c, pill, down ? 1.5f : 4f, down ? 2.5f : 4f, down ? 0.35f : 0.5f);
+        if (state == Kit.State.Hover)
+        {
+            c.Glow(pill, Palette.GoldLight.WithAlpha(0.7f), 5, 0.1f);
+        }
+        Kit.Raised(c, pill, face, ButtonH * 0.04f, state == Kit.State.Hover ? Palette.GoldLight : Palette.Gold, down ? 0.12f : 0.26f);
+    }
+
+    private static void Gear(Canvas c, bool hover)
+    {
+        Kit.Disk(c, 96, hover ? Palette.Slate.Shade(0.18f) : Palette.Slate);
+        var teeth = Shape.Circle(48, 48, 24);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            var (x, y) = (48 + MathF.Cos(a) * 25, 48 + MathF.Sin(a) * 25);
+            teeth |= Shape.Circle(x, y, 6.5f);
+        }
+        var gear = teeth - Shape.Circle(48, 48, 10);
+        c.Soft(gear.Move(0, 1.6f), new Rgba(0, 0, 0, 0.45f), 1.6f);
+        c.Fill(gear, Paint.Vertical(20, 76, Palette.Ivory, Palette.IvoryShade));
+    }
+
+    private static void Quit(Canvas c, bool hover)
+    {
+        Kit.Disk(c, 96, hover ? Palette.Crimson.Shade(0.18f) : Palette.Crimson);
+        // A power sign: an open ring with a bar through its gap.
+        var ring = Shape.Ring(48, 50, 20, 6.5f) - Shape.Rect(40, 18, 16, 26);
+        var bar = Shape.Rect(44.5f, 20, 7, 30, 3.5f);
+        var sign = ring | bar;
+        c.Soft(sign.Move(0, 1.6f), new Rgba(0, 0, 0, 0.45f), 1.6f);
+        c.Fill(sign, Paint.Vertical(22, 76, Palette.Ivory, Palette.IvoryShade));
+    }
+
+    /// <summary>The keyboard cursor: a bright white-blue frame around the tile front, like the markers.</summary>
+    private static void Cursor(Canvas c)
+    {
+        var m = TableArt.MarkerMargin;
+        var rim = Shape.Rect(m - 4, m - 4, TileArt.FaceWidth + 8, TileArt.FaceHeight + 8, 10);
+        c.Glow(rim, Rgba.Hex("#9fd4ff", 0.85f), m - 2, 0.3f);
+        c.Fill(rim.Outline(4.2f), Rgba.Hex("#3f8fe0"));
+        c.Fill(rim.Outline(1.8f), Rgba.White);
+    }
+}
