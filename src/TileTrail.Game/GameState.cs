@@ -37,6 +37,6 @@ public static class GameState
         DebugMessScript.MessageString = string.Empty;
         DebugMessScript.MessageFlag = false;
         SpecialEffectsScript.Instance = null;
-        PauseScript.ReplaySeed = null;
+        PauseScript.ReplayFrom = null;
     }
 }

@@ -46,6 +46,7 @@ public sealed class GameStateTests
         _ when type == typeof(string) => clean + "dirty",
         _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(clean, null) + 1),
         _ when type.IsArray => Array.CreateInstance(type.GetElementType()!, 1),
+        _ when Nullable.GetUnderlyingType(type) is { } inner && clean is null => Activator.CreateInstance(inner),
         _ when !type.IsValueType && clean is not null => null,
         _ when type is { IsClass: true, IsAbstract: false } => RuntimeHelpers.GetUninitializedObject(type),
         _ => throw new InvalidOperationException($"no test value for a static of type {type}: add one here"),

@@ -13,6 +13,7 @@ public static class KeyHelp
         ("F11 / Alt+Enter", "full screen", "全屏"),
         ("Tab", "next button in menus", "切换按钮"),
         ("F1", "help", "帮助"),
+        ("M", "sound on / off", "声音开关"),
     ];
 
     /// <summary>The list as lines "key  what", for a text block.</summary>

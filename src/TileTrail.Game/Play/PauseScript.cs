@@ -7,8 +7,8 @@ namespace TileTrail.Game;
 /// the world: time stands still, so the clock and every timer of the board wait, and only this
 /// component keeps running. Its overlay covers the whole screen (the board cannot be studied while
 /// paused) and offers Resume, Try again (the same deal from its start), New deal (the same level, a
-/// fresh deal) and Menu (the menu button's way out). Every board draws its own deal seed when its
-/// scene is built, so Try again can deal exactly the same board once more.
+/// fresh deal) and Menu (the menu button's way out). Every board keeps the place in the random
+/// sequence it started from, so Try again can deal exactly the same board once more.
 /// A press only records a request; the next frame carries it out.
 /// </summary>
 public sealed class PauseScript : Component
@@ -19,11 +19,11 @@ public sealed class PauseScript : Component
     public const int RequestNewDeal = 3;
     public const int RequestMenu = 4;
 
-    /// <summary>The seed the next board is dealt from instead of a fresh one (set by Try again).</summary>
-    public static int? ReplaySeed;
+    /// <summary>Where the random numbers of the next board start instead of going on (set by Try again).</summary>
+    public static RandomMark? ReplayFrom;
 
-    /// <summary>The seed this board was dealt from.</summary>
-    public int DealSeed { get; private set; }
+    /// <summary>Where the random numbers of this board started.</summary>
+    public RandomMark DealStart { get; private set; }
 
     /// <summary>True while the overlay is up and the world is paused.</summary>
     public bool IsPaused { get; private set; }
@@ -38,19 +38,22 @@ public sealed class PauseScript : Component
     private readonly GuiStyle _panel = new("pause_panel") { Background = "ui_panel" };
     private readonly GuiStyle _title = new("pause_title") { Align = TextAlign.Center, TextColor = new Color(1f, 0.9f, 0.6f) };
     private readonly GuiStyle _text = new("pause_text") { Align = TextAlign.Center, TextColor = Color.White };
-    private readonly GuiStyle _keys = new("pause_keys") { Align = TextAlign.Center, TextColor = new Color(0.8f, 0.9f, 0.85f) };
+    private readonly GuiStyle _keys = new("pause_keys") { Align = TextAlign.Left, TextColor = new Color(0.8f, 0.9f, 0.85f) };
+    private readonly GuiStyle _keyNames = new("pause_key_names") { Align = TextAlign.Right, TextColor = new Color(1f, 0.9f, 0.6f) };
     private readonly GuiStyle _button = new("pause_button") { Background = "ui_button", HoverBackground = "ui_button_hover", ActiveBackground = "ui_button_down", TextColor = Color.White };
 
     public override bool RunsWhileGamePaused => true;
 
     protected override void OnCreate()
     {
-        // Drawn before any board handler runs, so the whole deal (layout choice for Random included)
-        // comes from this seed.
-        var seed = ReplaySeed ?? World.Random.Range(0, int.MaxValue);
-        ReplaySeed = null;
-        World.Random.Reseed(seed);
-        DealSeed = seed;
+        // Taken when the scene is built, before the board start deals on the first frame, so the whole
+        // deal (the layout of Random included) follows from this place in the sequence.
+        if (ReplayFrom is { } replay)
+        {
+            World.Random.Rewind(replay);
+            ReplayFrom = null;
+        }
+        DealStart = World.Random.Mark();
     }
 
     protected override void OnUpdate()
@@ -108,7 +111,7 @@ public sealed class PauseScript : Component
                 break;
             case RequestTryAgain:
                 Resume();
-                ReplaySeed = DealSeed;
+                ReplayFrom = DealStart;
                 World.Log.Info("Try again: the same deal once more");
                 World.LoadScene(PlayScript.SceneMainGame);
                 break;
@@ -140,30 +143,32 @@ public sealed class PauseScript : Component
         var chinese = StartScript.Langauge == "Chinese";
 
         gui.Label(new Rect(0, 0, w, h), string.Empty, _cover);
-        var pw = w * 0.78f;
-        var ph = MathF.Min(h * 0.62f, pw * 720f / 560f);
+        // A tall card clear of the bottom banner: title, clock, the four buttons, then the keys.
+        var pw = w * 0.8f;
+        var ph = MathF.Min(h * 0.84f, pw * 1.75f);
         var px = (w - pw) / 2f;
-        var py = (h - ph) / 2.3f;
+        var py = MathF.Max(h * 0.02f, (h * 0.9f - ph) / 2f);
         gui.Label(new Rect(px, py, pw, ph), string.Empty, _panel);
 
-        _title.FontSize = (int)(h * 0.042f);
-        _text.FontSize = (int)(h * 0.026f);
-        _button.FontSize = (int)(h * 0.028f);
-        _keys.FontSize = Math.Max(8, (int)(h * 0.016f));
+        _title.FontSize = (int)(ph * 0.05f);
+        _text.FontSize = (int)(ph * 0.032f);
+        _button.FontSize = (int)(ph * 0.033f);
+        _keys.FontSize = Math.Max(8, (int)(ph * 0.024f));
+        _keyNames.FontSize = _keys.FontSize;
 
-        gui.Label(new Rect(px, py + ph * 0.05f, pw, ph * 0.1f), chinese ? "游戏暂停" : "Paused", _title);
+        gui.Label(new Rect(px, py + ph * 0.03f, pw, ph * 0.07f), chinese ? "游戏暂停" : "Paused", _title);
         var clock = string.Empty;
         foreach (var play in World.FindComponents<PlayScript>())
         {
             clock = play.FinalTimeFormatted;
         }
-        gui.Label(new Rect(px, py + ph * 0.15f, pw, ph * 0.07f), clock, _text);
+        gui.Label(new Rect(px, py + ph * 0.1f, pw, ph * 0.05f), clock, _text);
 
         var bw = pw * 0.75f;
-        var bh = MathF.Min(ph * 0.13f, bw * 84f / 420f);
+        var bh = MathF.Min(ph * 0.09f, bw * 84f / 420f);
         var bx = (w - bw) / 2f;
-        var by = py + ph * 0.27f;
-        var step = ph * 0.165f;
+        var by = py + ph * 0.17f;
+        var step = ph * 0.11f;
         var labels = chinese
             ? (ReadOnlySpan<string>)["继续", "再试一次", "重新发牌", "菜单"]
             : ["Resume", "Try again", "New deal", "Menu"];
@@ -175,6 +180,16 @@ public sealed class PauseScript : Component
             }
         }
 
-        gui.Label(new Rect(px, py + ph + h * 0.01f, pw, h * 0.1f), KeyHelp.Lines(chinese), _keys);
+        // The keys in two columns: the key right-aligned, what it does left-aligned beside it.
+        var rows = KeyHelp.Keys.Length;
+        var top = py + ph * 0.62f;
+        var row = ph * 0.34f / rows;
+        for (var i = 0; i < rows; i++)
+        {
+            var (key, english, chineseText) = KeyHelp.Keys[i];
+            var y = top + i * row;
+            gui.Label(new Rect(px, y, pw * 0.47f, row), key, _keyNames);
+            gui.Label(new Rect(px + pw * 0.53f, y, pw * 0.45f, row), chinese ? chineseText : english, _keys);
+        }
     }
 }

@@ -75,7 +75,7 @@ public static partial class GameContent
             world.Log.Warn("MainGame: no 'Scripts' object for the line display");
         }
 
-        // Its seed is drawn when the scene is built, before the board start deals on the first frame.
+        // It marks where the board's random numbers start (Try again deals from there once more).
         world.CreateObject(PauseObjectName).AddComponent(new PauseScript());
 
         var playObject = world.CreateObject(PlayObjectName);
