@@ -1,5 +1,5 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
+using TileTrail.Game;
 
 namespace TileTrail.Desktop.Hosting;
 
@@ -7,22 +7,12 @@ namespace TileTrail.Desktop.Hosting;
 public static class AppVersion
 {
     /// <summary>The version, for example "1.1.0".</summary>
-    public static string Text { get; } = Read();
+    public static string Text => GameVersion.Text;
 
     /// <summary>"TileTrail 1.1.0", as --version prints it and the help page shows it.</summary>
-    public static string Title => "TileTrail " + Text;
+    public static string Title => GameVersion.Title;
 
     /// <summary>The line the log starts with: version, platform and runtime.</summary>
     public static string Banner =>
         $"{Title} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription})";
-
-    private static string Read()
-    {
-        var text = typeof(AppVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? typeof(AppVersion).Assembly.GetName().Version?.ToString(3)
-            ?? "0.0.0";
-        // A build that still appends source metadata ("1.1.0+abc123") shows the version alone.
-        var plus = text.IndexOf('+');
-        return plus >= 0 ? text[..plus] : text;
-    }
 }

@@ -286,11 +286,13 @@ public sealed partial class MenuScript : Component
 
     private void DrawHelpPage(Gui gui)
     {
-        if (gui.Button(HelpRect(), string.Empty, gs_Dialog_Help))
+        var help = HelpRect();
+        if (gui.Button(help, string.Empty, gs_Dialog_Help))
         {
             MainPage = PageMain;
             KeyBusyTime = 0.15f;
         }
+        DrawHelpVersion(gui, help);
     }
 
     private void DrawDifficultyDialog(Gui gui)

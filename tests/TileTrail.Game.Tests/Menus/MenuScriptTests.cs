@@ -227,6 +227,30 @@ public sealed class MenuScriptTests
     }
 
     [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(960, 1280)]
+    public void HelpPageShowsTheVersionInItsCornerWithoutTakingThePress(int w, int h)
+    {
+        var flow = MenuFlow.Create(width: w, height: h);
+        var menu = flow.StartToMenu();
+        flow.PressHelp();
+        flow.Host.Step();
+
+        var help = HelpCommand(flow, menu).Rect;
+        var version = Assert.Single(flow.World.Gui.Commands, c => c.Text == GameVersion.Title);
+        Assert.Equal(GuiCommandKind.Label, version.Kind);
+        Assert.Matches(@"^TileTrail \d+\.\d+\.\d+$", version.Text);
+        // Inside the picture's lower left quarter, drawn after it.
+        Assert.InRange(version.Rect.X, help.X, help.X + help.Width / 2);
+        Assert.InRange(version.Rect.Y, help.Y + help.Height / 2, help.Y + help.Height - version.Rect.Height);
+        Assert.True(flow.World.Gui.Commands.ToList().IndexOf(version) > flow.World.Gui.Commands.ToList().FindIndex(c => ReferenceEquals(c.Style, menu.gs_Dialog_Help)));
+
+        // A press on the version line is a press on the picture: it closes the page.
+        flow.PressCentre(version.Rect);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+    }
+
+    [Theory]
     [InlineData(MenuScript.PageMain)]
     [InlineData(MenuScript.PageDifficulty)]
     [InlineData(MenuScript.PageHelp)]
