@@ -76,7 +76,7 @@ public class EngineFrameBench
 
         protected internal override void OnUpdate()
         {
-            var t = World.Time.Now + Phase;
+            var t = (float)World.Time.Now + Phase;
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, 0.05f * MathF.Sin(t), p.Z);
             Transform.RotateLocal(Vector3.UnitX, 0.5f);

@@ -32,6 +32,19 @@ public sealed class TimeRandomTests
         Assert.Equal(1.5f, world.Time.Now, 3);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void TimeSinceStartDoesNotDriftInLongSessions(int hours)
+    {
+        var host = new HeadlessHost();
+        host.Step(hours * 3600 * 60);
+        var from = host.World.Time.Now;
+        Assert.Equal(hours * 3600.0, from, 0.01);
+        host.Step(60 * 60);
+        Assert.Equal(60.0, host.World.Time.Now - from, 0.0001);
+    }
+
     [Fact]
     public void RandomIntegersAreInTheHalfOpenRangeAndFollowTheSeed()
     {

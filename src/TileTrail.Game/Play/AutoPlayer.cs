@@ -92,9 +92,9 @@ public sealed class AutoPlayer
     private PlayScript? _play;
     private bool _releasePending;
     private Vector2 _pointer;
-    private float _nextAction;
-    private float _boardStartTime;
-    private float _noPairSince = -1f;
+    private double _nextAction;
+    private double _boardStartTime;
+    private double _noPairSince = -1;
     private bool _reshufflePending;
     private int _startCards = -1;
     private int _lastCards = -1;
@@ -188,7 +188,7 @@ public sealed class AutoPlayer
             CheckDeadBoard(board, play, now);
             return;
         }
-        _noPairSince = -1f;
+        _noPairSince = -1;
 
         if (_fruitless >= _options.MaxFruitlessPresses)
         {
@@ -258,7 +258,7 @@ public sealed class AutoPlayer
         return true;
     }
 
-    private void StartBoard(float now)
+    private void StartBoard(double now)
     {
         Outcome = AutoPlayOutcome.Playing;
         Reshuffles = 0;
@@ -266,7 +266,7 @@ public sealed class AutoPlayer
         ClockSeconds = 0f;
         GameSeconds = 0f;
         _boardStartTime = now;
-        _noPairSince = -1f;
+        _noPairSince = -1;
         _startCards = -1;
         _lastCards = -1;
         _fruitless = 0;
@@ -276,20 +276,20 @@ public sealed class AutoPlayer
         _nextAction = now;
     }
 
-    private void End(AutoPlayOutcome outcome, PlayScript? play, float now)
+    private void End(AutoPlayOutcome outcome, PlayScript? play, double now)
     {
         Outcome = outcome;
         if (play is not null)
         {
             ClockSeconds = play.CurrentRunTime;
         }
-        GameSeconds = now - _boardStartTime;
+        GameSeconds = (float)(now - _boardStartTime);
         BoardsFinished++;
         _nextAction = now + NextDelay();
         BoardEnded?.Invoke(Result);
     }
 
-    private void PressEndButtonWhenShown(World world, PlayScript play, float now)
+    private void PressEndButtonWhenShown(World world, PlayScript play, double now)
     {
         if (!_options.PressEndButton || _endPressed || play.GameOverType != PlayScript.EndButtonShown || now < _nextAction)
         {
@@ -302,11 +302,11 @@ public sealed class AutoPlayer
         _nextAction = now + NextDelay();
     }
 
-    private void CheckDeadBoard(MakeCube board, PlayScript play, float now)
+    private void CheckDeadBoard(MakeCube board, PlayScript play, double now)
     {
         if (AnythingMoving(board))
         {
-            _noPairSince = -1f;
+            _noPairSince = -1;
             return;
         }
         if (_noPairSince < 0f)
@@ -321,7 +321,7 @@ public sealed class AutoPlayer
         End(PlayScript.CardAmount == 2 && HasStack(board) ? AutoPlayOutcome.StackedPair : AutoPlayOutcome.DeadBoard, play, now);
     }
 
-    private void Press(World world, PlayScript play, SceneObject tile, float now)
+    private void Press(World world, PlayScript play, SceneObject tile, double now)
     {
         var camera = play._camPlayer ?? world.MainCamera;
         if (camera is null)

@@ -81,8 +81,9 @@ public sealed partial class PlayScript : Component
     /// <summary>0 playing (clock runs), 2 board cleared (clock stopped, result recorded), 3 end button shown.</summary>
     public int GameOverType;
 
-    /// <summary>Engine time at which the clock started.</summary>
-    public float StartRunTime;
+    /// <summary>Engine time at which the clock started. Double, like the engine's time: a float reading of
+    /// a time hours into the session is off by a millisecond or more, which a 60 s board would show.</summary>
+    public double StartRunTime;
 
     /// <summary>The board is playable: the clock runs and touches are passed on.</summary>
     public bool StartRunFlag;
@@ -393,7 +394,7 @@ public sealed partial class PlayScript : Component
 
         if (GameOverType == Playing)
         {
-            var t = World.Time.Now - StartRunTime;
+            var t = (float)(World.Time.Now - StartRunTime);
             if (t < ClockLimit)
             {
                 CurrentRunTime = t;

@@ -14,8 +14,10 @@ internal sealed class PlayFixture : HostedFixture
     public DrawLineProc Line => Host.Find("Scripts")!.GetComponent<DrawLineProc>()!;
     public PlayScript Play => World.FindComponents<PlayScript>().First();
 
-    /// <summary>A fresh "MainGame" for the given mode (0 challenge, 1 leisure) and level or difficulty.</summary>
-    public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, IPreferenceStore? prefs = null, int width = 720, int height = 1280)
+    /// <summary>A fresh "MainGame" for the given mode (0 challenge, 1 leisure) and level or difficulty, loaded
+    /// after the engine has run empty frames for <paramref name="idleSeconds"/> (a long session before it).</summary>
+    public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, IPreferenceStore? prefs = null, int width = 720, int height = 1280,
+        float idleSeconds = 0f)
     {
         ResetStatics();
         PlaySelection.Select((PlayMode)themes, level);
@@ -23,6 +25,7 @@ internal sealed class PlayFixture : HostedFixture
         prefs ??= new MemoryPreferenceStore();
         var host = new HeadlessHost(width, height, seed, prefs, log);
         GameContent.Register(host.World);
+        host.StepSeconds(idleSeconds);
         host.Start("MainGame");
         return new PlayFixture(host, log, prefs);
     }

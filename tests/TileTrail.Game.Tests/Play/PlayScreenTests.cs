@@ -35,6 +35,20 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void FiveHoursIntoTheSessionA60SecondBoardStillReads60Seconds()
+    {
+        var f = PlayFixture.Create(idleSeconds: 5 * 3600f);
+        Assert.InRange(f.World.Time.Now, 17999.99, 18000.01);
+        Assert.True(f.Host.StepUntil(() => f.Play.StartRunFlag, 400));
+        f.Host.Step();
+        var first = f.Play.CurrentRunTime;
+        Assert.InRange(first, 0f, 0.05f);
+        f.Host.Step(60 * 60);
+        Assert.Equal(60.0, f.Play.CurrentRunTime - first, 0.005);
+        Assert.Equal("01:00", Text(f, "TextTime"));
+    }
+
+    [Fact]
     public void TheClockStopsBelow6000SecondsAndThatTimeIsRecorded()
     {
         var f = PlayFixture.Create();
