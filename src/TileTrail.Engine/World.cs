@@ -6,7 +6,7 @@ namespace TileTrail.Engine;
 /// The engine: the live scene objects, the registries of scenes and templates, and the services the game
 /// uses (time, input, screen, GUI, preferences, audio, random numbers, log). A host calls <see cref="Step"/> once
 /// per frame. Order of work in a frame:
-/// 1. time advances (nothing runs while <see cref="Paused"/>);
+/// 1. time advances (nothing runs while <see cref="Paused"/>, and one-frame input is dropped);
 /// 2. first-frame set-up (<see cref="Component.OnStart"/>) of every active component that has not started;
 /// 3. screen buttons (<see cref="UiButton"/>) answer a primary-pointer press;
 /// 4. every active component's frame handler;
@@ -56,7 +56,8 @@ public sealed class World
     /// <summary>English name of the system's user-interface language ("ChineseSimplified", "English", ...).</summary>
     public string SystemLanguage { get; set; } = "English";
 
-    /// <summary>While paused (window minimised, an interstitial advertisement up) frames do nothing and time stands still.</summary>
+    /// <summary>While paused (window minimised, an interstitial advertisement up) frames do nothing, time stands still
+    /// and input that arrives is dropped.</summary>
     public bool Paused { get; set; }
 
     /// <summary>
@@ -374,6 +375,9 @@ public sealed class World
     {
         if (Paused)
         {
+            // What the player pressed while the pause lasted (an Escape during an interstitial) was meant
+            // for what covered the game: it is dropped, not handed to the first frame after the pause.
+            Input.EndFrame();
             return;
         }
         var held = GamePaused;
