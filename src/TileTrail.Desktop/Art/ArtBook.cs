@@ -239,7 +239,8 @@ public sealed class ArtBook : IDisposable
             .Concat(LevelArt.Pieces())
             .Concat(MenuArt.Pieces())
             .Concat(AdArt.Pieces())
-            .Concat(ControlArt.Pieces());
+            .Concat(ControlArt.Pieces())
+            .Concat(SoundArt.Pieces());
 
     internal static Canvas Paint(ArtPiece piece, float scale)
     {

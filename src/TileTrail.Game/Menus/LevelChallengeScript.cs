@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -364,6 +365,7 @@ public sealed partial class LevelChallengeScript : Component
                 else if (index <= RunMaxLevel)
                 {
                     PlaySelection.ChallengeLevel = index;
+                    Sfx.Play(World, Sfx.LevelChosen);
                     StartScript.InterstitialShowFlag = true;
                     WriteSetting();
                     World.LoadScene("MainGame");
@@ -371,6 +373,7 @@ public sealed partial class LevelChallengeScript : Component
                 else
                 {
                     World.Log.Info("sel locked!");
+                    Sfx.Play(World, Sfx.LevelLocked);
                 }
                 break;
             }
@@ -378,16 +381,19 @@ public sealed partial class LevelChallengeScript : Component
                 SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
                 MenuScript.SelPageC = SelPage;
                 RunStep = 1000;
+                Sfx.Play(World, Sfx.PageArrow);
                 World.Log.Info(string.Create(inv, $"sel Left{SelPage}"));
                 break;
             case 3:
                 SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
                 MenuScript.SelPageC = SelPage;
                 RunStep = 1000;
+                Sfx.Play(World, Sfx.PageArrow);
                 World.Log.Info(string.Create(inv, $"sel right{SelPage} {SelPageMax}"));
                 break;
             case 4:
                 RunStep = 9900;
+                Sfx.Play(World, Sfx.MenuButton);
                 World.Log.Info(string.Create(inv, $"sel home{SelPage}"));
                 break;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -183,6 +184,7 @@ public sealed partial class MenuScript : Component
             && (pressed || CheckTapScreenMenu() || input.GetKeyDown(Key.Escape)))
         {
             MainPage = PageMain;
+            Sfx.Play(World, Sfx.HelpClose);
             return;
         }
 
@@ -197,6 +199,7 @@ public sealed partial class MenuScript : Component
                 || y < MainPage1Starty || y > MainPage1Starty + MainPage1Height)
             {
                 MainPage = PageMain;
+                Sfx.Play(World, Sfx.DialogClose);
             }
         }
     }
@@ -291,6 +294,7 @@ public sealed partial class MenuScript : Component
         {
             MainPage = PageMain;
             KeyBusyTime = 0.15f;
+            Sfx.Play(World, Sfx.HelpClose);
         }
         DrawHelpVersion(gui, help);
     }
@@ -319,6 +323,7 @@ public sealed partial class MenuScript : Component
             World.Log.Info(logLine);
             PlaySelection.LeisureLevel = level;
             SelFunction = FunctionStartLeisure;
+            Sfx.Play(World, Sfx.LevelChosen);
         }
     }
 
@@ -330,12 +335,14 @@ public sealed partial class MenuScript : Component
             World.Log.Info("Start Easy");
             MainPage = PageDifficulty;
             KeyBusyTime = 0.5f;
+            Sfx.Play(World, Sfx.DialogOpen);
         }
         gui.FlexibleSpace();
         if (gui.LayoutButton(string.Empty, style1))
         {
             SelFunction = FunctionStartChallenge;
             KeyBusyTime = 0.5f;
+            Sfx.Play(World, Sfx.MenuButton);
         }
         gui.FlexibleSpace();
         if (gui.LayoutButton(string.Empty, style2))
@@ -343,6 +350,7 @@ public sealed partial class MenuScript : Component
             World.Log.Info("Start Help");
             MainPage = PageHelp;
             KeyBusyTime = 1.0f;
+            Sfx.Play(World, Sfx.HelpOpen);
         }
         gui.EndArea();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -67,6 +68,12 @@ public sealed partial class MakeCube
     /// <summary>The final effect of a cleared board.</summary>
     public SceneObject? SeledExpFinal;
 
+    /// <summary>Shortest time between two wall sounds while the walls are blown away: one block every other
+    /// frame would be a rattle, so only the blocks that come after this pause are heard.</summary>
+    public const float WallSoundGap = 0.15f;
+
+    private float _wallSoundWait;
+
     protected override void OnCreate()
     {
         RegisterRuleMessages();
@@ -106,6 +113,7 @@ public sealed partial class MakeCube
             RepTime -= elapsed;
             if (RepTime <= 0f)
             {
+                Sfx.Play(World, Sfx.ReshuffleGlide);
                 ReshuffleStep();
             }
         }
@@ -118,6 +126,10 @@ public sealed partial class MakeCube
             RunTime -= elapsed;
         }
         var waiting = RunTime > 0f;
+        if (_wallSoundWait > 0f)
+        {
+            _wallSoundWait -= elapsed;
+        }
 
         switch (RunStep)
         {
@@ -146,6 +158,11 @@ public sealed partial class MakeCube
                 {
                     CreateExpWall(ExpWallObjCount);
                     ExpWallObjCount++;
+                    if (_wallSoundWait <= 0f)
+                    {
+                        Sfx.Play(World, Sfx.WallBlown);
+                        _wallSoundWait = WallSoundGap;
+                    }
                     RunStep = StepBlowWallPause;
                 }
                 else
@@ -203,12 +220,14 @@ public sealed partial class MakeCube
             SeledCount = 0;
             RepTime = DeadBoardReshuffleDelay;
             BusyTime = DeadBoardBusySeconds;
+            Sfx.Play(World, Sfx.NoMoves);
         }
     }
 
     private void RunTileAnimations(float elapsed)
     {
         var count = Math.Min(AnimatedTiles, childCubeObject.Length);
+        var turned = false;
         for (var i = 0; i < count; i++)
         {
             if (childCubeObjRemoveTime[i] > 0f)
@@ -222,6 +241,7 @@ public sealed partial class MakeCube
                 if (MoveToForGroundTime[i] <= 0f)
                 {
                     childCubeObjRotateTime[i] = TurnSeconds;
+                    turned = true;
                 }
             }
 
@@ -229,6 +249,11 @@ public sealed partial class MakeCube
             {
                 RunTurnOver(i, elapsed);
             }
+        }
+        if (turned)
+        {
+            // Both tiles beneath a pair turn together: one sound for them.
+            Sfx.Play(World, Sfx.TileRevealed);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -97,6 +98,7 @@ public sealed partial class MakeCube
             return;
         }
 
+        var cue = Sfx.TileSelected;
         if (SeledCount == 1)
         {
             if (str == SeledName0)
@@ -105,6 +107,7 @@ public sealed partial class MakeCube
             }
             TouchLocX1 = TouchLocXR;
             TouchLocY1 = TouchLocYR;
+            cue = Sfx.SelectionMoved;
             if (childCubeObjType[TouchLocX0, TouchLocY0, 0] == childCubeObjType[TouchLocX1, TouchLocY1, 0])
             {
                 SeledPos1 = p;
@@ -112,9 +115,12 @@ public sealed partial class MakeCube
                 SeledCount = 2;
                 if (CaleMatch(TouchLocY1, TouchLocX1, TouchLocY0, TouchLocX0) >= 1)
                 {
+                    Sfx.Play(World, Sfx.PairRemoved);
                     RemovePair();
                     return;
                 }
+                // Same face but no route: the refusal is heard, and the selection moves to this tile.
+                cue = Sfx.PairRefused;
             }
         }
         else if (SeledCount != 0)
@@ -129,6 +135,7 @@ public sealed partial class MakeCube
         ShowMaskCube0(p);
         HideMaskCube1(0);
         SeledCount = 1;
+        Sfx.Play(World, cue);
     }
 
     /// <summary>Removes the selected pair (first tile at cell 0, second at cell 1).</summary>

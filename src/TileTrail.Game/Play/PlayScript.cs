@@ -1,5 +1,6 @@
 using System.Globalization;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -360,6 +361,8 @@ public sealed partial class PlayScript : Component
                 break;
             case StepCleared:
                 GameOverType = Cleared;
+                var newBest = RecordTime >= MinKeptRecordTime && CurrentRunTime < RecordTime;
+                var openBefore = World.Preferences.GetInt(RunMaxLevelCKey);
                 try
                 {
                     WriteRecord(SelThemes, SelLevel0);
@@ -369,6 +372,7 @@ public sealed partial class PlayScript : Component
                     // The record is lost, but the board still ends normally with its end button.
                     World.Log.Error("WriteRecord failed; this board's record is not saved", ex);
                 }
+                PlayClearedSounds(newBest, openBefore);
                 StepCount = -1f;
                 RunStep = StepWaitEffects;
                 break;
@@ -418,6 +422,25 @@ public sealed partial class PlayScript : Component
         {
             SelMenuFunction = RequestEnd;
             KeyBusyTime = 0.75f;
+            Sfx.Play(World, Sfx.MenuButton);
+        }
+    }
+
+    /// <summary>
+    /// The cleared board's fanfare and, on top, a bell for a best time beaten and a latch for a challenge
+    /// level opened by this clear (the stored progress moved past <paramref name="openBefore"/> to a real level).
+    /// </summary>
+    private void PlayClearedSounds(bool newBest, int openBefore)
+    {
+        Sfx.Play(World, Sfx.BoardCleared);
+        if (newBest)
+        {
+            Sfx.Play(World, Sfx.NewBestTime);
+        }
+        var openNow = World.Preferences.GetInt(RunMaxLevelCKey);
+        if (Mode == PlayMode.Challenge && openNow > openBefore && openNow < MenuScript.DefMaxLevelC)
+        {
+            Sfx.Play(World, Sfx.LevelUnlocked);
         }
     }
 
@@ -482,6 +505,10 @@ public sealed partial class PlayScript : Component
             SelMenuFunction = RequestHint;
             KeyBusyTime = 3.5f;
         }
+        else
+        {
+            Sfx.Play(World, Sfx.HintRefused);
+        }
     }
 
     /// <summary>Bound to the menu button: asks to leave once the button lock is over.</summary>
@@ -491,6 +518,7 @@ public sealed partial class PlayScript : Component
         {
             SelMenuFunction = RequestMenu;
             KeyBusyTime = 1f;
+            Sfx.Play(World, Sfx.MenuButton);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -36,12 +37,14 @@ public sealed partial class MakeCube
     {
         if (PlayScript.enPairAmounmt == 0 || BusyTime > 0f || ShowHintTime > 0f)
         {
+            Sfx.Play(World, Sfx.HintRefused);
             return;
         }
         if (enPairHitX1 < 0 || enPairHitY1 < 0 || enPairHitX2 < 0 || enPairHitY2 < 0)
         {
             // A pair count from another board: this board has not counted yet, so there is nothing to show.
             World.Log.Warn("SetHint: no hint pair recorded on this board; the hint is not shown");
+            Sfx.Play(World, Sfx.HintRefused);
             return;
         }
 
@@ -57,6 +60,7 @@ public sealed partial class MakeCube
 
         ShowHintTime = HintShowSeconds;
         BusyTime = HintBusySeconds;
+        Sfx.Play(World, Sfx.HintShown);
         if (PlayScript.HintCount > 0)
         {
             PlayScript.HintCount--;

@@ -18,6 +18,8 @@ public static partial class GameContent
         RegisterMenuTemplates(world);
         world.Scenes.Register("MainGame", BuildMainGame);
         RegisterMenuScenes(world);
+        // Music per scene, the M key and the speaker buttons, for the whole run.
+        Sound.SoundControl.Install(world);
     }
 
     /// <summary>Builds "MainGame": the board's objects first, then the play screen's.</summary>

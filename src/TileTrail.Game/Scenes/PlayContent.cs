@@ -1,5 +1,6 @@
 using System.Numerics;
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -94,6 +95,8 @@ public static partial class GameContent
 
         var hintOff = world.CreateObject("PbHint0", canvas);
         hintOff.AddComponent(new UiImage { Picture = "hud_hint_off", Anchor = new Rect(0.84f, 0.02f, 0.14f, 0.085f), KeepSquare = true });
+        // An invisible button over the spent hint button, so a press on it is answered by the refusal sound.
+        hintOff.AddComponent(new UiButton { Anchor = new Rect(0.84f, 0.02f, 0.14f, 0.085f), KeepSquare = true, OnClick = () => Sfx.Play(world, Sfx.HintRefused) });
 
         var hint = world.CreateObject("PbHint", canvas);
         hint.AddComponent(new UiButton { Picture = "hud_hint", Anchor = new Rect(0.84f, 0.02f, 0.14f, 0.085f), KeepSquare = true, OnClick = play.OnButtonHint });
