@@ -361,7 +361,8 @@ public sealed partial class PlayScript : Component
                 break;
             case StepCleared:
                 GameOverType = Cleared;
-                var newBest = RecordTime >= MinKeptRecordTime && CurrentRunTime < RecordTime;
+                var bestBefore = World.Preferences.GetFloat(RecordTimeKey(SelThemes, SelLevel0));
+                var newBest = bestBefore >= MinKeptRecordTime && CurrentRunTime < bestBefore;
                 var openBefore = World.Preferences.GetInt(RunMaxLevelCKey);
                 try
                 {
