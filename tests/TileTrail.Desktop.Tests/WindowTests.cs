@@ -71,8 +71,8 @@ public sealed class WindowTests : IDisposable
         var file = Path.Combine(_dir, "board.png");
         Run("--window", "360x640", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "7", "--frames", "330", "--screenshot", file);
 
-        var (centres, halfW, halfH) = TopTileCentres(360, 640);
-        Assert.Equal(132, centres.Count); // leisure Hard: 14 x 13 with a wall border, 132 tile cells
+        var (tiles, halfW, halfH) = TopTiles(360, 640, PlayMode.Leisure, PlaySelection.Hard, 7, 330);
+        Assert.Equal(132, tiles.Count); // leisure Hard: 14 x 13 with a wall border, 132 tile cells
 
         using var png = new Png(file);
         Assert.Equal((360, 640), (png.Width, png.Height));
@@ -81,7 +81,7 @@ public sealed class WindowTests : IDisposable
         var failures = new List<string>();
         var jade = 0;
         float redTop = 0, redBottom = 0;
-        foreach (var c in centres)
+        foreach (var (c, depth) in tiles)
         {
             // Eight points on the plain margin of the face, clear of any face's design.
             var ivory = 0;
@@ -97,18 +97,22 @@ public sealed class WindowTests : IDisposable
                 {
                     ivory++;
                 }
-                if (IsJade(p))
+                // On a stacked tile the right and bottom margins may show the band of the tile beneath.
+                else if (IsJade(p) && !(depth > 1 && (dx > 0 || dy > 0) && IsBand(p)))
                 {
                     jade++;
                 }
             }
             histogram[ivory]++;
-            if (ivory < 4)
+            // Of a stacked tile's eight points five lie on its right or bottom margin, where a band may show;
+            // a large glyph (中) can cover two of the other three.
+            var needed = depth > 1 ? 2 : 4;
+            if (ivory < needed)
             {
                 var q = png.At((int)c.X, (int)c.Y);
                 failures.Add($"({c.X:0},{c.Y:0})={q.R},{q.G},{q.B}");
             }
-            if (ivory >= 4)
+            if (ivory >= needed)
             {
                 ivoryTiles++;
             }
@@ -131,25 +135,79 @@ public sealed class WindowTests : IDisposable
                 }
             }
         }
-        Assert.True(ivoryTiles == centres.Count, $"only {ivoryTiles} of {centres.Count} cells show an ivory face (tiles by ivory points of 9: {string.Join(' ', histogram)}) {string.Join(' ', failures)}");
+        Assert.True(ivoryTiles == tiles.Count, $"only {ivoryTiles} of {tiles.Count} cells show an ivory face (tiles by ivory points of 9: {string.Join(' ', histogram)}) {string.Join(' ', failures)}");
         Assert.True(jade <= 3, $"{jade} sample points show the jade back or the felt");
         Assert.True(redBottom > redTop * 1.5f, $"red in the lower halves {redBottom}, upper halves {redTop}: faces upside down?");
     }
 
+    /// <summary>
+    /// One, two and three tiles deep read apart at 540 x 960: leisure Hard has cells one and two deep,
+    /// challenge level 40 cells two and three deep. Along the middle of each top face, from its centre to
+    /// its right edge, the screenshot shows the jade of the tiles beneath as bands: none on a single tile,
+    /// one on a tile with one beneath, two (about twice as wide) on a tile with two beneath.
+    /// </summary>
+    [DisplayFact]
+    public void StackDepthShowsOnTheTopTiles()
+    {
+        var widths = new Dictionary<int, List<int>>();
+        foreach (var (mode, level, name) in new[] { (PlayMode.Leisure, PlaySelection.Hard, "hard"), (PlayMode.Challenge, 39, "c40") })
+        {
+            var file = Path.Combine(_dir, name + ".png");
+            Run("--window", "540x960", "--scene", "MainGame", "--mode", mode == PlayMode.Leisure ? "leisure" : "challenge",
+                "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--frames", "330", "--screenshot", file);
+            var (tiles, halfW, halfH) = TopTiles(540, 960, mode, level, 7, 330);
+            using var png = new Png(file);
+            foreach (var (c, depth) in tiles)
+            {
+                // Inward from just short of the right edge along the middle, and from just short of the
+                // bottom edge up the middle (the helper gives 85 % of the half size), the run of band
+                // colour touching the edge; the smaller of the two, as a face's own green can reach one.
+                var right = 0;
+                for (var x = (int)(c.X + halfW / 0.85f * 0.96f); x > c.X && IsBand(png.At(x, (int)c.Y)); x--)
+                {
+                    right++;
+                }
+                var bottom = 0;
+                for (var y = (int)(c.Y + halfH / 0.85f * 0.96f); y > c.Y && IsBand(png.At((int)c.X, y)); y--)
+                {
+                    bottom++;
+                }
+                var jade = Math.Min(right, bottom);
+                (widths.TryGetValue(depth, out var list) ? list : widths[depth] = []).Add(jade);
+            }
+        }
+        Assert.True(widths.ContainsKey(1) && widths.ContainsKey(2) && widths.ContainsKey(3), $"depths seen: {string.Join(',', widths.Keys)}");
+        var typical = widths.ToDictionary(w => w.Key, w => w.Value.Order().ElementAt(w.Value.Count / 2));
+        var summary = string.Join("; ", typical.Select(t => $"{t.Key} deep: {t.Value} px"));
+        Assert.True(typical[1] == 0, summary);
+        Assert.True(typical[2] >= 2, summary);
+        Assert.True(typical[3] >= typical[2] + 2, summary);
+        // Every tile of a depth reads like the others of that depth, not only the typical one.
+        Assert.True(widths[1].All(w => w < typical[2]), $"a single tile shows a band: {string.Join(',', widths[1])}");
+        Assert.True(widths[3].All(w => w > typical[2] / 2 + typical[2]), $"a three-deep tile reads as two: {string.Join(',', widths[3])} ({summary})");
+    }
+
     private static bool IsIvory(Color p) => p.R > 200 && p.G > 190 && p.B > 150 && p.R >= p.B;
+
+    /// <summary>The dark jade of a tile beneath showing as a band (darker than the faces' greens).</summary>
+    private static bool IsBand(Color p) => p.G > p.R + 25 && p.G >= p.B && p.G < 150;
 
     private static bool IsJade(Color p) => p.G > p.R + 25 && p.G >= p.B;
 
-    /// <summary>The same board headless: screen positions (origin top left) of the face centres of the top tiles.</summary>
-    private static (List<Vector2> Centres, float HalfWidth, float HalfHeight) TopTileCentres(int width, int height)
+    /// <summary>
+    /// A board run headless at the given screen size: for every cell with tiles, the screen position of its
+    /// top tile's face centre and how many tiles lie in the cell; and the half size of a face on screen.
+    /// </summary>
+    private static (List<(Vector2 Centre, int Depth)> Tiles, float HalfWidth, float HalfHeight) TopTiles(
+        int width, int height, PlayMode mode, int level, int seed, int frames)
     {
-        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Hard);
-        var host = new HeadlessHost(width, height, seed: 7);
+        PlaySelection.Select(mode, level);
+        var host = new HeadlessHost(width, height, seed: seed);
         GameContent.Register(host.World);
         host.Start("MainGame");
-        host.Step(330);
+        host.Step(frames);
         var camera = host.World.MainCamera ?? throw new InvalidOperationException("no main camera");
-        var top = new Dictionary<(int, int), SceneObject>();
+        var top = new Dictionary<(int, int), (SceneObject Tile, int Depth)>();
         foreach (var obj in host.World.Objects)
         {
             if (!obj.Name.StartsWith("MJ:", StringComparison.Ordinal) || obj.GetComponent<Visual>() is not { Kind: "tile" })
@@ -158,23 +216,27 @@ public sealed class WindowTests : IDisposable
             }
             var p = obj.Transform.Position;
             var key = ((int)MathF.Round(p.X * 100), (int)MathF.Round(p.Z * 100));
-            if (!top.TryGetValue(key, out var best) || p.Y > best.Transform.Position.Y)
+            if (!top.TryGetValue(key, out var best))
             {
-                top[key] = obj;
+                top[key] = (obj, 1);
+            }
+            else
+            {
+                top[key] = (p.Y > best.Tile.Transform.Position.Y ? obj : best.Tile, best.Depth + 1);
             }
         }
-        var centres = new List<Vector2>();
+        var tiles = new List<(Vector2, int)>();
         float halfW = 0, halfH = 0;
-        foreach (var tile in top.Values)
+        foreach (var (tile, depth) in top.Values)
         {
             Assert.InRange(tile.Transform.EulerAngles.X, 269.5f, 270.5f);
             var face = tile.Transform.Position + new Vector3(0, Renderer.TileSize.Z / 2, 0);
             var s = Project(camera, face, height);
-            centres.Add(s);
+            tiles.Add((s, depth));
             halfW = (Project(camera, face + new Vector3(0.13f, 0, 0), height).X - s.X) * 0.85f;
             halfH = (Project(camera, face + new Vector3(0, 0, 0.18f), height).Y - s.Y) * 0.85f;
         }
-        return (centres, MathF.Abs(halfW), MathF.Abs(halfH));
+        return (tiles, MathF.Abs(halfW), MathF.Abs(halfH));
     }
 
     private static Vector2 Project(Camera camera, Vector3 world, int height)

@@ -235,6 +235,7 @@ public sealed class ArtBook : IDisposable
     internal static IEnumerable<ArtPiece> Catalogue() =>
         TileArt.Pieces()
             .Concat(TableArt.Pieces())
+            .Concat(FeedbackArt.Pieces())
             .Concat(HudArt.Pieces())
             .Concat(LevelArt.Pieces())
             .Concat(MenuArt.Pieces())

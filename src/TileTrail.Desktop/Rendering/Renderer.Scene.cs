@@ -143,21 +143,21 @@ public sealed partial class Renderer
     private void DrawBlocks()
     {
         if ((_tiles.Count == 0 && _walls.Count == 0) || !EnsureBlocks() ||
-            _atlas is null || _tileBatch is null || _wallBatch is null || _coveredBatch is null || _faceUpBatch is null)
+            _atlas is null || _tileBatch is null || _wallBatch is null || _faceUpBatch is null)
         {
             return;
         }
         _atlas.TryGet("tile_back", out var back);
         _atlas.TryGet("tile_side", out var side);
         // Nearest first, so the tiles stacked beneath fail the depth test before they are shaded.
+        PrepareStacks();
         _tileOrder.Clear();
         _footprints.Clear();
-        var straightDown = Vector3.Dot(_camForward, -Vector3.UnitY) > 0.98f;
         for (var i = 0; i < _tiles.Count; i++)
         {
             var p = _tiles[i].Transform.Position;
             _tileOrder.Add(new DepthItem(_tiles[i], Vector3.Dot(p - _camPos, _camForward), i));
-            if (straightDown)
+            if (_straightDown)
             {
                 var key = Footprint(p);
                 if (!_footprints.TryGetValue(key, out var top) || p.Y > top)
@@ -168,20 +168,13 @@ public sealed partial class Renderer
         }
         _tileOrder.Sort(NearestFirst);
         _tileBatch.Begin();
-        _coveredBatch.Begin();
         _faceUpBatch.Begin();
         foreach (var item in _tileOrder)
         {
             var v = item.Visual;
             var position = v.Transform.Position;
-            var flat = straightDown && IsFlat(v.Transform);
-            if (flat && _footprints.TryGetValue(Footprint(position), out var above) && above > position.Y + 0.05f)
-            {
-                // Beneath another tile of its cell: only its rim can show, through the gaps.
-                var mc = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
-                _coveredBatch.Set(v, mc, back, back, side, v.Color);
-                continue;
-            }
+            var flat = _straightDown && IsFlat(v.Transform);
+            var offset = StackOffset(v, position, out var covered, out var beneath);
             var front = back;
             if (v.Picture is { } pic && !_atlas.TryGet(pic, out front))
             {
@@ -191,18 +184,25 @@ public sealed partial class Renderer
                 }
                 front = back;
             }
-            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
+            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(offset);
+            var tint = covered ? Shade(v.Color, StackLook.CoveredShade) : v.Color;
             if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
             {
                 // Lying face up toward the camera: its back cannot show.
-                _faceUpBatch.Set(v, m, front, back, side, v.Color);
+                _faceUpBatch.Set(v, m, front, back, side, tint);
+                AddStackBands(m, beneath);
                 continue;
             }
-            _tileBatch.Set(v, m, front, back, side, v.Color);
+            _tileBatch.Set(v, m, front, back, side, tint);
+            if (flat)
+            {
+                AddStackBands(m, beneath);
+            }
         }
+        FinishStacks();
         _faceUpBatch.Draw();
         _tileBatch.Draw();
-        _coveredBatch.Draw();
+        DrawStackBands();
 
         _atlas.TryGet("wall", out var wall);
         var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
@@ -214,6 +214,8 @@ public sealed partial class Renderer
         }
         _wallBatch.Draw();
     }
+
+    private static Engine.Color Shade(Engine.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>True when the object's own Z axis stands straight up or down (a tile lying on the board).</summary>
     private static bool IsFlat(Transform t) => MathF.Abs(Vector3.Transform(Vector3.UnitZ, t.Rotation).Y) > 0.999f;
@@ -255,7 +257,11 @@ public sealed partial class Renderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>The selection marker (a gold glow) and the hint markers (pulsing cyan) around a tile's front.</summary>
+    /// <summary>
+    /// The markers around a tile's front, on the tile as it is drawn (lifted with its stack): the selected
+    /// tile's strong gold rim with a warm light over its face, the hint's pulsing cyan, the soft rim of the
+    /// tile under the pointer and the red rim of a refused pair (faded by the marker's own colour).
+    /// </summary>
     private void DrawMarkers()
     {
         if (_markers.Count == 0)
@@ -265,13 +271,30 @@ public sealed partial class Renderer
         var inner = ArtBook.MarkerInner;
         foreach (var v in _markers)
         {
-            var hint = v.Kind == "hint";
-            var tex = Texture(hint ? "hint" : "mask");
-            var pulse = hint ? 0.6f + 0.4f * MathF.Sin(_time * 7f) : 0.9f + 0.1f * MathF.Sin(_time * 3f);
-            var m = WorldMatrix(v.Transform);
-            Rlgl.SetTexture(tex.Id);
+            var (key, alpha) = v.Kind switch
+            {
+                "hint" => ("hint", 0.6f + 0.4f * MathF.Sin(_time * 7f)),
+                "hover" => ("hover", 1f),
+                "refuse" => ("refuse", 1f),
+                _ => ("select", 0.92f + 0.08f * MathF.Sin(_time * 3f)),
+            };
+            var m = WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));
+            var hx = v.Size.X * 0.5f / inner.X;
+            var hy = v.Size.Y * 0.5f / inner.Y;
+            if (v.Kind == "mask")
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Rlgl.SetTexture(Texture("select_light").Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Quad(m, hx, hy, v.Size.Z * 0.5f, ToColor(v.Color), true);
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndBlendMode();
+            }
+            Rlgl.SetTexture(Texture(key).Id);
             Rlgl.Begin(DrawMode.Quads);
-            Quad(m, v.Size.X * 0.5f / inner.X, v.Size.Y * 0.5f / inner.Y, v.Size.Z * 0.5f, ToColor(v.Color, pulse), true);
+            Quad(m, hx, hy, v.Size.Z * 0.5f, ToColor(v.Color, alpha), true);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);

@@ -40,7 +40,6 @@ public sealed partial class Renderer : IDisposable
     private PictureAtlas? _atlas;
     private Task<PictureAtlas.Prepared>? _atlasPacking;
     private BlockBatch? _tileBatch;
-    private BlockBatch? _coveredBatch;
     private BlockBatch? _faceUpBatch;
     private BlockBatch? _wallBatch;
     private float _artScale;
@@ -223,12 +222,10 @@ public sealed partial class Renderer : IDisposable
             _atlas = new PictureAtlas(_book, AtlasKeys);
         }
         var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
-        var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
         var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
         var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
         _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
         _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
-        _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
         _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
         return true;
     }
@@ -243,8 +240,6 @@ public sealed partial class Renderer : IDisposable
     {
         ReleaseBackground();
         _tileBatch?.Dispose();
-        _coveredBatch?.Dispose();
-        _coveredBatch = null;
         _faceUpBatch?.Dispose();
         _faceUpBatch = null;
         _wallBatch?.Dispose();
@@ -329,6 +324,8 @@ public sealed partial class Renderer : IDisposable
                 break;
             case "mask":
             case "hint":
+            case "hover":
+            case "refuse":
                 _markers.Add(v);
                 break;
             case "sprite":

@@ -1,0 +1,79 @@
+namespace TileTrail.Desktop.Art;
+
+/// <summary>
+/// What the board answers a player with: the selected tile's strong gold rim and the warm light over its
+/// face, the soft rim of the tile under the pointer, and the red rim of a refused pair. Every marker is
+/// the tile front plus the marker margin on each side, like the hint marker, so the renderer fits them alike.
+/// </summary>
+internal static class FeedbackArt
+{
+    private const float M = TableArt.MarkerMargin;
+    private const float Mw = TileArt.FaceWidth + 2 * M;
+    private const float Mh = TileArt.FaceHeight + 2 * M;
+
+    public static IEnumerable<ArtPiece> Pieces()
+    {
+        yield return new ArtPiece("select", Mw, Mh, c => Rim(c, Rgba.Hex("#ffb21f"), Rgba.Hex("#fff4c4"), 6.5f, 0.95f));
+        yield return new ArtPiece("select_light", Mw, Mh, Light);
+        yield return new ArtPiece("hover", Mw, Mh, c => Rim(c, Rgba.Hex("#fff6dc"), Rgba.White, 2.6f, 0.45f));
+        yield return new ArtPiece("refuse", Mw, Mh, c => Rim(c, Rgba.Hex("#ff3b30"), Rgba.Hex("#ffd0c8"), 5.5f, 0.95f, fill: Rgba.Hex("#ff2a1a", 0.32f)));
+        for (var n = 1; n <= StackLayers; n++)
+        {
+            var beneath = n;
+            yield return new ArtPiece(StackKey(beneath), TileArt.FaceWidth, TileArt.FaceHeight, c => Layers(c, beneath));
+        }
+    }
+
+    /// <summary>The most tiles beneath a top tile that the layer bands tell apart (deeper stacks show as many).</summary>
+    public const int StackLayers = 3;
+
+    /// <summary>Width of one layer's band, in face units (78 across).</summary>
+    public const float LayerBand = 7.5f;
+
+    /// <summary>The picture laid over a top tile with <paramref name="beneath"/> tiles under it.</summary>
+    public static string StackKey(int beneath) => "stack" + Math.Clamp(beneath, 1, StackLayers);
+
+    /// <summary>
+    /// The tiles beneath a top tile, seen as on a real stack whose upper tiles sit a little up and to the
+    /// left: one band per tile beneath along the front's bottom and right edges, the deepest outermost,
+    /// each a jade back with a pale edge, darkening with depth, and a soft shadow where the tile above lies.
+    /// Transparent everywhere else, so the face shows through.
+    /// </summary>
+    private static void Layers(Canvas c, int beneath)
+    {
+        var front = Shape.Rect(0, 0, TileArt.FaceWidth, TileArt.FaceHeight, 8);
+        for (var j = beneath; j >= 1; j--)
+        {
+            var outer = front.Move(-(beneath - j) * LayerBand, -(beneath - j) * LayerBand) & front;
+            var above = front.Move(-(beneath - j + 1) * LayerBand, -(beneath - j + 1) * LayerBand);
+            var band = outer - above;
+            var depth = (float)j / StackLayers;
+            c.Fill(band, Paint.Linear(0, 0, TileArt.FaceWidth, TileArt.FaceHeight,
+                Palette.Jade.Shade(-0.05f - 0.25f * depth), Palette.JadeDark.Shade(-0.2f * depth)));
+            c.Fill(outer.Outline(1.6f) & band, Palette.IvoryEdge.Shade(-0.15f * depth));
+            c.Soft(above.Outline(2.2f) & band, new Rgba(0, 0.05f, 0.03f, 0.55f), 1.2f);
+        }
+    }
+
+    private static Shape Front(float grow) =>
+        Shape.Rect(M - grow, M - grow, TileArt.FaceWidth + 2 * grow, TileArt.FaceHeight + 2 * grow, 8 + grow);
+
+    /// <summary>A rim hugging the tile front, with a glow outward and an optional wash over the front.</summary>
+    private static void Rim(Canvas c, Rgba color, Rgba core, float width, float glow, Rgba? fill = null)
+    {
+        var rim = Front(1.5f);
+        if (fill is { } f)
+        {
+            c.Fill(Front(0), f);
+        }
+        c.Glow(rim, color.WithAlpha(glow), M - 1, 0.3f);
+        c.Fill(rim.Outline(width), color);
+        c.Fill(rim.Outline(width * 0.38f), core);
+    }
+
+    /// <summary>A warm light over the face: brightest at the top left, where the table's light comes from.</summary>
+    private static void Light(Canvas c)
+    {
+        c.Fill(Front(0), Paint.Radial(M + 20, M + 24, 110, Rgba.Hex("#fff3c2", 0.42f), Rgba.Hex("#ffd86a", 0.2f), Rgba.Hex("#ffc040", 0.08f)));
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Art;
+using TileTrail.Engine;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Rendering;
+
+/// <summary>
+/// How the stacks read (see <see cref="StackLook"/>): per cell the lowest and highest tile lying on it;
+/// per top tile a band for every tile beneath it laid over its front; and per tile a shown lift that
+/// eases toward its target, so a promoted tile springs up where its face will appear and the selected
+/// tile rises off the board.
+/// </summary>
+public sealed partial class Renderer
+{
+    /// <summary>Tiles higher than this above the board are in flight (a removed pair) and belong to no stack.</summary>
+    private const float InFlightHeight = 0.02f;
+
+    private readonly Dictionary<(int, int), CellSpan> _cells = [];
+    private readonly Dictionary<(int, int), Vector3> _topOffsets = [];
+    private readonly HashSet<(int, int)> _selectedCells = [];
+    private readonly List<(Matrix4x4 M, int Beneath)> _stackBands = [];
+    private Dictionary<Visual, ShownStep> _shown = [];
+    private Dictionary<Visual, ShownStep> _shownNext = [];
+    private bool _straightDown;
+    private float _lastDrawTime = float.NaN;
+    private float _dt;
+
+    private readonly record struct CellSpan(float Lowest, float Highest);
+
+    private readonly record struct ShownStep(float Steps, int Above);
+
+    /// <summary>True while a shown lift is still easing toward its target: the picture keeps changing.</summary>
+    public bool StacksMoving { get; private set; }
+
+    /// <summary>Finds, for a camera looking straight down, every cell's lowest and highest tile and the selected cells.</summary>
+    private void PrepareStacks()
+    {
+        _dt = float.IsNaN(_lastDrawTime) ? 0f : Math.Clamp(_time - _lastDrawTime, 0f, 0.25f);
+        _lastDrawTime = _time;
+        _cells.Clear();
+        _topOffsets.Clear();
+        _selectedCells.Clear();
+        _stackBands.Clear();
+        StacksMoving = false;
+        _straightDown = Vector3.Dot(_camForward, -Vector3.UnitY) > 0.98f;
+        if (!_straightDown)
+        {
+            return;
+        }
+        foreach (var v in _tiles)
+        {
+            var p = v.Transform.Position;
+            if (p.Y > InFlightHeight)
+            {
+                continue;
+            }
+            var key = Footprint(p);
+            _cells[key] = _cells.TryGetValue(key, out var span)
+                ? new CellSpan(MathF.Min(span.Lowest, p.Y), MathF.Max(span.Highest, p.Y))
+                : new CellSpan(p.Y, p.Y);
+        }
+        foreach (var m in _markers)
+        {
+            if (m.Kind == "mask")
+            {
+                _selectedCells.Add(Footprint(m.Transform.Position));
+            }
+        }
+    }
+
+    /// <summary>Forgets the tiles that were not drawn this frame.</summary>
+    private void FinishStacks()
+    {
+        (_shown, _shownNext) = (_shownNext, _shown);
+        _shownNext.Clear();
+    }
+
+    /// <summary>
+    /// The offset a tile is drawn at this frame, and whether another tile of its cell lies on it (then it
+    /// is drawn in the stack's shadow). A top tile with tiles beneath is remembered for its layer bands.
+    /// </summary>
+    private Vector3 StackOffset(Visual v, Vector3 p, out bool covered, out int beneath)
+    {
+        covered = false;
+        beneath = 0;
+        if (!_straightDown)
+        {
+            return Vector3.Zero;
+        }
+        var key = Footprint(p);
+        var known = _shown.TryGetValue(v, out var shown);
+        float target;
+        var above = 0;
+        CellSpan span = default;
+        var onBoard = p.Y <= InFlightHeight && _cells.TryGetValue(key, out span);
+        if (onBoard)
+        {
+            above = StackLook.Below(span.Highest, p.Y);
+            beneath = above == 0 ? StackLook.Below(p.Y, span.Lowest) : 0;
+            target = above == 0 && _selectedCells.Contains(key) ? StackLook.SelectedLift : 0f;
+        }
+        else
+        {
+            // In flight: keep the lift it left its stack with.
+            target = known ? shown.Steps : 0f;
+        }
+        float steps;
+        if (!known)
+        {
+            steps = target;
+        }
+        else
+        {
+            var from = shown.Steps;
+            if (onBoard && shown.Above > 0 && above == 0)
+            {
+                // The tile on top of it was just taken: it springs up where its face will show.
+                from += StackLook.PromotedPop;
+            }
+            steps = StackLook.Ease(from, target, _dt);
+        }
+        StacksMoving |= steps != target;
+        _shownNext[v] = new ShownStep(steps, above);
+        covered = above > 0;
+        var offset = StackLook.Offset(steps, _camRight, _camUp);
+        if (onBoard && above == 0)
+        {
+            _topOffsets[key] = offset;
+        }
+        return offset;
+    }
+
+    /// <summary>Remembers a top tile's drawn matrix so its layer bands are laid over its front.</summary>
+    private void AddStackBands(in Matrix4x4 m, int beneath)
+    {
+        if (beneath > 0)
+        {
+            _stackBands.Add((m, beneath));
+        }
+    }
+
+    /// <summary>
+    /// Lays the layer bands over the fronts of the top tiles that have tiles beneath, just above the
+    /// front and against the depth of the tiles already drawn (a tile flying over stays in front).
+    /// </summary>
+    private void DrawStackBands()
+    {
+        if (_stackBands.Count == 0)
+        {
+            return;
+        }
+        var hx = TileSize.X * 0.5f;
+        var hy = TileSize.Y * 0.5f;
+        var z = TileSize.Z * 0.5f + 0.002f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var n = 1; n <= FeedbackArt.StackLayers; n++)
+        {
+            var any = false;
+            foreach (var (m, beneath) in _stackBands)
+            {
+                if (Math.Min(beneath, FeedbackArt.StackLayers) != n)
+                {
+                    continue;
+                }
+                if (!any)
+                {
+                    Rlgl.SetTexture(Texture(FeedbackArt.StackKey(n)).Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    any = true;
+                }
+                Quad(m, hx, hy, z, Color.White, true);
+            }
+            if (any)
+            {
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The offset of the top tile of the cell under <paramref name="p"/>, so markers sit on the tile as drawn.</summary>
+    private Vector3 TopOffsetAt(Vector3 p) => _topOffsets.TryGetValue(Footprint(p), out var o) ? o : Vector3.Zero;
+}
