@@ -268,7 +268,7 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>The program's build output: src/TileTrail.Desktop/bin/CONFIG/net10.0/TileTrail.dll, or the copy beside the tests.</summary>
-    private static string ProgramPath()
+    internal static string ProgramPath()
     {
         var here = AppContext.BaseDirectory;
         var config = new DirectoryInfo(here).Parent?.Name ?? "Debug";

@@ -192,7 +192,8 @@ public static class GameHost
         }
         try
         {
-            if (options.Window is null)
+            var placement = new WindowPlacement(preferences, log, keep: options.Window is null);
+            if (options.Window is null && !placement.Restore())
             {
                 var monitor = Raylib.GetCurrentMonitor();
                 var (w, h) = GameArea.DefaultWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -209,7 +210,14 @@ public static class GameHost
                 var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
             }
-            return WindowLoop(options, log, preferences);
+            try
+            {
+                return WindowLoop(options, log, preferences, placement);
+            }
+            finally
+            {
+                placement.Save();
+            }
         }
         finally
         {
@@ -218,7 +226,7 @@ public static class GameHost
         }
     }
 
-    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences)
+    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement)
     {
         var icon = WindowIcon.Paint();
         var session = new GameSession(options, log, preferences);
@@ -227,6 +235,7 @@ public static class GameHost
         var overlay = new HouseAdOverlay(sdk);
         using var renderer = new Renderer(log);
         var input = new InputMapper();
+        var keys = new KeyPresses();
         var focusPause = new FocusPause(options);
         var stats = options.FrameStats ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
@@ -249,6 +258,8 @@ public static class GameHost
                 stats?.Add(dt);
             }
 
+            keys.Collect();
+            placement.Update(world.Screen, WindowPlacement.TogglePressed(keys));
             var fbW = Raylib.GetRenderWidth();
             var fbH = Raylib.GetRenderHeight();
             var area = GameArea.Fit(fbW, fbH);
@@ -262,7 +273,7 @@ public static class GameHost
             var pointer = Raylib.GetMousePosition() * density;
             var adTookPress = Raylib.IsMouseButtonPressed(MouseButton.Left) && overlay.HandlePress(pointer, fbW, fbH);
             world.Paused = minimised || overlay.BlocksGame;
-            input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress);
+            input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
             session.Step(dt);
@@ -290,6 +301,11 @@ public static class GameHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 log.Info($"First frame on screen {sinceStart.TotalSeconds:0.000} s after the process started");
                 CodeWarmUp.Start(log);
+                // On a scaled display the framebuffer has more pixels than the window has points; the game
+                // is laid out and drawn in framebuffer pixels, so text and tiles stay sharp.
+                var scale = Raylib.GetWindowScaleDPI();
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} points, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, display scale {scale.X:0.##}x{scale.Y:0.##}"));
                 WindowIcon.Apply(icon, log);
             }
 

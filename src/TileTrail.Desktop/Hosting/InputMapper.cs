@@ -23,7 +23,7 @@ public sealed class InputMapper
     /// Maps the pointer (window pixels) into the game area with the origin at its bottom left; the left
     /// button is the primary pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
     /// </summary>
-    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked)
+    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked, KeyPresses keys)
     {
         var p = new Vector2(windowPointer.X - area.X, area.Height - (windowPointer.Y - area.Y));
         var pressed = !blocked && Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -53,11 +53,16 @@ public sealed class InputMapper
 
         foreach (var (rk, ek) in Keys)
         {
-            if (Raylib.IsKeyPressed(rk))
+            if (rk == KeyboardKey.Enter && WindowPlacement.AltHeld(keys))
+            {
+                // Alt+Enter is the full screen key; the game does not see the Enter.
+                continue;
+            }
+            if (keys.Pressed(rk))
             {
                 input.KeyDown(ek);
             }
-            else if (Raylib.IsKeyReleased(rk))
+            if (!Raylib.IsKeyDown(rk))
             {
                 input.KeyUp(ek);
             }

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Text.Json;
+using TileTrail.Desktop.Hosting;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The window's place kept between runs, and a place off every monitor brought back on screen.</summary>
+[Collection("Serial")]
+public sealed class WindowPlacementTests : IDisposable
+{
+    private static readonly PixelRect Left = new(0, 0, 1920, 1080);
+    private static readonly PixelRect Right = new(1920, 0, 1280, 1024);
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-place-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<PixelRect, int, PixelRect, bool> Places => new()
+    {
+        // On the first monitor, on the second one, and half over the edge between them: kept.
+        { new PixelRect(100, 50, 540, 960), 0, new PixelRect(100, 50, 540, 960), false },
+        { new PixelRect(2000, 30, 500, 900), 1, new PixelRect(2000, 30, 500, 900), false },
+        { new PixelRect(1800, 40, 500, 900), 0, new PixelRect(1800, 40, 500, 900), false },
+        // Past the right edge: centred on the monitor it was on; that monitor gone: on the first.
+        { new PixelRect(3300, 100, 500, 900), 1, new PixelRect(2310, 62, 500, 900), true },
+        { new PixelRect(3300, 100, 500, 900), 5, new PixelRect(710, 90, 500, 900), true },
+        // Far above or left of everything: back on the monitor it was on.
+        { new PixelRect(-4000, -3000, 400, 700), 1, new PixelRect(2360, 162, 400, 700), true },
+        // Its corner is off by a few pixels only (the title bar would be unreachable): moved.
+        { new PixelRect(-50, 10, 400, 700), 0, new PixelRect(760, 190, 400, 700), true },
+        // Larger than the monitor its corner is on: shrunk to fit it.
+        { new PixelRect(2000, 0, 1600, 1400), 0, new PixelRect(1920, 0, 1280, 1024), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void OnScreen_keeps_a_visible_place_and_brings_back_a_lost_one(PixelRect stored, int monitor, PixelRect expected, bool moved)
+    {
+        var placed = WindowPlacement.OnScreen(stored, [Left, Right], monitor, out var wasMoved);
+        Assert.Equal(expected, placed);
+        Assert.Equal(moved, wasMoved);
+    }
+
+    [DisplayFact]
+    public void The_window_opens_where_it_was_left_and_a_place_off_screen_is_corrected()
+    {
+        // The virtual screen of the tests is 1280 x 1024.
+        WritePlace(120, 60, 420, 760, monitor: 0);
+        var log = Run();
+        Assert.Contains("Window placed as last time: 420x760 at 120,60 on monitor 0", log);
+        Assert.Contains("Window 420x760 points", log);
+        Assert.Equal((120, 60, 420, 760), ReadPlace());
+
+        WritePlace(-5000, 4000, 420, 760, monitor: 2);
+        log = Run();
+        Assert.Contains("lies off the monitors now; brought back to 420x760 at 430,132", log);
+        Assert.Equal((430, 132, 420, 760), ReadPlace());
+
+        // --window sets the size for that run and leaves the stored place alone.
+        log = Run("--window", "300x500");
+        Assert.DoesNotContain("Window placed as last time", log);
+        Assert.Contains("Window 300x500 points", log);
+        Assert.Equal((430, 132, 420, 760), ReadPlace());
+    }
+
+    private string Data => Path.Combine(_dir, "data");
+
+    private void WritePlace(int x, int y, int w, int h, int monitor)
+    {
+        Directory.CreateDirectory(Data);
+        var ints = new Dictionary<string, int>
+        {
+            [WindowPlacement.XKey] = x,
+            [WindowPlacement.YKey] = y,
+            [WindowPlacement.WidthKey] = w,
+            [WindowPlacement.HeightKey] = h,
+            [WindowPlacement.MonitorKey] = monitor,
+            [WindowPlacement.FullScreenKey] = 0,
+        };
+        var json = JsonSerializer.Serialize(new { ints, floats = new Dictionary<string, float>() });
+        File.WriteAllText(Path.Combine(Data, "preferences.json"), json);
+    }
+
+    private (int, int, int, int) ReadPlace()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        int Get(string key) => ints.GetProperty(key).GetInt32();
+        return (Get(WindowPlacement.XKey), Get(WindowPlacement.YKey), Get(WindowPlacement.WidthKey), Get(WindowPlacement.HeightKey));
+    }
+
+    /// <summary>Runs the program for a few frames and returns its log.</summary>
+    private string Run(params string[] args)
+    {
+        if (Directory.Exists(Path.Combine(Data, "logs")))
+        {
+            Directory.Delete(Path.Combine(Data, "logs"), recursive: true);
+        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(WindowTests.ProgramPath());
+        foreach (var a in (string[])["--data-dir", Data, "--frames", "20", .. args])
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within two minutes");
+        }
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        return string.Concat(Directory.EnumerateFiles(Path.Combine(Data, "logs")).Select(File.ReadAllText));
+    }
+}
