@@ -1,31 +1,37 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace TileTrail.Engine;
 
 /// <summary>
 /// The preference store kept in "preferences.json" in a folder. The file holds two maps, "ints" and
-/// "floats". Reads come from memory; every write is stored on disk before it returns:
-/// under an exclusive lock ("preferences.lock") the current file is read again, so that values another
-/// running copy wrote since are kept, this one change is applied, and the result goes to
-/// "preferences.json.tmp", is flushed to disk and renamed over the old file. A kill at any moment leaves
-/// either the old or the new file in place (a leftover temporary file is ignored).
-/// A file that cannot be parsed is kept aside as "preferences.corrupt-&lt;UTC time&gt;.json" and the store
-/// starts from defaults. A folder that cannot be created or read makes an empty store whose writes throw
+/// "floats" (other top-level members are kept as they are). Reads come from memory; every write is stored
+/// on disk before it returns: under an exclusive lock ("preferences.lock") the current file is read
+/// again, so that values another running copy wrote since are kept, this one change is applied, and the
+/// result goes to a temporary file of a fresh name ("preferences.json.&lt;random&gt;.tmp", created new, never
+/// opened if it exists), is flushed to disk and renamed over the old file. A kill at any moment leaves
+/// either the old or the new file in place (a leftover temporary file is removed at the next start).
+/// The file is read value by value: a value that cannot be read is dropped and logged, the rest is kept,
+/// and a copy of the original file is kept as "preferences.corrupt-&lt;UTC time&gt;.json". A file that is not
+/// JSON at all is moved aside under that name and the store starts from defaults.
+/// Only plain files are read or written: a symbolic link, named pipe, folder or device standing at the
+/// file's or the lock's name is reported, never followed or opened, and writes are refused while it is
+/// there. A folder that cannot be created or read makes an empty store whose writes throw
 /// <see cref="PreferenceWriteException"/>; every failure is logged.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "preferences.json";
-    public const string TempFileName = "preferences.json.tmp";
     public const string LockFileName = "preferences.lock";
+
+    /// <summary>Temporary files are "preferences.json" + "." + a fresh random part + ".tmp".</summary>
+    public const string TempFilePattern = "preferences.json*.tmp";
 
     private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(2);
 
     private readonly ILog _log;
     private readonly Lock _gate = new();
-    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private PreferenceContent _content = new();
+    private string? _lastCopiedAside;
     private bool _disposed;
 
     public FilePreferenceStore(string folder, ILog log)
@@ -50,7 +56,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>False when the folder could not be created or the file could not be read at start.</summary>
     public bool Available { get; private set; }
 
-    private string TempPath => Path.Combine(Folder, TempFileName);
     private string LockPath => Path.Combine(Folder, LockFileName);
 
     public int GetInt(string key)
@@ -58,7 +63,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _ints.TryGetValue(key, out var v) ? v : 0;
+            return _content.Ints.TryGetValue(key, out var v) ? v : 0;
         }
     }
 
@@ -67,7 +72,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _floats.TryGetValue(key, out var v) ? v : 0f;
+            return _content.Floats.TryGetValue(key, out var v) ? v : 0f;
         }
     }
 
@@ -76,16 +81,16 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _ints.ContainsKey(key) || _floats.ContainsKey(key);
+            return _content.Ints.ContainsKey(key) || _content.Floats.ContainsKey(key);
         }
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write($"'{key}'", (ints, _) =>
+        Write($"'{key}'", content =>
         {
-            ints[key] = value;
+            content.Ints[key] = value;
             return true;
         });
     }
@@ -93,9 +98,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write($"'{key}'", (_, floats) =>
+        Write($"'{key}'", content =>
         {
-            floats[key] = value;
+            content.Floats[key] = value;
             return true;
         });
     }
@@ -107,9 +112,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void Update(Action<IPreferenceEdit> change)
     {
         ArgumentNullException.ThrowIfNull(change);
-        Write("an update", (ints, floats) =>
+        Write("an update", content =>
         {
-            var edit = new PreferenceEdit(ints, floats);
+            var edit = new PreferenceEdit(content.Ints, content.Floats);
             change(edit);
             return edit.Changed;
         });
@@ -143,11 +148,21 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         FileStream? lockStream = null;
         try
         {
-            lockStream = TryAcquireLock(out _);
-            ReadFile(out var ints, out var floats);
-            _ints = ints ?? _ints;
-            _floats = floats ?? _floats;
+            lockStream = TryAcquireLock(out var lockFailure);
+            if (lockFailure is OddEntryException odd)
+            {
+                _log.Error($"Preferences: {odd.Message}; writes are refused while it is there");
+            }
+            if (lockStream is not null)
+            {
+                RemoveLeftoverTemporaryFiles();
+            }
+            _content = ReadFile() ?? _content;
             Available = true;
+        }
+        catch (OddEntryException ex)
+        {
+            _log.Error($"Preferences: {ex.Message}; starting from defaults, and writes are refused while it is there");
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -160,43 +175,115 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Reads the file. A missing file gives no maps (null); so does a file that does not parse, which is
-    /// moved aside. Throws when the file exists but cannot be read.
+    /// Removes the temporary files a killed writer left behind. Called with the lock held: every writer
+    /// holds it from creating its temporary file to the rename, so any temporary file seen now is a
+    /// leftover. Anything at such a name that is not a plain file is reported and left alone (the store
+    /// never opens an existing name there).
     /// </summary>
-    private void ReadFile(out Dictionary<string, int>? ints, out Dictionary<string, float>? floats)
+    private void RemoveLeftoverTemporaryFiles()
     {
-        ints = null;
-        floats = null;
+        try
+        {
+            foreach (var path in Directory.EnumerateFileSystemEntries(Folder, TempFilePattern))
+            {
+                var kind = FileEntry.Of(path);
+                if (kind == EntryKind.File)
+                {
+                    File.Delete(path);
+                }
+                else if (kind != EntryKind.Missing)
+                {
+                    _log.Warn($"Preferences: '{path}' is {FileEntry.Describe(kind, path)} at a temporary file's name; left alone, never opened");
+                }
+            }
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // Leftovers are never read; the next start tries again.
+        }
+    }
+
+    /// <summary>
+    /// Reads the file value by value. A missing file gives null; so does a file that is not JSON at all,
+    /// which is moved aside. Values that cannot be read are dropped, each one logged, and a copy of the
+    /// original is kept aside. Throws <see cref="OddEntryException"/> when something other than a plain
+    /// file stands at the name (it is never opened), and another I/O error when the file cannot be read.
+    /// </summary>
+    private PreferenceContent? ReadFile()
+    {
+        var kind = FileEntry.Of(FilePath);
+        if (kind == EntryKind.Missing)
+        {
+            return null;
+        }
+        if (kind != EntryKind.File)
+        {
+            throw new OddEntryException(FilePath, kind);
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // It was a plain file a moment ago; make sure what was opened still is one.
+            var opened = FileEntry.Of(handle);
+            if (opened != EntryKind.File)
+            {
+                throw new OddEntryException(FilePath, opened);
+            }
+            bytes = ReadAll(handle);
         }
         catch (FileNotFoundException)
         {
-            return;
+            return null;
         }
         catch (DirectoryNotFoundException)
         {
-            return;
+            return null;
         }
 
-        if (TryParse(bytes, out ints, out floats, out var problem))
+        var content = PreferenceJson.Parse(bytes, out var problem);
+        if (content is null)
         {
-            return;
+            KeepCorruptFileAside(problem);
+            return null;
         }
-        ints = null;
-        floats = null;
-        KeepCorruptFileAside(problem);
+        if (content.Dropped.Count > 0)
+        {
+            foreach (var line in content.Dropped)
+            {
+                _log.Warn($"Preferences: in '{FilePath}', {line}: dropped, the other values are kept");
+            }
+            KeepCopyAside(bytes);
+        }
+        return content;
+    }
+
+    private static byte[] ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        long offset = 0;
+        int read;
+        while ((read = RandomAccess.Read(handle, chunk, offset)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            offset += read;
+        }
+        return buffer.ToArray();
+    }
+
+    private string AsideName(int n)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        return Path.Combine(Folder, n < 2 ? $"preferences.corrupt-{stamp}.json" : $"preferences.corrupt-{stamp}-{n}.json");
     }
 
     private void KeepCorruptFileAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(Folder, $"preferences.corrupt-{stamp}.json");
-        for (var n = 2; File.Exists(aside); n++)
+        var aside = AsideName(1);
+        for (var n = 2; FileEntry.Of(aside) != EntryKind.Missing; n++)
         {
-            aside = Path.Combine(Folder, $"preferences.corrupt-{stamp}-{n}.json");
+            aside = AsideName(n);
         }
         try
         {
@@ -210,146 +297,102 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    internal static bool TryParse(byte[] bytes, out Dictionary<string, int>? ints, out Dictionary<string, float>? floats, out string problem)
+    /// <summary>
+    /// Keeps a copy of a file some of whose values were dropped, once for each content this store sees
+    /// (every write reads the file again until the first write replaces it).
+    /// </summary>
+    private void KeepCopyAside(byte[] bytes)
     {
-        ints = new Dictionary<string, int>(StringComparer.Ordinal);
-        floats = new Dictionary<string, float>(StringComparer.Ordinal);
-        problem = string.Empty;
-        try
+        var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        if (digest == _lastCopiedAside)
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "the top level is not an object";
-                return false;
-            }
-            if (root.TryGetProperty("ints", out var intMap))
-            {
-                if (intMap.ValueKind != JsonValueKind.Object)
-                {
-                    problem = "\"ints\" is not an object";
-                    return false;
-                }
-                foreach (var p in intMap.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    {
-                        problem = $"int '{p.Name}' is not a 32-bit integer";
-                        return false;
-                    }
-                    ints[p.Name] = v;
-                }
-            }
-            if (root.TryGetProperty("floats", out var floatMap))
-            {
-                if (floatMap.ValueKind != JsonValueKind.Object)
-                {
-                    problem = "\"floats\" is not an object";
-                    return false;
-                }
-                foreach (var p in floatMap.EnumerateObject())
-                {
-                    if (!TryReadFloat(p.Value, out var v))
-                    {
-                        problem = $"float '{p.Name}' is not a number";
-                        return false;
-                    }
-                    floats[p.Name] = v;
-                }
-            }
-            return true;
+            return;
         }
-        catch (JsonException ex)
+        for (var n = 1; n < 100; n++)
         {
-            problem = ex.Message;
-            return false;
-        }
-    }
-
-    private static bool TryReadFloat(JsonElement e, out float value)
-    {
-        value = 0f;
-        if (e.ValueKind == JsonValueKind.Number)
-        {
-            return e.TryGetSingle(out value) && float.IsFinite(value);
-        }
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            // JSON has no literals for these; they are stored as strings.
-            switch (e.GetString())
+            var aside = AsideName(n);
+            try
             {
-                case "NaN":
-                    value = float.NaN;
-                    return true;
-                case "Infinity":
-                    value = float.PositiveInfinity;
-                    return true;
-                case "-Infinity":
-                    value = float.NegativeInfinity;
-                    return true;
+                using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                _lastCopiedAside = digest;
+                _log.Warn($"Preferences: kept a copy of the original file as '{Path.GetFileName(aside)}'");
+                return;
+            }
+            catch (IOException) when (FileEntry.Of(aside) != EntryKind.Missing)
+            {
+                // Taken: try the next name.
+            }
+            catch (Exception ex) when (IsIoFailure(ex))
+            {
+                _log.Warn($"Preferences: could not keep a copy of the original file ({ex.Message})");
+                return;
             }
         }
-        return false;
     }
 
     // ---- writing -------------------------------------------------------------------------------
 
     /// <summary>
     /// The one write path: under both locks, reads the file afresh, lets <paramref name="change"/> change
-    /// the maps (it returns false when it changed nothing, and then nothing is written), and stores them.
-    /// <paramref name="what"/> names the change in messages.
+    /// a copy of its content (it returns false when it changed nothing, and then nothing is written), and
+    /// stores it. <paramref name="what"/> names the change in messages.
     /// </summary>
-    private void Write(string what, Func<Dictionary<string, int>, Dictionary<string, float>, bool> change)
+    private void Write(string what, Func<PreferenceContent, bool> change)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             FileStream? lockStream = null;
-            var tempWritten = false;
+            string? tempPath = null;
             var inChange = false;
             try
             {
                 Directory.CreateDirectory(Folder);
-                lockStream = TryAcquireLock(out var lockFailure)
-                    ?? throw new IOException($"the lock '{LockPath}' could not be taken", lockFailure);
+                lockStream = TryAcquireLock(out var lockFailure);
+                if (lockStream is null)
+                {
+                    throw lockFailure as OddEntryException
+                        ?? new IOException($"the lock '{LockPath}' could not be taken", lockFailure);
+                }
 
                 // Merge: start from what is on disk now (another copy may have written since), or from
                 // what this store knows when there is no usable file.
-                ReadFile(out var diskInts, out var diskFloats);
-                var ints = diskInts ?? new Dictionary<string, int>(_ints, StringComparer.Ordinal);
-                var floats = diskFloats ?? new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+                var content = (ReadFile() ?? _content).Copy();
                 // An exception of the change itself passes through unwrapped, with nothing written.
                 inChange = true;
-                var changed = change(ints, floats);
+                var changed = change(content);
                 inChange = false;
                 if (!changed)
                 {
                     // Nothing to store; what was read is still the freshest view there is.
-                    _ints = ints;
-                    _floats = floats;
+                    _content = content;
                     return;
                 }
 
-                tempWritten = true;
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                // A fresh name, created new: an existing entry (a link above all) is never opened.
+                tempPath = Path.Combine(Folder, $"{FileName}.{Guid.NewGuid():N}.tmp");
+                using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    WriteJson(stream, ints, floats);
+                    PreferenceJson.Write(stream, content);
                     stream.Flush(flushToDisk: true);
                 }
-                File.Move(TempPath, FilePath, overwrite: true);
-                tempWritten = false;
+                // The rename replaces the name itself; it never writes through whatever stood there.
+                File.Move(tempPath, FilePath, overwrite: true);
+                tempPath = null;
 
-                _ints = ints;
-                _floats = floats;
+                _content = content;
                 Available = true;
             }
             catch (Exception ex) when (IsIoFailure(ex) && !inChange)
             {
                 _log.Error($"Preferences: writing {what} to '{FilePath}' failed; nothing was changed", ex);
-                if (tempWritten)
+                if (tempPath is not null)
                 {
-                    TryDeleteTemp();
+                    TryDelete(tempPath);
                 }
                 throw new PreferenceWriteException($"Storing {what} in '{FilePath}' failed: {ex.Message}", ex);
             }
@@ -360,70 +403,53 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void TryDeleteTemp()
+    private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(TempPath))
+            if (FileEntry.Of(path) == EntryKind.File)
             {
-                File.Delete(TempPath);
+                File.Delete(path);
             }
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            // A leftover temporary file is ignored by every reader and replaced by the next write.
+            // A leftover temporary file is ignored by every reader and removed at the next start.
         }
     }
 
-    private static void WriteJson(Stream stream, Dictionary<string, int> ints, Dictionary<string, float> floats)
-    {
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        json.WriteStartObject();
-        json.WriteStartObject("ints");
-        foreach (var key in SortedKeys(ints.Keys))
-        {
-            json.WriteNumber(key, ints[key]);
-        }
-        json.WriteEndObject();
-        json.WriteStartObject("floats");
-        foreach (var key in SortedKeys(floats.Keys))
-        {
-            var v = floats[key];
-            if (float.IsFinite(v))
-            {
-                // Written as the shortest text that reads back as the same float.
-                json.WriteNumber(key, v);
-            }
-            else
-            {
-                json.WriteString(key, float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
-            }
-        }
-        json.WriteEndObject();
-        json.WriteEndObject();
-        json.Flush();
-    }
-
-    private static List<string> SortedKeys(IEnumerable<string> keys)
-    {
-        var list = new List<string>(keys);
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    /// <summary>Opens the lock file exclusively, retrying with short sleeps while another writer holds it.</summary>
+    /// <summary>
+    /// Opens the lock file exclusively, retrying with short sleeps while another writer holds it. A missing
+    /// lock file is created new, an existing one only opened, so nothing is ever created through a link;
+    /// anything but a plain file at the name fails at once with <see cref="OddEntryException"/>.
+    /// </summary>
     private FileStream? TryAcquireLock(out Exception? failure)
     {
         failure = null;
         var start = Environment.TickCount64;
         while (true)
         {
+            var kind = FileEntry.Of(LockPath);
+            if (kind is not EntryKind.Missing and not EntryKind.File)
+            {
+                failure = new OddEntryException(LockPath, kind);
+                return null;
+            }
             try
             {
-                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                var stream = new FileStream(LockPath, kind == EntryKind.Missing ? FileMode.CreateNew : FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                var opened = FileEntry.Of(stream.SafeFileHandle);
+                if (opened != EntryKind.File)
+                {
+                    stream.Dispose();
+                    failure = new OddEntryException(LockPath, opened);
+                    return null;
+                }
+                return stream;
             }
-            catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+            catch (IOException ex) when (ex is not DirectoryNotFoundException and not PathTooLongException)
             {
+                // Held by another writer, or created or removed by one between the look and the open.
                 failure = ex;
                 if (Environment.TickCount64 - start > LockTimeout.TotalMilliseconds)
                 {

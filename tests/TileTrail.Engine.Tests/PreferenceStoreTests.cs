@@ -123,13 +123,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"a\": 1 ")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"ints\": { \"a\": \"one\" } }")]
-    [InlineData("{ \"ints\": { \"a\": 1.5 } }")]
-    [InlineData("{ \"ints\": { \"a\": 99999999999 } }")]
-    [InlineData("{ \"floats\": [] }")]
-    [InlineData("{ \"floats\": { \"x\": 1e99 } }")]
+    [InlineData("\"ints\"")]
     [InlineData("\u0000\u0001garbage\u00ff")]
-    public void ACorruptFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
+    public void AFileThatIsNoJsonObjectIsKeptAsideAndTheStoreStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(Folder);
         var bytes = Encoding.UTF8.GetBytes(content);
@@ -165,11 +161,14 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ALeftoverTemporaryFileIsIgnored()
+    public void ALeftoverTemporaryFileIsIgnoredAndRemovedAtTheNextStart()
     {
         Open().SetInt("a", 1);
+        Assert.Empty(Directory.GetFiles(Folder, FilePreferenceStore.TempFilePattern));
         File.WriteAllText(PrefsFile + ".tmp", "{ half a fi");
+        File.WriteAllText(PrefsFile + ".0123abcd.tmp", "{ half a fi");
         var store = Open();
+        Assert.Empty(Directory.GetFiles(Folder, FilePreferenceStore.TempFilePattern));
         Assert.Equal(1, store.GetInt("a"));
         store.SetInt("b", 2);
         Assert.Equal(1, Open().GetInt("a"));
@@ -227,14 +226,17 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("t", 2.5f);
         var before = File.ReadAllBytes(PrefsFile);
 
-        // The temporary file cannot be created while a folder stands in its place.
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        // The lock cannot be taken while a folder stands in its place.
+        var lockPath = Path.Combine(Folder, FilePreferenceStore.LockFileName);
+        File.Delete(lockPath);
+        Directory.CreateDirectory(lockPath);
         Assert.Throws<PreferenceWriteException>(() => store.SetInt("a", 2));
-        Assert.Contains(_log.Lines, l => l.Contains("writing 'a'", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("writing 'a'", StringComparison.Ordinal) && l.Contains("a folder", StringComparison.Ordinal));
         Assert.Equal(before, File.ReadAllBytes(PrefsFile));
         Assert.Equal(1, store.GetInt("a"));
+        Assert.Empty(Directory.GetFiles(Folder, FilePreferenceStore.TempFilePattern));
 
-        Directory.Delete(PrefsFile + ".tmp");
+        Directory.Delete(lockPath);
         store.SetInt("a", 3);
         Assert.Equal(3, Open().GetInt("a"));
         Assert.Equal(2.5f, Open().GetFloat("t"));

@@ -39,7 +39,7 @@ public sealed class SerilogLog(Serilog.ILogger logger, TextWriter? errors = null
 
     /// <summary>
     /// Creates the Serilog logger writing to DATA/logs/tiletrail-DATE.log: rolled daily and at 2 MB, five
-    /// files kept. When the folder cannot be used the logger writes nowhere and the problem is reported.
+    /// files kept. When the folder cannot be used (or is a link) the logger writes nowhere and the problem is reported.
     /// </summary>
     public static Serilog.Core.Logger CreateFileLogger(string dataDir, out string? problem)
     {
@@ -48,6 +48,13 @@ public sealed class SerilogLog(Serilog.ILogger logger, TextWriter? errors = null
         try
         {
             var folder = Path.Combine(dataDir, "logs");
+            // A link (or anything but a folder) at the name is not followed: the log would land elsewhere.
+            var kind = FileEntry.Of(folder);
+            if (kind is not EntryKind.Missing and not EntryKind.Directory)
+            {
+                problem = $"'{folder}' is {FileEntry.Describe(kind, folder)}, not a folder; it is not followed";
+                return config.CreateLogger();
+            }
             Directory.CreateDirectory(folder);
             config = config.WriteTo.File(
                 Path.Combine(folder, "tiletrail-.log"),

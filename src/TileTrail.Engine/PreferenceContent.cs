@@ -1,0 +1,25 @@
+using System.Text.Json;
+
+namespace TileTrail.Engine;
+
+/// <summary>
+/// What a preference file holds: the int and float maps, and every other top-level member as it was read
+/// (a newer version's data, written back unchanged so that an older version keeps it).
+/// </summary>
+internal sealed class PreferenceContent
+{
+    public Dictionary<string, int> Ints { get; init; } = new(StringComparer.Ordinal);
+    public Dictionary<string, float> Floats { get; init; } = new(StringComparer.Ordinal);
+    public List<KeyValuePair<string, JsonElement>> Extras { get; init; } = [];
+
+    /// <summary>One line per value that was dropped while reading, saying which and why.</summary>
+    public List<string> Dropped { get; init; } = [];
+
+    /// <summary>A copy to change: the maps are new, the extra members (read-only) are shared.</summary>
+    public PreferenceContent Copy() => new()
+    {
+        Ints = new Dictionary<string, int>(Ints, StringComparer.Ordinal),
+        Floats = new Dictionary<string, float>(Floats, StringComparer.Ordinal),
+        Extras = [.. Extras],
+    };
+}
