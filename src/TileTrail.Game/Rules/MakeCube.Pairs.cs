@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace TileTrail.Game;
 
 /// <summary>
-/// Available pairs: the greedy count of disjoint pairs of equal top tiles that pass the connection test,
-/// with the hint pair (the first pair found), and the repair of a stacked last pair.
+/// Available pairs, as the rest of the game calls them: the count (done by <see cref="PairCounter"/>) with
+/// the hint pair it chooses, and the repair of a stacked last pair.
 /// </summary>
 public sealed partial class MakeCube
 {
@@ -29,163 +27,41 @@ public sealed partial class MakeCube
     /// <summary>Face code of the second tile of the hint pair.</summary>
     public int enPairSel2;
 
-    /// <summary>Face codes from −CodeTableHalf to CodeTableHalf − 1 are grouped through a table; tiles use
-    /// 1 to 55 and walls −5000 plus their running number, so every code the board writes falls inside.</summary>
-    private const int CodeTableHalf = 8192;
-
-    // Work lists of the pair count, reused by every count: the top cells in reading order with their face
-    // codes, the next later top cell with the same code (−1 at the end of a chain), and the paired marks.
-    private readonly int[] _topX = new int[2500];
-    private readonly int[] _topY = new int[2500];
-    private readonly int[] _topCode = new int[2500];
-    private readonly int[] _sameNext = new int[2500];
-    private readonly bool[] _paired = new bool[2500];
-
-    /// <summary>Per face code: the earliest top cell seen so far while the chains are built back to front.</summary>
-    private readonly int[] _codeHead = NewCodeTable();
+    /// <summary>The pair count of this board, with its work lists.</summary>
+    private readonly PairCounter _pairCounter = new();
 
     /// <summary>
-    /// Counts disjoint removable pairs greedily in reading order: every top tile not yet paired takes the
-    /// first later unpaired top tile of its face that it can be joined with. Records the first pair found
-    /// as the hint pair (all four positions −1 when there is none). The corner fields are left as the last
-    /// connection test of the count left them.
+    /// Counts disjoint removable pairs greedily in reading order (see <see cref="PairCounter"/>) and records
+    /// the hint pair it chooses (all four positions −1 when there is none). The corner fields are left as
+    /// the last connection test of the count left them.
     /// </summary>
     public int CheckEnPairAmount()
     {
-        var g = new TopLayer(childCubeObjIdx);
-        enPairHitX1 = -1;
-        enPairHitY1 = -1;
-        enPairHitX2 = -1;
-        enPairHitY2 = -1;
-
-        var n = CollectTopCells();
-        LinkSameCodes(n);
-
-        var count = 0;
-        var paired = _paired.AsSpan(0, n);
-        paired.Clear();
-        for (var a = 0; a < n; a++)
+        var counter = _pairCounter;
+        var count = counter.Count(Grid, childCubeObjIdx, childCubeObjType, DefMaxX, DefMaxY);
+        if (counter.LastTest >= 0)
         {
-            if (paired[a])
-            {
-                continue;
-            }
-            var ax = _topX[a];
-            var ay = _topY[a];
-            for (var b = _sameNext[a]; b >= 0; b = _sameNext[b])
-            {
-                if (paired[b] || Match(g, _topY[b], _topX[b], ay, ax) <= 0)
-                {
-                    continue;
-                }
-                paired[a] = true;
-                paired[b] = true;
-                count++;
-                if (count == 1)
-                {
-                    enPairSel1 = _topCode[a];
-                    enPairSel2 = _topCode[b];
-                    enPairHitX1 = ax;
-                    enPairHitY1 = ay;
-                    enPairHitX2 = _topX[b];
-                    enPairHitY2 = _topY[b];
-                }
-                break;
-            }
+            TrackPosCount = 0;
+        }
+        if (counter.AnyRoute)
+        {
+            // Every route found set the corners in turn; the last one is what they show.
+            SetTrack(counter.LastRoute);
+            TrackPosCount = counter.LastTest == RouteFinder.Routed ? 2 : 0;
+        }
+
+        if (counter.TryChooseHint(out var hint))
+        {
+            enPairSel1 = hint.Code1;
+            enPairSel2 = hint.Code2;
+            (enPairHitX1, enPairHitY1, enPairHitX2, enPairHitY2) = (hint.X1, hint.Y1, hint.X2, hint.Y2);
+        }
+        else
+        {
+            (enPairHitX1, enPairHitY1, enPairHitX2, enPairHitY2) = (-1, -1, -1, -1);
         }
         return count;
     }
-
-    /// <summary>Lists the cells whose layer-0 value is 1 or more (top tiles and walls) in reading order,
-    /// rows 0 to <see cref="DefMaxY"/> − 1 and columns 0 to <see cref="DefMaxX"/> − 1.</summary>
-    private int CollectTopCells()
-    {
-        var idx = childCubeObjIdx;
-        var type = childCubeObjType;
-        var columns = Math.Min(Math.Min(DefMaxX, idx.GetLength(0)), type.GetLength(0));
-        var rows = Math.Min(Math.Min(DefMaxY, idx.GetLength(1)), type.GetLength(1));
-        var ids = Flat(idx);
-        var codes = Flat(type);
-        var idStrideY = idx.GetLength(2);
-        var idStrideX = idx.GetLength(1) * idStrideY;
-        var codeStrideY = type.GetLength(2);
-        var codeStrideX = type.GetLength(1) * codeStrideY;
-        var n = 0;
-        for (var y = 0; y < rows; y++)
-        {
-            for (var x = 0; x < columns; x++)
-            {
-                if (ids[x * idStrideX + y * idStrideY] >= 1)
-                {
-                    _topX[n] = x;
-                    _topY[n] = y;
-                    _topCode[n] = codes[x * codeStrideX + y * codeStrideY];
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
-
-    /// <summary>Chains every listed cell to the next later cell with the same face code.</summary>
-    private void LinkSameCodes(int n)
-    {
-        var head = _codeHead;
-        var slow = false;
-        for (var i = n - 1; i >= 0; i--)
-        {
-            var slot = _topCode[i] + CodeTableHalf;
-            if ((uint)slot < (uint)head.Length)
-            {
-                _sameNext[i] = head[slot];
-                head[slot] = i;
-            }
-            else
-            {
-                slow = true;
-                _sameNext[i] = -1;
-            }
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var slot = _topCode[i] + CodeTableHalf;
-            if ((uint)slot < (uint)head.Length)
-            {
-                head[slot] = -1;
-            }
-        }
-        if (!slow)
-        {
-            return;
-        }
-        // Codes no board writes: chain them by a plain search.
-        for (var i = 0; i < n; i++)
-        {
-            var slot = _topCode[i] + CodeTableHalf;
-            if ((uint)slot < (uint)head.Length)
-            {
-                continue;
-            }
-            for (var j = i + 1; j < n; j++)
-            {
-                if (_topCode[j] == _topCode[i])
-                {
-                    _sameNext[i] = j;
-                    break;
-                }
-            }
-        }
-    }
-
-    private static int[] NewCodeTable()
-    {
-        var table = new int[2 * CodeTableHalf];
-        Array.Fill(table, -1);
-        return table;
-    }
-
-    private static ReadOnlySpan<int> Flat(int[,,] a) =>
-        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(a)), a.Length);
 
     /// <summary>
     /// Repairs a stacked last pair: when two tiles are left and only one cell shows a top tile, the tile
