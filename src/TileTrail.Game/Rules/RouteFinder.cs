@@ -30,10 +30,6 @@ public static class RouteFinder
     /// <summary>The tiles are neighbours in a row or a column: they touch, no corners.</summary>
     public const int Neighbours = 2;
 
-    // The first tile's four directions in search order: higher column, lower column, higher row, lower row.
-    private static ReadOnlySpan<int> StepX => [1, -1, 0, 0];
-    private static ReadOnlySpan<int> StepY => [0, 0, 1, -1];
-
     /// <summary>
     /// Tests whether the second tile (row <paramref name="sel2Y"/>, column <paramref name="sel2X"/>) and the
     /// first tile (row <paramref name="sel1Y"/>, column <paramref name="sel1X"/>) can be joined: <see cref="None"/>,
@@ -54,36 +50,51 @@ public static class RouteFinder
         // How far the second tile's legs reach is worked out only once some first corner needs it.
         var legs = default(Legs);
         var legsKnown = false;
-        var stepX = StepX;
-        var stepY = StepY;
-        for (var d = 0; d < 4; d++)
+        // The first tile's four directions in search order: higher column, lower column, higher row, lower row.
+        // One walk serves them all. It is inlined with its steps as constants, so each call compiles to a plain
+        // loop: a loop over a table of steps measured about a third slower on the pair count.
+        return Walk(g, ref legs, ref legsKnown, sel2Y, sel2X, sel1Y, sel1X, 1, 0, out corners)
+            || Walk(g, ref legs, ref legsKnown, sel2Y, sel2X, sel1Y, sel1X, -1, 0, out corners)
+            || Walk(g, ref legs, ref legsKnown, sel2Y, sel2X, sel1Y, sel1X, 0, 1, out corners)
+            || Walk(g, ref legs, ref legsKnown, sel2Y, sel2X, sel1Y, sel1X, 0, -1, out corners)
+            ? Routed
+            : None;
+    }
+
+    /// <summary>
+    /// Walks the first tile's leg in direction (<paramref name="dx"/>, <paramref name="dy"/>) to the first
+    /// blocking cell or the edge of the search area, trying every passable cell as the first corner P.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Walk(in BoardGrid g, ref Legs legs, ref bool legsKnown, int sel2Y, int sel2X, int sel1Y, int sel1X,
+        int dx, int dy, out RouteCorners corners)
+    {
+        // Cells to the edge of the search area in this direction.
+        var reach = dx > 0 ? g.MaxX - sel1X : dx < 0 ? sel1X : dy > 0 ? g.MaxY - sel1Y : sel1Y;
+        var x = sel1X;
+        var y = sel1Y;
+        for (var k = 0; k < reach; k++)
         {
-            var dx = stepX[d];
-            var dy = stepY[d];
-            // Cells to the edge of the search area in this direction.
-            var reach = dx > 0 ? g.MaxX - sel1X : dx < 0 ? sel1X : dy > 0 ? g.MaxY - sel1Y : sel1Y;
-            var x = sel1X;
-            var y = sel1Y;
-            for (var k = 0; k < reach; k++)
+            x += dx;
+            y += dy;
+            if (g.Blocks(x, y))
             {
-                x += dx;
-                y += dy;
-                if (g.Blocks(x, y))
-                {
-                    break;
-                }
-                if (!legsKnown)
-                {
-                    legs = Legs.Of(g, sel2X, sel2Y);
-                    legsKnown = true;
-                }
-                if (TryCorner(g, legs, sel2Y, sel2X, y, x, out corners))
-                {
-                    return Routed;
-                }
+                break;
+            }
+            if (!legsKnown)
+            {
+                legs = Legs.Of(g, sel2X, sel2Y);
+                legsKnown = true;
+            }
+            var leg = TryCorner(g, legs, sel2Y, sel2X, y, x);
+            if (leg != NoLeg)
+            {
+                corners = Corners(leg, sel2Y, sel2X, y, x);
+                return true;
             }
         }
-        return None;
+        corners = default;
+        return false;
     }
 
     /// <summary>
@@ -103,7 +114,13 @@ public static class RouteFinder
             // Both segments start at P, so a blocking P fails them all.
             return false;
         }
-        return TryCorner(g, Legs.Of(g, sel2X, sel2Y), sel2Y, sel2X, y1, x1, out corners);
+        var leg = TryCorner(g, Legs.Of(g, sel2X, sel2Y), sel2Y, sel2X, y1, x1);
+        if (leg == NoLeg)
+        {
+            return false;
+        }
+        corners = Corners(leg, sel2Y, sel2X, y1, x1);
+        return true;
     }
 
     /// <summary>True when column <paramref name="x"/> is passable from row <paramref name="y1"/> to row
@@ -124,35 +141,43 @@ public static class RouteFinder
         return g.Contains(lo, y) && g.Contains(hi, y) && g.RowClear(y, lo - 1, hi + 1);
     }
 
+    // Which of the second tile's legs holds Q (see TryCorner).
+    private const int NoLeg = 0;
+    private const int RowLeg = 1;
+    private const int ColumnLeg = 2;
+
     /// <summary>
     /// The second tile's legs against the first corner P = (<paramref name="x1"/>, <paramref name="y1"/>).
     /// Its legs along its row (higher column, then lower column) can meet P's column only in Q = (x1, sel2Y),
     /// and only the leg on P's side can hold it; its legs along its column (higher row, then lower row) can
     /// meet P's row only in Q = (sel2X, y1). So the walk of the four legs comes down to these two tests, in
-    /// this order. P and Q are passable leg cells, so only the cells between them are looked at.
+    /// this order. P and Q are passable leg cells, so only the cells between them are looked at. Returns the
+    /// leg that holds Q (<see cref="RowLeg"/> or <see cref="ColumnLeg"/>) or <see cref="NoLeg"/>; the corners
+    /// are made only once a route is found, so a failed corner writes nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TryCorner(in BoardGrid g, in Legs legs, int sel2Y, int sel2X, int y1, int x1, out RouteCorners corners)
+    private static int TryCorner(in BoardGrid g, in Legs legs, int sel2Y, int sel2X, int y1, int x1)
     {
         if (x1 > sel2X ? x1 <= legs.Right : x1 < sel2X && x1 >= legs.Left)
         {
             if (g.ColumnClear(x1, Math.Min(y1, sel2Y), Math.Max(y1, sel2Y)))
             {
-                corners = new RouteCorners(x1, y1, x1, sel2Y);
-                return true;
+                return RowLeg;
             }
         }
         if (y1 > sel2Y ? y1 <= legs.Up : y1 < sel2Y && y1 >= legs.Down)
         {
             if (g.RowClear(y1, Math.Min(x1, sel2X), Math.Max(x1, sel2X)))
             {
-                corners = new RouteCorners(x1, y1, sel2X, y1);
-                return true;
+                return ColumnLeg;
             }
         }
-        corners = default;
-        return false;
+        return NoLeg;
     }
+
+    /// <summary>The corners P = (<paramref name="x1"/>, <paramref name="y1"/>) and Q on the given leg.</summary>
+    private static RouteCorners Corners(int leg, int sel2Y, int sel2X, int y1, int x1) =>
+        leg == RowLeg ? new RouteCorners(x1, y1, x1, sel2Y) : new RouteCorners(x1, y1, sel2X, y1);
 
     /// <summary>The last cell of each of a tile's four legs (the tile's own column or row when a leg is empty).</summary>
     private readonly struct Legs(int right, int left, int up, int down)
