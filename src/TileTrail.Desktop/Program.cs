@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Audio;
 using TileTrail.Desktop.Hosting;
 using TileTrail.Game;
 
@@ -106,6 +107,24 @@ public static class Program
             }
         });
         root.Subcommands.Add(renderArt);
+
+        var soundDir = new Argument<string>("DIR") { Description = "Folder to write the sounds into" };
+        var renderSounds = new Command("render-sounds", "Make every sound effect and both music loops and write them into DIR as WAV files (mono, 44.1 kHz, 16 bits)") { soundDir };
+        renderSounds.SetAction(parse =>
+        {
+            try
+            {
+                var count = SoundFiles.WriteAll(Path.GetFullPath(parse.GetValue(soundDir)!));
+                Console.WriteLine($"wrote {count} files");
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("TileTrail: render-sounds failed: " + ex.Message);
+                return 1;
+            }
+        });
+        root.Subcommands.Add(renderSounds);
 
         var iconDir = new Argument<string>("DIR") { Description = "Folder to write the icon files into" };
         var renderIcon = new Command("render-icon", "Paint the game's icon into DIR: icon-SIZE.png for the desktop's sizes, TileTrail.ico and TileTrail.icns") { iconDir };

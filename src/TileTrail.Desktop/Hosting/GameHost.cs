@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using TileTrail.Desktop.Ads;
 using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Audio;
 using TileTrail.Desktop.Rendering;
 using TileTrail.Engine;
 using TileTrail.Game;
@@ -233,6 +234,9 @@ public static class GameHost
         var world = session.World;
         var sdk = (HouseAdSdk)AdPlatform.Sdk;
         var overlay = new HouseAdOverlay(sdk);
+        var audio = DesktopAudio.Open(world.Audio, log);
+        world.Audio = audio;
+        var adSound = new AdCoverSound(world);
         using var renderer = new Renderer(log);
         var input = new InputMapper();
         var keys = new KeyPresses();
@@ -273,6 +277,7 @@ public static class GameHost
             var pointer = Raylib.GetMousePosition() * density;
             var adTookPress = Raylib.IsMouseButtonPressed(MouseButton.Left) && overlay.HandlePress(pointer, fbW, fbH);
             world.Paused = minimised || overlay.BlocksGame;
+            adSound.Update(overlay.BlocksGame);
             input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
@@ -321,6 +326,7 @@ public static class GameHost
         }
 
         log.Info($"Window loop ended after {frames} frames");
+        (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

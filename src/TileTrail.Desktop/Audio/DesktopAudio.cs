@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TileTrail.Engine;
+using TileTrail.Game.Sound;
+
+namespace TileTrail.Desktop.Audio;
+
+/// <summary>
+/// Sound through Raylib's audio device. One mono stream is fed by <see cref="Mixer"/> straight from the
+/// device's own callback, so a cue asked for in a frame is mixed into the very next block the device takes
+/// (a few milliseconds) instead of waiting behind a queue of stream buffers. Without a device (a server, CI,
+/// Xvfb without a sound server) <see cref="Open"/> hands back the silent service with one log line.
+/// </summary>
+internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
+{
+    /// <summary>Frames per stream buffer asked of Raylib: 256 frames is 5.8 ms at 44.1 kHz.</summary>
+    public const int BufferFrames = 256;
+
+    // The device's callback is a plain function: it reaches the mixer of the one open service through this.
+    private static Mixer? _callbackMixer;
+
+    private readonly ILog _log;
+    private readonly SoundBank _bank;
+    private readonly Mixer _mixer;
+    private readonly long[] _lastPlayed;
+    private readonly AudioStream _stream;
+    private readonly bool _ownsDevice;
+    private uint _random = 0x2545F491u;
+    private bool _ducked;
+    private bool _disposed;
+
+    private DesktopAudio(AudioSettings settings, ILog log, SoundBank bank, AudioStream stream, bool ownsDevice)
+    {
+        Settings = settings;
+        _log = log;
+        _bank = bank;
+        _mixer = new Mixer(bank);
+        _lastPlayed = new long[Sfx.All.Count];
+        _stream = stream;
+        _ownsDevice = ownsDevice;
+        Settings.Changed += PushGains;
+        PushGains();
+    }
+
+    public AudioSettings Settings { get; }
+
+    public bool HasDevice => true;
+
+    public string? Music { get; private set; }
+
+    public bool Ducked
+    {
+        get => _ducked;
+        set
+        {
+            if (_ducked != value)
+            {
+                _ducked = value;
+                PushGains();
+            }
+        }
+    }
+
+    internal Mixer Mixer => _mixer;
+
+    /// <summary>Done once every sound has been made.</summary>
+    internal Task SoundsReady => _bank.Ready;
+
+    /// <summary>
+    /// Opens the audio device and its stream, or returns the silent service when there is none. The game's
+    /// settings and the music already asked for carry over. <paramref name="openDevice"/> stands in for the
+    /// device in tests.
+    /// </summary>
+    public static IAudioService Open(IAudioService current, ILog log, Func<bool>? openDevice = null)
+    {
+        bool ready;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            ready = (openDevice ?? OpenRaylibDevice)();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            log.Warn("No audio device (" + ex.Message + "): the game runs silently");
+            return current;
+        }
+        if (!ready)
+        {
+            log.Warn($"No audio device could be opened (tried for {clock.Elapsed.TotalMilliseconds:0} ms): the game runs silently");
+            return current;
+        }
+
+        var bank = SoundBank.StartBuilding(log);
+        AudioStream stream = default;
+        if (openDevice is null)
+        {
+            stream = Raylib.LoadAudioStream((uint)Mixer.SampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Raylib.CloseAudioDevice();
+                log.Warn("The audio device gave no stream: the game runs silently");
+                return current;
+            }
+        }
+        var audio = new DesktopAudio(current.Settings, log, bank, stream, openDevice is null);
+        audio.Ducked = current.Ducked;
+        audio.PlayMusic(current.Music);
+        if (openDevice is null)
+        {
+            _callbackMixer = audio._mixer;
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+            Raylib.PlayAudioStream(stream);
+        }
+        log.Info($"Sound on: Raylib audio device opened in {clock.Elapsed.TotalMilliseconds:0} ms, mono {Mixer.SampleRate} Hz stream fed from the device's callback (buffer {BufferFrames} frames)");
+        return audio;
+    }
+
+    private static bool OpenRaylibDevice()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        // Raylib's own warning about a missing device would be a second line for one fact; ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        try
+        {
+            if (_callbackMixer is { } m)
+            {
+                m.Mix(output);
+            }
+            else
+            {
+                output.Clear();
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into the device's thread; a failed block is heard as silence.
+            output.Clear();
+        }
+    }
+
+    public void Play(string cue)
+    {
+        var index = _bank.CueIndex(cue);
+        if (index < 0 || Settings.EffectsGain <= 0f)
+        {
+            return;
+        }
+        var entry = Sfx.All[index];
+        var now = Stopwatch.GetTimestamp();
+        if (_lastPlayed[index] != 0 && Stopwatch.GetElapsedTime(_lastPlayed[index], now).TotalSeconds < entry.MinGap)
+        {
+            return;
+        }
+        _lastPlayed[index] = now;
+        _mixer.Play(index, 1f + entry.PitchVariation * NextSigned(), 1f);
+    }
+
+    public void PlayMusic(string? loop)
+    {
+        if (loop == Music)
+        {
+            return;
+        }
+        Music = loop;
+        _mixer.SetMusic(loop is null ? -1 : _bank.LoopIndex(loop));
+    }
+
+    /// <summary>A number from −1 to 1, from a small generator of the audio service's own (the game's
+    /// random numbers stay untouched, so a seeded deal is the same with sound or without).</summary>
+    private float NextSigned()
+    {
+        _random ^= _random << 13;
+        _random ^= _random >> 17;
+        _random ^= _random << 5;
+        return _random / (float)uint.MaxValue * 2f - 1f;
+    }
+
+    private void PushGains() => _mixer.SetGains(Settings.EffectsGain, Settings.MusicGain, _ducked);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Settings.Changed -= PushGains;
+        var (cues, mean, max, block) = _mixer.Latency;
+        _log.Info($"Sound latency: {cues} effects waited {mean:0.0} ms on average, {max:0.0} ms at most, from the request to being mixed; the device took blocks of up to {block:0.0} ms");
+        if (_ownsDevice)
+        {
+            Raylib.StopAudioStream(_stream);
+            _callbackMixer = null;
+            Raylib.UnloadAudioStream(_stream);
+            Raylib.CloseAudioDevice();
+        }
+    }
+}
