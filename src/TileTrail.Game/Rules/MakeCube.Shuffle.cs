@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using TileTrail.Engine;
 
 namespace TileTrail.Game;
@@ -8,7 +6,8 @@ namespace TileTrail.Game;
 /// <summary>
 /// Shuffles: the opening shuffle before play and the reshuffle of a dead board. A shuffle exchanges which
 /// tile lies in which tile slot (every cell keeps its stack height, every wall stays), then the tiles glide
-/// to their new places.
+/// to their new places. The mixing itself is <see cref="TileShuffler"/>; these members run the tries,
+/// place the tiles and drive the glide.
 /// </summary>
 /// <remarks>
 /// The opening shuffle and the reshuffle step try up to 201 and 100 arrangements within one frame, and
@@ -39,11 +38,8 @@ public sealed partial class MakeCube
     private static readonly Quaternion FaceDown = Euler.ToQuaternion(90f, 180f, 0f);
     private static readonly Quaternion FaceUp = Euler.ToQuaternion(-90f, 180f, 0f);
 
-    // The tile slots in visiting order (layers 0-4, rows, columns) as flat slot numbers, and the
-    // (tile id, face code) entries being mixed: entry k belongs in slot k.
-    private int[] _slotAt = new int[1000];
-    private int[] _entryId = new int[1000];
-    private int[] _entryCode = new int[1000];
+    /// <summary>The shuffle of this board's tiles, with its lists.</summary>
+    private readonly TileShuffler _shuffler = new();
 
     /// <summary>
     /// One shuffle: collects the tile slots, mixes their (tile id, face code) entries with 500 exchanges of
@@ -53,7 +49,7 @@ public sealed partial class MakeCube
     public void RandomStartup(bool flag)
     {
         var n = CollectTileSlots();
-        MixTileSlots(n);
+        MixTileSlots();
         PlaceTiles(n, flag);
     }
 
@@ -70,14 +66,14 @@ public sealed partial class MakeCube
     internal void OpeningShuffle(bool stopAtFirstPair)
     {
         var n = CollectTileSlots();
-        MixTileSlots(n);
+        MixTileSlots();
         PlayScript.enPairAmounmt = CheckEnPairAmount();
 
         var b = 0;
         var failures = 0;
         for (var i = 0; i < OpeningRetries; i++)
         {
-            MixTileSlots(n);
+            MixTileSlots();
             b = CheckEnPairAmount();
             if (b >= 1 && stopAtFirstPair)
             {
@@ -104,7 +100,7 @@ public sealed partial class MakeCube
         var n = CollectTileSlots();
         for (var t = 0; t < ReshuffleTries; t++)
         {
-            MixTileSlots(n);
+            MixTileSlots();
             var a = CheckEnPairAmount();
             World.Log.Info("count : " + Text(t) + " " + Text(a));
             if (a >= 1)
@@ -165,85 +161,20 @@ public sealed partial class MakeCube
         }
     }
 
-    /// <summary>
-    /// Lists the tile slots (tile id and face code both 1 or more) in visiting order: layers 0 to 4, rows 0
-    /// to <see cref="DefMaxY"/> − 1, columns 0 to <see cref="DefMaxX"/> − 1, with their entries.
-    /// </summary>
+    /// <summary>Lists the tile slots for the shuffler (see <see cref="TileShuffler.Collect"/>) within
+    /// columns 0 to <see cref="DefMaxX"/> − 1 and rows 0 to <see cref="DefMaxY"/> − 1.</summary>
     private int CollectTileSlots()
     {
-        var idx = childCubeObjIdx;
-        var rowsInArray = idx.GetLength(1);
-        var layers = idx.GetLength(2);
-        var columns = Math.Min(DefMaxX, idx.GetLength(0));
-        var rows = Math.Min(DefMaxY, rowsInArray);
-        var ids = FlatMutable(idx);
-        var codes = FlatMutable(childCubeObjType);
-        if (codes.Length != ids.Length)
+        if (!_shuffler.Collect(childCubeObjIdx, childCubeObjType, DefMaxX, DefMaxY))
         {
             World.Log.Error("Board arrays differ in size; the shuffle leaves the board as it is");
-            return 0;
         }
-        var n = 0;
-        for (var k = 0; k < layers; k++)
-        {
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < columns; c++)
-                {
-                    var slot = (c * rowsInArray + r) * layers + k;
-                    var id = ids[slot];
-                    var code = codes[slot];
-                    if (id < 1 || code < 1)
-                    {
-                        continue;
-                    }
-                    if (n == _slotAt.Length)
-                    {
-                        Array.Resize(ref _slotAt, 2 * n);
-                        Array.Resize(ref _entryId, 2 * n);
-                        Array.Resize(ref _entryCode, 2 * n);
-                    }
-                    _slotAt[n] = slot;
-                    _entryId[n] = id;
-                    _entryCode[n] = code;
-                    n++;
-                }
-            }
-        }
-        return n;
+        return _shuffler.Count;
     }
 
-    /// <summary>
-    /// Mixes the n entries with 500 exchanges of entries a and b, two independent draws from the engine's
-    /// generator (a first), and writes entry k back into the k-th tile slot.
-    /// </summary>
-    /// <remarks>
-    /// The entries are written back into the very slots they were collected from; walking the rows up to
-    /// <see cref="ExtDefMaxY"/> meets the same slots in the same order on every dealt board, and a board
-    /// with tiles below that row would otherwise lose some tiles and hold others twice.
-    /// </remarks>
-    private void MixTileSlots(int n)
-    {
-        var random = World.Random;
-        var ids = _entryId;
-        var codes = _entryCode;
-        for (var s = 0; s < ShuffleSwaps; s++)
-        {
-            var a = random.Range(0, n);
-            var b = random.Range(0, n);
-            (ids[a], ids[b]) = (ids[b], ids[a]);
-            (codes[a], codes[b]) = (codes[b], codes[a]);
-        }
-
-        var idxFlat = FlatMutable(childCubeObjIdx);
-        var typeFlat = FlatMutable(childCubeObjType);
-        for (var k = 0; k < n; k++)
-        {
-            var slot = _slotAt[k];
-            idxFlat[slot] = ids[k];
-            typeFlat[slot] = codes[k];
-        }
-    }
+    /// <summary>One try: mixes the listed tiles with <see cref="ShuffleSwaps"/> exchanges drawn from the
+    /// engine's generator and writes them back into their slots.</summary>
+    private void MixTileSlots() => _shuffler.Mix(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType);
 
     /// <summary>
     /// Gives every tile its target (its cell at its layer's height), its glide start (where its object is
@@ -256,7 +187,7 @@ public sealed partial class MakeCube
         var layers = idx.GetLength(2);
         for (var i = 0; i < n; i++)
         {
-            var slot = _slotAt[i];
+            var slot = _shuffler.SlotAt(i);
             var k = slot % layers;
             var r = slot / layers % rows;
             var c = slot / layers / rows;
@@ -275,8 +206,4 @@ public sealed partial class MakeCube
         MoveSpeed = 1.5f;
         MoveTime = 2f;
     }
-
-    /// <summary>All elements of a board array in memory order: [c, r, k] is element (c × rows + r) × layers + k.</summary>
-    private static Span<int> FlatMutable(int[,,] a) =>
-        MemoryMarshal.CreateSpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(a)), a.Length);
 }
