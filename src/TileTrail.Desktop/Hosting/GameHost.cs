@@ -240,6 +240,8 @@ public static class GameHost
         using var renderer = new Renderer(log);
         var input = new InputMapper();
         var keys = new KeyPresses();
+        var button = new LeftButton();
+        ButtonEvents.TryInstall(log);
         var focusPause = new FocusPause(options);
         var stats = options.FrameStats ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
@@ -275,10 +277,11 @@ public static class GameHost
 
             var minimised = Raylib.IsWindowMinimized();
             var pointer = Raylib.GetMousePosition() * density;
-            var adTookPress = Raylib.IsMouseButtonPressed(MouseButton.Left) && overlay.HandlePress(pointer, fbW, fbH);
+            button.NextFrame();
+            var adTookPress = button.Pressed && overlay.HandlePress(pointer, fbW, fbH);
             world.Paused = minimised || overlay.BlocksGame;
             adSound.Update(overlay.BlocksGame);
-            input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, keys);
+            input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, button.Pressed, button.Down, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
             session.Step(dt);

@@ -29,6 +29,7 @@ public sealed class GameSession
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
 
         GameContent.Register(World);
+        World.SceneLoaded += name => log.Info($"Scene '{name}' loaded");
         if (options.Scene is { Length: > 0 } scene)
         {
             if (scene == GameContent.StartSceneName)

@@ -21,13 +21,14 @@ public sealed class InputMapper
 
     /// <summary>
     /// Maps the pointer (window pixels) into the game area with the origin at its bottom left; the left
-    /// button is the primary pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
+    /// button (<paramref name="buttonPressed"/> this frame, <paramref name="buttonDown"/>) is the primary
+    /// pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
     /// </summary>
-    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked, KeyPresses keys)
+    public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked, bool buttonPressed, bool buttonDown, KeyPresses keys)
     {
         var p = new Vector2(windowPointer.X - area.X, area.Height - (windowPointer.Y - area.Y));
-        var pressed = !blocked && Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && (_touching || pressed);
+        var pressed = !blocked && buttonPressed;
+        var held = buttonDown && (_touching || pressed);
         var released = _touching && !held;
         input.SetPointer(p, held, pressed, released);
 

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>
+/// The program in a window, clicked as a touchpad tap clicks: press and release sent together, so both
+/// arrive between two frames.
+/// </summary>
+[Collection("Serial")]
+public sealed class ClickTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-click-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Five rounds on the main menu at 360×640: a zero-length click on "How to Play" must open the help
+    /// page (the menu logs "Start Help" as it does), and a zero-length click on the page must close it again,
+    /// or the next click on the button's place would only close the page and the count would fall behind.
+    /// </summary>
+    [PointerFact]
+    public void ZeroLengthClicksOpenAndCloseTheHelpPageEveryTime()
+    {
+        const int rounds = 5;
+        var data = Path.Combine(_dir, "data");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { WindowTests.ProgramPath(), "--data-dir", data, "--window", "360x640", "--frames", "1000000" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Assert.NotEmpty(window);
+            Thread.Sleep(1500);
+            Assert.Contains("every press and release is recorded", Log(data), StringComparison.Ordinal);
+
+            for (var round = 1; round <= rounds; round++)
+            {
+                // "How to Play", the third button of the main menu at this size.
+                Xdotool("mousemove", "--window", window, "180", "428", "click", "1");
+                var opened = WaitFor(() => Count(Log(data), "Start Help") == round, 10);
+                Assert.True(opened, $"round {round}: the click on \"How to Play\" did not open the help page\n" + Log(data));
+                // The page takes no press for its first second.
+                Thread.Sleep(1300);
+                Xdotool("mousemove", "--window", window, "180", "300", "click", "1");
+                Thread.Sleep(600);
+            }
+            Assert.Equal(rounds, Count(Log(data), "Start Help"));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+                game.WaitForExit(10_000);
+            }
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var until = Stopwatch.StartNew();
+        while (until.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static int Count(string text, string line) => text.Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal) || l.EndsWith(line + "\r", StringComparison.Ordinal));
+
+    /// <summary>Everything the program has logged so far.</summary>
+    private static string Log(string data)
+    {
+        var logs = Path.Combine(data, "logs");
+        if (!Directory.Exists(logs))
+        {
+            return string.Empty;
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var file in Directory.GetFiles(logs, "*.log").Order(StringComparer.Ordinal))
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            text.Append(reader.ReadToEnd());
+        }
+        return text.ToString();
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(PointerFactAttribute.XdotoolPath()!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
