@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TileTrail.Desktop.Rendering;
 using Color = Raylib_cs.Color;
 
 namespace TileTrail.Desktop.Ads;
@@ -13,6 +14,16 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
 {
     /// <summary>True while an interstitial covers the window: the game is paused and gets no input.</summary>
     public bool BlocksGame => sdk.ShowingInterstitial is not null;
+
+    /// <summary>True while what the overlay draws depends on the clock (the interstitial's close button pulses).</summary>
+    public bool Animated => sdk.ShowingInterstitial is not null;
+
+    /// <summary>Adds what the overlay will draw (the banner's and the interstitial's creatives) to a frame's fingerprint.</summary>
+    public void AddTo(ref FrameHash hash)
+    {
+        hash.Add(sdk.VisibleBanner?.Creative);
+        hash.Add(sdk.ShowingInterstitial?.Creative);
+    }
 
     /// <summary>Height of the banner strip for a window: a phone-style 320 × 50 strip, at most a tenth of the height.</summary>
     public static float BannerHeight(int width, int height) => MathF.Round(MathF.Min(width * 50f / 320f, height * 0.1f));

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace TileTrail.Desktop.Hosting;
 
 /// <summary>
-/// Frame times of a run: all frames are counted, the statistics leave out the frames of the first second
-/// (start-up, texture uploads) so they describe steady play.
+/// Frame times of a run: all frames are counted, drawn and skipped apart; the time statistics are of drawn
+/// frames and leave out the first second (start-up, texture uploads) so they describe steady play.
 /// </summary>
 public sealed class FrameStats(double warmUpSeconds = 1.0)
 {
@@ -13,14 +13,38 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
     private double _slowest;
     private double _slowestAt;
 
+    private readonly List<int> _drawsPerSecond = [];
+
+    /// <summary>How many seconds from the start the report counts draws for, second by second.</summary>
+    public const int DrawHistorySeconds = 120;
+
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames that drew nothing because the picture had not changed.</summary>
+    public long FramesSkipped { get; private set; }
 
     public int SteadyFrames => _steady.Count;
 
-    /// <summary>Adds one frame of the given duration in seconds.</summary>
+    /// <summary>Adds one frame that drew nothing (the picture had not changed); it lasted the given seconds.</summary>
+    public void AddSkipped(double seconds)
+    {
+        FramesSkipped++;
+        _elapsed += seconds;
+    }
+
+    /// <summary>Adds one drawn frame of the given duration in seconds.</summary>
     public void Add(double seconds)
     {
         FramesDrawn++;
+        var second = (int)(_elapsed + seconds);
+        while (second < DrawHistorySeconds && _drawsPerSecond.Count <= second)
+        {
+            _drawsPerSecond.Add(0);
+        }
+        if (second < DrawHistorySeconds)
+        {
+            _drawsPerSecond[second]++;
+        }
         if (_elapsed >= warmUpSeconds)
         {
             _steady.Add(seconds);
@@ -58,8 +82,9 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"frames drawn: {FramesDrawn}, steady frames (after {warmUpSeconds:0.#} s): {SteadyFrames}\n") +
+        return string.Create(c, $"frames drawn: {FramesDrawn}, frames skipped (picture unchanged): {FramesSkipped}, steady drawn frames (after {warmUpSeconds:0.#} s): {SteadyFrames}\n") +
+            $"draws in each second (the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerSecond) + "\n" +
             string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00} (at {_slowestAt:0.00} s)\n") +
-            string.Create(c, $"average fps: {AverageFps:0.0}");
+            string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}");
     }
 }

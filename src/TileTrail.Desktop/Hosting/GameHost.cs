@@ -205,15 +205,16 @@ public static class GameHost
             }
             Raylib.SetWindowMinSize(160, 160);
             Raylib.SetExitKey(KeyboardKey.Null);
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            var frameRate = refresh is >= 30 and <= 360 ? refresh : 60;
             if (options.VSync)
             {
                 // A compositor without vertical sync (a virtual display, some drivers) still gets a steady pace.
-                var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+                Raylib.SetTargetFPS(frameRate);
             }
             try
             {
-                return WindowLoop(options, log, preferences, placement);
+                return WindowLoop(options, log, preferences, placement, 1.0 / frameRate);
             }
             finally
             {
@@ -227,7 +228,8 @@ public static class GameHost
         }
     }
 
-    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement)
+    /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
+    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
     {
         var icon = WindowIcon.Paint();
         var session = new GameSession(options, log, preferences);
@@ -244,9 +246,12 @@ public static class GameHost
         ButtonEvents.TryInstall(log);
         var focusPause = new FocusPause(options);
         var stats = options.FrameStats ? new FrameStats() : null;
+        var gate = new RedrawGate();
+        using var idle = IdleWait.Create(log);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
+        var drewLast = true;
         var exitCode = 0;
 
         while (!_interrupted)
@@ -259,9 +264,16 @@ public static class GameHost
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
             last = now;
-            if (frames > 0)
+            if (frames > 0 && stats is not null)
             {
-                stats?.Add(dt);
+                if (drewLast)
+                {
+                    stats.Add(dt);
+                }
+                else
+                {
+                    stats.AddSkipped(dt);
+                }
             }
 
             keys.Collect();
@@ -288,6 +300,22 @@ public static class GameHost
             frames++;
 
             var lastFrame = options.Frames is { } n && frames >= n;
+            // The picture is drawn only when it changed; otherwise the last one stays on screen and the
+            // loop sleeps until the next frame is due or input arrives.
+            renderer.Prepare(area, (float)now);
+            var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay);
+            drewLast = gate.ShouldDraw(signature, force: lastFrame || idle.TakeExposed());
+            if (!drewLast)
+            {
+                if (world.QuitRequested)
+                {
+                    log.Info("Quit requested by the game");
+                    break;
+                }
+                idle.Until(clock, now + frameSeconds);
+                Raylib.PollInputEvents();
+                continue;
+            }
             Raylib.BeginDrawing();
             if (!minimised)
             {
@@ -304,6 +332,7 @@ public static class GameHost
                 }
             }
             Raylib.EndDrawing();
+            gate.Drawn(signature, renderer.Animating || overlay.Animated);
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -328,7 +357,19 @@ public static class GameHost
             }
         }
 
-        log.Info($"Window loop ended after {frames} frames");
+        if (frames > 0 && stats is not null)
+        {
+            var lastFrameTime = clock.Elapsed.TotalSeconds - last;
+            if (drewLast)
+            {
+                stats.Add(lastFrameTime);
+            }
+            else
+            {
+                stats.AddSkipped(lastFrameTime);
+            }
+        }
+        log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {

@@ -269,6 +269,7 @@ public sealed partial class Renderer
             return;
         }
         var inner = ArtBook.MarkerInner;
+        UsedClock = true;
         foreach (var v in _markers)
         {
             var (key, alpha) = v.Kind switch

@@ -58,14 +58,49 @@ public sealed partial class Renderer : IDisposable
     /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
     public Texture2D Texture(string key) => _book?.Get(key) ?? default;
 
+    /// <summary>
+    /// Changes whenever the renderer's own resources change (art or fonts made again for a new size, the
+    /// tile atlas uploaded), since the same world then draws a different picture.
+    /// </summary>
+    public int ResourceVersion { get; private set; }
+
+    /// <summary>True when the last drawn frame depended on the clock (pulsing markers), so the next one differs.</summary>
+    public bool UsedClock { get; private set; }
+
+    /// <summary>
+    /// True when the last drawn picture moves by itself, with the world unchanged (pulsing markers, stack
+    /// lifts still easing), so the next frame must be drawn too.
+    /// </summary>
+    public bool Animating => UsedClock || StacksMoving;
+
+    private float _lastFrameTime = float.NaN;
+
+    /// <summary>
+    /// Makes or remakes the art, fonts and tile atlas the game area needs, without drawing; called every
+    /// frame, drawn or not, so resources settle (and <see cref="ResourceVersion"/> moves) while the picture is still.
+    /// </summary>
+    public void Prepare(PixelRect area, float time)
+    {
+        if (time > _lastFrameTime && !StacksMoving && !float.IsNaN(_lastDrawTime))
+        {
+            // Nothing of the renderer's own was moving, so frames may have been skipped: the stack lifts'
+            // easing counts from the last frame, not the last drawn one, and a lift that starts after a
+            // still spell eases from its first step instead of jumping by the time the window rested.
+            _lastDrawTime = _lastFrameTime;
+        }
+        _lastFrameTime = time;
+        EnsureResources(area, time);
+        UploadAtlasWhenPacked();
+    }
+
     /// <summary>Draws one frame of the world into <paramref name="area"/> of a window framebuffer of the given size.</summary>
     public void Draw(World world, PixelRect area, int fbWidth, int fbHeight, float time)
     {
         _area = area;
         _fbHeight = fbHeight;
         _time = time;
-        EnsureResources(area, time);
-        UploadAtlasWhenPacked();
+        UsedClock = false;
+        Prepare(area, time);
 
         Collect(world);
         var camera = PickCamera(world);
@@ -158,6 +193,7 @@ public sealed partial class Renderer : IDisposable
             }
         }
         _sizeChangedAt = -1;
+        ResourceVersion++;
         if (needFont || first)
         {
             Fonts.Load((int)wantFont, _log);
@@ -224,6 +260,7 @@ public sealed partial class Renderer : IDisposable
         var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
         var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
         var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+        ResourceVersion++;
         _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
         _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
         _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);

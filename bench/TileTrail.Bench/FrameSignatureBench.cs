@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using TileTrail.Desktop.Hosting;
+using TileTrail.Desktop.Rendering;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Bench;
+
+/// <summary>
+/// The fingerprint the window takes every frame to decide whether to draw, over a dealt leisure board
+/// (Easy: 136 tiles; Hard: 204 tiles and 50 walls) with its HUD and GUI. It runs on frames that draw
+/// nothing too, so it must stay far below a frame's budget and allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameSignatureBench
+{
+    private HeadlessHost _host = null!;
+    private FrameView _view;
+
+    [Params(0, 2)]
+    public int Difficulty { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameState.Reset();
+        PlaySelection.Select(PlayMode.Leisure, Difficulty);
+        _host = new HeadlessHost(720, 1280, seed: 7);
+        GameContent.Register(_host.World);
+        _host.Start("MainGame");
+        _host.StepSeconds(8f);
+        _view = new FrameView(720, 1280, new PixelRect(0, 0, 720, 1280), 1f, Focused: true, Minimised: false);
+    }
+
+    [Benchmark]
+    public ulong Fingerprint() => FrameSignature.Of(_host.World, _view);
+}

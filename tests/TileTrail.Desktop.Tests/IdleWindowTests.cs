@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The real program in a window left alone: once the menu is up it draws next to nothing.</summary>
+[Collection("Serial")]
+public sealed class IdleWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-idle-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void MenuLeftAloneForFiveSecondsDrawsAtMostAHandfulOfFrames()
+    {
+        // About eight seconds at the display's rate; the menu is up after the start scene's first two.
+        var output = Run("--window", "360x640", "--frames", "480", "--frame-stats");
+
+        var line = output.Split('\n').First(l => l.StartsWith("draws in each second", StringComparison.Ordinal));
+        var perSecond = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        Assert.True(perSecond.Length >= 8, $"the run was shorter than eight seconds: {line}");
+        var alone = perSecond[3..8].Sum();
+        Assert.True(alone <= 5, $"{alone} frames drawn from the third to the eighth second: {line}");
+        Assert.Contains("frames skipped (picture unchanged): ", output, StringComparison.Ordinal);
+    }
+
+    private string Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within two minutes");
+        }
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>The program's build output beside the tests' configuration, as the other window tests find it.</summary>
+    private static string ProgramPath()
+    {
+        var here = AppContext.BaseDirectory;
+        var config = new DirectoryInfo(here).Parent?.Name ?? "Debug";
+        for (var d = new DirectoryInfo(here); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "TileTrail.Desktop", "bin", config, "net10.0", "TileTrail.dll");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return Path.Combine(here, "TileTrail.dll");
+    }
+}
