@@ -250,7 +250,8 @@ public sealed class RedrawGateTests
         EColor c => new EColor(1 - c.R, c.G, c.B, c.A),
         null when type == typeof(EColor?) => new EColor(0.2f, 0.3f, 0.4f, 1),
         Rect r => new Rect(r.X + 0.1f, r.Y, r.Width, r.Height),
-        Enum e => Enum.GetValues(type).Cast<object>().First(x => !x.Equals(e)),
+        Enum e => Enum.GetValues(e.GetType()).Cast<object>().First(x => !x.Equals(e)),
+        null when Nullable.GetUnderlyingType(type) is { IsEnum: true } underlying => Enum.GetValues(underlying).GetValue(0),
         _ => throw new InvalidOperationException($"no different value for {type.Name}: add one to this test"),
     };
 }

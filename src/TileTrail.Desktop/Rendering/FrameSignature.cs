@@ -310,5 +310,6 @@ public static class FrameSignature
         h.Add(s.FixedHeight);
         h.Add(s.FontSize);
         h.Add(s.TextColor);
+        h.Add(s.Align is { } align ? (int)align : -1);
     }
 }
