@@ -9,13 +9,8 @@ namespace TileTrail.Desktop.Tests;
 [Collection("Window")]
 public sealed class ArtTests
 {
-    private static readonly string[] FaceKeys =
-    [
-        .. Enumerable.Range(1, 9).Select(i => "Mjbox_w" + i),
-        .. Enumerable.Range(1, 9).Select(i => "Mjbox_c" + i),
-        .. Enumerable.Range(1, 9).Select(i => "Mjbox_t" + i),
-        "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
-    ];
+    /// <summary>The faces the game deals, from its face table: a face added there needs its picture here.</summary>
+    private static readonly string[] FaceKeys = [.. TileTrail.Game.MakeCube.TabDefName];
 
     private static readonly Lazy<string> Rendered = new(() =>
     {

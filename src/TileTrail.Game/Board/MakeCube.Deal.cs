@@ -10,14 +10,16 @@ namespace TileTrail.Game;
 /// </summary>
 public sealed partial class MakeCube
 {
-    /// <summary>Faces dealt four times each fill the first 136 places of the pool.</summary>
-    private const int PoolOfFour = 136;
+    // The pool's parts, sized from the number of faces (34 faces: 136, 204 and 272 places).
 
-    /// <summary>Two more of every face fill places 136 to 203.</summary>
-    private const int PoolOfSix = 204;
+    /// <summary>Faces dealt four times each fill the first four places per face of the pool.</summary>
+    private int PoolOfFour => 4 * MaxCardStyle;
 
-    /// <summary>Four more of every face fill places 204 to 271.</summary>
-    private const int PoolOfEight = 272;
+    /// <summary>Two more of every face fill the next two places per face.</summary>
+    private int PoolOfSix => 6 * MaxCardStyle;
+
+    /// <summary>Four more of every face, over the two before, fill up to eight places per face.</summary>
+    private int PoolOfEight => 8 * MaxCardStyle;
 
     /// <summary>Swaps made when the pool is shuffled.</summary>
     private const int PoolSwaps = 1000;
@@ -65,7 +67,7 @@ public sealed partial class MakeCube
                 }
             }
         }
-        // Beyond 272 tiles the pool repeats from its start, so every tile still gets a real face and every
+        // Beyond eight per face (272 tiles) the pool repeats from its start, so every tile still gets a real face and every
         // face still occurs an even number of times when the count is even.
         var dealt = Math.Min(n, TabDefBuf.Length);
         for (var j = PoolOfEight; j < dealt; j++)

@@ -28,10 +28,14 @@ public sealed partial class MakeCube : Component
     /// <summary>Tiles currently selected: 0 or 1.</summary>
     public static int SeledCount;
 
-    /// <summary>Number of tile faces.</summary>
-    public int MaxCardStyle = 34;
+    /// <summary>Number of tile faces, counted from the face table (<see cref="TabDefName"/>): the deal, its
+    /// pool sizes and the tests all take it from here.</summary>
+    public static int FaceCount => TabDefName.Length;
 
-    /// <summary>Face code by face index; the 35th entry is 0 and never used.</summary>
+    /// <summary>Number of tile faces the deal uses.</summary>
+    public int MaxCardStyle = FaceCount;
+
+    /// <summary>Face code by face index; the entry after the last face is 0 and never used.</summary>
     public static readonly int[] TabDefInit =
     [
         1, 2, 3, 4, 5, 6, 7, 8, 9,

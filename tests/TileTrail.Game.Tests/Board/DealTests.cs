@@ -11,7 +11,7 @@ namespace TileTrail.Game.Tests.Board;
 [Collection("Serial")]
 public sealed class DealTests
 {
-    private static int FaceIndex(int code) => Array.IndexOf(MakeCube.TabDefInit, code, 0, 34);
+    private static int FaceIndex(int code) => Array.IndexOf(MakeCube.TabDefInit, code, 0, MakeCube.FaceCount);
 
     /// <summary>Every filled slot, by layer, in the reading order of the tile cells.</summary>
     private static List<(int X, int Y, int Layer, int Id, int Face)> Slots(MakeCube board)
@@ -58,12 +58,26 @@ public sealed class DealTests
     }
 
     [Fact]
+    public void FaceTableGivesEveryFaceOneCodeAndOneNameAndTheDealUsesThemAll()
+    {
+        // The code table carries one unused 0 after the last face.
+        Assert.Equal(MakeCube.FaceCount + 1, MakeCube.TabDefInit.Length);
+        Assert.Equal(0, MakeCube.TabDefInit[^1]);
+        var codes = MakeCube.TabDefInit.Take(MakeCube.FaceCount).ToArray();
+        // A tile's face code is positive: walls carry negative codes.
+        Assert.All(codes, c => Assert.True(c >= 1, c + " is not a tile's face code"));
+        Assert.Equal(codes.Length, codes.Distinct().Count());
+        Assert.Equal(MakeCube.FaceCount, MakeCube.TabDefName.Distinct().Count());
+        Assert.Equal(MakeCube.FaceCount, BoardFixture.Create().Board.MaxCardStyle);
+    }
+
+    [Fact]
     public void HardHoldsEveryFaceSixTimes()
     {
         var board = BoardFixture.Dealt(themes: 1, level: 2).Board;
 
         var counts = Slots(board).GroupBy(s => s.Face).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(MakeCube.TabDefInit.Take(34).Order(), counts.Keys.Order());
+        Assert.Equal(MakeCube.TabDefInit.Take(MakeCube.FaceCount).Order(), counts.Keys.Order());
         Assert.All(counts.Values, n => Assert.Equal(6, n));
     }
 
@@ -107,12 +121,14 @@ public sealed class DealTests
 
         f.Board.SetLevelChanllange(1);
 
-        // The same pool and swaps worked out by hand: face i at 4i..4i+3 and 136+2i, 137+2i.
+        // The same pool and swaps worked out by hand: with F faces, face i at 4i..4i+3 and 4F+2i, 4F+2i+1
+        // (34 faces: 136+2i and 137+2i).
+        var faces = MakeCube.FaceCount;
         var pool = new int[204];
-        for (var i = 0; i < 34; i++)
+        for (var i = 0; i < faces; i++)
         {
             pool[4 * i] = pool[4 * i + 1] = pool[4 * i + 2] = pool[4 * i + 3] = MakeCube.TabDefInit[i];
-            pool[136 + 2 * i] = pool[137 + 2 * i] = MakeCube.TabDefInit[i];
+            pool[4 * faces + 2 * i] = pool[4 * faces + 2 * i + 1] = MakeCube.TabDefInit[i];
         }
         var random = new GameRandom(99);
         for (var s = 0; s < 1000; s++)
