@@ -165,11 +165,9 @@ public static class GameHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (OperatingSystem.IsLinux() &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
-            log.Error("No display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
+            log.Error(noDisplay);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
