@@ -173,7 +173,9 @@ public static class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var (startW, startH) = options.Window ?? (540, 960);
+        WindowOpenGuard.Begin(log);
         Raylib.InitWindow(startW, startH, "TileTrail");
+        WindowOpenGuard.End();
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available? try --headless)");
