@@ -6,14 +6,40 @@ namespace TileTrail.Desktop.Hosting;
 /// Tells before the window is opened whether the display can be: on Linux the window goes through X11
 /// (Raylib's GLFW is built for X11 only), and when no X server answers, opening it would crash the
 /// process inside the native library, so the game asks the X library first and stops with a message.
+/// The probe's connection stays open until the window is: an X server with no client left resets itself,
+/// and a window opened during that reset fails.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
+    private nint _connection;
+
+    private DisplayProbe(nint connection) => _connection = connection;
+
+    /// <summary>Closes the probe's connection to the X server (call once the window is open).</summary>
+    public void Dispose()
+    {
+        if (_connection != 0)
+        {
+            _ = XCloseDisplay(_connection);
+            _connection = 0;
+        }
+    }
+
     private const string Advice = "start the game in a desktop session, under xvfb-run, or with --headless";
 
-    /// <summary>Null when a window can be opened as far as can be told; else a one-line message saying why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null in <paramref name="problem"/> when a window can be opened as far as can be told; else a one-line
+    /// message saying why not. The probe returned holds the connection open until disposed.
+    /// </summary>
+    public static DisplayProbe Check(out string? problem)
     {
+        problem = Problem(out var connection);
+        return new DisplayProbe(connection);
+    }
+
+    private static string? Problem(out nint connection)
+    {
+        connection = 0;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -28,13 +54,10 @@ internal static partial class DisplayProbe
         }
         try
         {
-            var connection = XOpenDisplay(0);
-            if (connection == 0)
-            {
-                return $"The display '{display}' could not be opened (no X server answers at that name); {Advice}";
-            }
-            _ = XCloseDisplay(connection);
-            return null;
+            connection = XOpenDisplay(0);
+            return connection == 0
+                ? $"The display '{display}' could not be opened (no X server answers at that name); {Advice}"
+                : null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -165,7 +165,8 @@ public static class GameHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (DisplayProbe.Problem() is { } noDisplay)
+        using var probe = DisplayProbe.Check(out var noDisplay);
+        if (noDisplay is not null)
         {
             log.Error(noDisplay);
             return 1;
@@ -176,6 +177,7 @@ public static class GameHost
         WindowOpenGuard.Begin(log);
         Raylib.InitWindow(startW, startH, "TileTrail");
         WindowOpenGuard.End();
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available? try --headless)");
