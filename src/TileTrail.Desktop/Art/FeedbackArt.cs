@@ -16,7 +16,7 @@ internal static class FeedbackArt
         yield return new ArtPiece("select", Mw, Mh, c => Rim(c, Rgba.Hex("#ffb21f"), Rgba.Hex("#fff4c4"), 6.5f, 0.95f));
         yield return new ArtPiece("select_light", Mw, Mh, Light);
         yield return new ArtPiece("hover", Mw, Mh, c => Rim(c, Rgba.Hex("#fff6dc"), Rgba.White, 2.6f, 0.45f));
-        yield return new ArtPiece("refuse", Mw, Mh, c => Rim(c, Rgba.Hex("#ff3b30"), Rgba.Hex("#ffd0c8"), 5.5f, 0.95f, fill: Rgba.Hex("#ff2a1a", 0.32f)));
+        yield return new ArtPiece("refuse", Mw, Mh, c => Rim(c, Rgba.Hex("#ff3b30"), Rgba.Hex("#ffd0c8"), 6.5f, 1f, fill: Rgba.Hex("#ff2a1a", 0.45f)));
         for (var n = 1; n <= StackLayers; n++)
         {
             var beneath = n;

@@ -22,7 +22,7 @@ public sealed class InputMapper
     /// <summary>
     /// Maps the pointer (window pixels) into the game area with the origin at its bottom left; the left
     /// button (<paramref name="buttonPressed"/> this frame, <paramref name="buttonDown"/>) is the primary
-    /// pointer and touch 0. While <paramref name="blocked"/> the game sees no presses.
+    /// pointer and touch 0; the right button is the secondary button. While <paramref name="blocked"/> the game sees no presses.
     /// </summary>
     public void Feed(InputState input, Vector2 windowPointer, PixelRect area, bool blocked, bool buttonPressed, bool buttonDown, KeyPresses keys)
     {
@@ -31,6 +31,7 @@ public sealed class InputMapper
         var held = buttonDown && (_touching || pressed);
         var released = _touching && !held;
         input.SetPointer(p, held, pressed, released);
+        input.SetSecondary(!blocked && Raylib.IsMouseButtonPressed(MouseButton.Right));
 
         if (pressed)
         {

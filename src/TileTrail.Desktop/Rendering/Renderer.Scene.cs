@@ -270,6 +270,8 @@ public sealed partial class Renderer
         }
         var inner = ArtBook.MarkerInner;
         UsedClock = true;
+        // A refused pair's flash goes over everything else, the selection that just moved included.
+        _markers.Sort(static (a, b) => (a.Kind == "refuse").CompareTo(b.Kind == "refuse"));
         foreach (var v in _markers)
         {
             var (key, alpha) = v.Kind switch

@@ -16,6 +16,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>True in the frame in which the secondary button (the mouse's right button) went down.</summary>
+    public bool SecondaryPressed { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>True in the frame in which the key went down.</summary>
@@ -32,6 +35,9 @@ public sealed class InputState
         PointerPressed = pressedThisFrame;
         PointerReleased = releasedThisFrame;
     }
+
+    /// <summary>Secondary button state for the next frame, as the host saw it.</summary>
+    public void SetSecondary(bool pressedThisFrame) => SecondaryPressed = pressedThisFrame;
 
     public void SetTouches(IEnumerable<Touch> touches)
     {
@@ -55,6 +61,7 @@ public sealed class InputState
         _down.Clear();
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             var t = _touches[i];

@@ -121,6 +121,7 @@ public sealed partial class MakeCube
                 }
                 // Same face but no route: the refusal is heard, and the selection moves to this tile.
                 cue = Sfx.PairRefused;
+                PairRefused?.Invoke(SeledName0, str);
             }
         }
         else if (SeledCount != 0)

@@ -49,6 +49,7 @@ public static partial class GameContent
         scripts.AddComponent(new MakeCube());
 
         world.CreateObject("MjMastObject");
+        world.CreateObject("BoardFeedback").AddComponent(new BoardFeedback());
 
         var camera = world.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, BoardCameraHeight, 0f);
