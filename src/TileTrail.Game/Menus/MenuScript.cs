@@ -26,7 +26,7 @@ public sealed partial class MenuScript : Component
     /// <summary>A key that, while held, counts as a tap on the help page; none by default.</summary>
     public Key moveUp = Key.None;
 
-    /// <summary>Button faces: even custom styles English, odd ones Chinese, seven buttons.</summary>
+    /// <summary>Button faces: a custom style per button and face, found by its name (see <see cref="GameContent.MenuStyleKey"/>).</summary>
     public GuiSkin customSkin = new();
 
     /// <summary>The help page picture; its size sets the help page's proportions.</summary>
@@ -80,14 +80,14 @@ public sealed partial class MenuScript : Component
         gs_Dialog_Help = new GuiStyle("help") { Background = myGUI_Dialog_Help.Key };
         gs_LevelDialog = new GuiStyle("dialog") { Background = myGUI_LevelDialog.Key };
 
-        var first = Langauge == "Chinese" ? 1 : 0;
-        style0 = CopyStyle(first);
-        style1 = CopyStyle(first + 2);
-        style2 = CopyStyle(first + 4);
-        style10 = CopyStyle(first + 6);
-        style11 = CopyStyle(first + 8);
-        style12 = CopyStyle(first + 10);
-        style13 = CopyStyle(first + 12);
+        var chinese = Langauge == "Chinese";
+        style0 = CopyStyle(GameContent.ButtonLeisure, chinese);
+        style1 = CopyStyle(GameContent.ButtonChallenge, chinese);
+        style2 = CopyStyle(GameContent.ButtonHelp, chinese);
+        style10 = CopyStyle(GameContent.ButtonEasy, chinese);
+        style11 = CopyStyle(GameContent.ButtonMedium, chinese);
+        style12 = CopyStyle(GameContent.ButtonHard, chinese);
+        style13 = CopyStyle(GameContent.ButtonRandom, chinese);
 
         double scale = Scale2;
         var fontSize = (int)(scale * 16.0);
@@ -131,15 +131,17 @@ public sealed partial class MenuScript : Component
 
     private static float Truncate(double pixels) => (float)Math.Truncate(pixels);
 
-    /// <summary>A new style built from the skin's custom style, so changing it leaves the skin alone.
-    /// A skin without that style gives a plain style and a log line.</summary>
-    private GuiStyle CopyStyle(int index)
+    /// <summary>A new style built from the skin's style of <paramref name="button"/> in the face of the
+    /// language, so changing it leaves the skin alone. A skin without that style gives a plain style and a
+    /// log line.</summary>
+    private GuiStyle CopyStyle(string button, bool chinese)
     {
-        if (index < customSkin.CustomStyles.Count)
+        var key = GameContent.MenuStyleKey(button, chinese);
+        if (customSkin.FindStyle(key) is { } style)
         {
-            return new GuiStyle(customSkin.CustomStyles[index]);
+            return new GuiStyle(style);
         }
-        World.Log.Warn($"Menu skin '{customSkin.Name}' has no custom style {index}; a plain button is used");
+        World.Log.Warn($"Menu skin '{customSkin.Name}' has no style '{key}'; a plain button is used");
         return new GuiStyle("button");
     }
 

@@ -6,10 +6,23 @@ namespace TileTrail.Game;
 /// <summary>The start scene, the main menu, the challenge level selection and their templates.</summary>
 public static partial class GameContent
 {
-    /// <summary>Picture keys of the seven menu buttons, in the order of the skin's custom styles
-    /// (each button has an English face at an even index and a Chinese face after it).</summary>
+    // Picture keys of the menu buttons. Each button has an English and a Chinese face: its skin style and
+    // picture are the key plus the face's suffix (see MenuStyleKey).
+    public const string ButtonLeisure = "btn_leisure";
+    public const string ButtonChallenge = "btn_challenge";
+    public const string ButtonHelp = "btn_help";
+    public const string ButtonEasy = "btn_easy";
+    public const string ButtonMedium = "btn_medium";
+    public const string ButtonHard = "btn_hard";
+    public const string ButtonRandom = "btn_random";
+
+    /// <summary>Picture keys of the seven menu buttons: the menu skin holds a style for each, in both faces.
+    /// The menu finds its styles by name, so the order here fixes nothing.</summary>
     public static readonly string[] MenuButtonKeys =
-        ["btn_leisure", "btn_challenge", "btn_help", "btn_easy", "btn_medium", "btn_hard", "btn_random"];
+        [ButtonLeisure, ButtonChallenge, ButtonHelp, ButtonEasy, ButtonMedium, ButtonHard, ButtonRandom];
+
+    /// <summary>Name of the skin style (and its picture) of a menu button in the English or Chinese face.</summary>
+    public static string MenuStyleKey(string button, bool chinese) => button + (chinese ? "_zh" : "_en");
 
     /// <summary>Camera distance of the menus' orthographic cameras in front of the picture plane.</summary>
     public const float MenuCameraZ = 10f;
@@ -152,16 +165,16 @@ public static partial class GameContent
         AddMenuCamera(world, 5f, 0f);
     }
 
-    /// <summary>The menu skin: 14 custom styles, English face then Chinese face of each button, with
+    /// <summary>The menu skin: a custom style for each button in each face, named as its picture, with
     /// hover and pressed pictures.</summary>
     public static GuiSkin BuildMenuSkin()
     {
         var skin = new GuiSkin { Name = "MenuSkin" };
         foreach (var key in MenuButtonKeys)
         {
-            foreach (var lang in new[] { "_en", "_zh" })
+            foreach (var chinese in new[] { false, true })
             {
-                var picture = key + lang;
+                var picture = MenuStyleKey(key, chinese);
                 skin.CustomStyles.Add(new GuiStyle(picture)
                 {
                     Background = picture,

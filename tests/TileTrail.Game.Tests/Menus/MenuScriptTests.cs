@@ -65,6 +65,25 @@ public sealed class MenuScriptTests
         Assert.All(menu.customSkin.CustomStyles, s => Assert.Equal((0f, 0f, 16), (s.FixedWidth, s.FixedHeight, s.FontSize)));
     }
 
+    [Theory]
+    [InlineData("English", "_en")]
+    [InlineData("Chinese", "_zh")]
+    public void ButtonStylesAreFoundByNameWhateverTheirOrderInTheSkin(string language, string face)
+    {
+        var flow = MenuFlow.Create(language);
+        var skin = GameContent.BuildMenuSkin();
+        skin.CustomStyles.Reverse();
+        // The random button's style is missing from this skin: that button alone falls back to a plain one.
+        skin.CustomStyles.RemoveAll(s => s.Name == GameContent.ButtonRandom + face);
+        flow.World.Scenes.Register("Menu", w => w.CreateObject("MenuScript").AddComponent(new MenuScript { customSkin = skin }));
+        var menu = flow.StartToMenu();
+
+        string?[] shown = [.. new[] { menu.style0, menu.style1, menu.style2, menu.style10, menu.style11, menu.style12 }.Select(s => s.Background)];
+        Assert.Equal(GameContent.MenuButtonKeys.Take(6).Select(k => k + face), shown);
+        Assert.Null(menu.style13.Background);
+        Assert.Contains(flow.Log.Lines, l => l.Contains(GameContent.ButtonRandom + face, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void DialogClosesOnlyOnAPressOutsideItAfterItsBusyTime()
     {
