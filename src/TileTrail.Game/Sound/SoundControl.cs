@@ -93,6 +93,10 @@ public sealed class SoundControl : Component
             _button = obj.AddComponent(new UiButton { Anchor = a, KeepSquare = true, Layer = 3, OnClick = ToggleMute });
             ShowState();
         }
+        if (scene == "Menu")
+        {
+            SoundPanel.Create(World);
+        }
     }
 
     private void ShowState()

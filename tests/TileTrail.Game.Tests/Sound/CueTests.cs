@@ -240,6 +240,46 @@ public sealed class CueTests
     }
 
     [Fact]
+    public void TheMenusSoundCardSetsEffectsAndMusicAndKeepsThem()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var flow = MenuFlow.Create(prefs: prefs);
+        flow.StartToMenu();
+        var settings = flow.World.Audio.Settings;
+        var panel = flow.World.FindComponents<SoundPanel>().Single();
+        Assert.False(panel.IsOpen);
+
+        PressButton(flow, SoundPanel.ButtonName);
+        Assert.True(panel.IsOpen);
+        PressButton(flow, SoundPanel.ObjectName + "/Card/EffectsDown");
+        PressButton(flow, SoundPanel.ObjectName + "/Card/EffectsDown");
+        PressButton(flow, SoundPanel.ObjectName + "/Card/MusicUp");
+        PressButton(flow, SoundPanel.ObjectName + "/Card/Music");
+        Assert.Equal((0.6f, 0.5f, false, true), (settings.EffectsVolume, settings.MusicVolume, settings.MusicOn, settings.EffectsOn));
+        Assert.Equal((0.6f, 0.5f, 0), (prefs.GetFloat(AudioSettings.EffectsVolumeKey), prefs.GetFloat(AudioSettings.MusicVolumeKey), prefs.GetInt(AudioSettings.MusicOnKey)));
+        Assert.Equal(SoundPanel.PictureMusicOff, flow.World.Find(SoundPanel.ObjectName + "/Card/Music")!.GetComponent<UiButton>()!.Picture);
+        var lit = Enumerable.Range(0, SoundPanel.Steps)
+            .Count(i => flow.World.Find($"{SoundPanel.ObjectName}/Card/EffectsStep{i}")!.GetComponent<UiImage>()!.Picture == SoundPanel.PictureStepOn);
+        Assert.Equal(6, lit);
+
+        // Ten presses reach silence exactly and stop there.
+        for (var i = 0; i < 10; i++)
+        {
+            PressButton(flow, SoundPanel.ObjectName + "/Card/EffectsDown");
+        }
+        Assert.Equal(0f, settings.EffectsVolume);
+        Assert.Equal(0f, settings.EffectsGain);
+
+        // A press elsewhere closes the card; the card keeps clear of the menu's three buttons.
+        var card = flow.World.Find(SoundPanel.ObjectName + "/Card")!.GetComponent<UiImage>()!.PixelRect;
+        Assert.All(flow.Layout, r => Assert.False(Overlap(r, card)));
+        flow.Host.Press(360, 1000);
+        flow.Host.Step();
+        Assert.False(panel.IsOpen);
+        Assert.Equal(MenuScript.PageMain, flow.Menu.MainPage);
+    }
+
+    [Fact]
     public void ThePlayScreenSpeakerClearsTheHeadsUpButtonsAndTexts()
     {
         var f = Playing();
