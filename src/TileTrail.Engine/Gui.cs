@@ -11,6 +11,10 @@ namespace TileTrail.Engine;
 /// over equally among their flexible spaces. An area's element rectangles are known once it ends, so a
 /// press on a layout button is judged against the layout the same area had in the previous pass (the
 /// layout of a page is stable from its second pass on); the drawing always uses the current layout.
+/// The keyboard moves a focus ring over the buttons: Tab, Down or Right to the next one, Up or Left to
+/// the one before, in reading order (top to bottom, then left to right) of the buttons of the previous
+/// pass; Enter or Space presses the button under the ring as a pointer press would. The ring shows from
+/// the first of those keys on and goes away with a pointer press.
 /// </summary>
 public sealed class Gui
 {
@@ -26,7 +30,20 @@ public sealed class Gui
     private int _areaIndex;
     private long _areaKeyBase;
 
+    // Buttons of this pass and of the last, in reading order, for the focus ring.
+    private List<Rect> _focusables = [];
+    private List<Rect> _lastFocusables = [];
+    private int _focus = -1;
+    private bool _focusShown;
+    private bool _pressFocused;
+    private Rect _focusRect;
+
     internal Gui(World world) => _world = world;
+
+    /// <summary>Where the focus ring is, or null while it is not shown.</summary>
+    public Rect? FocusedRect => _focusShown && _focus >= 0 ? _focusRect : null;
+
+    private bool IsFocused(Rect rect) => _focusShown && _focus >= 0 && rect == _focusRect;
 
     /// <summary>The skin in use; components set it at the start of their pass.</summary>
     public GuiSkin? Skin { get; set; }
@@ -40,8 +57,10 @@ public sealed class Gui
     {
         style ??= Skin?.Button ?? DefaultButton;
         var inside = rect.Contains(Pointer);
-        _commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, style, inside, inside && _world.Input.PointerHeld));
-        return inside && _world.Input.PointerPressed;
+        var focused = IsFocused(rect);
+        _focusables.Add(rect);
+        _commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, style, inside, inside && _world.Input.PointerHeld) { Focused = focused });
+        return (inside && _world.Input.PointerPressed) || (focused && _pressFocused);
     }
 
     public void Label(Rect rect, string text, GuiStyle? style = null)
@@ -71,7 +90,7 @@ public sealed class Gui
         {
             return false;
         }
-        return last[index].Contains(Pointer) && _world.Input.PointerPressed;
+        return (last[index].Contains(Pointer) && _world.Input.PointerPressed) || (IsFocused(last[index]) && _pressFocused);
     }
 
     public void FlexibleSpace() => _items.Add(new AreaItem(true, string.Empty, null));
@@ -117,7 +136,8 @@ public sealed class Gui
             rects[i] = r;
             y += r.Height;
             var inside = r.Contains(Pointer);
-            _commands.Add(new GuiCommand(GuiCommandKind.Button, r, item.Text, style, inside, inside && _world.Input.PointerHeld));
+            _focusables.Add(r);
+            _commands.Add(new GuiCommand(GuiCommandKind.Button, r, item.Text, style, inside, inside && _world.Input.PointerHeld) { Focused = IsFocused(r) });
         }
         _layouts[AreaKey] = rects;
         _areaIndex++;
@@ -141,6 +161,40 @@ public sealed class Gui
         _areaIndex = 0;
         _areaKeyBase = 0;
         Skin = null;
+        MoveFocus();
+    }
+
+    /// <summary>The focus ring for this pass, from the keys of this frame and the buttons of the last pass.</summary>
+    private void MoveFocus()
+    {
+        _focusables.Sort(ReadingOrder);
+        var changed = !SameRects(_focusables, _lastFocusables);
+        (_lastFocusables, _focusables) = (_focusables, _lastFocusables);
+        _focusables.Clear();
+        var buttons = _lastFocusables;
+        if (changed)
+        {
+            // Another page: the ring stays on its button if that is still there, else goes to the first.
+            var kept = _focus >= 0 ? buttons.IndexOf(_focusRect) : -1;
+            _focus = kept >= 0 ? kept : buttons.Count > 0 ? 0 : -1;
+        }
+        var input = _world.Input;
+        if (input.PointerPressed)
+        {
+            _focusShown = false;
+        }
+        var step = input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) ? 1
+            : input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) ? -1
+            : 0;
+        if (step != 0 && buttons.Count > 0)
+        {
+            // The first key only shows the ring where it is.
+            _focus = !_focusShown ? Math.Max(0, _focus) : (_focus + step + buttons.Count) % buttons.Count;
+            _focusShown = true;
+        }
+        _focusRect = _focus >= 0 && _focus < buttons.Count ? buttons[_focus] : default;
+        _pressFocused = _focusShown && _focus >= 0 && _focus < buttons.Count
+            && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space));
     }
 
     /// <summary>Areas of different components are kept apart: each component's areas are keyed by its id.</summary>
@@ -160,6 +214,24 @@ public sealed class Gui
         {
             EndArea();
         }
+    }
+
+    private static readonly Comparison<Rect> ReadingOrder = static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
+
+    private static bool SameRects(List<Rect> a, List<Rect> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static float HeightOf(GuiStyle style) => style.FixedHeight > 0 ? style.FixedHeight : style.FontSize * 2f;

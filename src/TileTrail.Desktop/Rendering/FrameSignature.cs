@@ -179,6 +179,7 @@ public static class FrameSignature
             h.Add(c.Rect);
             h.Add(c.Text);
             h.Add(c.Hover);
+            h.Add(c.Focused);
             h.Add(c.Held);
             AddStyle(ref h, c.Style);
         }

@@ -193,7 +193,24 @@ public sealed partial class Renderer
                 var align = style.Align ?? (button ? TextAlign.Center : TextAlign.Left);
                 DrawTextBlock(c.Text, c.Rect, px, align, button || style.Align is not null, ToColor(style.TextColor), style.Align is not null);
             }
+            if (c.Focused)
+            {
+                DrawFocusRing(rect);
+            }
         }
+    }
+
+    /// <summary>The keyboard's focus ring: a bright double outline just outside the button.</summary>
+    private static void DrawFocusRing(Rectangle rect)
+    {
+        var pad = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.08f);
+        var outer = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad);
+        // Pill-shaped for buttons, gently rounded for a large picture.
+        var shorter = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
+        var roundness = MathF.Min(1f, 2f * MathF.Min(shorter * 0.5f, 48f) / shorter);
+        var thick = MathF.Max(3f, pad * 0.8f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(63, 143, 224, 255));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, MathF.Max(1f, thick * 0.4f), Color.White);
     }
 
     private static Rectangle ToRect(Engine.Rect r) => new(r.X, r.Y, r.Width, r.Height);

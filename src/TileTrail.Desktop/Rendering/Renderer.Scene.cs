@@ -269,16 +269,18 @@ public sealed partial class Renderer
             return;
         }
         var inner = ArtBook.MarkerInner;
-        UsedClock = true;
         // A refused pair's flash goes over everything else, the selection that just moved included.
         _markers.Sort(static (a, b) => (a.Kind == "refuse").CompareTo(b.Kind == "refuse"));
         foreach (var v in _markers)
         {
+            // The keyboard's cursor stands still; every other marker pulses with the clock.
+            UsedClock |= v.Kind != "cursor";
             var (key, alpha) = v.Kind switch
             {
                 "hint" => ("hint", 0.6f + 0.4f * MathF.Sin(_time * 7f)),
                 "hover" => ("hover", 1f),
                 "refuse" => ("refuse", 1f),
+                "cursor" => ("cursor", 1f),
                 _ => ("select", 0.92f + 0.08f * MathF.Sin(_time * 3f)),
             };
             var m = WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));

@@ -363,6 +363,7 @@ public sealed partial class Renderer : IDisposable
             case "hint":
             case "hover":
             case "refuse":
+            case "cursor":
                 _markers.Add(v);
                 break;
             case "sprite":

@@ -182,6 +182,15 @@ public sealed partial class MenuScript : Component
 
         var input = World.Input;
         var pressed = PressPoint(out var point);
+        // F1 opens the help page as its button does.
+        if (input.GetKeyDown(Key.F1) && MainPage is PageMain or PageDifficulty)
+        {
+            World.Log.Info("Start Help");
+            MainPage = PageHelp;
+            KeyBusyTime = 1.0f;
+            return;
+        }
+
         if (MainPage == PageHelp && KeyBusyTime <= 0f
             && (pressed || CheckTapScreenMenu() || input.GetKeyDown(Key.Escape)))
         {

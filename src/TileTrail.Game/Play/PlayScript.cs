@@ -478,19 +478,40 @@ public sealed partial class PlayScript : Component
         SetText(TextTiles, _tilesText);
     }
 
-    /// <summary>A pointer press casts a ray from the play camera; a hit object whose name starts with "M" goes to the board.</summary>
+    /// <summary>A tile touched with the keyboard (<see cref="BoardCursor"/>), taken by the next GUI pass
+    /// as a pointer press that hit it.</summary>
+    public SceneObject? KeyTouch;
+
+    /// <summary>A pointer press casts a ray from the play camera; a hit object whose name starts with "M" goes to the board.
+    /// A keyboard touch takes the same way, from the object the ray would have hit.</summary>
     public void Checkray()
     {
-        if (CheckRayTime >= 0f || !World.Input.PointerPressed || _camPlayer is null)
+        var keyTouch = KeyTouch;
+        KeyTouch = null;
+        var pressed = World.Input.PointerPressed;
+        if (CheckRayTime >= 0f || (!pressed && keyTouch is null) || _camPlayer is null)
         {
             return;
         }
-        var ray = _camPlayer.ScreenPointToRay(World.Input.PointerPosition);
-        if (!World.Raycast(ray, _fDistance, out var hit))
+        SceneObject touched;
+        if (pressed)
+        {
+            var ray = _camPlayer.ScreenPointToRay(World.Input.PointerPosition);
+            if (!World.Raycast(ray, _fDistance, out var hit))
+            {
+                return;
+            }
+            touched = hit.Object;
+        }
+        else if (keyTouch is { IsDestroyed: false })
+        {
+            touched = keyTouch;
+        }
+        else
         {
             return;
         }
-        var name = hit.Object.Name;
+        var name = touched.Name;
         if (name.StartsWith('M'))
         {
             CubeManager?.SendMessage("SeledObject", name);

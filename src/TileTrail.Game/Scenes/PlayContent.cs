@@ -20,6 +20,9 @@ public static partial class GameContent
     /// <summary>Name of the object carrying the pause of the play screen.</summary>
     public const string PauseObjectName = "PauseManager";
 
+    /// <summary>Name of the object carrying the keyboard's board cursor.</summary>
+    public const string BoardCursorObjectName = "BoardCursor";
+
     /// <summary>Name of the debug overlay's object.</summary>
     public const string DebugOverlayName = "DebugMess";
 
@@ -84,6 +87,9 @@ public static partial class GameContent
         {
             _camPlayer = world.Find("Main Camera")?.GetComponent<Camera>(),
         });
+
+        // The keyboard's cursor over the top tiles (its marker is made on its first frame).
+        world.CreateObject(BoardCursorObjectName).AddComponent(new BoardCursor());
 
         var panel = world.CreateObject("MenuPanel");
         var canvas = world.CreateObject("Canvas", panel);

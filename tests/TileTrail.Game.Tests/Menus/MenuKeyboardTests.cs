@@ -1,0 +1,82 @@
+using TileTrail.Engine;
+
+namespace TileTrail.Game.Tests.Menus;
+
+/// <summary>The menus with the keyboard: a focus ring over the buttons, Enter to press, F1 for the help.</summary>
+[Collection("Serial")]
+public sealed class MenuKeyboardTests
+{
+    private static void Tap(MenuFlow flow, Key key)
+    {
+        flow.Host.Key(key);
+        flow.Host.Step();
+    }
+
+    private static GuiCommand Focused(MenuFlow flow) => flow.World.Gui.Commands.Single(c => c.Focused);
+
+    [Fact]
+    public void Arrows_and_Tab_move_the_ring_and_Enter_starts_a_leisure_game()
+    {
+        var flow = MenuFlow.Create();
+        var menu = flow.StartToMenu();
+        Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Focused);
+
+        // The first key shows the ring on the first button; Down, Tab and Up move it in reading order.
+        Tap(flow, Key.Down);
+        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
+        Tap(flow, Key.Down);
+        Assert.Equal(flow.Layout[2], Focused(flow).Rect);
+        Tap(flow, Key.Tab);
+        Assert.Equal(flow.Layout[4], Focused(flow).Rect);
+        Tap(flow, Key.Tab);
+        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
+        Tap(flow, Key.Up);
+        Assert.Equal(flow.Layout[4], Focused(flow).Rect);
+        Tap(flow, Key.Left);
+        Tap(flow, Key.Left);
+        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
+
+        // Enter presses the leisure button: the difficulty dialog, whose ring starts on Easy.
+        Tap(flow, Key.Enter);
+        Assert.Equal(MenuScript.PageDifficulty, menu.MainPage);
+        flow.Host.Step(2);
+        var dialog = flow.World.Gui.LastAreaLayout(menu);
+        Assert.Equal(dialog[1], Focused(flow).Rect);
+        Tap(flow, Key.Down);
+        Tap(flow, Key.Down);
+        Assert.Equal(dialog[5], Focused(flow).Rect);
+        Tap(flow, Key.Space);
+        Assert.True(flow.Host.StepUntil(() => flow.World.CurrentScene == "MainGame", 5));
+        Assert.Equal(PlayMode.Leisure, PlaySelection.Mode);
+        Assert.Equal(2, PlaySelection.LeisureLevel);
+    }
+
+    [Fact]
+    public void A_pointer_press_hides_the_ring_and_Enter_then_presses_nothing()
+    {
+        var flow = MenuFlow.Create();
+        var menu = flow.StartToMenu();
+        Tap(flow, Key.Down);
+        Assert.Single(flow.World.Gui.Commands, c => c.Focused);
+        flow.Host.Press(5, 5);
+        flow.Host.Step();
+        Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Focused);
+        Tap(flow, Key.Enter);
+        flow.Host.Step(3);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+        Assert.Equal("Menu", flow.World.CurrentScene);
+    }
+
+    [Fact]
+    public void F1_opens_the_help_and_Escape_still_quits()
+    {
+        var flow = MenuFlow.Create();
+        var menu = flow.StartToMenu();
+        Tap(flow, Key.F1);
+        Assert.Equal(MenuScript.PageHelp, menu.MainPage);
+        flow.Host.StepSeconds(1.1f);
+        Assert.False(flow.World.QuitRequested);
+        Tap(flow, Key.Escape);
+        Assert.True(flow.World.QuitRequested);
+    }
+}
