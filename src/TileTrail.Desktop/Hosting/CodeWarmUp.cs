@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -10,7 +11,14 @@ namespace TileTrail.Desktop.Hosting;
 /// </summary>
 internal static class CodeWarmUp
 {
-    public static void Start(TileTrail.Engine.ILog log) => _ = Task.Run(() =>
+    public static void Start(TileTrail.Engine.ILog log) => _ = Task.Run(() => WarmUp(log));
+
+    // A trimmed build lists only the types and methods it kept, which are the ones worth compiling; a
+    // natively compiled build has nothing left to compile, and PrepareMethod does nothing there.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the kept types are warmed up; a removed one is never called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only the kept methods are warmed up; a removed one is never called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the kept methods are warmed up; a removed one is never called.")]
+    private static void WarmUp(TileTrail.Engine.ILog log)
     {
         var count = 0;
         try
@@ -48,5 +56,5 @@ internal static class CodeWarmUp
         {
             log.Warn("Warm-up stopped early: " + ex.Message);
         }
-    });
+    }
 }
