@@ -43,7 +43,10 @@ public sealed class AdConfigurationTests : IDisposable
     [Theory]
     [InlineData("--seed 3 --ad-banner-id secret-1 --frames 2", "--seed 3 --ad-banner-id *** --frames 2")]
     [InlineData("--ad-test-device=phone-9 --autoplay", "--ad-test-device=*** --autoplay")]
+    [InlineData("--ad-banner-id:secret-2 --frames 2", "--ad-banner-id:*** --frames 2")]
+    [InlineData("--ad-interstitial-id secret-3 --ad-test-device:secret-4", "--ad-interstitial-id *** --ad-test-device:***")]
+    [InlineData("@args.rsp secret-5", "@args.rsp ***")]
     [InlineData("--ad-failure-rate 0.5", "--ad-failure-rate 0.5")]
     public void The_logged_command_line_leaves_out_advertising_identifiers(string args, string logged) =>
-        Assert.Equal(logged, string.Join(' ', GameHost.RedactedArguments(args.Split(' '))));
+        Assert.Equal(logged, string.Join(' ', GameHost.RedactedArguments(args.Split(' '), ["secret-5", null, ""])));
 }

@@ -30,4 +30,37 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("--headless", line, StringComparison.Ordinal);
         Assert.Contains("TileTrail exiting", GameProcess.LogText(Data), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("equals")]
+    [InlineData("colon")]
+    [InlineData("response file")]
+    public void No_advertising_identifier_reaches_the_log_in_any_form_the_parser_takes(string form)
+    {
+        const string banner = "ca-app-pub-1111/2222", inter = "ca-app-pub-3333/4444", device = "TESTDEVICE5555";
+        string[] args = form switch
+        {
+            "space" => ["--ad-banner-id", banner, "--ad-interstitial-id", inter, "--ad-test-device", device],
+            "equals" => ["--ad-banner-id=" + banner, "--ad-interstitial-id=" + inter, "--ad-test-device=" + device],
+            "colon" => ["--ad-banner-id:" + banner, "--ad-interstitial-id:" + inter, "--ad-test-device:" + device],
+            _ => ["@" + ResponseFile($"--ad-banner-id {banner}\n--ad-interstitial-id:{inter}\n--ad-test-device={device}\n")],
+        };
+        var (code, output, err) = GameProcess.Run(Data, ["--headless", "--frames", "600", "--scene", "MainGame", .. args]);
+        Assert.True(code == 0, err);
+        var log = GameProcess.LogText(Data);
+        Assert.Contains("starting:", log, StringComparison.Ordinal);
+        foreach (var secret in new[] { banner, inter, device })
+        {
+            Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
+            Assert.DoesNotContain(secret, output + err, StringComparison.Ordinal);
+        }
+    }
+
+    private string ResponseFile(string content)
+    {
+        var path = Path.Combine(_dir, "args.rsp");
+        File.WriteAllText(path, content);
+        return path;
+    }
 }

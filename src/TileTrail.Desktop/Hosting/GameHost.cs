@@ -31,7 +31,7 @@ public static class GameHost
         Serilog.Log.Logger = logger;
         var log = new SerilogLog(logger);
         // The version comes first, so every log (and every report a player sends) says which build wrote it.
-        log.Info(AppVersion.Banner + " starting: " + string.Join(' ', RedactedArguments(Environment.GetCommandLineArgs().Skip(1))));
+        log.Info(AppVersion.Banner + " starting: " + string.Join(' ', RedactedArguments(Environment.GetCommandLineArgs().Skip(1), [options.AdBannerId, options.AdInterstitialId, options.AdTestDevice])));
         if (folderProblem is not null)
         {
             log.Warn(folderProblem + "; preferences will not be kept");
@@ -94,9 +94,17 @@ public static class GameHost
         StartScript.TEST_ID = FirstSet(options.AdTestDevice, "TILETRAIL_AD_TEST_DEVICE") ?? string.Empty;
     }
 
-    /// <summary>The command line as logged: values of the advertising options are left out.</summary>
-    internal static IEnumerable<string> RedactedArguments(IEnumerable<string> args)
+    /// <summary>The options whose values are advertising identifiers, never written to the log.</summary>
+    internal static readonly string[] SecretOptions = ["--ad-banner-id", "--ad-interstitial-id", "--ad-test-device"];
+
+    /// <summary>
+    /// The command line as logged, with the value of every advertising option starred in each form the parser
+    /// takes ("--opt value", "--opt=value", "--opt:value"); a word equal to one of <paramref name="secrets"/>
+    /// (the values as parsed, which a response file may have supplied) is starred wherever it stands.
+    /// </summary>
+    internal static IEnumerable<string> RedactedArguments(IEnumerable<string> args, IEnumerable<string?>? secrets = null)
     {
+        var hidden = new HashSet<string>((secrets ?? []).OfType<string>().Where(v => v.Length > 0), StringComparer.Ordinal);
         var hideNext = false;
         foreach (var arg in args)
         {
@@ -106,17 +114,19 @@ public static class GameHost
                 yield return "***";
                 continue;
             }
-            if (arg.StartsWith("--ad-", StringComparison.Ordinal) && arg != "--ad-failure-rate")
+            var name = Array.Find(SecretOptions, o => arg.StartsWith(o, StringComparison.Ordinal));
+            if (name is not null && arg.Length == name.Length)
             {
-                var eq = arg.IndexOf('=');
-                if (eq > 0)
-                {
-                    yield return arg[..(eq + 1)] + "***";
-                    continue;
-                }
                 hideNext = true;
+                yield return arg;
+                continue;
             }
-            yield return arg;
+            if (name is not null && arg[name.Length] is '=' or ':')
+            {
+                yield return arg[..(name.Length + 1)] + "***";
+                continue;
+            }
+            yield return hidden.Contains(arg) ? "***" : arg;
         }
     }
 
