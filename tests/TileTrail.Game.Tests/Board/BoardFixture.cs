@@ -23,12 +23,7 @@ internal sealed class BoardFixture : HostedFixture
     /// <summary>A fresh "MainGame" with the menus' statics set to the given mode and level.</summary>
     public static BoardFixture Create(int themes = 0, int level = 0, int width = 720, int height = 1280, int seed = 1)
     {
-        ResetStatics();
-        PlaySelection.Select((PlayMode)themes, level);
-        var log = new MemoryLog();
-        var host = new HeadlessHost(width, height, seed, log: log);
-        GameContent.Register(host.World);
-        host.Start("MainGame");
+        var (host, log) = StartMainGame(themes, level, seed, prefs: null, width, height);
         var board = host.Find("Scripts")?.GetComponent<MakeCube>() ?? throw new InvalidOperationException("no board controller on Scripts");
         return new BoardFixture(host, log, board);
     }

@@ -19,14 +19,8 @@ internal sealed class PlayFixture : HostedFixture
     public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, IPreferenceStore? prefs = null, int width = 720, int height = 1280,
         float idleSeconds = 0f)
     {
-        ResetStatics();
-        PlaySelection.Select((PlayMode)themes, level);
-        var log = new MemoryLog();
         prefs ??= new MemoryPreferenceStore();
-        var host = new HeadlessHost(width, height, seed, prefs, log);
-        GameContent.Register(host.World);
-        host.StepSeconds(idleSeconds);
-        host.Start("MainGame");
+        var (host, log) = StartMainGame(themes, level, seed, prefs, width, height, idleSeconds);
         return new PlayFixture(host, log, prefs);
     }
 

@@ -12,12 +12,7 @@ public sealed class FrameTests
 
     private static (HeadlessHost Host, MemoryLog Log, MakeCube Cube) StartMedium(int seed)
     {
-        RulesBoard.ResetStatics();
-        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
-        var log = new MemoryLog();
-        var host = new HeadlessHost(720, 1280, seed, log: log);
-        GameContent.Register(host.World);
-        host.Start("MainGame");
+        var (host, log) = HostedFixture.StartMainGame((int)PlayMode.Leisure, PlaySelection.Medium, seed);
         var cube = host.Find("Scripts")!.GetComponent<MakeCube>()!;
         return (host, log, cube);
     }

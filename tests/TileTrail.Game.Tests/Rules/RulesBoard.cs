@@ -39,13 +39,7 @@ internal sealed class RulesBoard : HostedFixture
     /// <summary>"MainGame" with a layout read and dealt: tiles face down at their gathering positions.</summary>
     public static RulesBoard Dealt(string layout = MediumLayout, int seed = 1)
     {
-        ResetStatics();
-        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
-        var log = new MemoryLog();
-        var host = new HeadlessHost(720, 1280, seed, log: log);
-        GameContent.Register(host.World);
-        EnsureHintTemplate(host.World);
-        host.Start("MainGame");
+        var (host, log) = StartMainGame((int)PlayMode.Leisure, PlaySelection.Medium, seed, prepare: EnsureHintTemplate);
         var cube = host.Find("Scripts")?.GetComponent<MakeCube>() ?? throw new InvalidOperationException("no board controller");
         cube.RegisterRuleMessages();
         cube.ScriptsManager = host.Find("Scripts");
