@@ -17,6 +17,7 @@ internal static class FeedbackArt
         yield return new ArtPiece("select_light", Mw, Mh, Light);
         yield return new ArtPiece("hover", Mw, Mh, c => Rim(c, Rgba.Hex("#fff6dc"), Rgba.White, 2.6f, 0.45f));
         yield return new ArtPiece("refuse", Mw, Mh, c => Rim(c, Rgba.Hex("#ff3b30"), Rgba.Hex("#ffd0c8"), 6.5f, 1f, fill: Rgba.Hex("#ff2a1a", 0.45f)));
+        yield return new ArtPiece("notice_panel", 600, 200, Notice);
         for (var n = 1; n <= StackLayers; n++)
         {
             var beneath = n;
@@ -75,5 +76,15 @@ internal static class FeedbackArt
     private static void Light(Canvas c)
     {
         c.Fill(Front(0), Paint.Radial(M + 20, M + 24, 110, Rgba.Hex("#fff3c2", 0.42f), Rgba.Hex("#ffd86a", 0.2f), Rgba.Hex("#ffc040", 0.08f)));
+    }
+
+    /// <summary>A wide, dark, gold-rimmed ribbon for a short message over the board.</summary>
+    private static void Notice(Canvas c)
+    {
+        var card = Shape.Rect(10, 10, 580, 180, 40);
+        Kit.Shadow(c, card, 6, 8, 0.55f);
+        c.Fill(card, Paint.Vertical(10, 190, Palette.JadeDark.Shade(-0.2f).WithAlpha(0.94f), Palette.JadeDark.Shade(-0.5f).WithAlpha(0.94f)));
+        c.Fill(card.Outline(4), Paint.Vertical(10, 190, Palette.GoldLight, Palette.Gold, Palette.GoldDark));
+        c.Fill(card.Inflate(-10).Outline(1.2f), Palette.Gold.WithAlpha(0.35f));
     }
 }

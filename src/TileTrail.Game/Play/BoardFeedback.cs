@@ -5,7 +5,8 @@ namespace TileTrail.Game;
 /// <summary>
 /// The board's answers to the pointer, beside the rules of selection: a soft rim on the top tile under
 /// the pointer (a mouse hovers; a touch screen never shows it), a red flash on both tiles of a refused
-/// pair (same face, no route), and the right click that drops the selection. It only shows markers and
+/// pair (same face, no route), the right click that drops the selection, and "No moves left" over the
+/// board while a dead board waits for its reshuffle and glides. It only shows markers and a message and
 /// asks the board to clear; what a touch means stays with the board.
 /// </summary>
 public sealed class BoardFeedback : Component
@@ -22,11 +23,24 @@ public sealed class BoardFeedback : Component
 
     private static readonly Color RefuseColor = new(1f, 0.28f, 0.22f);
 
+    public const string NoMovesEnglish = "No moves left";
+    public const string NoMovesChinese = "没有可消的牌";
+    public const string ReshuffleEnglish = "Shuffling the tiles";
+    public const string ReshuffleChinese = "重新洗牌";
+
+    private readonly GuiStyle _noticePanel = new("notice_panel") { Background = "notice_panel" };
+    private readonly GuiStyle _noticeTitle = new("notice_title") { Align = TextAlign.Center, TextColor = new Color(1f, 0.88f, 0.55f) };
+    private readonly GuiStyle _noticeText = new("notice_text") { Align = TextAlign.Center, TextColor = new Color(0.85f, 0.95f, 0.9f) };
+    private bool _noMoves;
+
     private MakeCube? _board;
     private SceneObject? _hover;
     private SceneObject? _refuse0;
     private SceneObject? _refuse1;
     private float _refuseLeft = -1f;
+
+    /// <summary>True while "No moves left" shows: from the dead board's wait until its glide has ended.</summary>
+    public bool ShowsNoMoves => _noMoves;
 
     /// <summary>Seconds left of the refused pair's flash; below 0 when none shows.</summary>
     public float RefuseLeft => _refuseLeft;
@@ -59,6 +73,37 @@ public sealed class BoardFeedback : Component
         }
         UpdateHover();
         UpdateRefusal();
+        // The board waits with a reshuffle pending, then glides the tiles to their new cells.
+        if (MakeCube.RepTime > 0f)
+        {
+            _noMoves = true;
+        }
+        else if (_noMoves && (_board is null || _board.MoveTime <= 0f))
+        {
+            _noMoves = false;
+        }
+    }
+
+    protected override void OnGui()
+    {
+        if (!_noMoves)
+        {
+            return;
+        }
+        var gui = World.Gui;
+        float w = World.Screen.Width;
+        float h = World.Screen.Height;
+        var chinese = StartScript.Langauge == "Chinese";
+        // A ribbon across the middle of the board, 600 x 200 in the art's proportions.
+        var pw = w * 0.74f;
+        var ph = pw / 3f;
+        var px = (w - pw) / 2f;
+        var py = h * 0.45f - ph / 2f;
+        gui.Label(new Rect(px, py, pw, ph), string.Empty, _noticePanel);
+        _noticeTitle.FontSize = (int)(ph * 0.3f);
+        _noticeText.FontSize = (int)(ph * 0.18f);
+        gui.Label(new Rect(px, py + ph * 0.14f, pw, ph * 0.4f), chinese ? NoMovesChinese : NoMovesEnglish, _noticeTitle);
+        gui.Label(new Rect(px, py + ph * 0.56f, pw, ph * 0.28f), chinese ? ReshuffleChinese : ReshuffleEnglish, _noticeText);
     }
 
     /// <summary>A marker without a collider: the pointer's ray passes through it to the tile.</summary>

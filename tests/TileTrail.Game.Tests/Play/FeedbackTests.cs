@@ -119,4 +119,31 @@ public sealed class FeedbackTests
         Assert.Equal(1, MakeCube.SeledCount);
         Assert.True(mask.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("English", BoardFeedback.NoMovesEnglish)]
+    [InlineData("Chinese", BoardFeedback.NoMovesChinese)]
+    public void NoMovesLeftShowsThroughTheReshufflesWaitAndGlideOnly(string language, string text)
+    {
+        var f = Playing();
+        StartScript.Langauge = language;
+        bool Shown() => f.World.Gui.Commands.Any(c => c.Text == text);
+        Assert.False(Shown());
+
+        f.AllFacesDifferent();
+        f.Board.StartCheckEnPairAmountTime = 0.01f;
+        f.Host.Step(2);
+        Assert.True(MakeCube.RepTime > 0f);
+        Assert.True(Shown());
+
+        // Still there during the wait and after it, while the tiles glide.
+        Assert.True(f.Host.StepUntil(() => MakeCube.RepTime <= 0f, 600));
+        f.Host.Step();
+        Assert.True(f.Board.MoveTime > 0f);
+        Assert.True(Shown());
+
+        Assert.True(f.Host.StepUntil(() => f.Board.MoveTime <= 0f, 600));
+        f.Host.Step(2);
+        Assert.False(Shown());
+    }
 }
