@@ -84,7 +84,7 @@ public sealed record AutoPlayResult(
 public sealed class AutoPlayer
 {
     private readonly AutoPlayerOptions _options;
-    private readonly Random _random;
+    private readonly GameRandom _random;
     private readonly List<(int X, int Y)> _tops = [];
     private readonly List<(int A, int B)> _pairs = [];
 
@@ -105,7 +105,7 @@ public sealed class AutoPlayer
     public AutoPlayer(AutoPlayerOptions? options = null)
     {
         _options = options ?? new AutoPlayerOptions();
-        _random = new Random(_options.Seed);
+        _random = new GameRandom(_options.Seed);
     }
 
     public AutoPlayOutcome Outcome { get; private set; } = AutoPlayOutcome.Playing;
@@ -344,7 +344,7 @@ public sealed class AutoPlayer
     }
 
     private float NextDelay() =>
-        _options.MinDelay + (float)_random.NextDouble() * MathF.Max(0f, _options.MaxDelay - _options.MinDelay);
+        _options.MinDelay + _random.Value() * MathF.Max(0f, _options.MaxDelay - _options.MinDelay);
 
     // ---- reading the board as a player sees it ----
 
@@ -418,7 +418,7 @@ public sealed class AutoPlayer
         {
             return false;
         }
-        var (i, j) = _options.Pick == AutoPlayPick.Random ? _pairs[_random.Next(_pairs.Count)] : _pairs[0];
+        var (i, j) = _options.Pick == AutoPlayPick.Random ? _pairs[_random.Range(0, _pairs.Count)] : _pairs[0];
         a = _tops[i];
         b = _tops[j];
         return true;
