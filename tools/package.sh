@@ -80,6 +80,13 @@ for rid in "${rids[@]}"; do
   rm -rf "$work/stage-$rid"
   mkdir -p "$stage"
   readme() { sed "s/@VERSION@/$version/g" tools/packaging/README-player.txt > "$1/README.txt"; }
+  # Plain permissions whatever the build and the package cache left: folders and programs 755, the rest 644.
+  tidy() {
+    local top=$1; shift
+    find "$top" -type d -exec chmod 755 {} +
+    find "$top" -type f -exec chmod 644 {} +
+    for f in "$@"; do chmod 755 "$top/$f"; done
+  }
   case "$rid" in
     linux-*)
       # The folder is laid out as an AppImage's AppDir: AppRun, the .desktop file and the icon at the top.
@@ -95,7 +102,7 @@ for rid in "${rids[@]}"; do
       ln -s tiletrail.png "$stage/.DirIcon"
       licences "$stage" "$rid"
       readme "$stage"
-      chmod 755 "$stage/TileTrail" "$stage/AppRun" "$stage/install-desktop-entry.sh"
+      tidy "$stage" TileTrail AppRun install-desktop-entry.sh libraylib.so
       tar -C "$work/stage-$rid" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
       echo "wrote artifacts/$name.tar.gz"
       ;;
@@ -103,6 +110,7 @@ for rid in "${rids[@]}"; do
       cp -a "$pub"/. "$stage/"
       licences "$stage" "$rid"
       readme "$stage"
+      tidy "$stage" TileTrail.exe raylib.dll
       (cd "$work/stage-$rid" && rm -f "$out/$name.zip" && zip -qrX "$out/$name.zip" "$name")
       echo "wrote artifacts/$name.zip"
       ;;
@@ -111,14 +119,15 @@ for rid in "${rids[@]}"; do
       mkdir -p "$app/MacOS" "$app/Resources"
       cp -a "$pub"/. "$app/MacOS/"
       cp "$work/icon/TileTrail.icns" "$app/Resources/TileTrail.icns"
-      # .NET 10 runs on macOS 14 and later.
-      sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/14.0/g" -e "s/@COPYRIGHT@/$copyright/g" \
+      # Raylib-cs's libraylib.dylib is built for macOS 15 and later (its LC_BUILD_VERSION says so; the
+      # .NET runtime itself asks for 12), so the bundle says 15.0 and older systems refuse it plainly.
+      sed -e "s/@VERSION@/$version/g" -e "s/@MACOS_MIN@/15.0/g" -e "s/@COPYRIGHT@/$copyright/g" \
         tools/packaging/macos/Info.plist > "$app/Info.plist"
       printf 'APPL????' > "$app/PkgInfo"
       licences "$app/Resources" "$rid"
       licences "$stage" "$rid"
       readme "$stage"
-      chmod 755 "$app/MacOS/TileTrail"
+      tidy "$stage" TileTrail.app/Contents/MacOS/TileTrail TileTrail.app/Contents/MacOS/libraylib.dylib
       (cd "$work/stage-$rid" && rm -f "$out/$name.zip" && zip -qrXy "$out/$name.zip" "$name")
       echo "wrote artifacts/$name.zip"
       ;;
