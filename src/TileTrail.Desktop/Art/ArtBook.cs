@@ -21,6 +21,7 @@ public sealed class ArtBook : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = [];
     private readonly HashSet<string> _warned = [];
     private readonly ILog? _log;
+    private readonly ArtCache? _cache;
     private readonly CancellationTokenSource _stop = new();
     private Texture2D? _fallback;
     private bool _disposed;
@@ -28,12 +29,14 @@ public sealed class ArtBook : IDisposable
     /// <summary>
     /// Makes the book at the given pixels per unit. With paintAhead every picture is painted on background
     /// threads right away (board and heads-up pictures first), so later Get calls only upload; the painted
-    /// pixels are dropped as soon as their texture exists.
+    /// pixels are dropped as soon as their texture exists. With a cache, a picture whose file is good is
+    /// read instead of painted, and a painted one is written to the cache in the background.
     /// </summary>
-    public ArtBook(float scale = 2f, ILog? log = null, bool paintAhead = true)
+    public ArtBook(float scale = 2f, ILog? log = null, bool paintAhead = true, ArtCache? cache = null)
     {
         Scale = Math.Clamp(scale, 0.25f, 8f);
         _log = log;
+        _cache = cache;
         if (!Typesetter.FontsComplete)
         {
             Warn("ArtBook: " + Typesetter.FontProblems + "; pictures are painted without their text");
@@ -147,7 +150,7 @@ public sealed class ArtBook : IDisposable
         }
 
         var px = lazy.Value;
-        return Pixels.ToImage(px.Rgba, px.Width, px.Height);
+        return Pixels.ToImage(px.Base, px.Width, px.Height);
     }
 
     /// <summary>True when the picture is already a texture (Get returns at once).</summary>
@@ -260,11 +263,34 @@ public sealed class ArtBook : IDisposable
         return c;
     }
 
+    /// <summary>
+    /// Makes the picture wait to be painted (or read from the cache) again; its mip levels are made with
+    /// it, off the render thread, so the upload is a plain copy (a driver that renders in software
+    /// takes tens of milliseconds to make them itself).
+    /// </summary>
     private void Reset(string key)
     {
         var piece = Pieces.Value[key];
         var scale = Scale;
-        _painted[key] = new Lazy<Pixels>(() => Pixels.Of(Paint(piece, scale)), LazyThreadSafetyMode.ExecutionAndPublication);
+        var cache = _cache;
+        _painted[key] = new Lazy<Pixels>(() => (cache is null ? Pixels.Of(Paint(piece, scale)) : CachedOrPainted(cache, piece, scale)).WithMipmaps(),
+            LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The picture from the cache when its file is good; otherwise painted, and its file written in the background.</summary>
+    private Pixels CachedOrPainted(ArtCache cache, ArtPiece piece, float scale)
+    {
+        var (width, height) = Canvas.PixelSize(piece.Width, piece.Height, scale);
+        if (cache.TryLoad(piece.Key, scale, width, height) is { } cached)
+        {
+            return cached;
+        }
+        var painted = Pixels.Of(Paint(piece, scale));
+        if (!_stop.IsCancellationRequested)
+        {
+            _ = Task.Run(() => cache.Store(piece.Key, scale, painted));
+        }
+        return painted;
     }
 
     private static void Export(Canvas canvas, string path) => Png.Write(path, canvas.ToRgba8(), canvas.Width, canvas.Height);
@@ -272,7 +298,10 @@ public sealed class ArtBook : IDisposable
     private static Texture2D Upload(Pixels pixels, bool repeat)
     {
         var tex = pixels.Upload();
-        Raylib.GenTextureMipmaps(ref tex);
+        if (pixels.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;

@@ -21,14 +21,17 @@ internal sealed class Canvas
         Scale = scale;
         LogicalWidth = logicalWidth;
         LogicalHeight = logicalHeight;
-        Width = Math.Max(1, (int)MathF.Round(logicalWidth * scale));
-        Height = Math.Max(1, (int)MathF.Round(logicalHeight * scale));
+        (Width, Height) = PixelSize(logicalWidth, logicalHeight, scale);
         Px = new float[Width * Height * 4];
     }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>The size in pixels of a canvas of the given logical size at a scale.</summary>
+    public static (int Width, int Height) PixelSize(float logicalWidth, float logicalHeight, float scale) =>
+        (Math.Max(1, (int)MathF.Round(logicalWidth * scale)), Math.Max(1, (int)MathF.Round(logicalHeight * scale)));
 
     public float Scale { get; }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using TileTrail.Desktop.Art;
@@ -53,7 +55,14 @@ public sealed partial class Renderer : IDisposable
     private Vector3 _camForward;
     private float _time;
 
-    public Renderer(ILog log) => _log = log;
+    /// <param name="cache">Where painted pictures are kept between runs; none paints them at every start.</param>
+    public Renderer(ILog log, ArtCache? cache = null)
+    {
+        _log = log;
+        _cache = cache;
+    }
+
+    private readonly ArtCache? _cache;
 
     /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
     public Texture2D Texture(string key) => _book?.Get(key) ?? default;
@@ -194,10 +203,13 @@ public sealed partial class Renderer : IDisposable
         }
         _sizeChangedAt = -1;
         ResourceVersion++;
+        var watch = Stopwatch.StartNew();
+        var fontMs = 0.0;
         if (needFont || first)
         {
             Fonts.Load((int)wantFont, _log);
             _fontHeight = wantFont;
+            fontMs = watch.Elapsed.TotalMilliseconds;
         }
         if (needArt)
         {
@@ -205,13 +217,14 @@ public sealed partial class Renderer : IDisposable
             _artScale = wantScale;
             // The pictures of the first screen are painted first, side by side, with the whole machine
             // to themselves; everything else is painted in the background after them.
-            _book = new ArtBook(wantScale, _log, paintAhead: false);
+            _book = new ArtBook(wantScale, _log, paintAhead: false, _cache);
             _book.Preload(FirstScreenKeys);
             _book.PaintAhead();
             // Pack the tile atlas in the background now, so the first board does not wait for it.
             var book = _book;
             _atlasPacking = Task.Run(() => PictureAtlas.Prepare(book, AtlasKeys));
-            _log.Info($"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}");
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}; fonts loaded in {fontMs:0} ms, the first screen's pictures made in {watch.Elapsed.TotalMilliseconds - fontMs:0} ms"));
         }
     }
 
