@@ -10,22 +10,41 @@ namespace TileTrail.Desktop;
 /// <summary>The program a player starts: command line, then the window (or the headless loop).</summary>
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Parses and runs the command line. An option the parser refuses ends the start with exit code 2, each
+    /// problem on one line and a pointer to --help; so does a value the game's own checks refuse.
+    /// </summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parse = BuildCommand().Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var problem in parse.Errors)
+            {
+                error.WriteLine("TileTrail: " + problem.Message);
+            }
+            error.WriteLine("Run 'TileTrail --help' to see the options.");
+            return 2;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
 
     internal static RootCommand BuildCommand()
     {
         var language = new Option<string?>("--language") { Description = "Display the game as for this system language (for example English, ChineseSimplified)", HelpName = "NAME" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the per-user application data folder/TileTrail)", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers, for reproducible deals", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers, for reproducible deals", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, for example 720x1280 (default: fits the monitor)", HelpName = "WxH" };
         var scene = new Option<string?>("--scene") { Description = "Start straight at this scene (for example MainGame) after the start scene", HelpName = "NAME" };
         var mode = new Option<string>("--mode") { Description = "Mode for --scene MainGame: leisure or challenge", DefaultValueFactory = _ => "leisure" };
         mode.AcceptOnlyFromAmong("leisure", "challenge");
-        var level = new Option<int>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N" };
+        var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (with --frames), then quit", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (needs --frames), then quit", HelpName = "FILE" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Print frame-time percentiles and the average FPS at exit" };
         var vsync = new Option<string>("--vsync") { Description = "Wait for the display's refresh: on or off (off runs uncapped)", DefaultValueFactory = _ => "on" };
         vsync.AcceptOnlyFromAmong("on", "off");
@@ -34,7 +53,7 @@ public static class Program
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
-        var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE" };
+        var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE", CustomParser = LaunchOptions.ParseShare };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
@@ -50,19 +69,26 @@ public static class Program
 
         root.SetAction(parse =>
         {
+            var errors = parse.InvocationConfiguration.Error;
             (int, int)? size = null;
             if (parse.GetValue(window) is { } w)
             {
                 size = LaunchOptions.ParseWindow(w, out var error);
                 if (size is null)
                 {
-                    Console.Error.WriteLine("TileTrail: " + error);
+                    errors.WriteLine("TileTrail: " + error);
                     return 2;
                 }
             }
-            if (parse.GetValue(frames) is < 0)
+            var playMode = parse.GetValue(mode) == "challenge" ? PlayMode.Challenge : PlayMode.Leisure;
+            var problem = parse.GetValue(frames) is < 0 ? "--frames must be 0 or more"
+                : LaunchOptions.CheckLevel(playMode, parse.GetValue(level))
+                ?? LaunchOptions.CheckDataDir(parse.GetValue(dataDir))
+                ?? LaunchOptions.CheckScene(parse.GetValue(scene))
+                ?? LaunchOptions.CheckScreenshot(parse.GetValue(screenshot), parse.GetValue(frames));
+            if (problem is not null)
             {
-                Console.Error.WriteLine("TileTrail: --frames must be 0 or more");
+                errors.WriteLine("TileTrail: " + problem);
                 return 2;
             }
             var options = new LaunchOptions
@@ -72,8 +98,8 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 Window = size,
                 Scene = parse.GetValue(scene),
-                Mode = parse.GetValue(mode) == "challenge" ? PlayMode.Challenge : PlayMode.Leisure,
-                Level = parse.GetValue(level),
+                Mode = playMode,
+                Level = parse.GetValue(level) ?? 0,
                 Autoplay = parse.GetValue(autoplay),
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames),
@@ -84,7 +110,7 @@ public static class Program
                 AdBannerId = parse.GetValue(adBanner),
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),
-                AdFailureRate = Math.Clamp(parse.GetValue(adFail), 0, 1),
+                AdFailureRate = parse.GetValue(adFail),
             };
             return GameHost.Run(options);
         });

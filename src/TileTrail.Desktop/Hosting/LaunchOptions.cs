@@ -1,3 +1,6 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+using TileTrail.Engine;
 using TileTrail.Game;
 
 namespace TileTrail.Desktop.Hosting;
@@ -67,5 +70,133 @@ public sealed record LaunchOptions
         }
         error = $"window size '{text}' is not of the form WIDTHxHEIGHT, for example 720x1280";
         return null;
+    }
+
+    /// <summary>An integer option's value; anything else is refused with a message that says an integer is wanted.</summary>
+    public static int? ParseInteger(ArgumentResult result)
+    {
+        var name = OptionName(result);
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{name} needs an integer");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        result.AddError($"{name}: '{text}' is not an integer");
+        return null;
+    }
+
+    /// <summary>A share from 0 to 1 (NaN and the infinities are not); anything else is refused with a message.</summary>
+    public static double ParseShare(ArgumentResult result)
+    {
+        var name = OptionName(result);
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= 1)
+        {
+            return value;
+        }
+        result.AddError($"{name}: '{text}' is not a number from 0 to 1");
+        return 0;
+    }
+
+    private static string OptionName(ArgumentResult result) =>
+        (result.Parent as OptionResult)?.Option.Name ?? "the option";
+
+    /// <summary>Null when <paramref name="level"/> exists in <paramref name="mode"/> (or none was given); else why not.</summary>
+    public static string? CheckLevel(PlayMode mode, int? level)
+    {
+        if (level is not { } n)
+        {
+            return null;
+        }
+        var last = (mode == PlayMode.Leisure ? PlaySelection.LeisureLevels : MenuScript.DefMaxLevelC) - 1;
+        if (n >= 0 && n <= last)
+        {
+            return null;
+        }
+        return mode == PlayMode.Leisure
+            ? $"--level {n} is out of range: leisure takes 0 to {last} (0 Easy, 1 Medium, 2 Hard, 3 Random)"
+            : $"--level {n} is out of range: challenge takes the level index 0 to {last} (level 1 on the screen is index 0)";
+    }
+
+    /// <summary>Null for no --data-dir or a folder name; an empty one is refused rather than taken for the default.</summary>
+    public static string? CheckDataDir(string? dataDir) =>
+        dataDir is not null && string.IsNullOrWhiteSpace(dataDir)
+            ? "--data-dir needs a folder name (leave the option out for the default folder)"
+            : null;
+
+    /// <summary>The scenes a start can jump to, in the order the game registers them.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var world = new World(0, new MemoryLog(), new MemoryPreferenceStore());
+        GameContent.Register(world);
+        return [.. world.Scenes.Names];
+    }
+
+    /// <summary>Null for no --scene or a scene of the game; else the message with the list of scenes.</summary>
+    public static string? CheckScene(string? scene)
+    {
+        if (scene is null)
+        {
+            return null;
+        }
+        var names = SceneNames();
+        return names.Contains(scene, StringComparer.Ordinal)
+            ? null
+            : $"--scene: there is no scene named '{scene}'; the scenes are {string.Join(", ", names)}";
+    }
+
+    /// <summary>
+    /// Null for no --screenshot, or one that will be taken and can be written: it needs --frames (the shot
+    /// is taken after the last frame), a name ending in .png, and a place that can be written now, so a
+    /// bad path is found before the run rather than after it.
+    /// </summary>
+    public static string? CheckScreenshot(string? file, int? frames)
+    {
+        if (file is null)
+        {
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            return "--screenshot needs a file name";
+        }
+        if (frames is null)
+        {
+            return "--screenshot needs --frames N: the shot is taken after the last frame";
+        }
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--screenshot: '{file}' must end in .png";
+        }
+        try
+        {
+            var path = Path.GetFullPath(file);
+            if (Directory.Exists(path))
+            {
+                return $"--screenshot: '{file}' is a folder";
+            }
+            if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            var existed = File.Exists(path);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(path);
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--screenshot: '{file}' cannot be written: {ex.Message}";
+        }
     }
 }

@@ -1,0 +1,73 @@
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>Every bad command line ends the start with exit code 2 and a message that says what is wanted.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tiletrail-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("--level -1", "leisure takes 0 to 3")]
+    [InlineData("--level 4", "leisure takes 0 to 3")]
+    [InlineData("--mode challenge --level 500", "challenge takes the level index 0 to 499")]
+    [InlineData("--mode challenge --level 99999", "challenge takes the level index 0 to 499")]
+    [InlineData("--mode challenge --level -1", "challenge takes the level index 0 to 499")]
+    [InlineData("--level abc", "--level: 'abc' is not an integer")]
+    [InlineData("--seed garbage", "--seed: 'garbage' is not an integer")]
+    [InlineData("--frames 1.5", "--frames: '1.5' is not an integer")]
+    [InlineData("--frames -3", "--frames must be 0 or more")]
+    [InlineData("--ad-failure-rate 2", "--ad-failure-rate: '2' is not a number from 0 to 1")]
+    [InlineData("--ad-failure-rate -1", "'-1' is not a number from 0 to 1")]
+    [InlineData("--ad-failure-rate NaN", "'NaN' is not a number from 0 to 1")]
+    [InlineData("--ad-failure-rate Infinity", "'Infinity' is not a number from 0 to 1")]
+    [InlineData("--screenshot SHOT", "--screenshot needs --frames N")]
+    [InlineData("--frames 2 --screenshot DIR/shot.jpg", "must end in .png")]
+    [InlineData("--frames 2 --screenshot BLOCKED/shot.png", "cannot be written")]
+    [InlineData("--frames 2 --screenshot FOLDER", "is a folder")]
+    [InlineData("--data-dir EMPTY", "--data-dir needs a folder name")]
+    [InlineData("--scene Nonsense", "no scene named 'Nonsense'; the scenes are ")]
+    [InlineData("--mode sideways", "'sideways' not recognized")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--window 10x10", "out of range")]
+    public void A_bad_option_exits_2_with_a_message_that_says_what_is_wanted(string line, string expected)
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "a file where a folder would go");
+        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
+        var args = line.Split(' ').Select(a => a switch
+        {
+            "SHOT" => Path.Combine(_dir, "shot.png"),
+            "DIR/shot.jpg" => Path.Combine(_dir, "shot.jpg"),
+            "BLOCKED/shot.png" => Path.Combine(blocker, "shot.png"),
+            "FOLDER" => Path.Combine(_dir, "folder.png"),
+            "EMPTY" => "",
+            _ => a,
+        });
+        // Should a case pass the checks, the game runs headless for no frame in a folder of its own.
+        string[] own = line.StartsWith("--data-dir", StringComparison.Ordinal) ? [] : ["--data-dir", Path.Combine(_dir, "data")];
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run([.. own, "--headless", .. args], output, error);
+        Assert.True(code == 2, $"exit code {code}: {error}");
+        Assert.Contains(expected, error.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("TileTrail: ", error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+        Assert.False(File.Exists(Path.Combine(_dir, "shot.png")));
+    }
+
+    [Fact]
+    public void Good_values_at_the_edges_of_their_ranges_pass_the_checks()
+    {
+        Assert.Null(Hosting.LaunchOptions.CheckLevel(Game.PlayMode.Leisure, 3));
+        Assert.Null(Hosting.LaunchOptions.CheckLevel(Game.PlayMode.Challenge, 499));
+        Assert.Null(Hosting.LaunchOptions.CheckLevel(Game.PlayMode.Challenge, null));
+        Assert.Null(Hosting.LaunchOptions.CheckScene("LevelChanllenge"));
+        Assert.Null(Hosting.LaunchOptions.CheckScreenshot(Path.Combine(_dir, "new", "shot.png"), 0));
+        Assert.False(File.Exists(Path.Combine(_dir, "new", "shot.png")));
+        Assert.Equal(["LevelChanllenge", "MainGame", "Menu", "Start"], Hosting.LaunchOptions.SceneNames().Order(StringComparer.Ordinal));
+    }
+}
