@@ -141,6 +141,28 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public async Task PlayingCuesAndMixingAllocateNothing()
+    {
+        var settings = new AudioSettings(new MemoryPreferenceStore(), new MemoryLog());
+        using var audio = (DesktopAudio)DesktopAudio.Open(new SilentAudio(settings), new MemoryLog(), () => true);
+        await audio.SoundsReady.WaitAsync(TimeSpan.FromSeconds(30));
+        var block = new float[512];
+        audio.PlayMusic(Tunes.Board.Name);
+        audio.Play(Sfx.TileSelected.Name);
+        audio.Mixer.Mix(block);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            audio.Play(Sfx.TileSelected.Name);
+            audio.Play(Sfx.WallBlown.Name);
+            audio.Ducked = i % 50 == 0;
+            audio.Mixer.Mix(block);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void WithoutADeviceTheGameKeepsTheSilentServiceAndSaysSoOnce()
     {
         var settings = new AudioSettings(new MemoryPreferenceStore(), new MemoryLog());

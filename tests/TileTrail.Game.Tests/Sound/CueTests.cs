@@ -240,6 +240,34 @@ public sealed class CueTests
     }
 
     [Fact]
+    public void SoundSettingsSurviveARestartInThePreferenceFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tiletrail-sound-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = new FilePreferenceStore(dir, new MemoryLog()))
+            {
+                var host = new HeadlessHost(preferences: store);
+                GameContent.Register(host.World);
+                host.Start("Menu");
+                host.Step(3);
+                host.Key(Key.M);
+                host.Step();
+                var s = host.World.Audio.Settings;
+                s.EffectsVolume = 0.3f;
+                s.MusicOn = false;
+            }
+            using var again = new FilePreferenceStore(dir, new MemoryLog());
+            var kept = new AudioSettings(again, new MemoryLog());
+            Assert.Equal((true, 0.3f, false, true, AudioSettings.DefaultMusicVolume), (kept.Muted, kept.EffectsVolume, kept.MusicOn, kept.EffectsOn, kept.MusicVolume));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheMenusSoundCardSetsEffectsAndMusicAndKeepsThem()
     {
         var prefs = new MemoryPreferenceStore();
