@@ -22,6 +22,9 @@ public sealed class SoundControl : Component
 
     private UiButton? _button;
 
+    /// <summary>M mutes under the pause cover too.</summary>
+    public override bool RunsWhileGamePaused => true;
+
     /// <summary>Creates the control on an object kept across scene loads; call once per world.</summary>
     public static SoundControl Install(World world)
     {

@@ -321,5 +321,11 @@ public sealed class CueTests
         PressButton(f, SoundControl.ButtonName);
         Assert.True(f.World.Audio.Settings.Muted);
         Assert.Equal(0, MakeCube.SeledCount);
+
+        // M works under the pause cover as well.
+        f.World.GamePaused = true;
+        f.Host.Key(Key.M);
+        f.Host.Step();
+        Assert.False(f.World.Audio.Settings.Muted);
     }
 }
