@@ -184,7 +184,14 @@ public sealed partial class Renderer
                 {
                     tint = new Color(205, 205, 205, 255);
                 }
-                DrawStretched(Texture(background), rect, tint);
+                if (ShownSizePictures.Handles(background))
+                {
+                    DrawAtShownSize(background, rect, tint);
+                }
+                else
+                {
+                    DrawStretched(Texture(background), rect, tint);
+                }
             }
             if (c.Text.Length > 0)
             {
@@ -211,6 +218,23 @@ public sealed partial class Renderer
         var thick = MathF.Max(3f, pad * 0.8f);
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(63, 143, 224, 255));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, MathF.Max(1f, thick * 0.4f), Color.White);
+    }
+
+    /// <summary>A picture painted for the size it is shown at, on whole pixels so it is drawn one to one.</summary>
+    private void DrawAtShownSize(string key, Rectangle rect, Color tint)
+    {
+        var x = MathF.Round(rect.X);
+        var y = MathF.Round(rect.Y);
+        var w = (int)MathF.Round(rect.X + rect.Width) - (int)x;
+        var h = (int)MathF.Round(rect.Y + rect.Height) - (int)y;
+        if (_shownSize.TryGet(key, w, h, out var texture))
+        {
+            DrawStretched(texture, new Rectangle(x, y, w, h), tint);
+        }
+        else
+        {
+            DrawStretched(Texture(key), rect, tint);
+        }
     }
 
     private static Rectangle ToRect(Engine.Rect r) => new(r.X, r.Y, r.Width, r.Height);

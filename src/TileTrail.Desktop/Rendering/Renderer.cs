@@ -60,9 +60,11 @@ public sealed partial class Renderer : IDisposable
     {
         _log = log;
         _cache = cache;
+        _shownSize = new ShownSizePictures(log);
     }
 
     private readonly ArtCache? _cache;
+    private readonly ShownSizePictures _shownSize;
 
     /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
     public Texture2D Texture(string key) => _book?.Get(key) ?? default;
@@ -302,7 +304,11 @@ public sealed partial class Renderer : IDisposable
         _book = null;
     }
 
-    public void Dispose() => ReleaseArt();
+    public void Dispose()
+    {
+        ReleaseArt();
+        _shownSize.Dispose();
+    }
 
     // ---- collecting -------------------------------------------------------------------------------
 

@@ -14,7 +14,8 @@ public sealed partial class MenuScript
     /// <summary>Draws the version line over the help picture (a label: it takes no press).</summary>
     private void DrawHelpVersion(Gui gui, Rect help)
     {
-        gs_HelpVersion.FontSize = Math.Max(9, (int)MathF.Round(help.Height * 0.019f));
+        // Never below 12 pixels: the page's smallest text stays readable in a small window.
+        gs_HelpVersion.FontSize = Math.Max(12, (int)MathF.Round(help.Height * 0.019f));
         gui.Label(HelpVersionRect(help), GameVersion.Title, gs_HelpVersion);
     }
 }

@@ -1,0 +1,71 @@
+using TileTrail.Desktop.Art;
+using TileTrail.Engine;
+using TileTrail.Game;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>The help page painted at the size the menu shows it.</summary>
+[Collection("Serial")]
+public sealed class HelpPageTests
+{
+    /// <summary>The help page's rectangle in a game area of the given size, from the menu itself.</summary>
+    private static Rect HelpRect(int width, int height)
+    {
+        GameState.Reset();
+        var host = new HeadlessHost(width, height);
+        GameContent.Register(host.World);
+        host.Start("Menu");
+        host.Step(2);
+        return host.World.FindComponents<MenuScript>().Single().HelpRect();
+    }
+
+    [Theory]
+    [InlineData(480, 640, false)]
+    [InlineData(480, 640, true)]
+    [InlineData(360, 640, true)]
+    [InlineData(720, 1280, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(1080, 1350, false)]
+    [InlineData(1080, 1350, true)]
+    public void EveryTextOfThePageIsLegibleAndTheRulesFitBetweenTitleAndClosingLine(int width, int height, bool chinese)
+    {
+        var rect = HelpRect(width, height);
+        var px = (int)MathF.Round(rect.Width);
+        var ppu = px / HelpArt.Width;
+        var layout = HelpArt.Arrange(chinese, MathF.Round(rect.Height) / ppu, ppu);
+        var floor = chinese ? HelpArt.MinCjkPx : HelpArt.MinLatinPx;
+        var sizes = $"body {layout.BodySize * ppu:0.0} px, closing {layout.FooterSize * ppu:0.0} px, title {layout.TitleSize * ppu:0.0} px, board {layout.IllustrationHeight:0}";
+        Assert.True(layout.BodySize * ppu >= floor - 0.01f, sizes);
+        Assert.True(layout.FooterSize * ppu >= floor - 0.01f, sizes);
+        Assert.True(layout.TitleSize * ppu >= floor - 0.01f, sizes);
+        Assert.Equal(6, layout.Rules.Count);
+        Assert.True(layout.RulesTop >= 116 + layout.IllustrationHeight, sizes);
+        Assert.True(layout.RulesBottom <= layout.RuleY, $"rules end at {layout.RulesBottom}, closing rule at {layout.RuleY}; {sizes}");
+    }
+
+    [Fact]
+    public void TheSmallestWindowsKeepTheTextAndGiveUpTheBoardPictureFirst()
+    {
+        var rect = HelpRect(480, 640);
+        var ppu = MathF.Round(rect.Width) / HelpArt.Width;
+        var english = HelpArt.Arrange(false, MathF.Round(rect.Height) / ppu, ppu);
+        Assert.Equal(0, english.IllustrationHeight);
+
+        Assert.True(english.BodySize * ppu >= HelpArt.MinLatinPx - 0.01f);
+
+        // At the size the page was drawn for, it keeps its board picture and its own text size.
+        var design = HelpArt.Arrange(false, HelpArt.Height, 1f);
+        Assert.InRange(design.IllustrationHeight, 150, 206);
+        Assert.Equal(20, design.BodySize);
+    }
+
+    [Theory]
+    [InlineData("help_en", 367, 435)]
+    [InlineData("help_zh", 612, 653)]
+    [InlineData("help_en", 1020, 1360)]
+    public void ThePageIsPaintedAtExactlyThePixelSizeAsked(string key, int width, int height)
+    {
+        var canvas = HelpArt.PaintAt(key, width, height);
+        Assert.Equal((width, height), (canvas.Width, canvas.Height));
+    }
+}
