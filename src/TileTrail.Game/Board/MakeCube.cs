@@ -7,7 +7,11 @@ namespace TileTrail.Game;
 /// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
 /// split by subsystem over partial files: Board/ (layout reading, board start, deal, geometry),
 /// Rules/ (connection test, pair count, shuffles, hint) and Play/ (frame loop, selection, line, effects).
-/// This file holds the board's arrays and the process-wide statics that the other parts share.
+/// This file holds the board's arrays and the process-wide statics that the other parts share. The rules
+/// themselves are types of their own that these members call: <see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
+/// <see cref="PairCounter"/> and <see cref="TileShuffler"/>; what the board shows between two states (glide,
+/// turn-over, lift, removal, hint and recount timers) is <see cref="BoardAnimation"/>. docs/architecture.md
+/// maps them.
 /// </summary>
 public sealed partial class MakeCube : Component
 {
@@ -105,9 +109,20 @@ public sealed partial class MakeCube : Component
     /// <summary>Per slot: face code of the tile, the negative wall mark of a wall, or 0.</summary>
     public int[,,] childCubeObjType = new int[50, 50, 5];
 
-    public Vector3[,,] childCubeObjOrgPos = new Vector3[50, 50, 5];
-    public Vector3[,,] childCubeObjNewPos = new Vector3[50, 50, 5];
-    public float[,,] childCubeObjDistance = new float[50, 50, 5];
+    // ---- what the board shows between states: its animation (see BoardAnimation) ----
+
+    /// <summary>The glide and the tile and board timers, kept apart from the board's state. The array
+    /// fields below are the animation's own arrays under the board's names.</summary>
+    public BoardAnimation Animation { get; } = new();
+
+    /// <summary>Glide start of each slot's tile.</summary>
+    public readonly Vector3[,,] childCubeObjOrgPos;
+
+    /// <summary>Glide target of each slot's tile.</summary>
+    public readonly Vector3[,,] childCubeObjNewPos;
+
+    /// <summary>Glide length of each slot's tile.</summary>
+    public readonly float[,,] childCubeObjDistance;
 
     public SceneObject?[] childWallObj = new SceneObject?[200];
     public int childWallObjMax;
@@ -116,11 +131,11 @@ public sealed partial class MakeCube : Component
 
     // ---- per-tile animation state, by tile id (entries 0-498 start at −1, entry 499 at 0) ----
 
-    public float[] childCubeObjRotateTime = NewTimers();
-    public float[] MoveToForGroundTime = NewTimers();
-    public float[] childCubeObjRemoveTime = NewTimers();
-    public int[] childCubeObjRemoveType = NewStages();
-    public Vector3[] childCubeObjRemovePos = new Vector3[500];
+    public readonly float[] childCubeObjRotateTime;
+    public readonly float[] MoveToForGroundTime;
+    public readonly float[] childCubeObjRemoveTime;
+    public readonly int[] childCubeObjRemoveType;
+    public readonly Vector3[] childCubeObjRemovePos;
     public SceneObject?[] SeledExpWall = new SceneObject?[200];
     public int AllObjRotateCount;
 
@@ -133,17 +148,11 @@ public sealed partial class MakeCube : Component
     /// <summary>Current step of the frame loop's step machine.</summary>
     public int RunStep;
 
-    private static float[] NewTimers()
+    public MakeCube()
     {
-        var a = new float[500];
-        Array.Fill(a, -1f, 0, 499);
-        return a;
-    }
-
-    private static int[] NewStages()
-    {
-        var a = new int[500];
-        Array.Fill(a, -1, 0, 499);
-        return a;
+        var a = Animation;
+        (childCubeObjOrgPos, childCubeObjNewPos, childCubeObjDistance) = (a.GlideFrom, a.GlideTo, a.GlideLength);
+        (childCubeObjRotateTime, MoveToForGroundTime, childCubeObjRemoveTime) = (a.TurnTime, a.LiftTime, a.RemoveTime);
+        (childCubeObjRemoveType, childCubeObjRemovePos) = (a.RemoveStage, a.RemoveFrom);
     }
 }

@@ -57,10 +57,10 @@ public sealed partial class MakeCube
     private static readonly Quaternion FaceUpRotation = Euler.ToQuaternion(270f, 180f, 0f);
 
     /// <summary>Delay until the pair recount after a removal.</summary>
-    public float StartCheckEnPairAmountTime;
+    public float StartCheckEnPairAmountTime { get => Animation.RecountDelay; set => Animation.RecountDelay = value; }
 
     /// <summary>Hold-over timer: runs out 0.45 s after the last frame in which any tile turned.</summary>
-    public float AllObjRotateTime;
+    public float AllObjRotateTime { get => Animation.TurnHoldTime; set => Animation.TurnHoldTime = value; }
 
     /// <summary>Wall blocks already blown away at the end of the board.</summary>
     public int ExpWallObjCount;

@@ -23,7 +23,7 @@ public sealed partial class MakeCube
     public SceneObject? childCubeHint1;
 
     /// <summary>Time left to show the hint markers; the frame loop destroys them when it runs out.</summary>
-    public float ShowHintTime;
+    public float ShowHintTime { get => Animation.HintTime; set => Animation.HintTime = value; }
 
     /// <summary>Registers the named messages of the matching rules ("SetHint"); called from the controller's creation.</summary>
     internal void RegisterRuleMessages() => Handle("SetHint", arg => SetHint(arg is int rei ? rei : 0));

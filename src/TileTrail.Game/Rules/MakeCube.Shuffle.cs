@@ -30,10 +30,10 @@ public sealed partial class MakeCube
     public const float LayerHeight = -0.188f;
 
     /// <summary>Time left in the glide; 0 or less: no glide.</summary>
-    public float MoveTime;
+    public float MoveTime { get => Animation.GlideTime; set => Animation.GlideTime = value; }
 
     /// <summary>Glide speed factor: every tile covers its distance in 1 / MoveSpeed seconds.</summary>
-    public float MoveSpeed = 1.5f;
+    public float MoveSpeed { get => Animation.GlideSpeed; set => Animation.GlideSpeed = value; }
 
     private static readonly Quaternion FaceDown = Euler.ToQuaternion(90f, 180f, 0f);
     private static readonly Quaternion FaceUp = Euler.ToQuaternion(-90f, 180f, 0f);
