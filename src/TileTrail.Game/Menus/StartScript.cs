@@ -27,8 +27,8 @@ public sealed partial class StartScript : Component
         }
 
         World.KeepAcrossLoads(Object);
-        var name = World.SystemLanguage;
-        Langauge = name is "ChineseTraditional" or "ChineseSimplified" ? "Chinese" : name;
+        // The language chosen on the settings page, if any, stands in for the system's.
+        Langauge = LanguageRule(LanguageSetting.LanguageName(World, LanguageSetting.Read(World)));
         World.Log.Info("Langauge = " + Langauge);
     }
 
@@ -46,6 +46,9 @@ public sealed partial class StartScript : Component
         }
         RunAdvertising();
     }
+
+    /// <summary>The display language for a language name: "Chinese" for either Chinese, else the name itself.</summary>
+    public static string LanguageRule(string name) => name is "ChineseTraditional" or "ChineseSimplified" ? "Chinese" : name;
 
     /// <summary>Loads the main menu.</summary>
     public void Start1() => World.LoadScene("Menu");

@@ -161,6 +161,9 @@ public static partial class GameContent
             myGUI_LevelDialog = new GuiPicture("dialog", 432, 467),
         });
 
+        // The gear and quit buttons of the main page and the settings page behind the gear.
+        menu.AddComponent(new SettingsScript());
+
         // No background object: with no clear colour on the camera the renderer lays its felt table.
         AddMenuCamera(world, 5f, 0f);
     }

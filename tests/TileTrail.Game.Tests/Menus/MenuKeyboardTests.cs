@@ -21,15 +21,21 @@ public sealed class MenuKeyboardTests
         var menu = flow.StartToMenu();
         Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Focused);
 
-        // The first key shows the ring on the first button; Down, Tab and Up move it in reading order.
+        // The first key shows the ring on the first button in reading order (the gear in the top left
+        // corner); Down, Tab and Up move it, round at the ends.
+        var settings = flow.World.FindComponents<SettingsScript>().Single();
+        Tap(flow, Key.Down);
+        Assert.Equal(settings.GearRect, Focused(flow).Rect);
+        Tap(flow, Key.Down);
+        Assert.Equal(settings.QuitRect, Focused(flow).Rect);
         Tap(flow, Key.Down);
         Assert.Equal(flow.Layout[0], Focused(flow).Rect);
-        Tap(flow, Key.Down);
+        Tap(flow, Key.Tab);
         Assert.Equal(flow.Layout[2], Focused(flow).Rect);
         Tap(flow, Key.Tab);
         Assert.Equal(flow.Layout[4], Focused(flow).Rect);
         Tap(flow, Key.Tab);
-        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
+        Assert.Equal(settings.GearRect, Focused(flow).Rect);
         Tap(flow, Key.Up);
         Assert.Equal(flow.Layout[4], Focused(flow).Rect);
         Tap(flow, Key.Left);

@@ -1,0 +1,145 @@
+using TileTrail.Engine;
+
+namespace TileTrail.Game.Tests.Menus;
+
+/// <summary>The settings page behind the main menu's gear, and the quit button beside it.</summary>
+[Collection("Serial")]
+public sealed class SettingsTests
+{
+    private static SettingsScript Settings(MenuFlow flow) => flow.World.FindComponents<SettingsScript>().Single();
+
+    private static void Press(MenuFlow flow, Rect r)
+    {
+        flow.PressCentre(r);
+        flow.Host.Step();
+    }
+
+    /// <summary>Presses the settings page's button with this caption.</summary>
+    private static void Press(MenuFlow flow, string caption) =>
+        Press(flow, flow.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == caption).Rect);
+
+    private static void OpenSettings(MenuFlow flow)
+    {
+        Press(flow, Settings(flow).GearRect);
+        Assert.Equal(MenuScript.PageSettings, flow.Menu.MainPage);
+    }
+
+    [Fact]
+    public void Choosing_a_language_changes_the_menu_at_once_and_is_kept_across_a_restart()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var flow = MenuFlow.Create("ChineseSimplified", prefs: prefs);
+        var menu = flow.StartToMenu();
+        flow.Host.Step(2);
+        Assert.Equal("Chinese", StartScript.Langauge);
+        Assert.EndsWith("_zh", menu.style0.Background);
+        Assert.NotNull(flow.World.Find("logo_zh"));
+
+        OpenSettings(flow);
+        Assert.Contains(flow.World.Gui.Commands, c => c.Text == "设置");
+        Press(flow, "English");
+        Assert.Equal("English", StartScript.Langauge);
+        Assert.Equal(LanguageSetting.English, prefs.GetInt(LanguageSetting.Key));
+        // The faces, the logo and the page's own texts change in the same frame's pass.
+        Assert.EndsWith("_en", menu.style0.Background);
+        Assert.EndsWith("_en", menu.style13.Background);
+        Assert.Equal(menu.style0.FixedWidth, menu.style1.FixedWidth);
+        Assert.Null(flow.World.Find("logo_zh"));
+        Assert.NotNull(flow.World.Find("logo_en"));
+        Assert.Equal("help_en", menu.gs_Dialog_Help.Background);
+        Assert.Contains(flow.World.Gui.Commands, c => c.Text == "Settings");
+
+        // A new run on the same Chinese system: English, as chosen.
+        var again = MenuFlow.Create("ChineseSimplified", prefs: prefs);
+        var menu2 = again.StartToMenu();
+        Assert.Equal("English", StartScript.Langauge);
+        Assert.EndsWith("_en", menu2.style0.Background);
+
+        // "System" hands the choice back to the start scene's rule.
+        OpenSettings(again);
+        Press(again, "System");
+        Assert.Equal("Chinese", StartScript.Langauge);
+        Assert.EndsWith("_zh", menu2.style0.Background);
+        Press(again, "繁體中文");
+        Assert.Equal("Chinese", StartScript.Langauge);
+        Assert.Equal(LanguageSetting.ChineseTraditional, prefs.GetInt(LanguageSetting.Key));
+    }
+
+    [Fact]
+    public void Sound_and_full_screen_change_and_the_sound_is_kept()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var flow = MenuFlow.Create(prefs: prefs);
+        flow.StartToMenu();
+        OpenSettings(flow);
+        var audio = flow.World.Audio.Settings;
+        Assert.True(audio.EffectsOn);
+        var row = flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "On").OrderBy(c => c.Rect.Y).ToList();
+        Press(flow, row[0].Rect);
+        Assert.False(audio.EffectsOn);
+        Press(flow, "+");
+        Assert.Equal(0.9f, audio.EffectsVolume, 0.001f);
+        // Full screen is the first row, above the effects now off too.
+        Press(flow, flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "Off").OrderBy(c => c.Rect.Y).First().Rect);
+        Assert.True(flow.World.Screen.FullScreen);
+        Assert.False(audio.EffectsOn);
+
+        var again = MenuFlow.Create(prefs: prefs);
+        again.StartToMenu();
+        Assert.False(again.World.Audio.Settings.EffectsOn);
+        Assert.Equal(0.9f, again.World.Audio.Settings.EffectsVolume, 0.001f);
+        Assert.True(again.World.Audio.Settings.MusicOn);
+    }
+
+    [Fact]
+    public void The_gear_shows_on_the_main_page_only_Back_returns_and_Escape_still_quits()
+    {
+        var flow = MenuFlow.Create();
+        var menu = flow.StartToMenu();
+        var settings = Settings(flow);
+        Assert.Contains(flow.World.Gui.Commands, c => c.Rect == settings.GearRect);
+        // Clear of the menu's own buttons.
+        foreach (var r in flow.Layout)
+        {
+            Assert.False(r.Contains(new System.Numerics.Vector2(settings.GearRect.X + settings.GearRect.Width, settings.GearRect.Y + settings.GearRect.Height)));
+        }
+
+        flow.PressLeisure();
+        flow.Host.Step();
+        Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Rect == settings.GearRect);
+        flow.Host.StepSeconds(0.6f);
+        flow.Host.Press(2, flow.World.Screen.Height - 2);
+        flow.Host.Step(2);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+
+        OpenSettings(flow);
+        Press(flow, "Back");
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+        flow.Host.StepSeconds(0.3f);
+        OpenSettings(flow);
+        flow.Host.Key(Key.Escape);
+        flow.Host.Step();
+        Assert.True(flow.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_button_ends_the_game()
+    {
+        var flow = MenuFlow.Create();
+        flow.StartToMenu();
+        Press(flow, Settings(flow).QuitRect);
+        Assert.True(flow.World.QuitRequested);
+    }
+
+    [Fact]
+    public void A_stored_language_choice_out_of_range_falls_back_to_the_system_with_a_log_line()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(LanguageSetting.Key, 9);
+        var flow = MenuFlow.Create("ChineseTraditional", prefs: prefs);
+        flow.StartToMenu();
+        Assert.Equal("Chinese", StartScript.Langauge);
+        Assert.Contains(flow.Log.Lines, l => l.Contains("not a language choice"));
+        Assert.Equal(9, prefs.GetInt(LanguageSetting.Key));
+    }
+}
