@@ -89,21 +89,24 @@ public sealed partial class MenuScript : Component
         style12 = CopyStyle(GameContent.ButtonHard, chinese);
         style13 = CopyStyle(GameContent.ButtonRandom, chinese);
 
-        double scale = Scale2;
-        var fontSize = (int)(scale * 16.0);
+        // Each size worked from the width itself, the width multiplied first and divided by 720 last, in
+        // decimal: exact for every whole width, so a size such as 600 / 720 × 180 × 0.6 comes out 90, not
+        // the 89.99... a rounded scale factor gives.
+        var width = (decimal)World.Screen.Width;
+        var fontSize = (int)Cut(width * 16m / 720m);
         foreach (var s in new[] { style0, style1, style2, style10, style11, style12, style13 })
         {
             s.FontSize = fontSize;
         }
         foreach (var s in new[] { style0, style1, style2 })
         {
-            s.FixedHeight = Truncate(scale * 180.0 * 0.6);
-            s.FixedWidth = Truncate(scale * 790.0 * 0.6);
+            s.FixedHeight = Cut(width * 180m * 0.6m / 720m);
+            s.FixedWidth = Cut(width * 790m * 0.6m / 720m);
         }
         foreach (var s in new[] { style10, style11, style12, style13 })
         {
-            s.FixedHeight = Truncate(scale * 150.0 * 0.575);
-            s.FixedWidth = Truncate(scale * 550.0 * 0.575);
+            s.FixedHeight = Cut(width * 150m * 0.575m / 720m);
+            s.FixedWidth = Cut(width * 550m * 0.575m / 720m);
         }
 
         MainPageStartx = (float)(w * 0.5 - style0.FixedWidth * 0.5);
@@ -129,7 +132,7 @@ public sealed partial class MenuScript : Component
         RunStep = 0;
     }
 
-    private static float Truncate(double pixels) => (float)Math.Truncate(pixels);
+    private static float Cut(decimal pixels) => (float)decimal.Truncate(pixels);
 
     /// <summary>A new style built from the skin's style of <paramref name="button"/> in the face of the
     /// language, so changing it leaves the skin alone. A skin without that style gives a plain style and a

@@ -46,6 +46,34 @@ public sealed class MenuScriptTests
         Assert.Equal("dialog", label.Style.Background);
     }
 
+    /// <summary>
+    /// Every window width from 240 to 1539 against the sizes' formulas worked in whole numbers (W × 108 / 720
+    /// for 180 × 0.6, W × 345 / 2880 for 150 × 0.575 and so on, cut toward zero): no size is a pixel short
+    /// where the product is a whole number, as 600 / 720 × 108 = 90 is.
+    /// </summary>
+    [Fact]
+    public void ButtonSizesMatchTheirFormulasAtEveryWidthFrom240To1539()
+    {
+        var wrong = new List<string>();
+        for (var w = 240; w <= 1539; w++)
+        {
+            MenuFlow.ResetStatics();
+            var host = new HeadlessHost(w, 1280);
+            GameContent.Register(host.World);
+            host.Start("Menu");
+            host.Step();
+            var menu = host.World.FindComponents<MenuScript>().Single();
+            var expected = (Font: w * 16 / 720, BigH: w * 108 / 720, BigW: w * 474 / 720, SmallH: w * 345 / 2880, SmallW: w * 1265 / 2880);
+            var actual = (menu.style0.FontSize, (int)menu.style0.FixedHeight, (int)menu.style0.FixedWidth, (int)menu.style10.FixedHeight, (int)menu.style10.FixedWidth);
+            if (expected != actual || menu.style2.FixedWidth != menu.style0.FixedWidth || menu.style13.FixedHeight != menu.style10.FixedHeight
+                || menu.style13.FontSize != expected.Font)
+            {
+                wrong.Add($"{w}: {actual} instead of {expected}");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     [Fact]
     public void SizesScaleWithTheWidthAndAreCutToWholePixels()
     {
