@@ -5,9 +5,6 @@ using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
-/// <summary>A picture used by the immediate-mode GUI, with its own size in pixels (which fixes its proportions).</summary>
-public sealed record GuiPicture(string Key, float Width, float Height);
-
 /// <summary>
 /// Controller of the scene "Menu": the logo, and a GUI of three pages: the main page (leisure,
 /// challenge and help buttons), the leisure difficulty dialog and the help page. A press only records

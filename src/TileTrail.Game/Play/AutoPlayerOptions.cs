@@ -1,0 +1,33 @@
+namespace TileTrail.Game;
+
+/// <summary>Which removable pair the bot plays.</summary>
+public enum AutoPlayPick
+{
+    /// <summary>The hint pair of the board's last pair count, when it can still be removed.</summary>
+    Hint,
+
+    /// <summary>Any removable pair, drawn at random.</summary>
+    Random,
+}
+
+/// <summary>Settings of the bot.</summary>
+public sealed record AutoPlayerOptions
+{
+    public AutoPlayPick Pick { get; init; } = AutoPlayPick.Hint;
+
+    /// <summary>Pause between two presses, drawn between these bounds (seconds of game time).</summary>
+    public float MinDelay { get; init; } = 0.45f;
+    public float MaxDelay { get; init; } = 0.9f;
+
+    /// <summary>Seed of the bot's own random numbers (the game's generator is never touched).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Press the end button once a board is over, so the game goes on to the next board.</summary>
+    public bool PressEndButton { get; init; }
+
+    /// <summary>After this many presses in a row without a removal the bot gives up.</summary>
+    public int MaxFruitlessPresses { get; init; } = 40;
+
+    /// <summary>A board without removable pairs must stay so, with nothing moving, this long to count as dead.</summary>
+    public float DeadBoardSettleSeconds { get; init; } = 1f;
+}
