@@ -342,7 +342,12 @@ public sealed partial class LevelChallengeScript : Component
         centre.Y - halfHeight < y && y < centre.Y + halfHeight && centre.X - halfWidth < x && x < centre.X + halfWidth;
 
     /// <summary>Acts on one touch at a screen point (pixels, origin bottom left).</summary>
-    public void TouchOneProc(Vector2 fingerPos)
+    public void TouchOneProc(Vector2 fingerPos) => TouchOneProc(fingerPos, SelPage);
+
+    /// <summary>Acts on one touch against <paramref name="shownPage"/>, the page the frames showed when the
+    /// frame began: a level frame touched in the same frame as an arrow opens the level the player saw,
+    /// and that page is the one stored, whatever the arrow turned to.</summary>
+    private void TouchOneProc(Vector2 fingerPos, int shownPage)
     {
         if (World.MainCamera is not { } camera)
         {
@@ -356,8 +361,8 @@ public sealed partial class LevelChallengeScript : Component
         {
             case 1:
             {
-                var index = SelPage * DefMaxX * DefMaxY + SelFrameIdxX + DefMaxX * (DefMaxY - SelFrameIdxY - 1);
-                World.Log.Info(string.Create(inv, $"sel locked ??{index} {RunMaxLevel} {SelPage}"));
+                var index = shownPage * DefMaxX * DefMaxY + SelFrameIdxX + DefMaxX * (DefMaxY - SelFrameIdxY - 1);
+                World.Log.Info(string.Create(inv, $"sel locked ??{index} {RunMaxLevel} {shownPage}"));
                 if (index >= DefMaxLevelC)
                 {
                     World.Log.Info("sel Out Range!");
@@ -367,6 +372,7 @@ public sealed partial class LevelChallengeScript : Component
                     PlaySelection.ChallengeLevel = index;
                     Sfx.Play(World, Sfx.LevelChosen);
                     StartScript.InterstitialShowFlag = true;
+                    SelPage = shownPage;
                     WriteSetting();
                     World.LoadScene("MainGame");
                 }
@@ -445,8 +451,10 @@ public sealed partial class LevelChallengeScript : Component
         {
             return;
         }
-        // Each touch that begins this frame is handled at its own position; once a touch has asked for
-        // another scene, later touches of the same frame are left alone.
+        // Each touch that begins this frame is handled at its own position, against the page shown when
+        // the frame began; once a touch has asked for another scene, later touches of the same frame are
+        // left alone.
+        var shownPage = SelPage;
         foreach (var touch in World.Input.Touches)
         {
             if (RunStep == 9900 || World.PendingScene is not null)
@@ -455,7 +463,7 @@ public sealed partial class LevelChallengeScript : Component
             }
             if (touch.Phase == TouchPhase.Began)
             {
-                TouchOneProc(touch.Position);
+                TouchOneProc(touch.Position, shownPage);
             }
         }
     }

@@ -211,6 +211,37 @@ public sealed class LevelSelectionTests
         Assert.NotNull(flow.Host.Find("Scripts")?.GetComponent<MakeCube>());
     }
 
+    /// <summary>Two fingers land in one frame, one on an arrow and one on a level frame, in either order:
+    /// the level is the one the frame showed (page 3, slot 3: level 63) and page 3 is stored.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TwoTouchesInOneFrameTakeTheLevelFromThePageShownWhenTheFrameBegan(bool arrowFirst, bool rightArrow)
+    {
+        var flow = WithPrefs(p =>
+        {
+            p.SetInt("RunMaxLevelC", 200);
+            p.SetInt("SelPage", 3);
+        });
+        var selection = flow.StartToLevelSelection();
+        var camera = flow.World.MainCamera!;
+        Vector2 Screen(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+        var arrow = new Touch(arrowFirst ? 0 : 1, Screen((rightArrow ? selection.MenuRightObj! : selection.MenuLeftObj!).Transform.Position), TouchPhase.Began);
+        var frame = new Touch(arrowFirst ? 1 : 0, Screen(flow.FrameCentre(3)), TouchPhase.Began);
+        flow.Host.Touch(arrowFirst ? arrow : frame);
+        flow.Host.Touch(arrowFirst ? frame : arrow);
+        flow.Host.Step();
+
+        Assert.Equal(62, MenuScript.SelLevelC);
+        Assert.Equal(3, flow.Prefs.GetInt("SelPage"));
+        Assert.Equal("MainGame", flow.World.CurrentScene);
+    }
+
     [Theory]
     [InlineData(1, 0)]  // top left: level 1
     [InlineData(8, 7)]  // second row, right: level 8
