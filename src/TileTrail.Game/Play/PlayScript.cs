@@ -512,7 +512,7 @@ public sealed partial class PlayScript : Component
             return;
         }
         var name = touched.Name;
-        if (name.StartsWith('M'))
+        if (name.StartsWith(MakeCube.TouchRoutePrefix))
         {
             CubeManager?.SendMessage("SeledObject", name);
         }
