@@ -122,6 +122,7 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         // Raylib's own warning about a missing device would be a second line for one fact; ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var quietAlsa = OperatingSystem.IsLinux() && AlsaMessages(quiet: true);
         try
         {
             Raylib.InitAudioDevice();
@@ -129,8 +130,38 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
         }
         finally
         {
+            if (quietAlsa)
+            {
+                AlsaMessages(quiet: false);
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
+    }
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    /// <summary>
+    /// While the device is looked for, ALSA's library prints a line to standard error for every card it
+    /// cannot find; on a machine without sound those lines say nothing our one log line does not. Returns
+    /// whether the handler was changed (false where there is no ALSA library).
+    /// </summary>
+    private static bool AlsaMessages(bool quiet)
+    {
+        try
+        {
+            SetAlsaErrorHandler(quiet ? &IgnoreAlsaMessage : null);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaMessage(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -61,10 +61,8 @@ internal sealed class SoundBank
                 Volatile.Write(ref _cues[i], Sfx.All[i].Make());
             }
             var effects = clock.Elapsed.TotalMilliseconds;
-            for (var i = 0; i < _loops.Length; i++)
-            {
-                Volatile.Write(ref _loops[i], Tunes.All[i].Make());
-            }
+            // The loops take longest; each is made on its own thread.
+            Parallel.For(0, _loops.Length, i => Volatile.Write(ref _loops[i], Tunes.All[i].Make()));
             log.Info($"Sounds made in the background: {_cues.Length} effects in {effects:0} ms, {_loops.Length} music loops by {clock.Elapsed.TotalMilliseconds:0} ms");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
