@@ -42,6 +42,9 @@ public sealed class World
     public WorldTime Time { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Text for the bars beside the game's screen in a wide window.</summary>
+    public SideArea Side { get; } = new();
     public GameRandom Random { get; }
     public ILog Log { get; set; }
     public IPreferenceStore Preferences { get; set; }

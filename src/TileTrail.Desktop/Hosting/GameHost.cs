@@ -333,6 +333,7 @@ public static class GameHost
             {
                 renderer.Draw(world, area, fbW, fbH, (float)now);
                 renderer.BeginWindowOverlay(fbW, fbH);
+                renderer.DrawSideAreas(world, area, fbW, fbH);
                 overlay.Draw(fbW, fbH, renderer.Texture, (float)now);
                 Renderer.EndWindowOverlay();
             }

@@ -150,6 +150,8 @@ public static class FrameSignature
         h.Add(view.Minimised);
         h.Add(world.Screen.Width);
         h.Add(world.Screen.Height);
+        AddLines(ref h, world.Side.Left);
+        AddLines(ref h, world.Side.Right);
 
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -299,6 +301,15 @@ public static class FrameSignature
         h.Add(e.Anchor);
         h.Add(e.KeepSquare);
         h.Add(e.Layer);
+    }
+
+    private static void AddLines(ref FrameHash h, List<string> lines)
+    {
+        h.Add(lines.Count);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            h.Add(lines[i]);
+        }
     }
 
     private static void AddStyle(ref FrameHash h, GuiStyle s)

@@ -308,6 +308,7 @@ public sealed partial class MenuScript : Component
             Sfx.Play(World, Sfx.HelpClose);
         }
         DrawHelpVersion(gui, help);
+        DrawHelpKeys(gui, help);
     }
 
     private void DrawDifficultyDialog(Gui gui)

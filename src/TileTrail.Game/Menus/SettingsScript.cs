@@ -52,7 +52,13 @@ public sealed class SettingsScript : Component
 
     private static bool Chinese => StartScript.Langauge == "Chinese";
 
-    protected override void OnStart() => _menu = World.FindComponents<MenuScript>().FirstOrDefault();
+    protected override void OnStart()
+    {
+        _menu = World.FindComponents<MenuScript>().FirstOrDefault();
+        KeyHelp.ShowInSideArea(World);
+    }
+
+    protected override void OnDestroy() => KeyHelp.ClearSideArea(World);
 
     protected override void OnUpdate()
     {
@@ -94,6 +100,7 @@ public sealed class SettingsScript : Component
             case >= RequestLanguage and <= RequestLanguage + LanguageSetting.ChineseTraditional:
                 LanguageSetting.Choose(World, request - RequestLanguage);
                 _menu.RefreshLanguage();
+                KeyHelp.ShowInSideArea(World);
                 break;
         }
     }

@@ -39,7 +39,10 @@ public sealed class BoardCursor : Component
             Size = GameContent.TileSize - new Vector3(0.01f, 0.01f, 0.02f),
         });
         _marker.SetActive(false);
+        KeyHelp.ShowInSideArea(World);
     }
+
+    protected override void OnDestroy() => KeyHelp.ClearSideArea(World);
 
     protected override void OnUpdate()
     {

@@ -85,4 +85,41 @@ public sealed class MenuKeyboardTests
         Tap(flow, Key.Escape);
         Assert.True(flow.World.QuitRequested);
     }
+
+    [Theory]
+    [InlineData("English", 720, 1280, "move the cursor")]
+    [InlineData("ChineseSimplified", 720, 1280, "移动光标")]
+    [InlineData("English", 600, 800, "move the cursor")]
+    public void The_help_page_lists_the_keys_in_a_block_of_its_own(string language, int w, int h, string first)
+    {
+        var flow = MenuFlow.Create(language, w, h);
+        var menu = flow.StartToMenu();
+        Tap(flow, Key.F1);
+        flow.Host.Step();
+        var help = menu.HelpRect();
+        var block = Assert.IsType<Rect>(menu.HelpKeysRect(help));
+        // Beside the help picture, never over it, and on the screen.
+        Assert.True(block.Y >= help.Y + help.Height || block.Y + block.Height <= help.Y);
+        Assert.True(block.X >= 0 && block.X + block.Width <= w && block.Y >= 0 && block.Y + block.Height <= h);
+        var labels = flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Label && block.Contains(new System.Numerics.Vector2(c.Rect.X + 1, c.Rect.Y + 1))).ToList();
+        Assert.Equal(2 * KeyHelp.Keys.Length, labels.Count);
+        Assert.Contains(labels, c => c.Text == first);
+        Assert.Contains(labels, c => c.Text == "F11 / Alt+Enter");
+    }
+
+    [Fact]
+    public void The_keys_stand_in_the_side_area_of_the_menu_and_the_board_and_leave_with_them()
+    {
+        var flow = MenuFlow.Create();
+        flow.StartToMenu();
+        Assert.Equal("Keys", flow.World.Side.Right[0]);
+        Assert.Contains("H\thint", flow.World.Side.Right);
+        flow.PressChallenge();
+        Assert.True(flow.Host.StepUntil(() => flow.World.CurrentScene == "LevelChanllenge", 10));
+        flow.Host.Step();
+        Assert.Empty(flow.World.Side.Right);
+        flow.World.LoadScene("MainGame");
+        flow.Host.Step(2);
+        Assert.Equal(KeyHelp.Keys.Length + 1, flow.World.Side.Right.Count);
+    }
 }
