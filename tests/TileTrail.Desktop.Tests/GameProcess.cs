@@ -12,7 +12,15 @@ internal sealed class GameProcess : IDisposable
     private GameProcess(string dataDir, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         DataDir = dataDir;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        // Started through env with SIGINT back at its default: a test run started in the background of a
+        // shell ignores SIGINT, and a child would inherit that.
+        var linux = OperatingSystem.IsLinux();
+        var psi = new ProcessStartInfo(linux ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        if (linux)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(WindowTests.ProgramPath());
         foreach (var a in args)
         {

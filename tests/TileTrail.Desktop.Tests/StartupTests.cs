@@ -1,7 +1,12 @@
+using System.Globalization;
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>Starts that cannot go on end at once with one clear line and an exit code, never with a crash.</summary>
-public sealed class StartupTests : IDisposable
+public sealed partial class StartupTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tiletrail-startup-" + Guid.NewGuid().ToString("N"));
 
@@ -62,5 +67,42 @@ public sealed class StartupTests : IDisposable
         var path = Path.Combine(_dir, "args.rsp");
         File.WriteAllText(path, content);
         return path;
+    }
+
+    [GeneratedRegex(@"WriteRecord : 1 0 ([0-9.E+-]+)")]
+    private static partial Regex WriteRecordLine();
+
+    [Theory]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    public void A_termination_signal_closes_as_a_normal_exit_and_loses_no_reported_write(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // signals sent with kill
+        }
+        using var game = GameProcess.Start(Data, ["--headless", "--autoplay", "--seed", "3", "--scene", "MainGame", "--mode", "leisure", "--level", "0", "--frames", "100000000"]);
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (WriteRecordLine().Matches(GameProcess.LogText(Data)).Count < 2)
+        {
+            Assert.True(DateTime.UtcNow < until, "the bot cleared no two boards in 90 s");
+            Thread.Sleep(100);
+        }
+        using (var kill = Process.Start("kill", ["-s", name[3..], game.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+            Assert.Equal(0, kill.ExitCode);
+        }
+        var (code, _, err) = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}: {err}");
+
+        var lines = GameProcess.LogText(Data).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.EndsWith("TileTrail exiting", lines[^1].TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.EndsWith("Stopped by " + name, StringComparison.Ordinal));
+        // Every clear the log reported is in the file, with the best of the reported times.
+        var clears = WriteRecordLine().Matches(string.Join('\n', lines)).Select(m => float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "preferences.json")));
+        Assert.Equal(clears.Count, prefs.RootElement.GetProperty("ints").GetProperty("RecordCount0").GetInt32());
+        Assert.Equal(clears.Min(), prefs.RootElement.GetProperty("floats").GetProperty("RecordTime0").GetSingle());
     }
 }

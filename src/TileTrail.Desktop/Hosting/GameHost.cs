@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TileTrail.Desktop.Ads;
 using TileTrail.Desktop.Art;
@@ -14,6 +15,7 @@ namespace TileTrail.Desktop.Hosting;
 public static class GameHost
 {
     private static volatile bool _interrupted;
+    private static PosixSignal? _signal;
 
     public static int Run(LaunchOptions options)
     {
@@ -41,7 +43,12 @@ public static class GameHost
             log.Warn(logProblem + "; the log goes to standard error only");
         }
 
-        Console.CancelKeyPress += OnCancel;
+        // SIGTERM and SIGINT (Ctrl-C) end the run through the normal exit path: the loop stops after its frame,
+        // so a preference write under way completes, and the log is closed with the usual last line.
+        _interrupted = false;
+        _signal = null;
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
@@ -65,16 +72,25 @@ public static class GameHost
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
+            if (_signal is { } signal)
+            {
+                log.Info($"Stopped by {signal}");
+            }
             log.Info("TileTrail exiting");
             Serilog.Log.CloseAndFlush();
         }
     }
 
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private static void OnSignal(PosixSignalContext context)
     {
-        // Leave through the normal exit path so the log is flushed.
-        e.Cancel = true;
+        // A second signal while the first is being handled ends the process the usual way: a run that
+        // does not stop can still be stopped.
+        if (_interrupted)
+        {
+            return;
+        }
+        context.Cancel = true;
+        _signal = context.Signal;
         _interrupted = true;
     }
 
