@@ -65,6 +65,15 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Contains("lies off the monitors now; brought back to 420x760 at 430,132", log);
         Assert.Equal((430, 132, 420, 760), ReadPlace());
 
+        // Left in full screen: it opens over the whole monitor (the virtual screen), and keeps the
+        // windowed place to go back to.
+        WritePlace(120, 60, 420, 760, monitor: 0, fullScreen: 1);
+        log = Run();
+        Assert.Contains("Full screen on monitor 0 (1280x1024)", log);
+        Assert.Contains("Window 1280x1024 points, framebuffer 1280x1024 pixels", log);
+        Assert.Equal((120, 60, 420, 760), ReadPlace());
+        WritePlace(430, 132, 420, 760, monitor: 0);
+
         // --window sets the size for that run and leaves the stored place alone.
         log = Run("--window", "300x500");
         Assert.DoesNotContain("Window placed as last time", log);
@@ -74,7 +83,7 @@ public sealed class WindowPlacementTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private void WritePlace(int x, int y, int w, int h, int monitor)
+    private void WritePlace(int x, int y, int w, int h, int monitor, int fullScreen = 0)
     {
         Directory.CreateDirectory(Data);
         var ints = new Dictionary<string, int>
@@ -84,7 +93,7 @@ public sealed class WindowPlacementTests : IDisposable
             [WindowPlacement.WidthKey] = w,
             [WindowPlacement.HeightKey] = h,
             [WindowPlacement.MonitorKey] = monitor,
-            [WindowPlacement.FullScreenKey] = 0,
+            [WindowPlacement.FullScreenKey] = fullScreen,
         };
         var json = JsonSerializer.Serialize(new { ints, floats = new Dictionary<string, float>() });
         File.WriteAllText(Path.Combine(Data, "preferences.json"), json);
