@@ -212,9 +212,11 @@ public sealed partial class Renderer
     {
         var pad = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.08f);
         var outer = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad);
-        // Pill-shaped for buttons, gently rounded for a large picture.
+        // Pill-shaped around a long button, gently rounded around a square one or a large picture.
         var shorter = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
-        var roundness = MathF.Min(1f, 2f * MathF.Min(shorter * 0.5f, 48f) / shorter);
+        var longer = MathF.Max(outer.Width, outer.Height);
+        var radius = longer > shorter * 1.6f ? MathF.Min(shorter * 0.5f, 48f) : MathF.Min(shorter * 0.18f, 24f);
+        var roundness = MathF.Min(1f, 2f * radius / shorter);
         var thick = MathF.Max(3f, pad * 0.8f);
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Color(63, 143, 224, 255));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, MathF.Max(1f, thick * 0.4f), Color.White);

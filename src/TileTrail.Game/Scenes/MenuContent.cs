@@ -193,6 +193,8 @@ public static partial class GameContent
     {
         var selection = world.CreateObject("LevelChallengeScript");
         selection.AddComponent(new LevelChallengeScript());
+        // The keyboard's way over the level frames, arrows and home marker.
+        selection.AddComponent(new LevelKeys());
 
         // Tall screens need a taller view so the arrows beside the grid stay on screen.
         var aspect = world.Screen.Height == 0 ? 1f : (float)world.Screen.Width / world.Screen.Height;
