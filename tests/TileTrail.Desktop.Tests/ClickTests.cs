@@ -71,6 +71,73 @@ public sealed class ClickTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The help page opened by a click at 480×640 is the one painted for its size, and the window shows it
+    /// while it rests (it is read back from the screen, not from a forced last frame): at this size the page
+    /// gives up the board picture for the rules' text, so the band where the picture painted for 612 × 816
+    /// units shows its green felt holds only parchment and text.
+    /// </summary>
+    [PointerFact]
+    public void TheHelpPageOpenedByAClickIsPaintedForItsSize()
+    {
+        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir, "help.png");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { WindowTests.ProgramPath(), "--data-dir", data, "--window", "480x640", "--language", "English", "--frames", "1000000" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Thread.Sleep(1000);
+            Xdotool("mousemove", "--window", window, "240", "428", "click", "1");
+            Assert.True(WaitFor(() => Log(data).Contains("Start Help", StringComparison.Ordinal), 10), "the help page did not open\n" + Log(data));
+            // Long enough for the page to be painted in the background; the pointer stays still meanwhile.
+            Thread.Sleep(2500);
+            Run(PointerFactAttribute.ToolPath("import")!, "-window", window, shot);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+                game.WaitForExit(10_000);
+            }
+        }
+        Assert.True(File.Exists(shot), "no screenshot\n" + Log(data));
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var felt = 0;
+            var parchment = 0;
+            for (var y = 165; y < 245; y += 2)
+            {
+                for (var x = 120; x < 390; x += 2)
+                {
+                    var p = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    if (p.G > p.R + 20 && p.G > p.B && p.R < 120)
+                    {
+                        felt++;
+                    }
+                    else if (p.R > 200 && p.G > 190 && p.B > 150)
+                    {
+                        parchment++;
+                    }
+                }
+            }
+            Assert.True(felt < 20 && parchment > 2000, $"{felt} felt and {parchment} parchment samples where the rules should be");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private static bool WaitFor(Func<bool> condition, double seconds)
     {
         var until = Stopwatch.StartNew();
@@ -105,17 +172,19 @@ public sealed class ClickTests : IDisposable
         return text.ToString();
     }
 
-    private static string Xdotool(params string[] args)
+    private static string Xdotool(params string[] args) => Run(PointerFactAttribute.ToolPath("xdotool")!, args);
+
+    private static string Run(string tool, params string[] args)
     {
-        var psi = new ProcessStartInfo(PointerFactAttribute.XdotoolPath()!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        Assert.True(p.WaitForExit(60_000), $"{Path.GetFileName(tool)} did not finish");
+        Assert.True(p.ExitCode == 0, $"{Path.GetFileName(tool)} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
         return output;
     }
 }

@@ -102,6 +102,10 @@ public sealed partial class Renderer : IDisposable
         _lastFrameTime = time;
         EnsureResources(area, time);
         UploadAtlasWhenPacked();
+        if (_shownSize.UploadWhenPainted())
+        {
+            ResourceVersion++;
+        }
     }
 
     /// <summary>Draws one frame of the world into <paramref name="area"/> of a window framebuffer of the given size.</summary>

@@ -25,24 +25,6 @@ internal sealed class ShownSizePictures(ILog log) : IDisposable
     public bool TryGet(string key, int width, int height, out Texture2D texture)
     {
         var want = (key, width, height);
-        if (_painting is { IsCompleted: true } done)
-        {
-            _painting = null;
-            try
-            {
-                var pixels = done.GetAwaiter().GetResult();
-                Release();
-                _texture = pixels.Upload();
-                Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-                _shown = _painted;
-            }
-            catch (Exception ex)
-            {
-                log.Error($"Renderer: painting '{_painted.Key}' at {_painted.Width}x{_painted.Height} failed; the scaled picture stays", ex);
-                _shown = _painted;
-            }
-        }
         if (_shown != want && _painting is null && width > 0 && height > 0)
         {
             _painted = want;
@@ -50,6 +32,32 @@ internal sealed class ShownSizePictures(ILog log) : IDisposable
         }
         texture = _texture;
         return _texture.Id != 0 && _shown.Key == key;
+    }
+
+    /// <summary>Uploads a painting finished in the background (render thread; called every frame, drawn or
+    /// not). True when what <see cref="TryGet"/> gives has changed, so the next frame must be drawn.</summary>
+    public bool UploadWhenPainted()
+    {
+        if (_painting is not { IsCompleted: true } done)
+        {
+            return false;
+        }
+        _painting = null;
+        try
+        {
+            var pixels = done.GetAwaiter().GetResult();
+            Release();
+            _texture = pixels.Upload();
+            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Renderer: painting '{_painted.Key}' at {_painted.Width}x{_painted.Height} failed; the scaled picture stays", ex);
+        }
+        // Also after a failure: that size is not tried again until the page is shown at another.
+        _shown = _painted;
+        return true;
     }
 
     private void Release()
