@@ -146,6 +146,15 @@ public sealed class BoardCursorTests
         Assert.True(f.Host.StepUntil(() => PlayScript.FinalFlag, 600));
         // The cleared board is recorded as one cleared with the pointer would be.
         Assert.True(f.Host.StepUntil(() => prefs.GetInt("RecordCount0") == 1, 600));
+
+        // The end button takes the focus ring too: an arrow shows it, Enter deals the next board.
+        var play = f.Play;
+        Assert.True(f.Host.StepUntil(() => play.GameOverType == PlayScript.EndButtonShown, 600));
+        f.Host.Step(2);
+        Tap(f, Key.Right);
+        Assert.Equal(play.EndButtonRect, f.World.Gui.FocusedRect);
+        Tap(f, Key.Enter);
+        Assert.True(f.Host.StepUntil(() => !ReferenceEquals(f.Play, play), 120), "Enter on the end button did not deal the next board");
     }
 
     [Fact]
