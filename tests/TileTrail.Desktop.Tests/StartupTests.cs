@@ -73,9 +73,10 @@ public sealed partial class StartupTests : IDisposable
     private static partial Regex WriteRecordLine();
 
     [Theory]
-    [InlineData("SIGTERM")]
-    [InlineData("SIGINT")]
-    public void A_termination_signal_closes_as_a_normal_exit_and_loses_no_reported_write(string name)
+    [InlineData("SIGTERM", 1)]
+    [InlineData("SIGINT", 1)]
+    [InlineData("SIGTERM", 2)] // as timeout sends it: to the process, then to its group
+    public void A_termination_signal_closes_as_a_normal_exit_and_loses_no_reported_write(string name, int times)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -88,8 +89,9 @@ public sealed partial class StartupTests : IDisposable
             Assert.True(DateTime.UtcNow < until, "the bot cleared no two boards in 90 s");
             Thread.Sleep(100);
         }
-        using (var kill = Process.Start("kill", ["-s", name[3..], game.Id.ToString(CultureInfo.InvariantCulture)]))
+        for (var i = 0; i < times; i++)
         {
+            using var kill = Process.Start("kill", ["-s", name[3..], game.Id.ToString(CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
             Assert.Equal(0, kill.ExitCode);
         }

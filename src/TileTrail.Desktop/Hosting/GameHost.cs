@@ -83,14 +83,10 @@ public static class GameHost
 
     private static void OnSignal(PosixSignalContext context)
     {
-        // A second signal while the first is being handled ends the process the usual way: a run that
-        // does not stop can still be stopped.
-        if (_interrupted)
-        {
-            return;
-        }
+        // Every one is taken the same way: tools such as timeout send the signal to the process and then
+        // to its whole group, so a second one often follows the first at once.
         context.Cancel = true;
-        _signal = context.Signal;
+        _signal ??= context.Signal;
         _interrupted = true;
     }
 
