@@ -55,7 +55,10 @@ public sealed class ArtBook : IDisposable
 
     /// <summary>
     /// Paints every picture not painted yet on background threads (board and heads-up pictures first),
-    /// so later Get calls only upload. Call it once; the constructor does unless told not to.
+    /// so later Get calls only upload. With a cache the pictures are not kept: each one missing from the
+    /// cache is painted and written there, and Get reads it back when it is wanted, so pictures a screen
+    /// never shows take no memory (they stay in memory only when the cache cannot be written).
+    /// Call it once; the constructor does unless told not to.
     /// </summary>
     public void PaintAhead()
     {
@@ -64,16 +67,24 @@ public sealed class ArtBook : IDisposable
             return;
         }
         var token = _stop.Token;
-        _ = Task.Run(() =>
+        PaintedAhead = Task.Run(() =>
         {
             var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
             try
             {
                 Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
                 {
-                    if (_painted.TryGetValue(key, out var lazy))
+                    if (!_painted.TryGetValue(key, out var lazy) || lazy.IsValueCreated)
+                    {
+                        return;
+                    }
+                    if (_cache is null)
                     {
                         _ = lazy.Value;
+                    }
+                    else
+                    {
+                        EnsureCached(_cache, key, lazy);
                     }
                 });
             }
@@ -82,6 +93,26 @@ public sealed class ArtBook : IDisposable
                 // The book was disposed while painting ahead.
             }
         }, token);
+    }
+
+    /// <summary>Done once every picture has been painted ahead (or the book was disposed).</summary>
+    public Task PaintedAhead { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Paints a picture the cache does not hold yet and writes it there; keeps it in memory only if that fails.</summary>
+    private void EnsureCached(ArtCache cache, string key, Lazy<Pixels> lazy)
+    {
+        var piece = Pieces.Value[key];
+        var (width, height) = Canvas.PixelSize(piece.Width, piece.Height, Scale);
+        if (cache.Holds(key, Scale, width, height))
+        {
+            return;
+        }
+        var painted = Pixels.Of(Paint(piece, Scale));
+        if (!cache.Store(key, Scale, painted))
+        {
+            // Replaces the waiting picture only if nobody has taken it in the meantime.
+            _painted.TryUpdate(key, new Lazy<Pixels>(painted.WithMipmaps), lazy);
+        }
     }
 
     private int _paintingAhead;
@@ -150,6 +181,11 @@ public sealed class ArtBook : IDisposable
         }
 
         var px = lazy.Value;
+        if (_cache is not null)
+        {
+            // The copy is the caller's; the cache holds the picture should it be wanted again.
+            _painted.TryUpdate(key, Waiting(key), lazy);
+        }
         return Pixels.ToImage(px.Base, px.Width, px.Height);
     }
 
@@ -268,12 +304,14 @@ public sealed class ArtBook : IDisposable
     /// it, off the render thread, so the upload is a plain copy (a driver that renders in software
     /// takes tens of milliseconds to make them itself).
     /// </summary>
-    private void Reset(string key)
+    private void Reset(string key) => _painted[key] = Waiting(key);
+
+    private Lazy<Pixels> Waiting(string key)
     {
         var piece = Pieces.Value[key];
         var scale = Scale;
         var cache = _cache;
-        _painted[key] = new Lazy<Pixels>(() => (cache is null ? Pixels.Of(Paint(piece, scale)) : CachedOrPainted(cache, piece, scale)).WithMipmaps(),
+        return new Lazy<Pixels>(() => (cache is null ? Pixels.Of(Paint(piece, scale)) : CachedOrPainted(cache, piece, scale)).WithMipmaps(),
             LazyThreadSafetyMode.ExecutionAndPublication);
     }
 

@@ -124,8 +124,31 @@ public sealed class ArtCache
         return pixels;
     }
 
-    /// <summary>Writes a picture's file (under a temporary name, then renamed over the old one).</summary>
-    internal void Store(string key, float scale, Pixels pixels)
+    /// <summary>
+    /// True when a file of this version and size is there for the picture (its header only is read: the
+    /// pixels are still checked when the picture is loaded).
+    /// </summary>
+    internal bool Holds(string key, float scale, int width, int height)
+    {
+        try
+        {
+            using var file = new FileStream(FileOf(key, scale), FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            file.ReadExactly(header);
+            return header[..8].SequenceEqual(Magic) &&
+                BinaryPrimitives.ReadUInt64LittleEndian(header[8..]) == Version &&
+                BinaryPrimitives.ReadInt32LittleEndian(header[16..]) == width &&
+                BinaryPrimitives.ReadInt32LittleEndian(header[20..]) == height &&
+                BinaryPrimitives.ReadSingleLittleEndian(header[24..]) == scale;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes a picture's file (under a temporary name, then renamed over the old one); false when it could not.</summary>
+    internal bool Store(string key, float scale, Pixels pixels)
     {
         var path = FileOf(key, scale);
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
@@ -138,11 +161,13 @@ public sealed class ArtCache
             }
             File.Move(temp, path, overwrite: true);
             Interlocked.Increment(ref _written);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
             WarnOnce($"Art cache: could not write {path} ({ex.Message}); pictures are painted at every start");
+            return false;
         }
     }
 

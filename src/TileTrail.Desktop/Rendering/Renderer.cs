@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Hosting;
@@ -239,17 +240,55 @@ public sealed partial class Renderer : IDisposable
     {
         if (_atlas is null && _atlasPacking is { IsCompleted: true })
         {
-            EnsureBlocks();
+            EnsureAtlas();
+        }
+        if (!_memoryReturned && _atlas is not null && _book is { PaintedAhead.IsCompleted: true })
+        {
+            // Painting the art and packing the atlas leave large garbage behind (paint buffers, picture
+            // copies); one compacting collection, once they are done, gives that memory back to the system.
+            _memoryReturned = true;
+            var watch = Stopwatch.StartNew();
+            var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Renderer: art ready; the managed heap went from {before / 1048576.0:0} to {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
         }
     }
 
+    private bool _memoryReturned;
+
     /// <summary>
-    /// The tile atlas and the block batches, uploaded once the atlas has been packed in the background.
-    /// Until then tiles and wall blocks are not drawn: a frame never waits for the packing (it is done
-    /// long before a player reaches a board; only a board opened straight from the command line can
-    /// show its first tiles a few frames late).
+    /// The tile atlas and the block batches. The atlas is uploaded once it has been packed in the
+    /// background; until then tiles and wall blocks are not drawn: a frame never waits for the packing
+    /// (it is done long before a player reaches a board; only a board opened straight from the command
+    /// line can show its first tiles a few frames late). The batches (some 13 MB of vertex buffers, kept
+    /// on the CPU and in GL) are made by the first frame that has blocks to draw, in a few milliseconds,
+    /// so the menus never hold them.
     /// </summary>
     private bool EnsureBlocks()
+    {
+        if (!EnsureAtlas() || _atlas is null)
+        {
+            return false;
+        }
+        if (_tileBatch is not null)
+        {
+            return true;
+        }
+        var watch = Stopwatch.StartNew();
+        var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
+        var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
+        var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+        _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
+        _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
+        _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Renderer: block batches made in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
+        return true;
+    }
+
+    /// <summary>The tile atlas, uploaded once its background packing is done; false until then.</summary>
+    private bool EnsureAtlas()
     {
         if (_atlas is not null)
         {
@@ -276,13 +315,7 @@ public sealed partial class Renderer : IDisposable
         {
             _atlas = new PictureAtlas(_book, AtlasKeys);
         }
-        var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
-        var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
-        var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
         ResourceVersion++;
-        _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
-        _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
-        _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
         return true;
     }
 
@@ -306,6 +339,7 @@ public sealed partial class Renderer : IDisposable
         _atlas = null;
         _atlasPacking = null;
         _book = null;
+        _memoryReturned = false;
     }
 
     public void Dispose()
