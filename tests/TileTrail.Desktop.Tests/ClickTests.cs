@@ -23,12 +23,13 @@ public sealed class ClickTests : IDisposable
     }
 
     /// <summary>
-    /// Five rounds on the main menu at 360×640: a zero-length click on "How to Play" must open the help
-    /// page (the menu logs "Start Help" as it does), and a zero-length click on the page must close it again,
-    /// or the next click on the button's place would only close the page and the count would fall behind.
+    /// Rounds on the main menu at 360×640: a zero-length click on "How to Play" must open the help page
+    /// (the menu logs "Start Help" as it does), and a zero-length click on the page must close it again,
+    /// or the next click on the button's place would only close the page and the count would fall behind;
+    /// then the same with "Leisure" and its difficulty dialog ("Start Easy"), closed by a click beside it.
     /// </summary>
     [PointerFact]
-    public void ZeroLengthClicksOpenAndCloseTheHelpPageEveryTime()
+    public void ZeroLengthClicksOpenAndCloseTheHelpPageAndTheDialogEveryTime()
     {
         const int rounds = 5;
         var data = Path.Combine(_dir, "data");
@@ -60,6 +61,19 @@ public sealed class ClickTests : IDisposable
                 Thread.Sleep(600);
             }
             Assert.Equal(rounds, Count(Log(data), "Start Help"));
+
+            for (var round = 1; round <= 3; round++)
+            {
+                // "Leisure", the first button; the dialog takes no press for half a second.
+                Xdotool("mousemove", "--window", window, "180", "284", "click", "1");
+                var opened = WaitFor(() => Count(Log(data), "Start Easy") == round, 10);
+                Assert.True(opened, $"round {round}: the click on \"Leisure\" did not open the dialog\n" + Log(data));
+                Thread.Sleep(800);
+                // Above the dialog, on the logo: closes it.
+                Xdotool("mousemove", "--window", window, "180", "150", "click", "1");
+                Thread.Sleep(900);
+            }
+            Assert.Equal(3, Count(Log(data), "Start Easy"));
         }
         finally
         {
