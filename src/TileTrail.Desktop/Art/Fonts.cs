@@ -63,10 +63,12 @@ public static class Fonts
         var cjkPath = Path.Combine(Directory, CjkFile);
         UsingOwnFonts = true;
 
+        // Both faces are rasterised side by side on the CPU; only their upload needs the window.
+        var cjkCodes = CjkCodepoints(extraText);
+        var cjkBaking = File.Exists(cjkPath) && cjkCodes.Length > 0 ? Task.Run(() => Bake(cjkPath, pixelSize, cjkCodes)) : null;
         if (File.Exists(latinPath))
         {
-            var codes = LatinCodepoints();
-            _latin = Raylib.LoadFontEx(latinPath, pixelSize, codes, codes.Length);
+            _latin = Upload(Bake(latinPath, pixelSize, LatinCodepoints()));
             _ownsLatin = Raylib.IsFontValid(_latin) && _latin.Texture.Id != 0;
         }
 
@@ -82,10 +84,9 @@ public static class Fonts
             Prepare(ref _latin);
         }
 
-        var cjkCodes = CjkCodepoints(extraText);
-        if (File.Exists(cjkPath) && cjkCodes.Length > 0)
+        if (cjkBaking is not null)
         {
-            _cjk = Raylib.LoadFontEx(cjkPath, pixelSize, cjkCodes, cjkCodes.Length);
+            _cjk = Upload(cjkBaking.GetAwaiter().GetResult());
             _cjkLoaded = Raylib.IsFontValid(_cjk) && _cjk.Texture.Id != 0;
         }
 
@@ -202,10 +203,84 @@ public static class Fonts
 
     private static void Prepare(ref Font font)
     {
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
+        if (font.Texture.Mipmaps <= 1)
+        {
+            var tex = font.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            font.Texture = tex;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>A face rasterised on the CPU: its glyphs, their places in the atlas, and the atlas with its mip levels.</summary>
+    private readonly unsafe struct Baked(GlyphInfo* glyphs, Rectangle* recs, int count, int size, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+        public readonly int Size = size;
+        public readonly Image Atlas = atlas;
+    }
+
+    /// <summary>Padding around each glyph in the atlas, as Raylib's own font loading uses.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Rasterises a face's codepoints and packs them into an atlas with its mip levels, all on the CPU
+    /// (any thread): Raylib's own loading makes the levels on the GPU, which a driver that renders in
+    /// software takes tens of milliseconds over. The glyphs' own bitmaps are freed once packed, as
+    /// drawing reads only the atlas. Count 0 when the file cannot be read.
+    /// </summary>
+    private static unsafe Baked Bake(string path, int pixelSize, int[] codes)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codes)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codes.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return default;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codes.Length, pixelSize, GlyphPadding, 0);
+        Raylib.ImageMipmaps(ref atlas);
+        for (var i = 0; i < codes.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Baked(glyphs, recs, codes.Length, pixelSize, atlas);
+    }
+
+    /// <summary>A baked face as a Raylib font (needs the window); the default font when baking failed.</summary>
+    private static unsafe Font Upload(Baked baked)
+    {
+        if (baked.Count == 0 || baked.Glyphs == null)
+        {
+            return default;
+        }
+        var font = new Font
+        {
+            BaseSize = baked.Size,
+            GlyphCount = baked.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = baked.Glyphs,
+            Recs = baked.Recs,
+            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+        };
+        Raylib.UnloadImage(baked.Atlas);
+        return font;
     }
 
     private static (Font Font, float Size, float Dy) Pick(int cp, float size)
