@@ -167,8 +167,8 @@ public sealed class MenuScriptTests
     {
         var flow = MenuFlow.Create();
         var menu = flow.StartToMenu();
-        MenuScript.SelLevel = -1;
-        MenuScript.SelThemes = 0;
+        PlaySelection.LeisureLevel = -1;
+        PlaySelection.Mode = PlayMode.Challenge;
         flow.PressLeisure();
         flow.Host.Step(2);
         StartScript.InterstitialShowFlag = false;
@@ -194,7 +194,7 @@ public sealed class MenuScriptTests
     {
         var flow = MenuFlow.Create();
         var menu = flow.StartToMenu();
-        MenuScript.SelThemes = 1;
+        PlaySelection.Mode = PlayMode.Leisure;
         flow.PressChallenge();
         Assert.Equal(1, menu.SelFunction);
         Assert.Equal(0.5f, menu.KeyBusyTime, 0.001f);
