@@ -275,6 +275,7 @@ public sealed class ArtBook : IDisposable
         TileArt.Pieces()
             .Concat(TableArt.Pieces())
             .Concat(FeedbackArt.Pieces())
+            .Concat(HudIconArt.Pieces())
             .Concat(HudArt.Pieces())
             .Concat(LevelArt.Pieces())
             .Concat(MenuArt.Pieces())

@@ -374,6 +374,7 @@ public sealed partial class PlayScript : Component
                     World.Log.Error("WriteRecord failed; this board's record is not saved", ex);
                 }
                 PlayClearedSounds(newBest, openBefore);
+                Result = DescribeClear(bestBefore, newBest, openBefore);
                 StepCount = -1f;
                 RunStep = StepWaitEffects;
                 break;
@@ -443,6 +444,18 @@ public sealed partial class PlayScript : Component
         {
             Sfx.Play(World, Sfx.LevelUnlocked);
         }
+    }
+
+    /// <summary>What this board's clear achieved, once it is cleared (null before).</summary>
+    public ClearResult? Result { get; private set; }
+
+    private ClearResult DescribeClear(float bestBefore, bool newBest, int openBefore)
+    {
+        var kept = bestBefore >= MinKeptRecordTime;
+        var best = newBest || !kept ? CurrentRunTime : bestBefore;
+        var openNow = World.Preferences.GetInt(RunMaxLevelCKey);
+        var unlocked = Mode == PlayMode.Challenge && openNow > openBefore && openNow < MenuScript.DefMaxLevelC ? openNow + 1 : 0;
+        return new ClearResult(CurrentRunTime, best >= MinShownRecordTime ? best : 0f, newBest, RecordCount, unlocked);
     }
 
     /// <summary>Shows the hints left; with none left the disabled hint button replaces the working one.</summary>

@@ -88,6 +88,9 @@ public static partial class GameContent
             _camPlayer = world.Find("Main Camera")?.GetComponent<Camera>(),
         });
 
+        // The result card around the end button of a cleared board.
+        world.CreateObject(ResultPanel.ObjectName).AddComponent(new ResultPanel());
+
         // The keyboard's cursor over the top tiles (its marker is made on its first frame).
         world.CreateObject(BoardCursorObjectName).AddComponent(new BoardCursor());
 
@@ -112,6 +115,9 @@ public static partial class GameContent
         AddText(world, canvas, "TextTime", new Rect(0.18f, 0.045f, 0.64f, 0.045f), 0.038f, TextAlign.Center, bold: true, layer: 1);
         AddText(world, canvas, "TextTiles", new Rect(0.18f, 0.092f, 0.31f, 0.028f), 0.022f, TextAlign.Left, bold: false, layer: 1);
         AddText(world, canvas, "TextBest", new Rect(0.51f, 0.092f, 0.31f, 0.028f), 0.022f, TextAlign.Right, bold: false, layer: 1);
+
+        // Icons beside the tiles and the best time, and the panel's tooltips.
+        world.CreateObject("HudHelp").AddComponent(new HudHelp());
 
         // The debug overlay: one small line low on the screen, above the banner.
         var overlay = world.CreateObject(DebugOverlayName);

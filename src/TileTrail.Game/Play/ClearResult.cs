@@ -1,0 +1,8 @@
+namespace TileTrail.Game;
+
+/// <summary>
+/// What a cleared board achieved, for the result panel: the clock at the clear, the best time after it
+/// (0 when none is kept), whether it beat a stored best, the clear count after it, and in challenge mode
+/// the level number the clear opened (0 when it opened none).
+/// </summary>
+public sealed record ClearResult(float Time, float Best, bool NewRecord, int Clears, int UnlockedLevel);

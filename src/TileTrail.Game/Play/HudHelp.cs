@@ -1,0 +1,153 @@
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>
+/// Makes the heads-up panel readable without changing its texts: a small icon beside the tiles left and
+/// beside the best time, and a tooltip in the player's language when the pointer rests on the level name,
+/// the clock, the tiles, the best time or the hint button (a spent or missing hint says why).
+/// </summary>
+public sealed class HudHelp : Component
+{
+    public const string TilesIconName = "IconTiles";
+    public const string BestIconName = "IconBest";
+
+    /// <summary>Icons, as fractions of the screen: left of the tiles text, right of the best-time text.</summary>
+    public static readonly Rect TilesIconAnchor = new(0.142f, 0.09f, 0.037f, 0.032f);
+    public static readonly Rect BestIconAnchor = new(0.822f, 0.09f, 0.037f, 0.032f);
+
+    private readonly GuiStyle _tipPanel = new("tip_panel") { Background = "notice_panel" };
+    private readonly GuiStyle _tipText = new("tip_text") { Align = TextAlign.Center, TextColor = new Color(0.95f, 0.97f, 0.92f) };
+
+    private PlayScript? _play;
+    private UiImage? _bestIcon;
+
+    /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
+    public string Tip { get; private set; } = string.Empty;
+
+    protected override void OnStart()
+    {
+        _play = World.FindComponents<PlayScript>().FirstOrDefault();
+        var canvas = World.Find(GameContent.PanelPath.TrimEnd('/'));
+        World.CreateObject(TilesIconName, canvas).AddComponent(new UiImage { Picture = "hud_tiles", Anchor = TilesIconAnchor, KeepSquare = true, Layer = 1 });
+        _bestIcon = World.CreateObject(BestIconName, canvas).AddComponent(new UiImage { Picture = "hud_trophy", Anchor = BestIconAnchor, KeepSquare = true, Layer = 1 });
+    }
+
+    protected override void OnUpdate()
+    {
+        // The trophy stands beside a best time; with none shown yet it waits.
+        if (_bestIcon is not null && _play?.TextBest is { } best)
+        {
+            var show = best.Text.Length > 0;
+            if (_bestIcon.Object.ActiveSelf != show)
+            {
+                _bestIcon.Object.SetActive(show);
+            }
+        }
+    }
+
+    /// <summary>What each part of the panel means, in the player's language.</summary>
+    public static string TipFor(string part, bool chinese, PlayScript? play = null) => part switch
+    {
+        "TextLevel" => chinese ? "当前关卡" : play?.Mode == PlayMode.Leisure ? "Leisure difficulty" : "Challenge level",
+        "TextTime" => chinese ? "用时" : "Time on this board",
+        "TextTiles" => chinese ? "剩余的牌 (可消的对数)" : "Tiles left (pairs you can remove now)",
+        "TextBest" => chinese ? "最佳用时 (过关次数)" : "Best time (times cleared)",
+        "PbHint" => chinese
+            ? "提示次数: 显示一对可以消除的牌"
+            : "Hints left: shows a pair you can remove",
+        "PbHint0" => chinese
+            ? "没有提示: 只有简单模式和第 1-10 关有提示"
+            : "No hints: only Easy and challenge levels 1-10 have hints",
+        _ => string.Empty,
+    };
+
+    protected override void OnGui()
+    {
+        Tip = string.Empty;
+        if (_play is null || World.Input.PointerHeld)
+        {
+            return;
+        }
+        var pointer = World.Gui.Pointer;
+        var (part, rect) = PartUnder(pointer.X, pointer.Y);
+        if (part is null)
+        {
+            return;
+        }
+        var chinese = StartScript.Langauge == "Chinese";
+        Tip = TipFor(part, chinese, _play);
+        DrawTip(Tip, rect);
+    }
+
+    /// <summary>The panel part under a point (top-left pixels) and its rectangle; the icons count with their text.</summary>
+    private (string? Part, Rect Rect) PartUnder(float x, float y)
+    {
+        foreach (var name in new[] { "TextLevel", "TextTime", "TextTiles", "TextBest", "TextHint" })
+        {
+            if (World.Find(GameContent.PanelPath + name)?.GetComponent<UiText>() is not { } t || !t.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var r = t.PixelRect;
+            if (name == "TextTiles")
+            {
+                r = Union(r, Pixels(TilesIconAnchor));
+            }
+            if (name == "TextBest")
+            {
+                if (t.Text.Length == 0)
+                {
+                    continue;
+                }
+                r = Union(r, Pixels(BestIconAnchor));
+            }
+            if (Contains(r, x, y))
+            {
+                return (name == "TextHint" ? HintPart() : name, r);
+            }
+        }
+        foreach (var name in new[] { "PbHint", "PbHint0" })
+        {
+            if (World.Find(GameContent.PanelPath + name) is { ActiveInHierarchy: true } obj && obj.GetComponent<UiElement>() is { } e && Contains(e.PixelRect, x, y))
+            {
+                return (name, e.PixelRect);
+            }
+        }
+        return (null, default);
+    }
+
+    private string HintPart() => World.Find(GameContent.PanelPath + "PbHint0") is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
+
+    /// <summary>A small ribbon under the part it explains, kept on the screen.</summary>
+    private void DrawTip(string text, Rect near)
+    {
+        float w = World.Screen.Width;
+        float h = World.Screen.Height;
+        var size = MathF.Max(10f, h * 0.019f);
+        var tw = MathF.Min(w * 0.94f, text.Length * size * (StartScript.Langauge == "Chinese" ? 1.05f : 0.58f) + size * 2.4f);
+        var th = size * 2.6f;
+        var x = Math.Clamp(near.X + near.Width / 2f - tw / 2f, w * 0.03f, w * 0.97f - tw);
+        // Below the whole top bar, so it never covers the speaker button under the menu button.
+        var y = MathF.Max(near.YMax + h * 0.008f, h * 0.166f);
+        World.Gui.Label(new Rect(x, y, tw, th), string.Empty, _tipPanel);
+        _tipText.FontSize = (int)size;
+        World.Gui.Label(new Rect(x, y, tw, th), text, _tipText);
+    }
+
+    private Rect Pixels(Rect anchor)
+    {
+        float w = World.Screen.Width;
+        float h = World.Screen.Height;
+        return new Rect(anchor.X * w, anchor.Y * h, anchor.Width * w, anchor.Height * h);
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
+    }
+
+    private static bool Contains(Rect r, float x, float y) => x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax;
+}

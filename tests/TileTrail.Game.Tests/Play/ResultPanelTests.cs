@@ -1,0 +1,98 @@
+using TileTrail.Engine;
+
+namespace TileTrail.Game.Tests.Play;
+
+/// <summary>The result card of a cleared board: what it says in both languages, and that it leaves the end button alone.</summary>
+[Collection("Serial")]
+public sealed class ResultPanelTests
+{
+    private static PlayFixture Cleared(int themes, int level, MemoryPreferenceStore prefs, string language, float playSeconds)
+    {
+        var f = PlayFixture.Create(themes: themes, level: level, prefs: prefs);
+        f.StepUntilPlaying();
+        StartScript.Langauge = language;
+        f.Host.StepSeconds(playSeconds);
+        Assert.False(Card(f).ActiveSelf);
+        f.Board.RunStep = MakeCube.StepFinal;
+        Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
+        f.Host.Step(2);
+        return f;
+    }
+
+    private static SceneObject Card(PlayFixture f) => f.World.Find(ResultPanel.ObjectName + "Card")!;
+
+    private static ResultPanel Panel(PlayFixture f) => f.World.FindComponents<ResultPanel>().Single();
+
+    [Fact]
+    public void AChallengeClearThatBeatsTheBestSaysSoAndNamesTheLevelItOpened()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("RecordTimeC3", 60f);
+        prefs.SetInt("RecordCountC3", 2);
+        prefs.SetInt("RunMaxLevelC", 3);
+        var f = Cleared(themes: 0, level: 3, prefs, "English", playSeconds: 8.2f);
+
+        Assert.True(Card(f).ActiveSelf);
+        var time = PlayScript.TimeText(f.Play.CurrentRunTime);
+        Assert.Equal(["Cleared", "Time " + time, "Best " + time, "New record!", "Clears 3", "Level 5 unlocked"], Panel(f).Lines);
+        Assert.Equal(new ClearResult(f.Play.CurrentRunTime, f.Play.CurrentRunTime, true, 3, 5), f.Play.Result);
+    }
+
+    [Fact]
+    public void ASlowerLeisureClearKeepsTheBestAndSaysItInChinese()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("RecordTime2", 6.4f);
+        prefs.SetInt("RecordCount2", 7);
+        var f = Cleared(themes: 1, level: 2, prefs, "Chinese", playSeconds: 9f);
+
+        var time = PlayScript.TimeText(f.Play.CurrentRunTime);
+        Assert.Equal(["过关", "用时 " + time, "最佳 00:06", "过关次数 8"], Panel(f).Lines);
+        Assert.False(f.Play.Result!.NewRecord);
+    }
+
+    [Fact]
+    public void AFirstClearIsNoRecordBrokenAndNothingOpensPastTheLastLevel()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("RunMaxLevelC", 499);
+        var f = Cleared(themes: 0, level: 499, prefs, "English", playSeconds: 6f);
+        var r = f.Play.Result!;
+        Assert.False(r.NewRecord);
+        Assert.Equal(0, r.UnlockedLevel);
+        Assert.Equal(f.Play.CurrentRunTime, r.Best);
+        Assert.DoesNotContain(Panel(f).Lines, l => l.Contains("unlocked", StringComparison.Ordinal) || l.Contains("record", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(768, 960)]
+    public void TheCardsTextsAndPictureStayOffTheEndButtonAndOnTheScreen(int width, int height)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("RecordTimeC0", 60f);
+        prefs.SetInt("RunMaxLevelC", 0);
+        var f = PlayFixture.Create(themes: 0, level: 0, prefs: prefs, width: width, height: height);
+        f.StepUntilPlaying();
+        f.Host.StepSeconds(6f);
+        f.Board.RunStep = MakeCube.StepFinal;
+        Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
+        f.Host.Step(2);
+
+        var button = f.Play.EndButtonRect;
+        Assert.Equal(new Rect(width / 2 - width * 0.25f, height / 2.15f - width * 0.25f * 380f / 630f, width * 0.5f, width * 0.5f * 380f / 630f), button);
+        var screen = new Rect(0, 0, width, height);
+        foreach (var obj in Card(f).Children)
+        {
+            var r = obj.GetComponent<UiText>()?.PixelRect ?? obj.GetComponent<UiImage>()!.PixelRect;
+            var text = obj.GetComponent<UiText>()?.Text;
+            if (text == string.Empty)
+            {
+                continue;
+            }
+            Assert.False(r.X < button.XMax && button.X < r.XMax && r.Y < button.YMax && button.Y < r.YMax, $"{obj.Name} {r} overlaps the end button {button}");
+            Assert.True(r.X >= screen.X && r.Y >= screen.Y && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax, $"{obj.Name} {r} leaves the screen");
+        }
+    }
+}
