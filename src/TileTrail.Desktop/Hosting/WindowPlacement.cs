@@ -32,6 +32,7 @@ public sealed class WindowPlacement
     private int _monitor;
     private bool _fullScreen;
     private bool _published;
+    private long _frames;
 
     /// <param name="keep">False when the command line fixed the window's size: that run neither reads
     /// nor stores the place.</param>
@@ -156,12 +157,23 @@ public sealed class WindowPlacement
             Save();
         }
         screen.FullScreen = _published = _fullScreen;
-        if (!_fullScreen && !Raylib.IsWindowMinimized())
+        // Asking the window system where the window is costs a round trip, so twice a second is enough;
+        // the place is taken once more when it is stored.
+        if (++_frames % 30 == 0)
         {
-            var p = Raylib.GetWindowPosition();
-            _windowed = new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _monitor = Raylib.GetCurrentMonitor();
+            TakeWindowedPlace();
         }
+    }
+
+    private void TakeWindowedPlace()
+    {
+        if (_fullScreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        var p = Raylib.GetWindowPosition();
+        _windowed = new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _monitor = Raylib.GetCurrentMonitor();
     }
 
     /// <summary>F11, or Enter with an Alt key held, went down this frame.</summary>
@@ -183,9 +195,7 @@ public sealed class WindowPlacement
         }
         if (on)
         {
-            var p = Raylib.GetWindowPosition();
-            _windowed = new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _monitor = Raylib.GetCurrentMonitor();
+            TakeWindowedPlace();
         }
         // A borderless window over the whole monitor the window is on; toggled back, the window gets its
         // previous size and place again.
@@ -204,6 +214,10 @@ public sealed class WindowPlacement
     /// <summary>Stores the windowed place (the one full screen goes back to) and whether it is full screen.</summary>
     public void Save()
     {
+        if (_keep && Raylib.IsWindowReady())
+        {
+            TakeWindowedPlace();
+        }
         if (!_keep || _windowed.Width <= 0 || _windowed.Height <= 0)
         {
             return;
