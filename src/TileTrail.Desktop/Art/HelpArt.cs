@@ -18,7 +18,10 @@ internal static class HelpArt
     public const float MinCjkPx = 15;
 
     /// <summary>The board of the rules is left out below this height (units): too small to read.</summary>
-    private const float MinIllustration = 90;
+    private const float MinIllustration = 130;
+
+    /// <summary>Smallest segment number on the board picture, in pixels on screen.</summary>
+    private const float MinDigitPx = 13;
 
     private const float IllustrationWidth = 532;
     private const float IllustrationHeight = 206;
@@ -285,8 +288,8 @@ internal static class HelpArt
 
         // Segment numbers 1 2 3 along the route.
         var labels = new[] { ("1", Cx(1) - 14, (Cy(2) + Cy(0)) / 2 + 12), ("2", (Cx(1) + Cx(6)) / 2, Cy(0) - 16), ("3", Cx(6) + 14, (Cy(0) + Cy(1)) / 2 - 6) };
-        // Never smaller on screen than the page's smallest text.
-        var digit = MathF.Max(13, MinLatinPx / c.PixelsPerUnit);
+        // Legible on screen however small the picture is drawn.
+        var digit = MathF.Max(13, MinDigitPx / c.PixelsPerUnit);
         foreach (var (t, lx, ly) in labels)
         {
             c.Fill(Shape.Circle(lx, ly, digit * 0.73f), Palette.Ink.WithAlpha(0.85f));
