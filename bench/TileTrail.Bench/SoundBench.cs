@@ -47,7 +47,6 @@ public class SoundBench
         _mixer.Mix(_block);
         return _block[0];
     }
-
 }
 
 /// <summary>Making every effect of the cue table, as the background thread does at start-up.</summary>
