@@ -156,6 +156,63 @@ public sealed partial class ReleaseTests
         }
     }
 
+    [Fact]
+    public void EveryLibraryTheProgramShipsHasAThirdPartyNoticeAtItsVersion()
+    {
+        var root = RepositoryRoot();
+        var versions = XDocument.Load(Path.Combine(root, "Directory.Packages.props")).Descendants("PackageVersion")
+            .ToDictionary(p => (string)p.Attribute("Include")!, p => (string)p.Attribute("Version")!);
+        var notices = File.ReadAllText(Path.Combine(root, "tools", "packaging", "THIRD-PARTY-NOTICES.txt"));
+
+        // The program and the two libraries it references make up everything a package ships; build-time
+        // analyzers (private assets) ship nothing.
+        var shipped = new[] { "TileTrail.Desktop", "TileTrail.Game", "TileTrail.Engine" }
+            .SelectMany(p => XDocument.Load(Path.Combine(root, "src", p, p + ".csproj")).Descendants("PackageReference"))
+            .Where(r => !string.Equals((string?)r.Attribute("PrivateAssets"), "all", StringComparison.OrdinalIgnoreCase))
+            .Select(r => (string)r.Attribute("Include")!)
+            .Distinct()
+            .ToList();
+        Assert.Contains("Raylib-cs", shipped);
+        foreach (var package in shipped)
+        {
+            Assert.Contains($"{package} {versions[package]}", notices);
+        }
+    }
+
+    [Fact]
+    public void PackageMetadataNamesTheProgramAndTheIconFilesTheGameWrites()
+    {
+        var root = RepositoryRoot();
+        var program = XDocument.Load(Path.Combine(root, "src", "TileTrail.Desktop", "TileTrail.Desktop.csproj"))
+            .Descendants("AssemblyName").Single().Value;
+
+        var plist = XDocument.Load(Path.Combine(root, "tools", "packaging", "macos", "Info.plist"));
+        var keys = plist.Root!.Element("dict")!.Elements().ToList();
+        string Value(string key) => (string)keys[keys.FindIndex(e => e.Name == "key" && e.Value == key) + 1];
+        Assert.Equal(program, Value("CFBundleExecutable"));
+        Assert.Equal("@VERSION@", Value("CFBundleShortVersionString"));
+        Assert.Equal("APPL", Value("CFBundlePackageType"));
+
+        var dir = Path.Combine(Path.GetTempPath(), "tiletrail-meta-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AppIcon.WriteFiles(dir);
+            Assert.True(File.Exists(Path.Combine(dir, Value("CFBundleIconFile"))));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+
+        var entry = File.ReadAllLines(Path.Combine(root, "tools", "packaging", "linux", "tiletrail.desktop"))
+            .Where(l => l.Contains('=', StringComparison.Ordinal))
+            .ToDictionary(l => l[..l.IndexOf('=', StringComparison.Ordinal)], l => l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..]);
+        Assert.Equal("Application", entry["Type"]);
+        Assert.Equal(program, entry["Exec"]);
+        Assert.Equal("tiletrail", entry["Icon"]);
+        Assert.Contains("Game;", entry["Categories"], StringComparison.Ordinal);
+    }
+
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

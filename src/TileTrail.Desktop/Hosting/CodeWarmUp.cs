@@ -11,7 +11,15 @@ namespace TileTrail.Desktop.Hosting;
 /// </summary>
 internal static class CodeWarmUp
 {
-    public static void Start(TileTrail.Engine.ILog log) => _ = Task.Run(() => WarmUp(log));
+    public static void Start(TileTrail.Engine.ILog log)
+    {
+        // A build compiled to native code ahead of time has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            return;
+        }
+        _ = Task.Run(() => WarmUp(log));
+    }
 
     // A trimmed build lists only the types and methods it kept, which are the ones worth compiling; a
     // natively compiled build has nothing left to compile, and PrepareMethod does nothing there.
