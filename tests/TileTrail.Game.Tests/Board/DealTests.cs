@@ -123,8 +123,9 @@ public sealed class DealTests
 
         // The same pool and swaps worked out by hand: with F faces, face i at 4i..4i+3 and 4F+2i, 4F+2i+1
         // (34 faces: 136+2i and 137+2i).
+        // Only the first 204 places are dealt; with more than 34 faces the later faces get no two more.
         var faces = MakeCube.FaceCount;
-        var pool = new int[204];
+        var pool = new int[Math.Max(204, 6 * faces)];
         for (var i = 0; i < faces; i++)
         {
             pool[4 * i] = pool[4 * i + 1] = pool[4 * i + 2] = pool[4 * i + 3] = MakeCube.TabDefInit[i];
@@ -137,7 +138,7 @@ public sealed class DealTests
             var b = random.Range(0, 204);
             (pool[a], pool[b]) = (pool[b], pool[a]);
         }
-        Assert.Equal(pool, f.Board.TabDefBuf.Take(204));
+        Assert.Equal(pool.Take(204), f.Board.TabDefBuf.Take(204));
     }
 
     [Fact]
