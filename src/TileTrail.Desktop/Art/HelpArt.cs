@@ -98,20 +98,14 @@ internal static class HelpArt
     internal static Layout Arrange(bool chinese, float h, float pixelsPerUnit)
     {
         const float w = Width;
-        var text = chinese ? HelpZh : HelpEn;
         string[][] tellings = chinese ? [HelpZh] : [HelpEn, HelpEnShort];
         var floor = (chinese ? MinCjkPx : MinLatinPx) / pixelsPerUnit;
         var kind = chinese ? FontKind.Bold : FontKind.Regular;
 
-        // The closing line; the lower left corner is kept for the version line the menu writes there, so a
-        // closing line too wide to pass it goes just above it.
+        // The closing line, just above the bottom row: that row is kept for the version line the menu writes
+        // in the lower left corner, at a size that may reach the middle of a small page.
         var footerSize = MathF.Max(chinese ? 19 : 18, floor);
-        var footerWidth = Typesetter.Measure("— " + text[7] + " —", footerSize, kind);
-        var footerY = h * 0.951f;
-        if (w / 2 - footerWidth / 2 < w * 0.36f)
-        {
-            footerY = h * 0.93f - footerSize * 0.7f;
-        }
+        var footerY = h * 0.93f - footerSize * 0.7f;
         var ruleY = footerY - footerSize * 0.7f - 12;
 
         var tallest = ruleY - 12;
