@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void StartScreenFillsTheWindowAndLetterboxesAWideOne()
+    public void StartScreenFillsTheWindowAndTheTableGoesOnBesideAWideOne()
     {
         var tall = Path.Combine(_dir, "tall.png");
         Run("--window", "360x640", "--frames", "30", "--screenshot", tall);
@@ -48,16 +48,22 @@ public sealed class WindowTests : IDisposable
         using (var png = new Png(wide))
         {
             Assert.Equal((640, 640), (png.Width, png.Height));
-            // Game area 512 x 640 (width / height 0.8) centred: bars of 64 pixels left and right.
+            // Game area 512 x 640 (width / height 0.8) centred; in the 64-pixel bars left and right the
+            // felt goes on, shaded toward the window's edges: green, never the plain letterbox colour.
             foreach (var y in new[] { 5, 320, 560 })
             {
-                Assert.True(png.IsColor(10, y, Renderer.Letterbox, 2), $"left bar at y {y}");
-                Assert.True(png.IsColor(629, y, Renderer.Letterbox, 2), $"right bar at y {y}");
+                foreach (var x in new[] { 10, 629 })
+                {
+                    var p = png.At(x, y);
+                    Assert.False(png.IsColor(x, y, Renderer.Letterbox, 2), $"bar at ({x}, {y}) is the letterbox colour");
+                    Assert.True(p.G > p.R + 8 && p.G >= p.B, $"bar at ({x}, {y}) is {p.R},{p.G},{p.B}, not felt");
+                }
+                Assert.True(Luma(png.At(2, y)) < Luma(png.At(62, y)), $"the left bar darkens toward the window's edge at y {y}");
             }
-            Assert.False(png.IsColor(70, 320, Renderer.Letterbox, 2));
-            Assert.False(png.IsColor(570, 320, Renderer.Letterbox, 2));
         }
     }
+
+    private static int Luma(Color p) => p.R * 3 + p.G * 6 + p.B;
 
     /// <summary>
     /// The leisure Hard board after about five seconds: every top tile lies face up at its cell. The cell

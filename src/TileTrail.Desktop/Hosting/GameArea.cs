@@ -10,6 +10,10 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height);
 /// </summary>
 public static class GameArea
 {
+    /// <summary>The smallest window the player can make (in screen points): the board stays playable.</summary>
+    public const int MinWindowWidth = 360;
+    public const int MinWindowHeight = 640;
+
     public const float MinAspect = 0.45f;
     public const float MaxAspect = 0.80f;
 

@@ -227,7 +227,12 @@ public static class GameHost
                 var my = (Raylib.GetMonitorHeight(monitor) - h) / 2;
                 Raylib.SetWindowPosition(Math.Max(0, mx), Math.Max(0, my));
             }
-            Raylib.SetWindowMinSize(160, 160);
+            // Smaller than this, the board's tiles get too small to touch reliably.
+            Raylib.SetWindowMinSize(GameArea.MinWindowWidth, GameArea.MinWindowHeight);
+            if (options.Window is { } asked && (asked.Width < GameArea.MinWindowWidth || asked.Height < GameArea.MinWindowHeight))
+            {
+                log.Warn($"--window {asked.Width}x{asked.Height} is below the smallest playable window {GameArea.MinWindowWidth}x{GameArea.MinWindowHeight}; resizing the window goes no smaller than that");
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             var frameRate = refresh is >= 30 and <= 360 ? refresh : 60;

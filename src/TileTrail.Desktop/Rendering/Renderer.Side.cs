@@ -1,6 +1,7 @@
 using Raylib_cs;
 using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
+using Camera = TileTrail.Engine.Camera;
 using Color = Raylib_cs.Color;
 
 namespace TileTrail.Desktop.Rendering;
@@ -13,6 +14,48 @@ public sealed partial class Renderer
     private static readonly Color SideHeading = new(232, 205, 140, 255);
     private static readonly Color SideKey = new(246, 224, 160, 255);
     private static readonly Color SideText = new(196, 214, 204, 255);
+
+    /// <summary>
+    /// Beside a game area narrower or shorter than the window, the table goes on: the felt continues
+    /// into the bars at the game area's own scale and phase (or the camera's colour fills them), darkened
+    /// toward the window's edges like the vignette inside, so the portrait table stays the centre.
+    /// </summary>
+    private void DrawTableBeside(Camera? camera, int fbWidth, int fbHeight)
+    {
+        if (_area.Width >= fbWidth && _area.Height >= fbHeight)
+        {
+            return;
+        }
+        BeginWindowOverlay(fbWidth, fbHeight);
+        var window = new Rectangle(0, 0, fbWidth, fbHeight);
+        if (camera?.Background is { } bg)
+        {
+            Raylib.DrawRectangleRec(window, ToColor(bg));
+        }
+        else if (Texture("felt") is { Id: not 0 } felt)
+        {
+            Raylib.SetTextureWrap(felt, TextureWrap.Repeat);
+            var k = felt.Width / (256f * _area.Width / 720f);
+            var src = new Rectangle(-_area.X * k, -_area.Y * k, fbWidth * k, fbHeight * k);
+            Raylib.DrawTexturePro(felt, src, window, System.Numerics.Vector2.Zero, 0, Color.White);
+        }
+        // The vignette darkens the game area's sides by about 0.4; the bars go on from there.
+        var inner = new Color(0, 5, 3, 128);
+        var outer = new Color(0, 5, 3, 190);
+        if (_area.X > 0)
+        {
+            Raylib.DrawRectangleGradientH(0, 0, _area.X, fbHeight, outer, inner);
+            var right = _area.X + _area.Width;
+            Raylib.DrawRectangleGradientH(right, 0, fbWidth - right, fbHeight, inner, outer);
+        }
+        if (_area.Y > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, fbWidth, _area.Y, outer, inner);
+            var bottom = _area.Y + _area.Height;
+            Raylib.DrawRectangleGradientV(0, bottom, fbWidth, fbHeight - bottom, inner, outer);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
 
     /// <summary>
     /// The lines of the side areas, in the letterbox bars left and right of the game area, from the top,

@@ -126,6 +126,7 @@ public sealed partial class Renderer : IDisposable
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(Letterbox);
+        DrawTableBeside(camera, fbWidth, fbHeight);
 
         var viewportY = fbHeight - (area.Y + area.Height);
         Rlgl.Viewport(area.X, viewportY, area.Width, area.Height);

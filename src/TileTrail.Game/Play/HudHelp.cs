@@ -5,7 +5,8 @@ namespace TileTrail.Game;
 /// <summary>
 /// Makes the heads-up panel readable without changing its texts: a small icon beside the tiles left and
 /// beside the best time, and a tooltip in the player's language when the pointer rests on the level name,
-/// the clock, the tiles, the best time or the hint button (a spent or missing hint says why).
+/// the clock, the tiles, the best time or the hint button (a spent or missing hint says why); and the
+/// level and best time in the left side area of a wide window.
 /// </summary>
 public sealed class HudHelp : Component
 {
@@ -33,8 +34,39 @@ public sealed class HudHelp : Component
         _bestIcon = World.CreateObject(BestIconName, canvas).AddComponent(new UiImage { Picture = "hud_trophy", Anchor = BestIconAnchor, KeepSquare = true, Layer = 1 });
     }
 
+    protected override void OnDestroy() => World.Side.Left.Clear();
+
+    /// <summary>
+    /// The left side area of a wide window: the level name and the best time as the panel shows them
+    /// (copies of its texts; nothing of the game lives there).
+    /// </summary>
+    private void ShowInSideArea()
+    {
+        if (_play is null)
+        {
+            return;
+        }
+        var chinese = StartScript.Langauge == "Chinese";
+        var level = _play.TextLevel?.Text ?? string.Empty;
+        var best = _play.TextBest?.Text ?? string.Empty;
+        var lines = World.Side.Left;
+        var want = best.Length > 0 ? 2 : 1;
+        var bestLine = (chinese ? "最佳" : "Best") + "\t" + best;
+        if (lines.Count == want && lines[0] == level && (want == 1 || lines[1] == bestLine))
+        {
+            return;
+        }
+        lines.Clear();
+        lines.Add(level);
+        if (best.Length > 0)
+        {
+            lines.Add(bestLine);
+        }
+    }
+
     protected override void OnUpdate()
     {
+        ShowInSideArea();
         // The trophy stands beside a best time; with none shown yet it waits.
         if (_bestIcon is not null && _play?.TextBest is { } best)
         {
