@@ -34,6 +34,8 @@ public sealed class SoundPanel : Component
     public const int Steps = 10;
 
     private SceneObject? _card;
+    private SceneObject? _button;
+    private MenuScript? _menu;
     private UiButton? _effects;
     private UiButton? _music;
     private readonly UiImage?[] _effectsBar = new UiImage?[Steps];
@@ -49,6 +51,7 @@ public sealed class SoundPanel : Component
         var panel = obj.AddComponent(new SoundPanel());
         var button = world.CreateObject(ButtonName);
         button.AddComponent(new UiButton { Picture = PictureButton, Anchor = ButtonAnchor, KeepSquare = true, Layer = 3, OnClick = panel.Toggle });
+        panel._button = button;
         return panel;
     }
 
@@ -72,6 +75,20 @@ public sealed class SoundPanel : Component
 
     protected override void OnUpdate()
     {
+        // The button and its card belong to the menu's main page: the dialog, the help page and the
+        // settings page have the screen to themselves (the speaker stays, mute works everywhere).
+        _menu ??= World.FindComponents<MenuScript>().FirstOrDefault();
+        var onMainPage = _menu is null || _menu.MainPage == MenuScript.PageMain;
+        if (_button is { } b && b.ActiveSelf != onMainPage)
+        {
+            b.SetActive(onMainPage);
+        }
+        if (!onMainPage && IsOpen)
+        {
+            _card!.SetActive(false);
+            return;
+        }
+
         // A press anywhere outside the card and its button closes it, as a menu would.
         if (!IsOpen || !World.Input.PointerPressed)
         {

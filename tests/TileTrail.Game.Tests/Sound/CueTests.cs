@@ -305,6 +305,20 @@ public sealed class CueTests
         flow.Host.Step();
         Assert.False(panel.IsOpen);
         Assert.Equal(MenuScript.PageMain, flow.Menu.MainPage);
+
+        // The help page has the screen to itself: the card's button goes while it is up, the speaker stays.
+        PressButton(flow, SoundPanel.ButtonName);
+        flow.Host.StepSeconds(0.6f);
+        flow.PressHelp();
+        flow.Host.Step();
+        Assert.Equal(MenuScript.PageHelp, flow.Menu.MainPage);
+        Assert.False(panel.IsOpen);
+        Assert.False(flow.World.Find(SoundPanel.ButtonName)!.ActiveSelf);
+        Assert.True(flow.World.Find(SoundControl.ButtonName)!.ActiveSelf);
+        flow.Host.StepSeconds(1.1f);
+        flow.Host.Press(360, 640);
+        flow.Host.Step(2);
+        Assert.True(flow.World.Find(SoundPanel.ButtonName)!.ActiveSelf);
     }
 
     [Fact]
