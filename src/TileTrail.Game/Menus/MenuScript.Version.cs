@@ -14,7 +14,7 @@ public sealed partial class MenuScript
     /// <summary>Draws the version line over the help picture (a label: it takes no press).</summary>
     private void DrawHelpVersion(Gui gui, Rect help)
     {
-        // Never below 16 pixels (capitals 12 pixels high): the page's smallest text stays readable in a small
+        // Never below 16 pixels (capitals about 11 pixels high), so the caption stays readable in a small
         // window. The help picture keeps the bottom row free for it.
         gs_HelpVersion.FontSize = Math.Max(16, (int)MathF.Round(help.Height * 0.019f));
         gui.Label(HelpVersionRect(help), GameVersion.Title, gs_HelpVersion);
