@@ -42,6 +42,9 @@ public sealed partial class LevelChallengeScript : Component
 
     public float RateHW;
     public int SelPage;
+
+    /// <summary>Raised when a locked level's frame is touched: its column and row (row 0 at the bottom). The touch does nothing else.</summary>
+    public event Action<int, int>? LockedTouched;
     public int SelPageMax;
     public Quaternion quatAng = Quaternion.Identity;
 
@@ -380,6 +383,7 @@ public sealed partial class LevelChallengeScript : Component
                 {
                     World.Log.Info("sel locked!");
                     Sfx.Play(World, Sfx.LevelLocked);
+                    LockedTouched?.Invoke(SelFrameIdxX, SelFrameIdxY);
                 }
                 break;
             }

@@ -195,6 +195,8 @@ public static partial class GameContent
         selection.AddComponent(new LevelChallengeScript());
         // The keyboard's way over the level frames, arrows and home marker.
         selection.AddComponent(new LevelKeys());
+        // The page number and the locked level's shake.
+        selection.AddComponent(new LevelPageInfo());
 
         // Tall screens need a taller view so the arrows beside the grid stay on screen.
         var aspect = world.Screen.Height == 0 ? 1f : (float)world.Screen.Width / world.Screen.Height;
