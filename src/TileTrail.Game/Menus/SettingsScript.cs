@@ -1,4 +1,5 @@
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -69,6 +70,7 @@ public sealed class SettingsScript : Component
             return;
         }
         var audio = World.Audio.Settings;
+        Sfx.Play(World, request switch { RequestOpen => Sfx.DialogOpen, RequestBack => Sfx.DialogClose, _ => Sfx.MenuButton });
         switch (request)
         {
             case RequestOpen:

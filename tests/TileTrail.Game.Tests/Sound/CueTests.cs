@@ -162,6 +162,26 @@ public sealed class CueTests
     }
 
     [Fact]
+    public void TheSettingsPageSoundsItsButtons()
+    {
+        var flow = MenuFlow.Create();
+        var audio = Audio(flow);
+        flow.StartToMenu();
+        var gear = flow.World.FindComponents<SettingsScript>().Single().GearRect;
+        flow.PressCentre(gear);
+        flow.Host.Step(2);
+        Assert.Equal(MenuScript.PageSettings, flow.Menu.MainPage);
+        var music = flow.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "On" && c.Rect.Y > gear.YMax
+            && flow.World.Gui.Commands.Any(l => l.Text == "Music" && Math.Abs(l.Rect.Y - c.Rect.Y) < 1f));
+        flow.PressCentre(music.Rect);
+        flow.Host.Step();
+        flow.PressCentre(flow.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Back").Rect);
+        flow.Host.Step();
+        Assert.Equal([Sfx.DialogOpen.Name, Sfx.MenuButton.Name, Sfx.DialogClose.Name], audio.Played);
+        Assert.False(flow.World.Audio.Settings.MusicOn);
+    }
+
+    [Fact]
     public void TheLevelSelectionSoundsArrowsLocksChoicesAndHome()
     {
         var prefs = new MemoryPreferenceStore();
