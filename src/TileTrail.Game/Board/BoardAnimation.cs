@@ -5,7 +5,7 @@ namespace TileTrail.Game;
 /// <summary>
 /// What the board shows on its way from one state to the next, kept apart from the state itself: the
 /// glide of the tiles after a shuffle, the per-tile timers of the turn-over, the lift and the removal, and
-/// the short delays of the hint, the turn-over hold-over and the pair recount. The rules never read it;
+/// the short delays of the hint, the turn-over hold-over and the pair recount. The rule types never read it;
 /// the board's state (which tile lies where, what is selected, how many pairs there are) lives in the slot
 /// arrays of <see cref="MakeCube"/>. The board controller keeps its own names for every member here, as
 /// thin properties, so the frame loop and the other components read them as before.
