@@ -7,8 +7,9 @@ namespace TileTrail.Game;
 /// glide of the tiles after a shuffle, the per-tile timers of the turn-over, the lift and the removal, and
 /// the short delays of the hint, the turn-over hold-over and the pair recount. The rule types never read it;
 /// the board's state (which tile lies where, what is selected, how many pairs there are) lives in the slot
-/// arrays of <see cref="MakeCube"/>. The board controller keeps its own names for every member here, as
-/// thin properties, so the frame loop and the other components read them as before.
+/// arrays of <see cref="MakeCube"/>. The board controller keeps its own names for every member here (fields
+/// holding these very arrays, thin properties for the timers), so the frame loop and the other components
+/// read them as before.
 /// </summary>
 public sealed class BoardAnimation
 {
