@@ -34,6 +34,28 @@ public sealed class IdleWindowTests : IDisposable
         Assert.Contains("frames skipped (picture unchanged): ", output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A dealt board left alone changes only with its clock, once a second, even with the pointer resting
+    /// on a tile (a virtual screen starts with it in its middle, over the window): the rim under the
+    /// pointer stands still and must not keep frames drawing.
+    /// </summary>
+    [DisplayFact]
+    public void StillBoardDrawsOnceASecondForItsClock()
+    {
+        var output = Run("--window", "1000x1000", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "7", "--frames", "780", "--frame-stats");
+
+        var perSecond = DrawsPerSecond(output);
+        Assert.True(perSecond.Length >= 12, "the run was shorter than twelve seconds");
+        var alone = perSecond[7..12].Sum();
+        Assert.True(alone <= 8, $"{alone} frames drawn from the seventh to the twelfth second: {string.Join(' ', perSecond)}");
+    }
+
+    private static int[] DrawsPerSecond(string output)
+    {
+        var line = output.Split('\n').First(l => l.StartsWith("draws in each second", StringComparison.Ordinal));
+        return [.. line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)];
+    }
+
     private string Run(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

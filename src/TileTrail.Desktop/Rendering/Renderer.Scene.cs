@@ -273,8 +273,8 @@ public sealed partial class Renderer
         _markers.Sort(static (a, b) => (a.Kind == "refuse").CompareTo(b.Kind == "refuse"));
         foreach (var v in _markers)
         {
-            // The keyboard's cursor stands still; every other marker pulses with the clock.
-            UsedClock |= v.Kind != "cursor";
+            // The hint and the selection pulse with the clock; the pointer's rim, the refused pair's flash
+            // (faded by its colour) and the keyboard's cursor stand still.
             var (key, alpha) = v.Kind switch
             {
                 "hint" => ("hint", 0.6f + 0.4f * MathF.Sin(_time * 7f)),
@@ -283,6 +283,7 @@ public sealed partial class Renderer
                 "cursor" => ("cursor", 1f),
                 _ => ("select", 0.92f + 0.08f * MathF.Sin(_time * 3f)),
             };
+            UsedClock |= key is "hint" or "select";
             var m = WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));
             var hx = v.Size.X * 0.5f / inner.X;
             var hy = v.Size.Y * 0.5f / inner.Y;
