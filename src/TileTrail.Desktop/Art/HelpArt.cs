@@ -105,7 +105,7 @@ internal static class HelpArt
         // The closing line, just above the bottom row: that row is kept for the version line the menu writes
         // in the lower left corner, at a size that may reach the middle of a small page.
         var footerSize = MathF.Max(chinese ? 19 : 18, floor);
-        var footerY = h * 0.93f - footerSize * 0.7f;
+        var footerY = h * 0.915f - footerSize * 0.7f;
         var ruleY = footerY - footerSize * 0.7f - 12;
 
         var tallest = ruleY - 12;

@@ -9,14 +9,14 @@ public sealed partial class MenuScript
 
     /// <summary>Where the version line stands: inside the help picture's frame, level with its closing line.</summary>
     public Rect HelpVersionRect(Rect help) =>
-        new(help.X + help.Width * 0.055f, help.Y + help.Height * 0.935f, help.Width * 0.3f, help.Height * 0.03f);
+        new(help.X + help.Width * 0.055f, help.Y + help.Height * 0.926f, help.Width * 0.3f, help.Height * 0.03f);
 
     /// <summary>Draws the version line over the help picture (a label: it takes no press).</summary>
     private void DrawHelpVersion(Gui gui, Rect help)
     {
-        // Never below 16 pixels (capitals about 11 pixels high), so the caption stays readable in a small
-        // window. The help picture keeps the bottom row free for it.
-        gs_HelpVersion.FontSize = Math.Max(16, (int)MathF.Round(help.Height * 0.019f));
+        // Never below 20 pixels (capitals 12 pixels high), so the caption stays readable in a small window.
+        // The help picture keeps the bottom row free for it.
+        gs_HelpVersion.FontSize = Math.Max(20, (int)MathF.Round(help.Height * 0.019f));
         gui.Label(HelpVersionRect(help), GameVersion.Title, gs_HelpVersion);
     }
 }
