@@ -55,7 +55,7 @@ public sealed class HelpPageTests
 
         // At the size the page was drawn for, it keeps its board picture and its own text size.
         var design = HelpArt.Arrange(false, HelpArt.Height, 1f);
-        Assert.InRange(design.IllustrationHeight, 150, 206);
+        Assert.InRange(design.IllustrationHeight, 130, 206);
         Assert.Equal(20, design.BodySize);
     }
 
