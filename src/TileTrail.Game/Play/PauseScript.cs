@@ -1,4 +1,5 @@
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
@@ -86,6 +87,11 @@ public sealed class PauseScript : Component
         Request = RequestNone;
         World.GamePaused = true;
         World.Log.Info("Paused (" + reason + ")");
+        if (reason == "key")
+        {
+            // The player asked for it; a window that lost the focus pauses without a sound.
+            Sfx.Play(World, Sfx.DialogOpen);
+        }
     }
 
     /// <summary>Lifts the pause; the board goes on where it stopped.</summary>
@@ -104,6 +110,10 @@ public sealed class PauseScript : Component
     {
         var request = Request;
         Request = RequestNone;
+        if (request != RequestNone)
+        {
+            Sfx.Play(World, request == RequestResume ? Sfx.DialogClose : Sfx.MenuButton);
+        }
         switch (request)
         {
             case RequestResume:

@@ -105,6 +105,24 @@ public sealed class CueTests
         Assert.Null(f.Board.childCubeHint0 is { IsDestroyed: false } ? f.Board.childCubeHint0 : null);
     }
 
+    [Fact]
+    public void ThePauseCardOpensAndClosesLikeADialogButAFocusPauseIsSilent()
+    {
+        var f = Playing();
+        var audio = Audio(f);
+        var pause = f.World.FindComponents<PauseScript>().Single();
+        f.Host.Key(Key.P);
+        f.Host.Step();
+        Assert.True(pause.IsPaused);
+        f.Host.Key(Key.P);
+        f.Host.Step();
+        Assert.False(pause.IsPaused);
+        pause.Pause("focus lost");
+        pause.Request = PauseScript.RequestResume;
+        f.Host.Step();
+        Assert.Equal([Sfx.DialogOpen.Name, Sfx.DialogClose.Name, Sfx.DialogClose.Name], audio.Played);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
