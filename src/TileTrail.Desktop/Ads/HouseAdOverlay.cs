@@ -35,6 +35,18 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         return new Rectangle(width - size * 1.35f, size * 0.35f, size, size);
     }
 
+    /// <summary>
+    /// Where the interstitial's creative is fitted: below the close button's row, so the button stands on
+    /// the dark cover and never on the creative's gold border.
+    /// </summary>
+    public static Rectangle CreativeArea(int width, int height)
+    {
+        var margin = MathF.Min(width, height) * 0.04f;
+        var close = CloseButton(width, height);
+        var top = close.Y + close.Height + margin * 0.5f;
+        return new Rectangle(margin, top, width - 2 * margin, height - top - margin);
+    }
+
     /// <summary>Handles a press in window pixels; returns true when the advertisements took it.</summary>
     public bool HandlePress(Vector2 point, int width, int height)
     {
@@ -71,9 +83,8 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         if (sdk.ShowingInterstitial is { } ad)
         {
             Raylib.DrawRectangle(0, 0, width, height, new Color(8, 12, 10, 235));
-            var margin = MathF.Min(width, height) * 0.04f;
-            DrawFitted(texture(ad.Creative), new Rectangle(margin, margin, width - 2 * margin, height - 2 * margin));
             var close = CloseButton(width, height);
+            DrawFitted(texture(ad.Creative), CreativeArea(width, height));
             var pulse = 0.85f + 0.15f * MathF.Sin(time * 3f);
             var tex = texture("ad_close");
             if (tex.Id != 0)

@@ -19,6 +19,12 @@ public sealed class HouseAdSdk : IAdSdk
     private HouseInterstitial? _showing;
     private int _creative;
 
+    /// <summary>
+    /// Where the player is, asked whenever an advertisement loads: its creative is in the player's language
+    /// and never promotes the mode on screen. With no context, English and no topic left out.
+    /// </summary>
+    public Func<HouseAdContext>? Context { get; set; }
+
     /// <param name="failureRate">Share of loads that fail (0 to 1).</param>
     /// <param name="minDelayMs">Shortest load time.</param>
     /// <param name="maxDelayMs">Longest load time.</param>
@@ -68,7 +74,7 @@ public sealed class HouseAdSdk : IAdSdk
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        var banner = new HouseBanner(this, adUnitId, position, NextCreative("ad_banner_", 2));
+        var banner = new HouseBanner(this, adUnitId, position, NextCreative(true));
         lock (_gate)
         {
             _banners.RemoveAll(static b => b.Destroyed);
@@ -77,7 +83,7 @@ public sealed class HouseAdSdk : IAdSdk
         return banner;
     }
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId, NextCreative("ad_inter_", 2));
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId, NextCreative(false));
 
     /// <summary>Closes the interstitial on screen (the player pressed its close button).</summary>
     public void CloseInterstitial()
@@ -164,15 +170,34 @@ public sealed class HouseAdSdk : IAdSdk
         }
     });
 
-    private string NextCreative(string prefix, int count)
+    /// <summary>
+    /// The next creative in rotation: "ad_banner_" or "ad_inter_" + topic + language, skipping the topic of
+    /// the mode the player is in (no leisure advertisement over a leisure board, no challenge one over a
+    /// challenge board or the level selection).
+    /// </summary>
+    internal string NextCreative(bool banner)
     {
+        var context = Context?.Invoke() ?? default;
+        var topics = banner ? Art.AdArt.BannerTopics : Art.AdArt.InterstitialTopics;
+        var skip = context.InLeisure ? "leisure" : context.InChallenge ? "challenge" : null;
         lock (_gate)
         {
-            _creative++;
-            return prefix + (1 + _creative % count);
+            for (var i = 0; i < topics.Length; i++)
+            {
+                _creative++;
+                var topic = topics[_creative % topics.Length];
+                if (topic != skip)
+                {
+                    return (banner ? "ad_banner_" : "ad_inter_") + topic + (context.Chinese ? "_zh" : "_en");
+                }
+            }
+            return (banner ? "ad_banner_" : "ad_inter_") + topics[0] + (context.Chinese ? "_zh" : "_en");
         }
     }
 }
+
+/// <summary>Where the player is when an advertisement loads: the language, and whether a leisure or a challenge screen is up.</summary>
+public readonly record struct HouseAdContext(bool Chinese, bool InLeisure, bool InChallenge);
 
 /// <summary>What banners and interstitials share: load state and the five events.</summary>
 public abstract class HouseAd : IAdEvents
@@ -181,18 +206,20 @@ public abstract class HouseAd : IAdEvents
     private volatile bool _destroyed;
     private int _generation;
 
+    private volatile string _creativeKey;
+
     protected HouseAd(HouseAdSdk sdk, string adUnitId, string creative)
     {
         Sdk = sdk;
         AdUnitId = adUnitId;
-        Creative = creative;
+        _creativeKey = creative;
     }
 
     protected HouseAdSdk Sdk { get; }
     public string AdUnitId { get; }
 
-    /// <summary>Art key of the picture this advertisement shows.</summary>
-    public string Creative { get; }
+    /// <summary>Art key of the picture this advertisement shows; every load picks the next one in rotation.</summary>
+    public string Creative => _creativeKey;
 
     public bool Loaded => _loaded;
     public bool Destroyed => _destroyed;
@@ -208,6 +235,7 @@ public abstract class HouseAd : IAdEvents
     {
         if (!_destroyed)
         {
+            _creativeKey = Sdk.NextCreative(this is HouseBanner);
             Sdk.StartLoad(this);
         }
     }

@@ -1,18 +1,49 @@
 namespace TileTrail.Desktop.Art;
 
-/// <summary>House advertisements for the game itself: two banners, two full-screen creatives and the close button.</summary>
+/// <summary>
+/// House advertisements for the game itself, each in one language: banners and full-screen creatives for
+/// the challenge mode, the leisure mode and a tip (the hint, the keys), and the close button. Keys are
+/// "ad_banner_" or "ad_inter_" + topic + "_en" or "_zh" (see <see cref="Ads.HouseAdSdk"/>).
+/// </summary>
 internal static class AdArt
 {
+    /// <summary>The banner topics and the full-screen topics, in the order the house service rotates them.</summary>
+    public static readonly string[] BannerTopics = ["challenge", "leisure", "hint", "keys"];
+    public static readonly string[] InterstitialTopics = ["challenge", "leisure", "keys"];
+
+    private static readonly Dictionary<string, (string En1, string En2, string Zh1, string Zh2, string Face, Rgba Accent)> Banners = new()
+    {
+        ["challenge"] = ("500 challenge levels", "Open them one by one", "五百关等你来挑战", "一关一关解锁", "Mjbox_cc", Palette.Crimson),
+        ["leisure"] = ("Relax in Leisure mode", "Easy, Medium, Hard or Random", "休闲模式", "轻松一局", "Mjbox_t1", Palette.Jade),
+        ["hint"] = ("Stuck? Tap the bulb", "It shows a pair you can remove", "提示会显示一对可以消除的牌", "次数有限", "Mjbox_ff", Palette.Navy),
+        ["keys"] = ("Play with the keyboard", "Arrows move, Enter picks, H hints", "按键 ← ↑ → ↓ 移动光标", "H 提示 · P 暂停", "Mjbox_ee", Palette.Navy),
+    };
+
+    private static readonly Dictionary<string, (int Art, string En1, string En2, string Zh1, string Zh2)> Interstitials = new()
+    {
+        ["challenge"] = (1, "500 challenge levels, free to play", "Open them one by one", "五百关等你来挑战", "一关一关解锁"),
+        ["leisure"] = (2, "Clear the board, beat the clock", "Easy, Medium, Hard or Random", "清空牌桌，挑战最佳时间", "休闲模式 · 轻松一局"),
+        ["keys"] = (1, "Play with the keyboard", "Arrows move · Enter picks · H hint", "按键 ← ↑ → ↓ 移动光标", "H 提示 · P 暂停"),
+    };
+
     public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new ArtPiece("ad_banner_1", 384, 60, c => Banner(c, "TileTrail — 500 challenge levels", "牌路 · 五百关等你来挑战", "Mjbox_cc", Palette.Crimson));
-        yield return new ArtPiece("ad_banner_2", 384, 60, c => Banner(c, "Relax in Leisure mode", "休闲模式 · 轻松一局", "Mjbox_t1", Palette.Jade));
-        yield return new ArtPiece("ad_inter_1", 360, 640, c => Interstitial(c, 1));
-        yield return new ArtPiece("ad_inter_2", 360, 640, c => Interstitial(c, 2));
+        foreach (var (topic, b) in Banners)
+        {
+            var t = b;
+            yield return new ArtPiece("ad_banner_" + topic + "_en", 384, 60, c => Banner(c, t.En1, t.En2, t.Face, t.Accent, "PLAY"));
+            yield return new ArtPiece("ad_banner_" + topic + "_zh", 384, 60, c => Banner(c, t.Zh1, t.Zh2, t.Face, t.Accent, "开始"));
+        }
+        foreach (var (topic, i) in Interstitials)
+        {
+            var t = i;
+            yield return new ArtPiece("ad_inter_" + topic + "_en", 360, 640, c => Interstitial(c, t.Art, t.En1, t.En2, "Play now", chinese: false));
+            yield return new ArtPiece("ad_inter_" + topic + "_zh", 360, 640, c => Interstitial(c, t.Art, t.Zh1, t.Zh2, "立即开始", chinese: true));
+        }
         yield return new ArtPiece("ad_close", 48, 48, Close);
     }
 
-    private static void Banner(Canvas c, string line1, string line2, string face, Rgba accent)
+    private static void Banner(Canvas c, string line1, string line2, string face, Rgba accent, string play)
     {
         const float w = 384;
         const float h = 60;
@@ -26,11 +57,11 @@ internal static class AdArt
         var button = Shape.Rect(w - 84, 14, 74, 32, 16);
         Kit.Shadow(c, button, 2, 2, 0.5f);
         Kit.Raised(c, button, accent, 1.6f);
-        Typesetter.Center(c, "PLAY", w - 47, 30, 15, Rgba.White, FontKind.Bold, Kit.LabelFx, 1);
+        Typesetter.Center(c, play, w - 47, 30, Kit.Fit(play, 15, 60), Rgba.White, FontKind.Bold, Kit.LabelFx, 1);
         Typesetter.Line(c, "AD", w - 4, 10, 7, Rgba.White.WithAlpha(0.6f), FontKind.Bold, 1);
     }
 
-    private static void Interstitial(Canvas c, int variant)
+    private static void Interstitial(Canvas c, int variant, string line1, string line2, string play, bool chinese)
     {
         const float w = 360;
         const float h = 640;
@@ -78,16 +109,14 @@ internal static class AdArt
 
         var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 2.5f, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 3, ShadowBlur: 3);
         Typesetter.Center(c, "TileTrail", w / 2, 408, 46, Paint.Vertical(392, 424, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold), FontKind.Bold, fx);
-        var (en, zh) = variant == 1
-            ? ("500 challenge levels, free to play", "五百关等你来挑战")
-            : ("Clear the board, beat the clock", "清空牌桌，挑战最佳时间");
-        Typesetter.Center(c, en, w / 2, 456, Kit.Fit(en, 19, w - 60, FontKind.Regular), Rgba.White, FontKind.Regular, Kit.LabelFx);
-        Typesetter.Center(c, zh, w / 2, 486, 20, Palette.GoldLight, FontKind.Bold, Kit.LabelFx, 2);
+        Typesetter.Center(c, line1, w / 2, 456, Kit.Fit(line1, chinese ? 22 : 19, w - 60, chinese ? FontKind.Bold : FontKind.Regular), Rgba.White, chinese ? FontKind.Bold : FontKind.Regular, Kit.LabelFx);
+        var tracking = chinese ? 2f : 0f;
+        Typesetter.Center(c, line2, w / 2, 486, Kit.Fit(line2, chinese ? 19 : 17, w - 60, FontKind.Bold, tracking), Palette.GoldLight, FontKind.Bold, Kit.LabelFx, tracking);
 
         var button = Shape.Rect(70, 530, 220, 56, 28);
         Kit.Shadow(c, button, 4, 5, 0.55f);
         Kit.Raised(c, button, Palette.Crimson, 3);
-        Typesetter.Center(c, "Play now · 立即开始", w / 2, 558, 20, Rgba.White, FontKind.Bold, Kit.LabelFx);
+        Typesetter.Center(c, play, w / 2, 558, 20, Rgba.White, FontKind.Bold, Kit.LabelFx);
         Typesetter.Line(c, "AD", 22, 32, 10, Rgba.White.WithAlpha(0.55f), FontKind.Bold);
     }
 

@@ -90,6 +90,16 @@ public static class GameHost
         _interrupted = true;
     }
 
+    /// <summary>Where the player is, for the house advertisements: the language and the mode on screen.</summary>
+    internal static HouseAdContext AdContext(World world)
+    {
+        var board = world.CurrentScene == "MainGame";
+        return new HouseAdContext(
+            StartScript.Langauge == "Chinese",
+            board && PlaySelection.Mode == PlayMode.Leisure,
+            world.CurrentScene == "LevelChanllenge" || (board && PlaySelection.Mode == PlayMode.Challenge));
+    }
+
     /// <summary>Harmless identifiers of the local house-ad service, used when nothing is configured.</summary>
     public const string DefaultBannerId = "house-banner";
     public const string DefaultInterstitialId = "house-interstitial";
@@ -264,6 +274,7 @@ public static class GameHost
         var session = new GameSession(options, log, preferences);
         var world = session.World;
         var sdk = (HouseAdSdk)AdPlatform.Sdk;
+        sdk.Context = () => AdContext(world);
         var overlay = new HouseAdOverlay(sdk);
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
