@@ -415,13 +415,14 @@ public sealed class AutoPlayer
 
     private static bool HasStack(MakeCube board)
     {
+        var grid = board.Grid;
         var columns = Math.Min(MakeCube.DefMaxX, board.childCubeObjIdx.GetLength(0));
         var rows = Math.Min(MakeCube.DefMaxY, board.childCubeObjIdx.GetLength(1));
         for (var y = 0; y < rows; y++)
         {
             for (var x = 0; x < columns; x++)
             {
-                if (board.childCubeObjIdx[x, y, 0] is >= 1 and < 5000 && board.childCubeObjIdx[x, y, 1] is >= 1 and < 5000)
+                if (grid.HoldsTile(x, y, 0) && grid.HoldsTile(x, y, 1))
                 {
                     return true;
                 }

@@ -5,7 +5,7 @@ namespace TileTrail.Game;
 
 /// <summary>
 /// Read-only view of a board's slots [column, row, layer] (layer 0 the top) with the search area's bounds,
-/// as the rules see them. A slot holds a tile id (1 to 4999), a wall mark (5000 + n), 0 for a slot never
+/// as the rules see them: the top layer for routes, any layer for what a stack holds. A slot holds a tile id (1 to 4999), a wall mark (5000 + n), 0 for a slot never
 /// filled or −1 for one emptied; a top cell blocks a route when its value is 1 or more (a tile or a wall).
 /// It is made on the stack for each rule call, so it always reads the arrays as they are now.
 /// </summary>
@@ -42,6 +42,23 @@ public readonly ref struct BoardGrid
         MaxX = Math.Min(maxX, _columns - 1);
         MaxY = Math.Min(maxY, _rows - 1);
     }
+
+    /// <summary>Layers of every stack (layer 0 the top).</summary>
+    public int Layers => _strideY;
+
+    /// <summary>The value of slot (<paramref name="x"/>, <paramref name="y"/>, <paramref name="layer"/>): a tile
+    /// id, a wall mark, 0 or <see cref="Emptied"/>.</summary>
+    public int Slot(int x, int y, int layer)
+    {
+        if ((uint)layer >= (uint)_strideY)
+        {
+            throw new IndexOutOfRangeException($"layer {layer} of a board with {_strideY} layers");
+        }
+        return _cells[x * _strideX + y * _strideY + layer];
+    }
+
+    /// <summary>True when the slot holds a tile: neither a wall nor empty.</summary>
+    public bool HoldsTile(int x, int y, int layer = 0) => Slot(x, y, layer) is >= 1 and < WallMarkBase;
 
     /// <summary>True when the cell lies inside the board arrays.</summary>
     public bool Contains(int x, int y) => (uint)x < (uint)_columns && (uint)y < (uint)_rows;

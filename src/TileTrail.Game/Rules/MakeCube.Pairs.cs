@@ -78,6 +78,7 @@ public sealed partial class MakeCube
         log.Info("CheckDeadPair  ");
 
         var idx = childCubeObjIdx;
+        var grid = Grid;
         var columns = Math.Min(DefMaxX, idx.GetLength(0));
         var rows = Math.Min(DefMaxY, idx.GetLength(1));
         var x = 0;
@@ -87,8 +88,7 @@ public sealed partial class MakeCube
         {
             for (var c = 1; c < columns; c++)
             {
-                var v = idx[c, r, 0];
-                if (v >= 1 && v <= 4999)
+                if (grid.HoldsTile(c, r))
                 {
                     if (count == 0)
                     {
@@ -109,19 +109,19 @@ public sealed partial class MakeCube
         int nx;
         int ny;
         string label;
-        if (x - 1 >= 1 && idx[x - 1, y, 0] <= 0)
+        if (x - 1 >= 1 && !grid.Blocks(x - 1, y))
         {
             (nx, ny, label) = (x - 1, y, "C Left ");
         }
-        else if (x + 1 <= DefMaxX - 2 && idx[x + 1, y, 0] <= 0)
+        else if (x + 1 <= DefMaxX - 2 && !grid.Blocks(x + 1, y))
         {
             (nx, ny, label) = (x + 1, y, "C Right ");
         }
-        else if (y - 1 >= 1 && idx[x, y - 1, 0] <= 0)
+        else if (y - 1 >= 1 && !grid.Blocks(x, y - 1))
         {
             (nx, ny, label) = (x, y - 1, "C Down ");
         }
-        else if (y + 1 <= DefMaxY - 2 && y + 1 < idx.GetLength(1) && idx[x, y + 1, 0] <= 0)
+        else if (y + 1 <= DefMaxY - 2 && y + 1 < idx.GetLength(1) && !grid.Blocks(x, y + 1))
         {
             (nx, ny, label) = (x, y + 1, "C Up ");
         }
