@@ -46,6 +46,8 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Starts the game; a "--data-dir" of its own is added unless <paramref name="args"/> names one.</summary>
     public static GameProcess Start(string dataDir, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {

@@ -76,6 +76,7 @@ public sealed partial class StartupTests : IDisposable
     [InlineData("SIGTERM", 1)]
     [InlineData("SIGINT", 1)]
     [InlineData("SIGTERM", 2)] // as timeout sends it: to the process, then to its group
+    [InlineData("SIGTERM", 0)] // again and again until the process has ended, so one lands while it shuts down
     public void A_termination_signal_closes_as_a_normal_exit_and_loses_no_reported_write(string name, int times)
     {
         if (!OperatingSystem.IsLinux())
@@ -89,11 +90,11 @@ public sealed partial class StartupTests : IDisposable
             Assert.True(DateTime.UtcNow < until, "the bot cleared no two boards in 90 s");
             Thread.Sleep(100);
         }
-        for (var i = 0; i < times; i++)
+        for (var i = 0; times == 0 ? !game.HasExited : i < times; i++)
         {
             using var kill = Process.Start("kill", ["-s", name[3..], game.Id.ToString(CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
-            Assert.Equal(0, kill.ExitCode);
+            Assert.True(kill.ExitCode == 0 || (times == 0 && game.HasExited), $"kill exited with {kill.ExitCode}");
         }
         var (code, _, err) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}: {err}");

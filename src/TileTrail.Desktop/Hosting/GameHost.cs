@@ -16,6 +16,8 @@ public static class GameHost
 {
     private static volatile bool _interrupted;
     private static PosixSignal? _signal;
+    private static PosixSignalRegistration? _onTerminate;
+    private static PosixSignalRegistration? _onInterrupt;
 
     public static int Run(LaunchOptions options)
     {
@@ -47,8 +49,10 @@ public static class GameHost
         // so a preference write under way completes, and the log is closed with the usual last line.
         _interrupted = false;
         _signal = null;
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        // The registrations live as long as the process: one disposed at the end of this method would let a
+        // signal arriving while the runtime shuts down (the second of timeout's pair) kill the process with 143.
+        _onTerminate ??= PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        _onInterrupt ??= PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
