@@ -143,7 +143,7 @@ public sealed partial class Renderer
     private void DrawBlocks()
     {
         if ((_tiles.Count == 0 && _walls.Count == 0) || !EnsureBlocks() ||
-            _atlas is null || _tileBatch is null || _wallBatch is null || _faceUpBatch is null)
+            _atlas is null || _tileBatch is null || _wallBatch is null || _faceUpBatch is null || _coveredBatch is null)
         {
             return;
         }
@@ -168,6 +168,7 @@ public sealed partial class Renderer
         }
         _tileOrder.Sort(NearestFirst);
         _tileBatch.Begin();
+        _coveredBatch.Begin();
         _faceUpBatch.Begin();
         foreach (var item in _tileOrder)
         {
@@ -186,6 +187,13 @@ public sealed partial class Renderer
             }
             var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(offset);
             var tint = covered ? Shade(v.Color, StackLook.CoveredShade) : v.Color;
+            if (covered && flat && TopOffsetAt(position) == Vector3.Zero)
+            {
+                // Beneath another tile of its cell that lies right on it (the nearer top tile was placed
+                // first and is not lifted): only its rim can show, through the gaps.
+                _coveredBatch.Set(v, m, back, back, side, tint);
+                continue;
+            }
             if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
             {
                 // Lying face up toward the camera: its back cannot show.
@@ -202,6 +210,7 @@ public sealed partial class Renderer
         FinishStacks();
         _faceUpBatch.Draw();
         _tileBatch.Draw();
+        _coveredBatch.Draw();
         DrawStackBands();
 
         _atlas.TryGet("wall", out var wall);

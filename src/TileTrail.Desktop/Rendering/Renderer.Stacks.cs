@@ -172,7 +172,7 @@ public sealed partial class Renderer
                     Rlgl.Begin(DrawMode.Quads);
                     any = true;
                 }
-                Quad(m, hx, hy, z, Color.White, true);
+                BandStrips(m, hx, hy, z, Math.Min(beneath, FeedbackArt.StackLayers));
             }
             if (any)
             {
@@ -183,6 +183,35 @@ public sealed partial class Renderer
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Only the parts of the band picture that hold the bands: a strip along the front's right edge and
+    /// one along its bottom edge, each as wide as the bands (the rest of the picture is transparent, and a
+    /// software rasteriser pays for every blended pixel).
+    /// </summary>
+    private static void BandStrips(in Matrix4x4 m, float hx, float hy, float z, int layers)
+    {
+        // The front's rounded corner reaches a little further in than the bands.
+        var bu = MathF.Min(1f, (layers * FeedbackArt.LayerBand + 2f) / TileArt.FaceWidth);
+        var bv = MathF.Min(1f, (layers * FeedbackArt.LayerBand + 2f) / TileArt.FaceHeight);
+        PictureRect(m, hx, hy, z, 1f - bu, 1f, 0f, 1f - bv);
+        PictureRect(m, hx, hy, z, 0f, 1f, 1f - bv, 1f);
+    }
+
+    /// <summary>
+    /// The part u0..u1, v0..v1 of a picture laid on a tile front (as <see cref="Quad"/> with faceLikeTile:
+    /// picture left at local +X, picture top at local −Y).
+    /// </summary>
+    private static void PictureRect(in Matrix4x4 m, float hx, float hy, float z, float u0, float u1, float v0, float v1)
+    {
+        float X(float u) => hx - 2f * hx * u;
+        float Y(float v) => -hy + 2f * hy * v;
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(Vector3.Transform(new Vector3(X(u0), Y(v0), z), m), u0, v0);
+        Vertex(Vector3.Transform(new Vector3(X(u1), Y(v0), z), m), u1, v0);
+        Vertex(Vector3.Transform(new Vector3(X(u1), Y(v1), z), m), u1, v1);
+        Vertex(Vector3.Transform(new Vector3(X(u0), Y(v1), z), m), u0, v1);
     }
 
     /// <summary>The offset of the top tile of the cell under <paramref name="p"/>, so markers sit on the tile as drawn.</summary>

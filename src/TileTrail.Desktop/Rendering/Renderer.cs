@@ -44,6 +44,7 @@ public sealed partial class Renderer : IDisposable
     private Task<PictureAtlas.Prepared>? _atlasPacking;
     private BlockBatch? _tileBatch;
     private BlockBatch? _faceUpBatch;
+    private BlockBatch? _coveredBatch;
     private BlockBatch? _wallBatch;
     private float _artScale;
     private float _fontHeight;
@@ -281,8 +282,10 @@ public sealed partial class Renderer : IDisposable
         var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
         var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
         var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+        var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
         _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
         _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
+        _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
         _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Renderer: block batches made in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
         return true;
@@ -332,6 +335,8 @@ public sealed partial class Renderer : IDisposable
         _tileBatch?.Dispose();
         _faceUpBatch?.Dispose();
         _faceUpBatch = null;
+        _coveredBatch?.Dispose();
+        _coveredBatch = null;
         _wallBatch?.Dispose();
         _atlas?.Dispose();
         _book?.Dispose();
