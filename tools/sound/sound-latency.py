@@ -45,7 +45,7 @@ if len(sys.argv) > 1 and sys.argv[1] == "click":
     subprocess.run(["xdotool", "mousemove", "--window", wid, "495", "48"]); time.sleep(0.3)
     press, release = ["xdotool", "mousedown", "1"], ["xdotool", "mouseup", "1"]
 else:
-    press, release = ["xdotool", "keydown", "--window", wid, "m"], ["xdotool", "keyup", "--window", wid, "m"]
+    press, release = ["xdotool", "keydown", "--delay", "0", "--window", wid, "m"], ["xdotool", "keyup", "--delay", "0", "--window", wid, "m"]
 keys = []
 for i in range(20):
     subprocess.run(press); subprocess.run(release); time.sleep(0.6)
