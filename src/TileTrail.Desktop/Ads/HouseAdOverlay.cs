@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Rendering;
 using Color = Raylib_cs.Color;
 
@@ -78,7 +79,16 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
             var strip = new Rectangle(0, height - bh, width, bh);
             Raylib.DrawRectangleRec(strip, new Color(18, 24, 22, 255));
             // The creatives carry their own "AD" mark.
-            DrawFitted(texture(banner.Creative), strip);
+            var creative = banner.Creative;
+            var colon = creative.IndexOf(':');
+            var dest = DrawFitted(texture(colon < 0 ? creative : creative[..colon]), strip);
+            if (colon > 0 && CreativeText(creative) is { } lines && dest.Width > 0)
+            {
+                // The picture is 384 x 60 units: the lines start at 70 units, their middles at 20 and 42.
+                var k = dest.Width / 384f;
+                Fonts.Draw(lines.First, new Vector2(dest.X + 70 * k, dest.Y + 11 * k), 17 * k, Color.White);
+                Fonts.Draw(lines.Second, new Vector2(dest.X + 70 * k, dest.Y + 35 * k), 14 * k, new Color(255, 228, 154, 255));
+            }
         }
         if (sdk.ShowingInterstitial is { } ad)
         {
@@ -102,17 +112,36 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         }
     }
 
-    /// <summary>Draws a picture as large as fits inside the rectangle, centred, keeping its proportions.</summary>
-    private static void DrawFitted(Texture2D tex, Rectangle area)
+    /// <summary>
+    /// The two lines written over a creative that names a level ("ad_banner_next_en:41"): the level waiting
+    /// and how it opens, in the creative's language; null for every other creative.
+    /// </summary>
+    public static (string First, string Second)? CreativeText(string creative)
+    {
+        var colon = creative.IndexOf(':');
+        if (colon < 0 || !int.TryParse(creative.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level))
+        {
+            return null;
+        }
+        var n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var before = (level - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return creative[..colon].EndsWith("_zh", StringComparison.Ordinal)
+            ? ("第 " + n + " 关等你来挑战", "过关第 " + before + " 关就能解锁")
+            : ("Level " + n + " is waiting", "Clear level " + before + " to open it");
+    }
+
+    /// <summary>Draws a picture as large as fits inside the rectangle, centred, keeping its proportions; returns where.</summary>
+    private static Rectangle DrawFitted(Texture2D tex, Rectangle area)
     {
         if (tex.Id == 0 || tex.Width == 0 || tex.Height == 0)
         {
-            return;
+            return default;
         }
         var scale = MathF.Min(area.Width / tex.Width, area.Height / tex.Height);
         var w = tex.Width * scale;
         var h = tex.Height * scale;
         var dest = new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, Color.White);
+        return dest;
     }
 }

@@ -173,7 +173,8 @@ public sealed class HouseAdSdk : IAdSdk
     /// <summary>
     /// The next creative in rotation: "ad_banner_" or "ad_inter_" + topic + language, skipping the topic of
     /// the mode the player is in (no leisure advertisement over a leisure board, no challenge one over a
-    /// challenge board or the level selection).
+    /// challenge board or the level selection); the banner naming the next locked level carries its number
+    /// after a colon.
     /// </summary>
     internal string NextCreative(bool banner)
     {
@@ -186,18 +187,25 @@ public sealed class HouseAdSdk : IAdSdk
             {
                 _creative++;
                 var topic = topics[_creative % topics.Length];
-                if (topic != skip)
+                // The next locked level is a challenge screen's own business too.
+                if (topic == skip || (topic == "next" && (context.NextLockedLevel <= 0 || context.InChallenge)))
                 {
-                    return (banner ? "ad_banner_" : "ad_inter_") + topic + (context.Chinese ? "_zh" : "_en");
+                    continue;
                 }
+                var key = (banner ? "ad_banner_" : "ad_inter_") + topic + (context.Chinese ? "_zh" : "_en");
+                // The level waiting is written over its picture by the overlay (see HouseAdOverlay.CreativeText).
+                return topic == "next" ? key + ":" + context.NextLockedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : key;
             }
             return (banner ? "ad_banner_" : "ad_inter_") + topics[0] + (context.Chinese ? "_zh" : "_en");
         }
     }
 }
 
-/// <summary>Where the player is when an advertisement loads: the language, and whether a leisure or a challenge screen is up.</summary>
-public readonly record struct HouseAdContext(bool Chinese, bool InLeisure, bool InChallenge);
+/// <summary>
+/// Where the player is when an advertisement loads: the language, whether a leisure or a challenge screen
+/// is up, and the number of the next challenge level still locked (0 when none is).
+/// </summary>
+public readonly record struct HouseAdContext(bool Chinese, bool InLeisure, bool InChallenge, int NextLockedLevel = 0);
 
 /// <summary>What banners and interstitials share: load state and the five events.</summary>
 public abstract class HouseAd : IAdEvents

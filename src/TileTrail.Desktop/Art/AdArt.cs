@@ -8,7 +8,7 @@ namespace TileTrail.Desktop.Art;
 internal static class AdArt
 {
     /// <summary>The banner topics and the full-screen topics, in the order the house service rotates them.</summary>
-    public static readonly string[] BannerTopics = ["challenge", "leisure", "hint", "keys"];
+    public static readonly string[] BannerTopics = ["challenge", "leisure", "hint", "next", "keys"];
     public static readonly string[] InterstitialTopics = ["challenge", "leisure", "keys"];
 
     private static readonly Dictionary<string, (string En1, string En2, string Zh1, string Zh2, string Face, Rgba Accent)> Banners = new()
@@ -17,6 +17,8 @@ internal static class AdArt
         ["leisure"] = ("Relax in Leisure mode", "Easy, Medium, Hard or Random", "休闲模式", "轻松一局", "Mjbox_t1", Palette.Jade),
         ["hint"] = ("Stuck? Tap the bulb", "It shows a pair you can remove", "提示会显示一对可以消除的牌", "次数有限", "Mjbox_ff", Palette.Navy),
         ["keys"] = ("Play with the keyboard", "Arrows move, Enter picks, H hints", "按键 ← ↑ → ↓ 移动光标", "H 提示 · P 暂停", "Mjbox_ee", Palette.Navy),
+        // The next locked level: the picture leaves its two lines empty, the overlay writes them with the level's number.
+        ["next"] = ("", "", "", "", "Mjbox_bb", Palette.Crimson),
     };
 
     private static readonly Dictionary<string, (int Art, string En1, string En2, string Zh1, string Zh2)> Interstitials = new()

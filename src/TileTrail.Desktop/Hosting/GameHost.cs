@@ -98,10 +98,13 @@ public static class GameHost
     internal static HouseAdContext AdContext(World world)
     {
         var board = world.CurrentScene == "MainGame";
+        // The highest open level index is stored; the next one, shown as its number, is the first locked.
+        var next = Math.Max(0, world.Preferences.GetInt(PlayScript.RunMaxLevelCKey)) + 2;
         return new HouseAdContext(
             StartScript.Langauge == "Chinese",
             board && PlaySelection.Mode == PlayMode.Leisure,
-            world.CurrentScene == "LevelChanllenge" || (board && PlaySelection.Mode == PlayMode.Challenge));
+            world.CurrentScene == "LevelChanllenge" || (board && PlaySelection.Mode == PlayMode.Challenge),
+            next <= MenuScript.DefMaxLevelC ? next : 0);
     }
 
     /// <summary>Harmless identifiers of the local house-ad service, used when nothing is configured.</summary>
