@@ -49,7 +49,7 @@ public class SoundBench
     }
 }
 
-/// <summary>Making every effect of the cue table, as the background thread does at start-up.</summary>
+/// <summary>Making every effect of the cue table and both music loops, as the background thread does at start-up.</summary>
 [MemoryDiagnoser]
 public class SoundMakingBench
 {
@@ -60,6 +60,17 @@ public class SoundMakingBench
         foreach (var cue in Sfx.All)
         {
             n += cue.Make().Length;
+        }
+        return n;
+    }
+
+    [Benchmark]
+    public int MakeBothLoops()
+    {
+        var n = 0;
+        foreach (var loop in Tunes.All)
+        {
+            n += loop.Make().Length;
         }
         return n;
     }

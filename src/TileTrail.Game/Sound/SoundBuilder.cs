@@ -33,6 +33,11 @@ public sealed class SoundBuilder
     {
         freqEnd = freqEnd <= 0 ? freq : freqEnd;
         var (from, to) = Span(start, duration, wrap);
+        if (freqEnd == freq && modIndex <= 0)
+        {
+            SteadyTone(from, to, duration, freq, amp, attack, decay, wrap);
+            return this;
+        }
         var phase = 0.0;
         var modPhase = 0.0;
         for (var i = from; i < to; i++)
@@ -47,6 +52,23 @@ public sealed class SoundBuilder
             modPhase += 2 * Math.PI * f * modRatio / SampleRate;
         }
         return this;
+    }
+
+    /// <summary>
+    /// A sine of one frequency without modulation (most bell partials and every pad voice): the sine is
+    /// stepped by rotating a unit vector, in double precision, instead of calling Sin for every sample.
+    /// </summary>
+    private void SteadyTone(int from, int to, float duration, float freq, float amp, float attack, float decay, float wrap)
+    {
+        var step = 2 * Math.PI * freq / SampleRate;
+        var (cosStep, sinStep) = (Math.Cos(step), Math.Sin(step));
+        double sin = 0, cos = 1;
+        for (var i = from; i < to; i++)
+        {
+            var t = (i - from) / (float)SampleRate;
+            Add(i, wrap, (float)(amp * Envelope(t, duration, attack, decay) * sin));
+            (sin, cos) = (sin * cosStep + cos * sinStep, cos * cosStep - sin * sinStep);
+        }
     }
 
     /// <summary>A bell or a wooden tile: a few partials at the given ratios, the higher ones dying sooner.</summary>
@@ -94,16 +116,19 @@ public sealed class SoundBuilder
         var (from, to) = Span(start, duration, wrap);
         for (var v = 0; v < detune.Length; v++)
         {
-            var phase = v * 1.7;
             var f = freq * detune[v];
+            // The sine is stepped by rotation (see SteadyTone), from the voice's starting phase.
+            var step = 2 * Math.PI * f / SampleRate;
+            var (cosStep, sinStep) = (Math.Cos(step), Math.Sin(step));
+            double sin = Math.Sin(v * 1.7), cos = Math.Cos(v * 1.7);
             for (var i = from; i < to; i++)
             {
                 var t = (i - from) / (float)SampleRate;
                 var rise = MathF.Min(1f, t / (duration * 0.3f));
                 var fall = MathF.Min(1f, (duration - t) / (duration * 0.45f));
                 var env = SmoothStep(rise) * SmoothStep(MathF.Max(0f, fall));
-                Add(i, wrap, (float)(amp * level[v] * env * Math.Sin(phase)));
-                phase += 2 * Math.PI * f / SampleRate;
+                Add(i, wrap, (float)(amp * level[v] * env * sin));
+                (sin, cos) = (sin * cosStep + cos * sinStep, cos * cosStep - sin * sinStep);
             }
         }
         return this;
