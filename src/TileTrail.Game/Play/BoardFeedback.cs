@@ -183,12 +183,13 @@ public sealed class BoardFeedback : Component
     private void SetRefuseAlpha(float alpha)
     {
         var c = RefuseColor with { A = Math.Clamp(alpha, 0f, 1f) };
-        foreach (var m in new[] { _refuse0, _refuse1 })
+        if (_refuse0?.GetComponent<Visual>() is { } v0)
         {
-            if (m?.GetComponent<Visual>() is { } v)
-            {
-                v.Color = c;
-            }
+            v0.Color = c;
+        }
+        if (_refuse1?.GetComponent<Visual>() is { } v1)
+        {
+            v1.Color = c;
         }
     }
 

@@ -20,8 +20,16 @@ public sealed class HudHelp : Component
     private readonly GuiStyle _tipPanel = new("tip_panel") { Background = "notice_panel" };
     private readonly GuiStyle _tipText = new("tip_text") { Align = TextAlign.Center, TextColor = new Color(0.95f, 0.97f, 0.92f) };
 
+    private static readonly string[] TextParts = ["TextLevel", "TextTime", "TextTiles", "TextBest", "TextHint"];
+    private static readonly string[] HintParts = ["PbHint", "PbHint0"];
+
+    private readonly UiText?[] _texts = new UiText?[TextParts.Length];
+    private readonly SceneObject?[] _hints = new SceneObject?[HintParts.Length];
     private PlayScript? _play;
     private UiImage? _bestIcon;
+    private string? _sideLevel;
+    private string? _sideBest;
+    private bool _sideChinese;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
     public string Tip { get; private set; } = string.Empty;
@@ -32,6 +40,14 @@ public sealed class HudHelp : Component
         var canvas = World.Find(GameContent.PanelPath.TrimEnd('/'));
         World.CreateObject(TilesIconName, canvas).AddComponent(new UiImage { Picture = "hud_tiles", Anchor = TilesIconAnchor, KeepSquare = true, Layer = 1 });
         _bestIcon = World.CreateObject(BestIconName, canvas).AddComponent(new UiImage { Picture = "hud_trophy", Anchor = BestIconAnchor, KeepSquare = true, Layer = 1 });
+        for (var i = 0; i < TextParts.Length; i++)
+        {
+            _texts[i] = World.Find(GameContent.PanelPath + TextParts[i])?.GetComponent<UiText>();
+        }
+        for (var i = 0; i < HintParts.Length; i++)
+        {
+            _hints[i] = World.Find(GameContent.PanelPath + HintParts[i]);
+        }
     }
 
     protected override void OnDestroy() => World.Side.Left.Clear();
@@ -50,12 +66,13 @@ public sealed class HudHelp : Component
         var level = _play.TextLevel?.Text ?? string.Empty;
         var best = _play.TextBest?.Text ?? string.Empty;
         var lines = World.Side.Left;
-        var want = best.Length > 0 ? 2 : 1;
-        var bestLine = (chinese ? "最佳" : "Best") + "\t" + best;
-        if (lines.Count == want && lines[0] == level && (want == 1 || lines[1] == bestLine))
+        // Built again only when a text or the language changed (nothing is allocated in steady play).
+        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && chinese == _sideChinese)
         {
             return;
         }
+        (_sideLevel, _sideBest, _sideChinese) = (level, best, chinese);
+        var bestLine = (chinese ? "最佳" : "Best") + "\t" + best;
         lines.Clear();
         lines.Add(level);
         if (best.Length > 0)
@@ -115,9 +132,10 @@ public sealed class HudHelp : Component
     /// <summary>The panel part under a point (top-left pixels) and its rectangle; the icons count with their text.</summary>
     private (string? Part, Rect Rect) PartUnder(float x, float y)
     {
-        foreach (var name in new[] { "TextLevel", "TextTime", "TextTiles", "TextBest", "TextHint" })
+        for (var i = 0; i < TextParts.Length; i++)
         {
-            if (World.Find(GameContent.PanelPath + name)?.GetComponent<UiText>() is not { } t || !t.Object.ActiveInHierarchy)
+            var name = TextParts[i];
+            if (_texts[i] is not { } t || !t.Object.ActiveInHierarchy)
             {
                 continue;
             }
@@ -139,17 +157,17 @@ public sealed class HudHelp : Component
                 return (name == "TextHint" ? HintPart() : name, r);
             }
         }
-        foreach (var name in new[] { "PbHint", "PbHint0" })
+        for (var i = 0; i < HintParts.Length; i++)
         {
-            if (World.Find(GameContent.PanelPath + name) is { ActiveInHierarchy: true } obj && obj.GetComponent<UiElement>() is { } e && Contains(e.PixelRect, x, y))
+            if (_hints[i] is { ActiveInHierarchy: true } obj && obj.GetComponent<UiElement>() is { } e && Contains(e.PixelRect, x, y))
             {
-                return (name, e.PixelRect);
+                return (HintParts[i], e.PixelRect);
             }
         }
         return (null, default);
     }
 
-    private string HintPart() => World.Find(GameContent.PanelPath + "PbHint0") is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
+    private string HintPart() => _hints[1] is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
 
     /// <summary>A small ribbon under the part it explains, kept on the screen.</summary>
     private void DrawTip(string text, Rect near)
