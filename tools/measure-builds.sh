@@ -4,7 +4,31 @@
 # the size unpacked and as .tar.gz. The figures behind the choice tools/package.sh makes.
 #   tools/measure-builds.sh [RUNS]      (default 5 runs of each; needs xvfb-run, clang, zlib1g-dev)
 set -euo pipefail
+self=$(cd "$(dirname "$0")" && pwd)/$(basename "$0")
 cd "$(dirname "$0")/.."
+# One run of one build: "<first frame s> <RSS MiB>" on the menu.
+once() {
+  local exe=$1 d pid r f
+  d=$(mktemp -d)
+  "$exe" --data-dir "$d" --scene Menu --frames 240 >/dev/null 2>&1 &
+  pid=$!
+  # A run that does not end within a minute is stopped and reported, so one stuck run cannot stall the rest.
+  (sleep 60; kill "$pid") >/dev/null 2>&1 &
+  local watchdog=$!
+  sleep 3.5
+  r=$(awk '/VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status" 2>/dev/null || true)
+  wait "$pid" || echo "$exe exited with $?" >&2
+  kill "$watchdog" 2>/dev/null || true
+  f=$(grep -ho "First frame on screen [0-9.]*" "$d"/logs/* | awk '{ print $5 }')
+  rm -rf "$d"
+  echo "${f:-?} ${r:-?}"
+}
+if [ "${1:-}" = --rounds ]; then
+  for i in $(seq "$3"); do
+    for d in "$2"/*/; do echo "$(basename "$d") $(once "$d/TileTrail")"; done
+  done
+  exit 0
+fi
 runs=${1:-5}
 out=$(mktemp -d)
 project=src/TileTrail.Desktop/TileTrail.Desktop.csproj
@@ -22,28 +46,11 @@ pub single-file-r2r -r linux-x64 --self-contained -p:PublishSingleFile=true -p:P
 pub single-file-r2r-trimmed -r linux-x64 --self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true
 pub native-aot -r linux-x64 -p:PublishAot=true
 
-# One run of one build: "<first frame s> <RSS MiB>" on the menu.
-once() {
-  local exe=$1 d pid r f
-  d=$(mktemp -d)
-  "$exe" --data-dir "$d" --scene Menu --frames 240 >/dev/null 2>&1 &
-  pid=$!
-  sleep 3.5
-  r=$(awk '/VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status" 2>/dev/null || true)
-  wait "$pid" || echo "$exe exited with $?" >&2
-  f=$(grep -ho "First frame on screen [0-9.]*" "$d"/logs/* | awk '{ print $5 }')
-  rm -rf "$d"
-  echo "${f:-?} ${r:-?}"
-}
-export -f once
 mkdir -p "$out/development"
 ln -s "$(pwd)/src/TileTrail.Desktop/bin/Debug/net10.0/TileTrail" "$out/development/TileTrail"
 echo "start to first frame and memory on the menu, $runs rounds, the builds taking turns in each:"
 # Rounds in turn rather than one build after the other, so a busy spell on the machine falls on all alike.
-xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
-  for i in $(seq "$1"); do
-    for d in "$0"/*/; do echo "$(basename "$d") $(once "$d/TileTrail")"; done
-  done' "$out" "$runs" > "$out/runs.txt"
+xvfb-run -a -s "-screen 0 1280x1024x24" bash "$self" --rounds "$out" "$runs" > "$out/runs.txt"
 for d in "$out"/*/; do
   n=$(basename "$d")
   printf '%-26s first frame (s, sorted): %s| RSS on the menu (MiB): %s\n' "$n" \
