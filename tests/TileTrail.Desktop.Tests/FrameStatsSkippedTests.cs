@@ -1,0 +1,29 @@
+using TileTrail.Desktop.Hosting;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>Frames that drew nothing are counted apart: they move the clock but not the drawn frames' times.</summary>
+public class FrameStatsSkippedTests
+{
+    [Fact]
+    public void SkippedFramesAreCountedApartAndLeftOutOfTheTimes()
+    {
+        var stats = new FrameStats(1.0);
+        stats.Add(0.5); // second 0
+        stats.AddSkipped(0.6); // the clock reaches 1.1 s without a draw
+        stats.Add(0.010); // second 1, steady
+        for (var i = 0; i < 100; i++)
+        {
+            stats.AddSkipped(0.01); // one still second
+        }
+        stats.Add(0.020); // second 2, steady
+
+        Assert.Equal(3, stats.FramesDrawn);
+        Assert.Equal(101, stats.FramesSkipped);
+        Assert.Equal(2, stats.SteadyFrames);
+        Assert.Equal(20, stats.PercentileMs(100), 6);
+        var report = stats.Report();
+        Assert.Contains("frames drawn: 3, frames skipped (picture unchanged): 101", report, StringComparison.Ordinal);
+        Assert.Contains("draws in each second (the first 120 s): 1 1 1", report, StringComparison.Ordinal);
+    }
+}
