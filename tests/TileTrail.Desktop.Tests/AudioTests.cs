@@ -213,4 +213,17 @@ public sealed class AudioTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void ADeviceCloseThatNeverReturnsDoesNotHoldTheExit()
+    {
+        using var never = new ManualResetEventSlim();
+        var ran = 0;
+        Assert.False(DesktopAudio.CloseWithin(() => never.Wait(), TimeSpan.FromMilliseconds(200)));
+        Assert.True(DesktopAudio.CloseWithin(() => ran++, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, ran);
+        // A close that throws is over as well, and nothing escapes its thread.
+        Assert.True(DesktopAudio.CloseWithin(() => throw new InvalidOperationException("gone"), TimeSpan.FromSeconds(10)));
+        never.Set();
+    }
 }

@@ -266,10 +266,46 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
         _log.Info($"Sound latency: {cues} effects waited {mean:0.0} ms on average, {max:0.0} ms at most, from the request to being mixed; the device took blocks of up to {block:0.0} ms");
         if (_ownsDevice)
         {
-            Raylib.StopAudioStream(_stream);
-            _callbackMixer = null;
-            Raylib.UnloadAudioStream(_stream);
-            Raylib.CloseAudioDevice();
+            var stream = _stream;
+            var closed = CloseWithin(() =>
+            {
+                Raylib.StopAudioStream(stream);
+                _callbackMixer = null;
+                Raylib.UnloadAudioStream(stream);
+                Raylib.CloseAudioDevice();
+            }, CloseLimit);
+            if (!closed)
+            {
+                _log.Warn($"The audio device did not close within {CloseLimit.TotalSeconds:0} s (its sound server stopped answering); the game exits without waiting for it");
+            }
         }
+    }
+
+    /// <summary>How long the game waits for the audio device to close before it exits without it.</summary>
+    internal static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Runs <paramref name="close"/> on a thread of its own and waits for it at most <paramref name="limit"/>.
+    /// A sound server that stops answering can leave the device's close waiting on its thread for ever, and
+    /// the game must still exit (everything stored is written before the device is closed). The thread is a
+    /// background one, so the process does not wait for it; a failure inside is swallowed there, as nothing
+    /// is left to do about a device being closed.
+    /// </summary>
+    internal static bool CloseWithin(Action close, TimeSpan limit)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                close();
+            }
+            catch (Exception)
+            {
+                // The device is being given up either way.
+            }
+        })
+        { IsBackground = true, Name = "Audio close" };
+        thread.Start();
+        return thread.Join(limit);
     }
 }
