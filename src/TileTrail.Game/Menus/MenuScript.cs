@@ -67,11 +67,6 @@ public sealed partial class MenuScript : Component
 
     protected override void OnStart()
     {
-        // Worked in double precision and stored as floats, so sizes such as 0.6 of 720 come out whole.
-        double w = World.Screen.Width;
-        double h = World.Screen.Height;
-        Scale2 = (float)(Scale2 * w / 720.0);
-        RateHW = h == 0 ? 1f : (float)(w / h);
         Langauge = StartScript.Langauge;
 
         gs_Dialog_Help = new GuiStyle("help") { Background = myGUI_Dialog_Help.Key };
@@ -85,6 +80,32 @@ public sealed partial class MenuScript : Component
         style11 = CopyStyle(GameContent.ButtonMedium, chinese);
         style12 = CopyStyle(GameContent.ButtonHard, chinese);
         style13 = CopyStyle(GameContent.ButtonRandom, chinese);
+
+        LayOut();
+
+        MainPage = PageMain;
+        SelFunction = FunctionNone;
+        StartScript.InterstitialReloadFlag = true;
+        RunStep = 0;
+    }
+
+    // The screen size the page's sizes and places were worked out for.
+    private int _laidOutWidth, _laidOutHeight;
+
+    /// <summary>
+    /// Works out the buttons' sizes and the pages' places from the screen's size. Done at the start and
+    /// again whenever the window has been resized since, so a page is never laid out for a window it is no
+    /// longer in (a landscape window would hide the last button under the banner); the page shown stays.
+    /// </summary>
+    private void LayOut()
+    {
+        // Worked in double precision and stored as floats, so sizes such as 0.6 of 720 come out whole.
+        double w = World.Screen.Width;
+        double h = World.Screen.Height;
+        _laidOutWidth = World.Screen.Width;
+        _laidOutHeight = World.Screen.Height;
+        Scale2 = (float)(w / 720.0);
+        RateHW = h == 0 ? 1f : (float)(w / h);
 
         // Each size worked from the width itself, the width multiplied first and divided by 720 last, in
         // decimal: exact for every whole width, so a size such as 600 / 720 × 180 × 0.6 comes out 90, not
@@ -122,11 +143,6 @@ public sealed partial class MenuScript : Component
         LevelPbStarty = (float)(h * 0.5 - dialogHeight * 0.275);
         LevelPbWidth = (float)(dialogWidth * 0.85);
         LevelPbHeight = (float)(dialogHeight * 0.85);
-
-        MainPage = PageMain;
-        SelFunction = FunctionNone;
-        StartScript.InterstitialReloadFlag = true;
-        RunStep = 0;
     }
 
     private static float Cut(decimal pixels) => (float)decimal.Truncate(pixels);
@@ -147,6 +163,10 @@ public sealed partial class MenuScript : Component
 
     protected override void OnUpdate()
     {
+        if (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight)
+        {
+            LayOut();
+        }
         switch (SelFunction)
         {
             case FunctionStartChallenge:

@@ -75,6 +75,34 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
+    public void AResizedWindowLaysThePageOutForItsNewSizeAndKeepsThePageShown()
+    {
+        // What a menu started at 512 × 576 (a 1000 × 640 window's game area) shows.
+        var fresh = MenuFlow.Create(width: 512, height: 576);
+        fresh.StartToMenu();
+        fresh.PressLeisure();
+        fresh.Host.Step(3);
+        var menu = fresh.Menu;
+        var expected = (menu.MainPageStarty, menu.MainPage1Startx, menu.MainPage1Starty, menu.style0.FixedWidth, menu.style10.FixedWidth, menu.RateHW);
+        var expectedLayout = fresh.Layout.ToArray();
+
+        // The same page in a window that started portrait and was then resized.
+        var resized = MenuFlow.Create(width: 489, height: 870);
+        resized.StartToMenu();
+        resized.PressLeisure();
+        resized.Host.Step(3);
+        Assert.Equal(MenuScript.PageDifficulty, resized.Menu.MainPage);
+        resized.World.Screen.Width = 512;
+        resized.World.Screen.Height = 576;
+        resized.Host.Step(3);
+
+        menu = resized.Menu;
+        Assert.Equal(MenuScript.PageDifficulty, menu.MainPage);
+        Assert.Equal(expected, (menu.MainPageStarty, menu.MainPage1Startx, menu.MainPage1Starty, menu.style0.FixedWidth, menu.style10.FixedWidth, menu.RateHW));
+        Assert.Equal(expectedLayout, resized.Layout.ToArray());
+    }
+
+    [Fact]
     public void SizesScaleWithTheWidthAndAreCutToWholePixels()
     {
         var flow = MenuFlow.Create(width: 1080, height: 1920);
