@@ -11,7 +11,9 @@ public static class VectorMath
     {
         var delta = target - current;
         var distance = delta.Length();
-        if (distance <= maxDistance || distance == 0f)
+        // A step as long as the way left arrives, also when the two differ only by rounding (the way
+        // measured from the other end, say): otherwise a hair of the way would be left for one more step.
+        if (distance - maxDistance <= distance * 1e-6f || distance == 0f)
         {
             return target;
         }
