@@ -7,7 +7,8 @@ using TileTrail.Engine;
 namespace TileTrail.Desktop.Hosting;
 
 /// <summary>
-/// Records the left mouse button's presses and releases as the window system delivers them. Raylib only
+/// Records the left mouse button's presses and releases, and the right button's presses, as the window
+/// system delivers them. Raylib only
 /// keeps each button's state at the moment a frame polls its events, so a click whose press and release
 /// both arrive between two frames (a touchpad tap, a quick click, a synthetic one) leaves no trace there.
 /// Its native library carries GLFW, which hands over every button event through a callback: this class
@@ -21,6 +22,7 @@ namespace TileTrail.Desktop.Hosting;
 internal static unsafe class ButtonEvents
 {
     private const int LeftButton = 0;
+    private const int RightButton = 1;
     private const int Press = 1;
     private const int Release = 0;
 
@@ -29,6 +31,7 @@ internal static unsafe class ButtonEvents
 
     private static readonly bool[] Edges = new bool[Capacity];
     private static int _count;
+    private static int _rightPresses;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
 
     /// <summary>True once the callback is in place; events are then taken from <see cref="Drain"/>.</summary>
@@ -73,14 +76,33 @@ internal static unsafe class ButtonEvents
         return n;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnMouseButton(nint window, int button, int action, int mods)
+    /// <summary>Whether the right button went down since the last call (however briefly), and forgets it.</summary>
+    public static bool TakeRightPress()
     {
-        // Called by GLFW on the main thread while Raylib polls its events; must never throw.
+        var pressed = _rightPresses > 0;
+        _rightPresses = 0;
+        return pressed;
+    }
+
+    /// <summary>Writes one button event down, as GLFW names buttons (0 left, 1 right) and actions (1 press,
+    /// 0 release; 2, a key repeat, does not come for buttons).</summary>
+    internal static void Record(int button, int action)
+    {
         if (button == LeftButton && action is Press or Release && _count < Capacity)
         {
             Edges[_count++] = action == Press;
         }
+        else if (button == RightButton && action == Press)
+        {
+            _rightPresses++;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        // Called by GLFW on the main thread while Raylib polls its events; must never throw.
+        Record(button, action);
         if (_next != null)
         {
             _next(window, button, action, mods);

@@ -31,7 +31,10 @@ public sealed class InputMapper
         var held = buttonDown && (_touching || pressed);
         var released = _touching && !held;
         input.SetPointer(p, held, pressed, released);
-        input.SetSecondary(!blocked && Raylib.IsMouseButtonPressed(MouseButton.Right));
+        // The right button's presses come from the recorded events where they are recorded, so a quick right
+        // click between two frames still counts; taken (and so forgotten) even while presses are blocked.
+        bool secondary = ButtonEvents.Installed ? ButtonEvents.TakeRightPress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Right);
+        input.SetSecondary(!blocked && secondary);
 
         if (pressed)
         {
