@@ -372,7 +372,8 @@ public sealed partial class LevelChallengeScript : Component
                 }
                 else if (index <= RunMaxLevel)
                 {
-                    PlaySelection.ChallengeLevel = index;
+                    // A level chosen here is a challenge board, whichever way the selection was reached.
+                    PlaySelection.Select(PlayMode.Challenge, index);
                     Sfx.Play(World, Sfx.LevelChosen);
                     StartScript.InterstitialShowFlag = true;
                     SelPage = shownPage;

@@ -202,9 +202,12 @@ public sealed class LevelSelectionTests
         });
         flow.StartToLevelSelection();
         StartScript.InterstitialShowFlag = false;
+        // As when the selection is opened straight from the command line, where the mode is leisure unless told.
+        PlaySelection.Mode = PlayMode.Leisure;
 
         flow.TouchWorld(flow.FrameCentre(3)); // top row, third column of page 3: level 63
         Assert.Equal(62, MenuScript.SelLevelC);
+        Assert.Equal(PlayMode.Challenge, PlaySelection.Mode); // a level chosen here is a challenge level
         Assert.True(StartScript.InterstitialShowFlag);
         Assert.Equal(3, flow.Prefs.GetInt("SelPage"));
         Assert.Equal("MainGame", flow.World.CurrentScene);
