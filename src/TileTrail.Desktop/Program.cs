@@ -115,61 +115,44 @@ public static class Program
             return GameHost.Run(options);
         });
 
-        var dir = new Argument<string>("DIR") { Description = "Folder to write the pictures into" };
         var scale = new Option<float>("--scale") { Description = "Pixels per logical unit", DefaultValueFactory = _ => 2f };
-        var renderArt = new Command("render-art", "Paint every picture of the game into DIR as PNG files, with a contact sheet") { dir, scale };
-        renderArt.SetAction(parse =>
-        {
-            try
-            {
-                var count = ArtBook.RenderAll(Path.GetFullPath(parse.GetValue(dir)!), parse.GetValue(scale));
-                Console.WriteLine($"wrote {count} files");
-                return 0;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("TileTrail: render-art failed: " + ex.Message);
-                return 1;
-            }
-        });
-        root.Subcommands.Add(renderArt);
-
-        var soundDir = new Argument<string>("DIR") { Description = "Folder to write the sounds into" };
-        var renderSounds = new Command("render-sounds", "Make every sound effect and both music loops and write them into DIR as WAV files (mono, 44.1 kHz, 16 bits)") { soundDir };
-        renderSounds.SetAction(parse =>
-        {
-            try
-            {
-                var count = SoundFiles.WriteAll(Path.GetFullPath(parse.GetValue(soundDir)!));
-                Console.WriteLine($"wrote {count} files");
-                return 0;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("TileTrail: render-sounds failed: " + ex.Message);
-                return 1;
-            }
-        });
-        root.Subcommands.Add(renderSounds);
-
-        var iconDir = new Argument<string>("DIR") { Description = "Folder to write the icon files into" };
-        var renderIcon = new Command("render-icon", "Paint the game's icon into DIR: icon-SIZE.png for the desktop's sizes, TileTrail.ico and TileTrail.icns") { iconDir };
-        renderIcon.SetAction(parse =>
-        {
-            try
-            {
-                var count = AppIcon.WriteFiles(Path.GetFullPath(parse.GetValue(iconDir)!));
-                Console.WriteLine($"wrote {count} files");
-                return 0;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("TileTrail: render-icon failed: " + ex.Message);
-                return 1;
-            }
-        });
-        root.Subcommands.Add(renderIcon);
+        root.Subcommands.Add(WriteFilesCommand("render-art", "Paint every picture of the game into DIR as PNG files, with a contact sheet",
+            "Folder to write the pictures into", (parse, dir) => ArtBook.RenderAll(dir, parse.GetValue(scale)), scale));
+        root.Subcommands.Add(WriteFilesCommand("render-sounds", "Make every sound effect and both music loops and write them into DIR as WAV files (mono, 44.1 kHz, 16 bits)",
+            "Folder to write the sounds into", (_, dir) => SoundFiles.WriteAll(dir)));
+        root.Subcommands.Add(WriteFilesCommand("render-icon", "Paint the game's icon into DIR: icon-SIZE.png for the desktop's sizes, TileTrail.ico and TileTrail.icns",
+            "Folder to write the icon files into", (_, dir) => AppIcon.WriteFiles(dir)));
         return root;
+    }
+
+    /// <summary>
+    /// A command that writes files into the folder DIR: <paramref name="write"/> gets the folder's full path
+    /// and returns how many files it wrote, which is printed; a folder that cannot be written ends it with
+    /// exit code 1 and one line naming the command.
+    /// </summary>
+    private static Command WriteFilesCommand(string name, string description, string dirDescription, Func<ParseResult, string, int> write, params Option[] options)
+    {
+        var dir = new Argument<string>("DIR") { Description = dirDescription };
+        var command = new Command(name, description) { dir };
+        foreach (var option in options)
+        {
+            command.Options.Add(option);
+        }
+        command.SetAction(parse =>
+        {
+            try
+            {
+                var count = write(parse, Path.GetFullPath(parse.GetValue(dir)!));
+                Console.WriteLine($"wrote {count} files");
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"TileTrail: {name} failed: " + ex.Message);
+                return 1;
+            }
+        });
+        return command;
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction
