@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>The real program in a window left alone: once the menu is up it draws next to nothing.</summary>
@@ -58,39 +56,8 @@ public sealed class IdleWindowTests : IDisposable
 
     private string Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(ProgramPath());
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within two minutes");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        return stdout.Result;
-    }
-
-    /// <summary>The program's build output beside the tests' configuration, as the other window tests find it.</summary>
-    private static string ProgramPath()
-    {
-        var here = AppContext.BaseDirectory;
-        var config = new DirectoryInfo(here).Parent?.Name ?? "Debug";
-        for (var d = new DirectoryInfo(here); d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "src", "TileTrail.Desktop", "bin", config, "net10.0", "TileTrail.dll");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return Path.Combine(here, "TileTrail.dll");
+        var (code, stdout, stderr) = GameProcess.Run(Path.Combine(_dir, "data"), args);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        return stdout;
     }
 }

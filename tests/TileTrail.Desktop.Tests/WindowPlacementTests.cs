@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using TileTrail.Desktop.Hosting;
 
@@ -114,21 +113,8 @@ public sealed class WindowPlacementTests : IDisposable
         {
             Directory.Delete(Path.Combine(Data, "logs"), recursive: true);
         }
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(WindowTests.ProgramPath());
-        foreach (var a in (string[])["--data-dir", Data, "--frames", "20", .. args])
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within two minutes");
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        var (code, stdout, stderr) = GameProcess.Run(Data, ["--data-dir", Data, "--frames", "20", .. args]);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
         return string.Concat(Directory.EnumerateFiles(Path.Combine(Data, "logs")).Select(File.ReadAllText));
     }
 }
