@@ -33,14 +33,7 @@ public sealed class ClickTests : IDisposable
     {
         const int rounds = 5;
         var data = Path.Combine(_dir, "data");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { WindowTests.ProgramPath(), "--data-dir", data, "--window", "360x640", "--frames", "1000000" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var game = Process.Start(psi)!;
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
+        var game = GameProcess.Start(data, ["--window", "360x640", "--frames", "1000000"]);
         try
         {
             Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
@@ -77,11 +70,7 @@ public sealed class ClickTests : IDisposable
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill();
-                game.WaitForExit(10_000);
-            }
+            game.Dispose();
         }
     }
 
@@ -96,14 +85,7 @@ public sealed class ClickTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var shot = Path.Combine(_dir, "help.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { WindowTests.ProgramPath(), "--data-dir", data, "--window", "480x640", "--language", "English", "--frames", "1000000" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var game = Process.Start(psi)!;
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
+        var game = GameProcess.Start(data, ["--window", "480x640", "--language", "English", "--frames", "1000000"]);
         try
         {
             Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
@@ -117,11 +99,7 @@ public sealed class ClickTests : IDisposable
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill();
-                game.WaitForExit(10_000);
-            }
+            game.Dispose();
         }
         Assert.True(File.Exists(shot), "no screenshot\n" + Log(data));
         var image = Raylib_cs.Raylib.LoadImage(shot);
