@@ -21,6 +21,7 @@ public static class GameHost
 
     public static int Run(LaunchOptions options)
     {
+        NativeHeap.KeepLargeBlocksOffTheHeap();
         string? folderProblem = null;
         try
         {

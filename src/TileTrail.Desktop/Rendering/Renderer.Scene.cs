@@ -30,7 +30,7 @@ public sealed partial class Renderer
         _backgroundW = _area.Width;
         _backgroundH = _area.Height;
         _backgroundKey = key;
-        _background = Raylib.LoadRenderTexture(_area.Width, _area.Height);
+        _background = LoadColorTarget(_area.Width, _area.Height);
         Raylib.SetTextureFilter(_background.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(_background);
         var area = new Rectangle(0, 0, _area.Width, _area.Height);
@@ -52,6 +52,40 @@ public sealed partial class Renderer
             DrawStretched(Texture("vignette"), area, Color.White);
         }
         Raylib.EndTextureMode();
+        // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
+        _book?.Release("vignette");
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer: Raylib's own render textures add a depth
+    /// buffer as large as the picture, which a flat 2D background never uses (3.5 MiB at 720x1280).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Texture.Id);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return target;
     }
 
     private void ReleaseBackground()

@@ -253,6 +253,8 @@ public sealed partial class Renderer : IDisposable
             var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The native side's start-up buffers (font baking, picture reading, uploads) are freed by now too.
+            NativeHeap.ReturnFreePages();
             _log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Renderer: art ready; the managed heap went from {before / 1048576.0:0} to {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
         }
