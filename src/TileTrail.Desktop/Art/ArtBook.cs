@@ -189,6 +189,9 @@ public sealed class ArtBook : IDisposable
         return Pixels.ToImage(px.Base, px.Width, px.Height);
     }
 
+    /// <summary>The textures made so far.</summary>
+    public IEnumerable<Texture2D> Textures => _textures.Values;
+
     /// <summary>True when the picture is already a texture (Get returns at once).</summary>
     public bool IsReady(string key) => _textures.ContainsKey(key);
 

@@ -250,17 +250,59 @@ public sealed partial class Renderer : IDisposable
             // copies); one compacting collection, once they are done, gives that memory back to the system.
             _memoryReturned = true;
             var watch = Stopwatch.StartNew();
+            var settled = SettleTextures();
+            var settleMs = watch.Elapsed.TotalMilliseconds;
             var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             // The native side's start-up buffers (font baking, picture reading, uploads) are freed by now too.
             NativeHeap.ReturnFreePages();
             _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Renderer: art ready; the managed heap went from {before / 1048576.0:0} to {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
+                $"Renderer: art ready; {settled} textures settled in {settleMs:0.0} ms, the managed heap went from {before / 1048576.0:0} to {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
         }
     }
 
     private bool _memoryReturned;
+
+    /// <summary>
+    /// Draws every texture made so far once, shrunk to one pixel of a throwaway target. A software OpenGL
+    /// driver (Mesa) keeps a texture uploaded with its mip levels in a provisional layout, some 2.4 times
+    /// the size of the picture, until the texture is first drawn with, and only then settles it at about
+    /// 1.4 times. The textures made at start that the first screens never draw (the tile atlas, the Chinese
+    /// face when the game is in English) would hold that extra for as long as the player stays on the
+    /// menus: some 5 MiB. Called where no drawing is under way (Raylib's texture mode resets the view).
+    /// Returns the number of textures drawn.
+    /// </summary>
+    private int SettleTextures()
+    {
+        var textures = new List<Texture2D>();
+        if (_book is not null)
+        {
+            textures.AddRange(_book.Textures);
+        }
+        if (_atlas is not null)
+        {
+            textures.Add(_atlas.Texture);
+        }
+        if (Fonts.IsLoaded)
+        {
+            textures.Add(Fonts.Latin.Texture);
+            textures.Add(Fonts.Cjk.Texture);
+        }
+        var target = LoadColorTarget(1, 1);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        var count = 0;
+        foreach (var texture in textures.Where(t => t.Id != 0).DistinctBy(t => t.Id))
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            count++;
+        }
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+        return count;
+    }
 
     /// <summary>
     /// The tile atlas and the block batches. The atlas is uploaded once it has been packed in the
