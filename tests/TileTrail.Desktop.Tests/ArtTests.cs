@@ -169,6 +169,56 @@ public sealed class ArtTests
         }
     }
 
+    [DisplayFact]
+    public void TheChineseFaceIsMadeWhenFirstWantedAndMadeAgainAfterBeingLetGo()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 240, "font test");
+        try
+        {
+            var log = new MemoryLog();
+            Fonts.Load(48, log);
+            float width;
+            try
+            {
+                // Latin text alone never makes the Chinese face; the first Chinese character does.
+                Assert.True(Fonts.Measure("Settings", 40).X > 100);
+                Assert.False(Fonts.CjkLoaded);
+                width = Fonts.Measure("萬東", 40).X;
+                Assert.True(Fonts.CjkLoaded);
+                Assert.NotEqual(Fonts.Latin.Texture.Id, Fonts.Cjk.Texture.Id);
+                Assert.False(Fonts.ReleaseUnusedCjk());
+            }
+            finally
+            {
+                Fonts.Unload();
+            }
+
+            Fonts.Load(48, log);
+            try
+            {
+                // An English game lets the unused face go; a Chinese character drawn later makes it again, alike.
+                Assert.True(Fonts.ReleaseUnusedCjk());
+                Assert.False(Fonts.CjkLoaded);
+                Assert.Equal(Fonts.Latin.Texture.Id, Fonts.Cjk.Texture.Id);
+                Assert.Equal(width, Fonts.Measure("萬東", 40).X);
+                Assert.True(Fonts.CjkLoaded);
+                Assert.True(Fonts.UsingOwnFonts, string.Join("\n", log.Lines));
+                Assert.Single(log.Lines, l => l.Contains("Chinese face rasterised again", StringComparison.Ordinal));
+            }
+            finally
+            {
+                Fonts.Unload();
+            }
+            Assert.False(Fonts.CjkLoaded);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static Color[] ReadAll(string path)
     {
         var img = Raylib.LoadImage(path);

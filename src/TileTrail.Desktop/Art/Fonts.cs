@@ -29,9 +29,15 @@ public static class Fonts
     public const string GlyphListFile = "cjk-glyphs.txt";
 
     private static readonly HashSet<int> LoadedCjk = [];
+    private static readonly HashSet<int> CjkCodes = [];
     private static Font _latin;
     private static Font _cjk;
     private static bool _cjkLoaded;
+    private static bool _cjkFailed;
+    private static Task<Baked>? _cjkBaking;
+    private static string _cjkPath = "";
+    private static int _pixelSize;
+    private static ILog? _log;
     private static bool _ownsLatin;
     private static Metrics _latinMetrics = new(1f, 0.8f);
     private static Metrics _cjkMetrics = new(1f, 0.8f);
@@ -48,13 +54,18 @@ public static class Fonts
     /// <summary>The Latin font (Raylib's default font when the file is missing).</summary>
     public static Font Latin => _latin;
 
-    /// <summary>The CJK font; the Latin font when the CJK file is missing.</summary>
+    /// <summary>The CJK font; the Latin font when the CJK file is missing or no Chinese text has been drawn yet.</summary>
     public static Font Cjk => _cjkLoaded ? _cjk : _latin;
+
+    /// <summary>True once the CJK face is a texture (the first Chinese character measured or drawn makes it).</summary>
+    public static bool CjkLoaded => _cjkLoaded;
 
     /// <summary>
     /// Loads both fonts at the given pixel size (draw them at any size; 64 keeps large titles crisp
     /// with the bilinear, mip-mapped filter set here). Needs the Raylib window. extraText adds the CJK
     /// characters of texts the caller will draw beyond the shipped list; characters the subset lacks are logged.
+    /// The Latin face is ready on return. The CJK face is rasterised in the background meanwhile and becomes
+    /// a texture when the first Chinese character is measured or drawn (see <see cref="ReleaseUnusedCjk"/>).
     /// </summary>
     public static void Load(int pixelSize = 64, ILog? log = null, string? extraText = null)
     {
@@ -65,7 +76,16 @@ public static class Fonts
 
         // Both faces are rasterised side by side on the CPU; only their upload needs the window.
         var cjkCodes = CjkCodepoints(extraText);
-        var cjkBaking = File.Exists(cjkPath) && cjkCodes.Length > 0 ? Task.Run(() => Bake(cjkPath, pixelSize, cjkCodes)) : null;
+        _log = log;
+        _cjkPath = cjkPath;
+        _pixelSize = pixelSize;
+        _cjkFailed = false;
+        var cjkAvailable = File.Exists(cjkPath) && cjkCodes.Length > 0;
+        if (cjkAvailable)
+        {
+            CjkCodes.UnionWith(cjkCodes);
+            _cjkBaking = Task.Run(() => Bake(cjkPath, pixelSize, cjkCodes));
+        }
         if (File.Exists(latinPath))
         {
             _latin = Upload(Bake(latinPath, pixelSize, LatinCodepoints()));
@@ -84,25 +104,85 @@ public static class Fonts
             Prepare(ref _latin);
         }
 
-        if (cjkBaking is not null)
-        {
-            _cjk = Upload(cjkBaking.GetAwaiter().GetResult());
-            _cjkLoaded = Raylib.IsFontValid(_cjk) && _cjk.Texture.Id != 0;
-        }
-
-        if (_cjkLoaded)
+        if (cjkAvailable)
         {
             _cjkMetrics = Metrics.Read(cjkPath);
-            Prepare(ref _cjk);
-            LoadedCjk.UnionWith(cjkCodes);
         }
         else
         {
+            _cjkFailed = true;
             Warn(log, "Fonts: " + cjkPath + " missing or unreadable; Chinese text will not show");
             UsingOwnFonts = false;
         }
 
         IsLoaded = true;
+    }
+
+    /// <summary>
+    /// Makes the CJK face a texture now (render thread): from the background rasterising when it is still
+    /// held, else rasterised again (some 30 ms at 80 px). False when the face cannot be had.
+    /// </summary>
+    private static bool LoadCjkNow()
+    {
+        if (_cjkLoaded)
+        {
+            return true;
+        }
+        if (_cjkFailed || CjkCodes.Count == 0)
+        {
+            return false;
+        }
+        var baking = _cjkBaking;
+        _cjkBaking = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var baked = baking is not null ? baking.GetAwaiter().GetResult() : Bake(_cjkPath, _pixelSize, [.. CjkCodes]);
+        if (baking is null)
+        {
+            _log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Fonts: the Chinese face rasterised again on first use, {CjkCodes.Count} characters at {_pixelSize} px in {watch.Elapsed.TotalMilliseconds:0} ms"));
+        }
+        _cjk = Upload(baked);
+        _cjkLoaded = Raylib.IsFontValid(_cjk) && _cjk.Texture.Id != 0;
+        if (!_cjkLoaded)
+        {
+            _cjkFailed = true;
+            Warn(_log, "Fonts: " + _cjkPath + " unreadable; Chinese text will not show");
+            UsingOwnFonts = false;
+            return false;
+        }
+        Prepare(ref _cjk);
+        LoadedCjk.UnionWith(CjkCodes);
+        return true;
+    }
+
+    /// <summary>
+    /// Frees the CJK face's rasterised glyphs when no Chinese character has been measured or drawn since
+    /// <see cref="Load"/> (a game in English), some 6 MB at 80 px; the first Chinese character drawn later
+    /// rasterises the face again. True when something was freed.
+    /// </summary>
+    public static bool ReleaseUnusedCjk()
+    {
+        if (_cjkLoaded || _cjkBaking is not { } baking)
+        {
+            return false;
+        }
+        _cjkBaking = null;
+        Free(baking.GetAwaiter().GetResult());
+        return true;
+    }
+
+    /// <summary>Frees a rasterised face that was never uploaded.</summary>
+    private static unsafe void Free(Baked baked)
+    {
+        if (baked.Glyphs != null)
+        {
+            Raylib.UnloadFontData(baked.Glyphs, baked.Count);
+        }
+        if (baked.Recs != null)
+        {
+            Raylib.MemFree(baked.Recs);
+        }
+        Raylib.UnloadImage(baked.Atlas);
     }
 
     /// <summary>Frees the font textures (the built-in font is left alone).</summary>
@@ -117,10 +197,17 @@ public static class Fonts
         {
             Raylib.UnloadFont(_cjk);
         }
+        if (_cjkBaking is { } baking)
+        {
+            Free(baking.GetAwaiter().GetResult());
+        }
 
+        _cjkBaking = null;
         _ownsLatin = false;
         _cjkLoaded = false;
+        _cjkFailed = false;
         LoadedCjk.Clear();
+        CjkCodes.Clear();
         IsLoaded = false;
         UsingOwnFonts = false;
     }
@@ -285,7 +372,7 @@ public static class Fonts
 
     private static (Font Font, float Size, float Dy) Pick(int cp, float size)
     {
-        if (!_cjkLoaded || !LoadedCjk.Contains(cp))
+        if (!CjkCodes.Contains(cp) || !LoadCjkNow() || !LoadedCjk.Contains(cp))
         {
             return (_latin, size, 0f);
         }

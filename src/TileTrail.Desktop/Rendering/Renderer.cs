@@ -250,6 +250,7 @@ public sealed partial class Renderer : IDisposable
             // copies); one compacting collection, once they are done, gives that memory back to the system.
             _memoryReturned = true;
             var watch = Stopwatch.StartNew();
+            Fonts.ReleaseUnusedCjk();
             var settled = SettleTextures();
             var settleMs = watch.Elapsed.TotalMilliseconds;
             var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
