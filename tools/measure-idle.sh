@@ -23,9 +23,17 @@ measure() {
   shift
   xvfb-run "${screen[@]}" "$exe" --data-dir "$data" --window 720x1280 "$@" >/dev/null 2>&1 &
   local runner=$!
-  sleep 1
-  pid=$(pgrep -n -f -- "--data-dir $data") || { echo "$name: the game did not start" >&2; return 1; }
-  sleep 9
+  # The game's own process (not xvfb-run's shell, whose command line names the same folder), within 5 s.
+  pid=""
+  for _ in $(seq 50); do
+    for p in $(pgrep -f -- "--data-dir $data"); do
+      [ "$(cat "/proc/$p/comm" 2>/dev/null)" = TileTrail ] && pid=$p
+    done
+    [ -n "$pid" ] && break
+    sleep 0.1
+  done
+  [ -n "$pid" ] || { echo "$name: the game did not start" >&2; return 1; }
+  sleep $(awk -v s="$(awk '{ print $22 }' "/proc/$pid/stat")" -v t="$(getconf CLK_TCK)" -v u="$(awk '{ print $1 }' /proc/uptime)" 'BEGIN { d = 10 - (u - s / t); print (d > 0 ? d : 0) }')
   r=$(awk '/VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status")
   t0=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
   sleep 30
