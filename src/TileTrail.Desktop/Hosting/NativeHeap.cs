@@ -9,6 +9,9 @@ namespace TileTrail.Desktop.Hosting;
 /// serving a large block straight from the system each time such a block is freed, so later blocks of
 /// that size come from the heap instead, and their pages stay with the process after they are freed:
 /// some 7 MiB on the menu. A fixed threshold sends every block of 128 KiB or more to the system and back.
+/// Fixing it also fixes the size of free space at the top of the heap that is handed back at once, at
+/// 128 KiB, and the few hundred KiB the board's frames take and give back would then be handed back and
+/// faulted in again every frame (five times the page faults of play); 4 MiB keeps them.
 /// Only the GNU C library (Linux) has these calls; elsewhere both methods do nothing.
 /// </summary>
 internal static partial class NativeHeap
@@ -16,6 +19,10 @@ internal static partial class NativeHeap
     /// <summary>Blocks of this size or more are mapped from the system and unmapped when freed.</summary>
     public const int LargeBlockBytes = 128 * 1024;
 
+    /// <summary>Free space at the top of the heap beyond this is handed back to the system when a block is freed.</summary>
+    public const int TopKeptBytes = 4 * 1024 * 1024;
+
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     /// <summary>
@@ -30,7 +37,7 @@ internal static partial class NativeHeap
         }
         try
         {
-            return mallopt(MmapThreshold, LargeBlockBytes) == 1;
+            return mallopt(MmapThreshold, LargeBlockBytes) == 1 & mallopt(TrimThreshold, TopKeptBytes) == 1;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
