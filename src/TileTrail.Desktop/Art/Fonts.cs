@@ -57,6 +57,9 @@ public static class Fonts
     /// <summary>The CJK font; the Latin font when the CJK file is missing or no Chinese text has been drawn yet.</summary>
     public static Font Cjk => _cjkLoaded ? _cjk : _latin;
 
+    /// <summary>True while the CJK face is still being rasterised in the background after <see cref="Load"/>.</summary>
+    public static bool Baking => _cjkBaking is { IsCompleted: false };
+
     /// <summary>True once the CJK face is a texture (the first Chinese character measured or drawn makes it).</summary>
     public static bool CjkLoaded => _cjkLoaded;
 

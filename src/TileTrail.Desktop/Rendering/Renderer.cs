@@ -218,6 +218,8 @@ public sealed partial class Renderer : IDisposable
         {
             Fonts.Load((int)wantFont, _log);
             _fontHeight = wantFont;
+            // The new faces leave their own start-up garbage behind, and their Chinese face may go unused.
+            _memoryReturned = false;
             fontMs = watch.Elapsed.TotalMilliseconds;
         }
         if (needArt)
@@ -244,7 +246,7 @@ public sealed partial class Renderer : IDisposable
         {
             EnsureAtlas();
         }
-        if (!_memoryReturned && _atlas is not null && _book is { PaintedAhead.IsCompleted: true })
+        if (!_memoryReturned && _atlas is not null && _book is { PaintedAhead.IsCompleted: true } && !Fonts.Baking)
         {
             // Painting the art and packing the atlas leave large garbage behind (paint buffers, picture
             // copies); one compacting collection, once they are done, gives that memory back to the system.
