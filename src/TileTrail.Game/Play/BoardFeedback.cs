@@ -121,7 +121,7 @@ public sealed class BoardFeedback : Component
         {
             return;
         }
-        var tile = PlayScript.StartRunFlag1 && !World.Input.PointerHeld ? TileUnderPointer() : null;
+        var tile = PlayScript.StartRunFlag1 && !World.Input.PointerHeld ? TileUnderStillPointer() : null;
         if (tile is null || (MakeCube.SeledCount == 1 && _board?.SeledName0 == tile.Name))
         {
             // Nothing to point at, or the pointer rests on the selected tile, which shows far more already.
@@ -129,6 +129,33 @@ public sealed class BoardFeedback : Component
             return;
         }
         Place(_hover, tile);
+    }
+
+    /// <summary>Frames a ray cast's answer is kept while the pointer does not move.</summary>
+    public const int RecastFrames = 10;
+
+    private System.Numerics.Vector2 _castAt = new(float.NaN);
+    private int _castAge;
+    private SceneObject? _castTile;
+
+    /// <summary>
+    /// <see cref="TileUnderPointer"/>, cast again when the pointer moves, when the tile it found has gone,
+    /// and every <see cref="RecastFrames"/> frames: the cast tests every tile's collider, and a board left
+    /// alone under a resting mouse would pay for it sixty times a second. A tile that turns or moves under
+    /// a still pointer gains or loses its rim within a sixth of a second.
+    /// </summary>
+    private SceneObject? TileUnderStillPointer()
+    {
+        var p = World.Input.PointerPosition;
+        if (p == _castAt && _castAge < RecastFrames && (_castTile is null || (!_castTile.IsDestroyed && _castTile.ActiveInHierarchy)))
+        {
+            _castAge++;
+            return _castTile;
+        }
+        _castAt = p;
+        _castAge = 0;
+        _castTile = TileUnderPointer();
+        return _castTile;
     }
 
     /// <summary>The top tile under the pointer that a touch would select: face up and on the board.</summary>

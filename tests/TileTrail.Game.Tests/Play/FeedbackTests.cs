@@ -96,6 +96,35 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void UnderAStillPointerTheRimFollowsAGoneOrMovedTileWithinTheRecastFrames()
+    {
+        var f = Playing();
+        var hover = Marker(f, BoardFeedback.HoverName);
+        (int, int) a = (3, 3), b = (5, 4);
+        Point(f, f.TileAt(a).Transform.Position);
+        Assert.Equal(f.TileAt(a).Transform.Position, hover.Transform.Position);
+
+        // The tile under the pointer leaves the board: the rim goes on the next frame.
+        f.TileAt(a).SetActive(false);
+        f.Host.Step();
+        Assert.False(hover.ActiveSelf);
+
+        // A tile that moves away from under the still pointer loses the rim within the recast frames.
+        var tile = f.TileAt(b);
+        Point(f, tile.Transform.Position);
+        Assert.Equal(tile.Transform.Position, hover.Transform.Position);
+        tile.Transform.Position += new Vector3(40f, 0f, 40f);
+        bool RimOnTile() => hover.ActiveSelf && hover.Transform.Position == tile.Transform.Position;
+        var frames = 0;
+        while (RimOnTile() && frames <= BoardFeedback.RecastFrames)
+        {
+            f.Host.Step();
+            frames++;
+        }
+        Assert.False(RimOnTile(), "the rim still on the moved tile after " + frames + " frames");
+    }
+
+    [Fact]
     public void ARightClickDropsTheSelectionButNotDuringTheInputLock()
     {
         var f = Playing();
