@@ -160,6 +160,38 @@ public sealed class RedrawGateTests
     }
 
     /// <summary>
+    /// A drawn object moves with its parents: moving, turning or scaling a parent that draws nothing of
+    /// its own (two levels up as well) changes the fingerprint, and putting it back restores it.
+    /// </summary>
+    [Fact]
+    public void MovingAParentThatDrawsNothingChangesTheFingerprint()
+    {
+        var world = new World(seed: 1);
+        var view = new FrameView(Width, Height, new PixelRect(0, 0, Width, Height), 1f, true, false);
+        var root = world.CreateObject("root");
+        var middle = world.CreateObject("middle");
+        middle.SetParent(root);
+        var tile = world.CreateObject("tile");
+        tile.SetParent(middle);
+        tile.AddComponent(new Visual { Kind = "tile" });
+        var still = FrameSignature.Of(world, view);
+        foreach (var t in new[] { root.Transform, middle.Transform })
+        {
+            var (position, rotation, scale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            t.LocalPosition += new Vector3(0.5f, 0, 0);
+            Assert.NotEqual(still, FrameSignature.Of(world, view));
+            t.LocalPosition = position;
+            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            Assert.NotEqual(still, FrameSignature.Of(world, view));
+            t.LocalRotation = rotation;
+            t.LocalScale = new Vector3(2, 2, 2);
+            Assert.NotEqual(still, FrameSignature.Of(world, view));
+            t.LocalScale = scale;
+            Assert.Equal(still, FrameSignature.Of(world, view));
+        }
+    }
+
+    /// <summary>
     /// Every property a drawn component offers changes the fingerprint: a property added to one of them
     /// later (and drawn by the renderer) fails here until the fingerprint reads it too. Components the
     /// renderer does not draw (colliders, scripts) leave it alone.

@@ -289,11 +289,19 @@ public static class FrameSignature
         }
     }
 
+    /// <summary>
+    /// The object's place, from the local values of it and each of its parents: the world position,
+    /// rotation and scale follow from exactly these, and reading them costs no matrix or quaternion
+    /// products (the world getters multiply through the whole chain at every read).
+    /// </summary>
     private static void AddTransform(ref FrameHash h, Transform t)
     {
-        h.Add(t.Position);
-        h.Add(t.Rotation);
-        h.Add(t.LossyScale);
+        for (Transform? x = t; x is not null; x = x.Parent)
+        {
+            h.Add(x.LocalPosition);
+            h.Add(x.LocalRotation);
+            h.Add(x.LocalScale);
+        }
     }
 
     private static void AddElement(ref FrameHash h, UiElement e)
