@@ -33,7 +33,7 @@ measure() {
     sleep 0.1
   done
   [ -n "$pid" ] || { echo "$name: the game did not start" >&2; return 1; }
-  sleep $(awk -v s="$(awk '{ print $22 }' "/proc/$pid/stat")" -v t="$(getconf CLK_TCK)" -v u="$(awk '{ print $1 }' /proc/uptime)" 'BEGIN { d = 10 - (u - s / t); print (d > 0 ? d : 0) }')
+  sleep $(awk -v s="$(awk '{ print $22 }' "/proc/$pid/stat")" -v t="$tick" -v u="$(awk '{ print $1 }' /proc/uptime)" 'BEGIN { d = 10 - (u - s / t); print (d > 0 ? d : 0) }')
   r=$(awk '/VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status")
   t0=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
   sleep 30

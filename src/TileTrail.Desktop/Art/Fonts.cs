@@ -28,7 +28,7 @@ public static class Fonts
     /// <summary>The CJK characters the subsets were cut for, one text file shipped beside them.</summary>
     public const string GlyphListFile = "cjk-glyphs.txt";
 
-    private static readonly HashSet<int> LoadedCjk = [];
+    // The codepoints the CJK face covers (empty when it cannot be had); once loaded, it holds exactly these.
     private static readonly HashSet<int> CjkCodes = [];
     private static Font _latin;
     private static Font _cjk;
@@ -131,7 +131,7 @@ public static class Fonts
         {
             return true;
         }
-        if (_cjkFailed || CjkCodes.Count == 0)
+        if (_cjkFailed)
         {
             return false;
         }
@@ -154,7 +154,6 @@ public static class Fonts
             return false;
         }
         Prepare(ref _cjk);
-        LoadedCjk.UnionWith(CjkCodes);
         return true;
     }
 
@@ -209,7 +208,6 @@ public static class Fonts
         _ownsLatin = false;
         _cjkLoaded = false;
         _cjkFailed = false;
-        LoadedCjk.Clear();
         CjkCodes.Clear();
         IsLoaded = false;
         UsingOwnFonts = false;
@@ -375,7 +373,7 @@ public static class Fonts
 
     private static (Font Font, float Size, float Dy) Pick(int cp, float size)
     {
-        if (!CjkCodes.Contains(cp) || !LoadCjkNow() || !LoadedCjk.Contains(cp))
+        if (!CjkCodes.Contains(cp) || !LoadCjkNow())
         {
             return (_latin, size, 0f);
         }

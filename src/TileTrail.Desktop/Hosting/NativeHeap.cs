@@ -26,8 +26,8 @@ internal static partial class NativeHeap
     private const int MmapThreshold = -3;
 
     /// <summary>
-    /// Fixes the large-block threshold (call once, early, before the window and the art are made).
-    /// True when the C library took it.
+    /// Fixes the large-block threshold and the free space kept at the heap's top (call once, early, before
+    /// the window and the art are made). True when the C library took both.
     /// </summary>
     public static bool KeepLargeBlocksOffTheHeap()
     {

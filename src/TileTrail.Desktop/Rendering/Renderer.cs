@@ -271,9 +271,9 @@ public sealed partial class Renderer : IDisposable
     /// Draws every texture made so far once, shrunk to one pixel of a throwaway target. A software OpenGL
     /// driver (Mesa) keeps a texture uploaded with its mip levels in a provisional layout, some 2.4 times
     /// the size of the picture, until the texture is first drawn with, and only then settles it at about
-    /// 1.4 times. The textures made at start that the first screens never draw (the tile atlas, the Chinese
-    /// face when the game is in English) would hold that extra for as long as the player stays on the
-    /// menus: some 5 MiB. Called where no drawing is under way (Raylib's texture mode resets the view).
+    /// 1.4 times. A texture made at start that the first screens never draw (the tile atlas, about 2 MiB
+    /// at 720x1280; the Chinese face is let go before this when unused) would hold that extra for as long
+    /// as the player stays on the menus. Called where no drawing is under way (Raylib's texture mode resets the view).
     /// Returns the number of textures drawn.
     /// </summary>
     private int SettleTextures()
