@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TileTrail.Desktop.Art;
 using TileTrail.Engine;
@@ -166,12 +167,155 @@ public sealed class ArtCacheTests : IDisposable
         var image = book.GetImage(Key);
         Raylib.UnloadImage(image);
         var until = DateTime.UtcNow.AddSeconds(20);
-        while (!log.Lines.Any(l => l.Contains("could not write", StringComparison.Ordinal)))
+        while (!log.Lines.Any(l => l.Contains("painted at every start", StringComparison.Ordinal)))
         {
             Assert.True(DateTime.UtcNow < until, "no warning about the cache that cannot be written");
             Thread.Sleep(10);
         }
         Assert.Equal(0, cache.Written);
+    }
+
+    private static int MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        return mkfifo.ExitCode;
+    }
+
+    public static TheoryData<string> OddEntries =>
+        ["named pipe", "link to /dev/zero", "oversize file", "cache folder is a link", "leftover temporary file", "bad header"];
+
+    /// <summary>
+    /// Odd things where the cache keeps its files, in a data folder as the game has it: each picture is
+    /// still shown at once, painted afresh, with one line in the log; nothing odd is read, nothing outside
+    /// the data folder is touched, and (but for a folder that is a link) the next run reads a good file.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OddEntries))]
+    public async Task AnOddEntryIsPaintedAfreshNeverReadAndNeverFollowed(string odd)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // named pipes, /dev/zero and the kernel's view of entries: Linux only
+        }
+        var painted = PaintedOnce();
+        var goodFile = File.ReadAllBytes(Cache().FileOf(Key, Scale));
+        var data = Path.Combine(_dir, "data");
+        var folder = Path.Combine(data, "cache", "art");
+        var outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(outside);
+        ArtCache InData(MemoryLog? log = null) => new(folder, 42, log, within: data);
+        var file = InData().FileOf(Key, Scale);
+        Directory.CreateDirectory(odd == "cache folder is a link" ? data : folder);
+        var leftover = file + ".0123abcd.tmp";
+        var held = file + ".4567cdef.tmp";
+        FileStream? writer = null;
+        switch (odd)
+        {
+            case "named pipe":
+                Assert.Equal(0, MakeFifo(file));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "oversize file":
+                // A good header before 1.5 GB of nothing (a sparse file: it takes no disk).
+                using (var big = new FileStream(file, FileMode.CreateNew))
+                {
+                    big.Write(goodFile);
+                    big.SetLength(1_500_000_000);
+                }
+                break;
+            case "cache folder is a link":
+                Directory.CreateSymbolicLink(Path.Combine(data, "cache"), outside);
+                break;
+            case "leftover temporary file":
+                File.WriteAllBytes(leftover, goodFile[..40]);
+                // Another running copy's file, still being written: left to it.
+                writer = new FileStream(held, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                break;
+            case "bad header":
+                var bytes = (byte[])goodFile.Clone();
+                bytes.AsSpan(0, 40).Fill(0xA5);
+                File.WriteAllBytes(file, bytes);
+                break;
+        }
+
+        var log = new MemoryLog();
+        var cache = InData(log);
+        // A pipe or an endless device must hold back neither painting ahead (which reads headers only)
+        // nor the picture.
+        var size = ArtBook.SizeOf(Key);
+        var (width, height) = Canvas.PixelSize(size.X, size.Y, Scale);
+        Assert.False(await Task.Run(() => cache.Holds(Key, Scale, width, height)).WaitAsync(TimeSpan.FromSeconds(30)));
+        var shown = await Task.Run(() => Picture(cache)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(painted, shown);
+        Assert.Equal(0, cache.Hits);
+        var expected = odd switch
+        {
+            "named pipe" => "named pipe (FIFO), not a plain file: not read",
+            "link to /dev/zero" => "symbolic link to '/dev/zero', not a plain file: not read",
+            "oversize file" => "holds 1500000000 bytes, more than its picture's file can",
+            "cache folder is a link" => "is a symbolic link to '" + outside + "', not a folder",
+            "leftover temporary file" => null,
+            _ => "not an art cache file",
+        };
+        if (expected is null)
+        {
+            Assert.Equal(1, cache.LeftoversRemoved);
+            Assert.False(File.Exists(leftover));
+            Assert.True(File.Exists(held));
+            writer!.Dispose();
+        }
+        else
+        {
+            Assert.Single(log.Lines, l => l.Contains(expected, StringComparison.Ordinal));
+        }
+
+        if (odd == "cache folder is a link")
+        {
+            // Neither read nor written through: the link stays, and nothing appears where it points.
+            Assert.False(cache.Store(Key, Scale, new Pixels(new byte[4 * 4 * 4], 4, 4)));
+            Assert.Equal(0, cache.Written);
+            Assert.Equal(EntryKind.Link, FileEntry.Of(Path.Combine(data, "cache")));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+            return;
+        }
+        // The odd entry is replaced by the picture's file (a link is replaced, never written through).
+        WaitForWrites(cache, 1);
+        Assert.Equal(EntryKind.File, FileEntry.Of(file));
+        var next = InData();
+        Assert.Equal(painted, Picture(next));
+        Assert.Equal((1, 0), (next.Hits, next.Rejected));
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*.tmp"), f => f != held);
+    }
+
+    /// <summary>
+    /// Painting ahead and a screen that wants a picture at once both paint it; its file is written once
+    /// (two writers renaming over one file fail where an open file cannot be replaced).
+    /// </summary>
+    [Fact]
+    public async Task APictureWantedWhilePaintingAheadIsStoredOnce()
+    {
+        var cache = Cache();
+        using (var book = new ArtBook(Scale, paintAhead: false, cache: cache))
+        {
+            var keys = ArtBook.Keys;
+            book.PaintAhead();
+            // Wanted at once, in the order painting ahead takes them, so most are painted on both paths.
+            foreach (var key in keys)
+            {
+                Raylib.UnloadImage(book.GetImage(key));
+            }
+            await book.PaintedAhead.WaitAsync(TimeSpan.FromSeconds(120));
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (book.PendingStores > 0)
+            {
+                Assert.True(DateTime.UtcNow < until, "the pictures painted for the screen were never written");
+                await Task.Delay(10);
+            }
+            Assert.Equal(keys.Count, cache.Written);
+        }
     }
 
     [Fact]

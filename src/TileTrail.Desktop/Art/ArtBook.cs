@@ -18,6 +18,9 @@ public sealed class ArtBook : IDisposable
     private static readonly Lazy<string[]> KeyList = new(() => [.. Catalogue().Select(p => p.Key)]);
 
     private readonly ConcurrentDictionary<string, Lazy<Pixels>> _painted = new();
+
+    /// <summary>The pictures this book has handed to the cache (or is handing): each is stored once.</summary>
+    private readonly ConcurrentDictionary<string, bool> _stored = new();
     private readonly Dictionary<string, Texture2D> _textures = [];
     private readonly HashSet<string> _warned = [];
     private readonly ILog? _log;
@@ -108,7 +111,7 @@ public sealed class ArtBook : IDisposable
             return;
         }
         var painted = Pixels.Of(Paint(piece, Scale));
-        if (!cache.Store(key, Scale, painted))
+        if (!StoreOnce(cache, key, Scale, painted))
         {
             // Replaces the waiting picture only if nobody has taken it in the meantime.
             _painted.TryUpdate(key, new Lazy<Pixels>(painted.WithMipmaps), lazy);
@@ -116,6 +119,10 @@ public sealed class ArtBook : IDisposable
     }
 
     private int _paintingAhead;
+    private int _pendingStores;
+
+    /// <summary>Pictures painted for a screen whose files are still being written in the background.</summary>
+    internal int PendingStores => Volatile.Read(ref _pendingStores);
 
     /// <summary>Every key of the book: tile faces, table, heads-up, menus, level selection, ads (contact-sheet order).</summary>
     public static IReadOnlyList<string> Keys => KeyList.Value;
@@ -330,9 +337,41 @@ public sealed class ArtBook : IDisposable
         var painted = Pixels.Of(Paint(piece, scale));
         if (!_stop.IsCancellationRequested)
         {
-            _ = Task.Run(() => cache.Store(piece.Key, scale, painted));
+            Interlocked.Increment(ref _pendingStores);
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    StoreOnce(cache, piece.Key, scale, painted);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pendingStores);
+                }
+            });
         }
         return painted;
+    }
+
+    /// <summary>
+    /// Writes a painted picture to the cache unless this book has done so already or is doing so on another
+    /// thread (painting ahead and a screen that wants the picture at once may both paint it); two writers of
+    /// one file would each rename over it, which fails on a system where a file being replaced must not be
+    /// open. True when the picture is, or is being, stored.
+    /// </summary>
+    private bool StoreOnce(ArtCache cache, string key, float scale, Pixels painted)
+    {
+        if (!_stored.TryAdd(key, true))
+        {
+            return true;
+        }
+        if (cache.Store(key, scale, painted))
+        {
+            return true;
+        }
+        // Let a later painting try again.
+        _stored.TryRemove(key, out _);
+        return false;
     }
 
     private static void Export(Canvas canvas, string path) => Png.Write(path, canvas.ToRgba8(), canvas.Width, canvas.Height);

@@ -11,34 +11,52 @@ namespace TileTrail.Desktop.Art;
 /// them again. Each picture is one file holding the art's version, its pixel size and scale, a hash of
 /// its pixels and the pixels compressed; a file whose version, size or hash does not match (an older
 /// build's art, a torn or damaged file) is never used: the picture is painted and the file replaced.
-/// Files are written under a temporary name and renamed, so a crash never leaves half a file behind,
-/// and a cache that cannot be read or written only costs the painting, with one line in the log.
+/// The files get the preference file's care (<see cref="PlainFile"/>): only a plain file is read, never a
+/// link, a named pipe or a device standing at its name; no file larger than its picture's can be is read;
+/// the header is checked before the pixels are read; the cache's folders must be folders, not links to
+/// somewhere else (then nothing is read or written there this run); files are written under a temporary
+/// name of their own, created new, and renamed, so a crash never leaves half a file behind and a link at a
+/// file's name is replaced, never written through; temporary files left by a killed run are removed at the
+/// first use. Anything odd costs the painting of that picture and one line in the log.
 /// </summary>
 public sealed class ArtCache
 {
     private static readonly byte[] Magic = "TTART001"u8.ToArray();
     private const int HeaderSize = 8 + 8 + 4 + 4 + 4 + 4 + 8;
 
-    /// <summary>Pictures larger than this are neither read nor written (a damaged header cannot ask for more).</summary>
-    private const int MaxSide = 8192;
+    /// <summary>Temporary files are a picture's file name + "." + a fresh random part + ".tmp".</summary>
+    public const string TempFilePattern = "*.tmp";
 
     private readonly string _directory;
+    private readonly string[] _folders;
     private readonly ILog? _log;
+    private readonly Lazy<bool> _usable;
     private int _warned;
     private int _hits;
     private int _misses;
     private int _rejected;
     private int _written;
 
-    public ArtCache(string directory, ulong version, ILog? log = null)
+    /// <param name="directory">The folder the files are kept in.</param>
+    /// <param name="version">Which art the files hold.</param>
+    /// <param name="log">Where problems are reported.</param>
+    /// <param name="within">
+    /// A folder above <paramref name="directory"/> that is trusted as it is (the data folder): every folder
+    /// below it down to <paramref name="directory"/> must be a real folder, never a link. Without it only
+    /// <paramref name="directory"/> itself is checked.
+    /// </param>
+    public ArtCache(string directory, ulong version, ILog? log = null, string? within = null)
     {
-        _directory = directory;
+        _directory = Path.GetFullPath(directory);
         Version = version;
         _log = log;
+        _folders = FoldersBelow(within is null ? null : Path.GetFullPath(within), _directory);
+        _usable = new Lazy<bool>(Open, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The cache of the current build's art in a data folder.</summary>
-    public static ArtCache InDataFolder(string dataDir, ILog? log) => new(Path.Combine(dataDir, "cache", "art"), CurrentVersion(), log);
+    public static ArtCache InDataFolder(string dataDir, ILog? log) =>
+        new(Path.Combine(dataDir, "cache", "art"), CurrentVersion(), log, within: dataDir);
 
     /// <summary>Which art the files hold: a file of another version is painted again.</summary>
     public ulong Version { get; }
@@ -49,11 +67,17 @@ public sealed class ArtCache
     /// <summary>Pictures that had no file.</summary>
     public int Misses => _misses;
 
-    /// <summary>Files found but not used: another version, another size, damaged or unreadable.</summary>
+    /// <summary>Files found but not used: another version, another size, damaged, odd or unreadable.</summary>
     public int Rejected => _rejected;
 
     /// <summary>Files written.</summary>
     public int Written => _written;
+
+    /// <summary>Temporary files of a killed run removed at the first use.</summary>
+    public int LeftoversRemoved { get; private set; }
+
+    /// <summary>False when the cache's folders cannot be made or one of them is not a real folder: nothing is read or written.</summary>
+    public bool Usable => _usable.Value;
 
     /// <summary>
     /// The version of the art this build paints: the painting code (the identity of the compiled
@@ -98,30 +122,40 @@ public sealed class ArtCache
     /// <summary>The pixels of a picture from its file, when the file is of this version and whole; null otherwise.</summary>
     internal Pixels? TryLoad(string key, float scale, int width, int height)
     {
+        if (!Usable)
+        {
+            Interlocked.Increment(ref _misses);
+            return null;
+        }
         var path = FileOf(key, scale);
-        byte[] data;
         try
         {
-            if (!File.Exists(path))
+            using var handle = PlainFile.OpenRead(path, MaxFileBytes(width, height));
+            if (handle is null)
             {
                 Interlocked.Increment(ref _misses);
                 return null;
             }
-            data = File.ReadAllBytes(path);
+            if (ReadHeader(handle, scale, width, height, out var length, out var hash) is { } wrong)
+            {
+                Reject(path, wrong);
+                return null;
+            }
+            var packed = PlainFile.ReadToEnd(handle, path, HeaderSize, MaxFileBytes(width, height));
+            var pixels = Unpack(packed, width, height, length, hash, out var problem);
+            if (pixels is null)
+            {
+                Reject(path, problem);
+                return null;
+            }
+            Interlocked.Increment(ref _hits);
+            return pixels;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (PlainFile.IsIoFailure(ex))
         {
-            Reject(path, "unreadable: " + ex.Message);
+            Reject(path, Unreadable(ex));
             return null;
         }
-        var pixels = Decode(data, scale, width, height, out var problem);
-        if (pixels is null)
-        {
-            Reject(path, problem);
-            return null;
-        }
-        Interlocked.Increment(ref _hits);
-        return pixels;
     }
 
     /// <summary>
@@ -130,18 +164,16 @@ public sealed class ArtCache
     /// </summary>
     internal bool Holds(string key, float scale, int width, int height)
     {
+        if (!Usable)
+        {
+            return false;
+        }
         try
         {
-            using var file = new FileStream(FileOf(key, scale), FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            Span<byte> header = stackalloc byte[HeaderSize];
-            file.ReadExactly(header);
-            return header[..8].SequenceEqual(Magic) &&
-                BinaryPrimitives.ReadUInt64LittleEndian(header[8..]) == Version &&
-                BinaryPrimitives.ReadInt32LittleEndian(header[16..]) == width &&
-                BinaryPrimitives.ReadInt32LittleEndian(header[20..]) == height &&
-                BinaryPrimitives.ReadSingleLittleEndian(header[24..]) == scale;
+            using var handle = PlainFile.OpenRead(FileOf(key, scale), MaxFileBytes(width, height));
+            return handle is not null && ReadHeader(handle, scale, width, height, out _, out _) is null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (PlainFile.IsIoFailure(ex))
         {
             return false;
         }
@@ -150,26 +182,111 @@ public sealed class ArtCache
     /// <summary>Writes a picture's file (under a temporary name, then renamed over the old one); false when it could not.</summary>
     internal bool Store(string key, float scale, Pixels pixels)
     {
+        if (!Usable)
+        {
+            return false;
+        }
         var path = FileOf(key, scale);
-        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(_directory);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The folders were checked at the first use; a link put in their place since is not written through.
+            if (!FoldersAreReal(create: false))
             {
-                Encode(file, scale, pixels);
+                return false;
             }
-            File.Move(temp, path, overwrite: true);
+            PlainFile.Replace(path, file => Encode(file, scale, pixels), durable: false);
             Interlocked.Increment(ref _written);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
-            TryDelete(temp);
+            // Another copy starting up took the finished temporary file for a leftover in the moment before
+            // its rename: the picture is painted again at a later start.
+            return false;
+        }
+        catch (Exception ex) when (PlainFile.IsIoFailure(ex))
+        {
             WarnOnce($"Art cache: could not write {path} ({ex.Message}); pictures are painted at every start");
             return false;
         }
     }
+
+    /// <summary>
+    /// The largest file a picture of this size can have: the header, the pixels as deflate stores them
+    /// when they do not compress at all, and a margin.
+    /// </summary>
+    private static long MaxFileBytes(int width, int height)
+    {
+        var raw = (long)width * height * 4;
+        return HeaderSize + raw + raw / 64 + 4096;
+    }
+
+    /// <summary>Makes and checks the folders, and removes the temporary files a killed run left; false when the cache cannot be used.</summary>
+    private bool Open()
+    {
+        try
+        {
+            if (!FoldersAreReal(create: true))
+            {
+                return false;
+            }
+        }
+        catch (Exception ex) when (PlainFile.IsIoFailure(ex))
+        {
+            WarnOnce($"Art cache: could not make the folder {_directory} ({ex.Message}); pictures are painted at every start");
+            return false;
+        }
+        LeftoversRemoved = PlainFile.RemoveLeftovers(_directory, TempFilePattern, (path, kind) =>
+            _log?.Warn($"Art cache: {Path.GetFileName(path)} is {FileEntry.Describe(kind, path)} at a temporary file's name; left alone, never opened"));
+        return true;
+    }
+
+    /// <summary>
+    /// True when each of the cache's folders is a real folder (made when missing and <paramref name="create"/>
+    /// is set); the first one that is not is reported once.
+    /// </summary>
+    private bool FoldersAreReal(bool create)
+    {
+        foreach (var folder in _folders)
+        {
+            var kind = FileEntry.Of(folder);
+            if (kind == EntryKind.Missing && create)
+            {
+                Directory.CreateDirectory(folder);
+                kind = FileEntry.Of(folder);
+            }
+            if (kind != EntryKind.Directory)
+            {
+                WarnOnce($"Art cache: {folder} is {FileEntry.Describe(kind, folder)}, not a folder; the cache is neither read nor written, pictures are painted at every start");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The folders from just below <paramref name="within"/> down to <paramref name="directory"/>, outermost first.</summary>
+    private static string[] FoldersBelow(string? within, string directory)
+    {
+        var folders = new List<string> { directory };
+        if (within is not null)
+        {
+            var trusted = Path.TrimEndingDirectorySeparator(within);
+            for (var parent = Path.GetDirectoryName(directory); parent is not null && parent.Length > trusted.Length
+                && parent.StartsWith(trusted, StringComparison.Ordinal); parent = Path.GetDirectoryName(parent))
+            {
+                folders.Add(parent);
+            }
+        }
+        folders.Reverse();
+        return [.. folders];
+    }
+
+    private static string Unreadable(Exception ex) => ex switch
+    {
+        OddEntryException odd => $"is {FileEntry.Describe(odd.Kind, odd.Path)}, not a plain file: not read",
+        OversizeFileException big => $"holds {big.Length} bytes, more than its picture's file can ({big.Limit}): not read",
+        _ => "unreadable: " + ex.Message,
+    };
 
     private void Encode(Stream file, float scale, Pixels pixels)
     {
@@ -186,33 +303,45 @@ public sealed class ArtCache
         deflate.Write(pixels.Base);
     }
 
-    private Pixels? Decode(byte[] data, float scale, int width, int height, out string problem)
+    /// <summary>Reads and checks the header; null when it belongs to this picture, else what is wrong with it.</summary>
+    private string? ReadHeader(Microsoft.Win32.SafeHandles.SafeFileHandle handle, float scale, int width, int height, out int length, out ulong hash)
     {
-        if (data.Length < HeaderSize || !data.AsSpan(0, 8).SequenceEqual(Magic))
+        length = 0;
+        hash = 0;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        var filled = 0;
+        int read;
+        while (filled < HeaderSize && (read = RandomAccess.Read(handle, header[filled..], filled)) > 0)
         {
-            problem = "not an art cache file";
-            return null;
+            filled += read;
         }
-        var span = data.AsSpan();
-        if (BinaryPrimitives.ReadUInt64LittleEndian(span[8..]) != Version)
+        if (filled < HeaderSize || !header[..8].SequenceEqual(Magic))
         {
-            problem = "made by another version of the art";
-            return null;
+            return "not an art cache file";
         }
-        var w = BinaryPrimitives.ReadInt32LittleEndian(span[16..]);
-        var h = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
-        var s = BinaryPrimitives.ReadSingleLittleEndian(span[24..]);
-        var length = BinaryPrimitives.ReadInt32LittleEndian(span[28..]);
-        var expectedHash = BinaryPrimitives.ReadUInt64LittleEndian(span[32..]);
-        if (w != width || h != height || s != scale || w > MaxSide || h > MaxSide || length != w * h * 4)
+        if (BinaryPrimitives.ReadUInt64LittleEndian(header[8..]) != Version)
         {
-            problem = $"holds a {w}x{h} picture at scale {s}, not {width}x{height} at {scale}";
-            return null;
+            return "made by another version of the art";
         }
+        var w = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+        var s = BinaryPrimitives.ReadSingleLittleEndian(header[24..]);
+        length = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+        hash = BinaryPrimitives.ReadUInt64LittleEndian(header[32..]);
+        if (w != width || h != height || s != scale || length != (long)width * height * 4)
+        {
+            return $"holds a {w}x{h} picture at scale {s}, not {width}x{height} at {scale}";
+        }
+        return null;
+    }
+
+    /// <summary>The pixels from the compressed body, checked against the header's hash; null with the problem otherwise.</summary>
+    private static Pixels? Unpack(byte[] packed, int width, int height, int length, ulong hash, out string problem)
+    {
         var rgba = new byte[length];
         try
         {
-            using var deflate = new DeflateStream(new MemoryStream(data, HeaderSize, data.Length - HeaderSize, writable: false), CompressionMode.Decompress);
+            using var deflate = new DeflateStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
             deflate.ReadExactly(rgba);
         }
         catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
@@ -220,13 +349,13 @@ public sealed class ArtCache
             problem = "damaged: " + ex.Message;
             return null;
         }
-        if (XxHash3.HashToUInt64(rgba) != expectedHash)
+        if (XxHash3.HashToUInt64(rgba) != hash)
         {
             problem = "damaged: its pixels do not match their hash";
             return null;
         }
         problem = "";
-        return new Pixels(rgba, w, h);
+        return new Pixels(rgba, width, height);
     }
 
     private void Reject(string path, string problem)
@@ -240,18 +369,6 @@ public sealed class ArtCache
         if (Interlocked.Exchange(ref _warned, 1) == 0)
         {
             _log?.Warn(message);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless.
         }
     }
 
