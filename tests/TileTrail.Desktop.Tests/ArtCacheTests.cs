@@ -269,7 +269,9 @@ public sealed class ArtCacheTests : IDisposable
         }
         else
         {
+            // Painting ahead and the screen both met it: it is said once.
             Assert.Single(log.Lines, l => l.Contains(expected, StringComparison.Ordinal));
+            Assert.Equal(odd == "cache folder is a link" ? 0 : 1, cache.Rejected);
         }
 
         if (odd == "cache folder is a link")

@@ -31,6 +31,7 @@ public sealed class ArtCache
     private readonly string[] _folders;
     private readonly ILog? _log;
     private readonly Lazy<bool> _usable;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _rejectedFiles = new();
     private int _warned;
     private int _hits;
     private int _misses;
@@ -67,7 +68,7 @@ public sealed class ArtCache
     /// <summary>Pictures that had no file.</summary>
     public int Misses => _misses;
 
-    /// <summary>Files found but not used: another version, another size, damaged, odd or unreadable.</summary>
+    /// <summary>Files found but not used (each counted and logged once): another version, another size, damaged, odd or unreadable.</summary>
     public int Rejected => _rejected;
 
     /// <summary>Files written.</summary>
@@ -172,6 +173,12 @@ public sealed class ArtCache
         {
             using var handle = PlainFile.OpenRead(FileOf(key, scale), MaxFileBytes(width, height));
             return handle is not null && ReadHeader(handle, scale, width, height, out _, out _) is null;
+        }
+        catch (Exception ex) when (ex is OddEntryException or OversizeFileException)
+        {
+            // Said here, since the picture is painted and its file replaced before a screen reads it.
+            Reject(FileOf(key, scale), Unreadable(ex));
+            return false;
         }
         catch (Exception ex) when (PlainFile.IsIoFailure(ex))
         {
@@ -360,6 +367,10 @@ public sealed class ArtCache
 
     private void Reject(string path, string problem)
     {
+        if (!_rejectedFiles.TryAdd(path, true))
+        {
+            return;
+        }
         Interlocked.Increment(ref _rejected);
         _log?.Info($"Art cache: {Path.GetFileName(path)} {problem}; painting it again");
     }
