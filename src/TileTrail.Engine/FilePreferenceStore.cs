@@ -11,8 +11,11 @@ namespace TileTrail.Engine;
 /// opened if it exists), is flushed to disk and renamed over the old file. A kill at any moment leaves
 /// either the old or the new file in place (a leftover temporary file is removed at the next start).
 /// The file is read value by value: a value that cannot be read is dropped and logged, the rest is kept,
-/// and a copy of the original file is kept as "preferences.corrupt-&lt;UTC time&gt;.json". A file that is not
-/// JSON at all is moved aside under that name and the store starts from defaults.
+/// and a copy of the original file is kept as "preferences.corrupt-&lt;UTC time&gt;.json". A damaged text is
+/// read as far as it goes (comments, trailing commas, a bare NaN and text after the object cost nothing;
+/// a text that breaks off keeps the values before the break), logged, and its original kept aside the same
+/// way. A file in which no JSON object can be found is moved aside under that name and the store starts
+/// from defaults.
 /// Only plain files are read or written: a symbolic link, named pipe, folder or device standing at the
 /// file's or the lock's name is reported, never followed or opened, and writes are refused while it is
 /// there. A folder that cannot be created or read makes an empty store whose writes throw
@@ -204,13 +207,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             KeepCorruptFileAside(problem);
             return null;
         }
-        if (content.Dropped.Count > 0)
+        if (content.Dropped.Count > 0 || content.Mended.Count > 0)
         {
-            foreach (var line in content.Dropped)
+            // Said once for each content, like the copy kept aside (every write reads the file again).
+            var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+            if (digest != _lastCopiedAside)
             {
-                _log.Warn($"Preferences: in '{FilePath}', {line}: dropped, the other values are kept");
+                foreach (var line in content.Mended)
+                {
+                    _log.Warn($"Preferences: '{FilePath}' is damaged: {line}");
+                }
+                foreach (var line in content.Dropped)
+                {
+                    _log.Warn($"Preferences: in '{FilePath}', {line}: dropped, the other values are kept");
+                }
             }
-            KeepCopyAside(bytes);
+            KeepCopyAside(bytes, digest);
         }
         return content;
     }
@@ -244,9 +256,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// Keeps a copy of a file some of whose values were dropped, once for each content this store sees
     /// (every write reads the file again until the first write replaces it).
     /// </summary>
-    private void KeepCopyAside(byte[] bytes)
+    private void KeepCopyAside(byte[] bytes, string digest)
     {
-        var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
         if (digest == _lastCopiedAside)
         {
             return;

@@ -15,6 +15,9 @@ internal sealed class PreferenceContent
     /// <summary>One line per value that was dropped while reading, saying which and why.</summary>
     public List<string> Dropped { get; init; } = [];
 
+    /// <summary>One line per kind of damage read past (comments, a text that breaks off, ...), saying what was kept.</summary>
+    public List<string> Mended { get; init; } = [];
+
     /// <summary>A copy to change: the maps are new, the extra members (read-only) are shared.</summary>
     public PreferenceContent Copy() => new()
     {

@@ -8,7 +8,9 @@ namespace TileTrail.Engine;
 /// Read value by value: every value that reads is kept, what is unambiguous is taken as meant (3.0 or "3"
 /// for an int, "97.5" for a float, a byte-order mark before the text), and only a value that cannot be
 /// taken is dropped, with a line saying which. Floats that JSON has no literal for are the strings "NaN",
-/// "Infinity" and "-Infinity".
+/// "Infinity" and "-Infinity". A damaged text is read as far as it can be (<see cref="PreferenceJsonRepair"/>):
+/// comments, trailing commas, bare NaN and text after the object cost nothing, and a text that breaks off
+/// keeps the values before the break.
 /// </summary>
 internal static class PreferenceJson
 {
@@ -17,7 +19,7 @@ internal static class PreferenceJson
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    /// <summary>The content of <paramref name="bytes"/>, or null with the reason when it is not a JSON object at all.</summary>
+    /// <summary>The content of <paramref name="bytes"/>, or null with the reason when no JSON object can be found in it.</summary>
     public static PreferenceContent? Parse(byte[] bytes, out string problem)
     {
         problem = string.Empty;
@@ -26,9 +28,14 @@ internal static class PreferenceJson
         {
             text = text[ByteOrderMark.Length..];
         }
+        var notes = new List<string>();
+        if (PreferenceJsonRepair.Repair(text, notes, out problem) is not { } repaired)
+        {
+            return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(repaired, PreferenceJsonRepair.Options);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -36,6 +43,7 @@ internal static class PreferenceJson
                 return null;
             }
             var content = new PreferenceContent();
+            content.Mended.AddRange(notes);
             foreach (var member in root.EnumerateObject())
             {
                 switch (member.Name)

@@ -85,6 +85,79 @@ public sealed partial class PreferenceOddFileTests : IDisposable
         Assert.Equal("""{"themes":[1,2],"name":"kept"}""", JsonSerializer.Serialize(doc.RootElement.GetProperty("future")));
     }
 
+    private const string Whole = """
+        {
+          "ints": { "RunMaxLevelC": 40, "RecordCountC0": 3 },
+          "floats": { "RecordTimeC0": 75.4, "RecordTime2": 190.25 }
+        }
+        """;
+
+    /// <summary>The player's values in <see cref="Whole"/>, by key.</summary>
+    private static readonly Dictionary<string, float> WholeValues = new()
+    {
+        ["RunMaxLevelC"] = 40, ["RecordCountC0"] = 3, ["RecordTimeC0"] = 75.4f, ["RecordTime2"] = 190.25f,
+    };
+
+    private const string AllFour = "RunMaxLevelC RecordCountC0 RecordTimeC0 RecordTime2";
+
+    /// <summary>Damaged files: the text, and the player's values that must come through.</summary>
+    public static TheoryData<string, string, string> DamagedFiles => new()
+    {
+        { "text after the object", Whole + "\n\u0000garbage, then more", AllFour },
+        { "a second object after it", Whole + "{ \"ints\": { \"RunMaxLevelC\": 1 } }", AllFour },
+        { "comments", "// TileTrail\n" + Whole.Replace("\"ints\": {", "\"ints\": { /* \"quoted\" NaN, } */", StringComparison.Ordinal) + " // end", AllFour },
+        { "trailing commas", Whole.Replace("3 }", "3, }", StringComparison.Ordinal).Replace("190.25 }", "190.25, },", StringComparison.Ordinal), AllFour },
+        { "bare NaN and infinities", Whole.Replace("190.25 }", "190.25, \"nan\": NaN, \"up\": Infinity, \"down\": -Infinity }", StringComparison.Ordinal), AllFour + " nan up down" },
+        { "cut after a value", Whole[..(Whole.IndexOf("75.4", StringComparison.Ordinal) + 5)], "RunMaxLevelC RecordCountC0 RecordTimeC0" },
+        { "cut inside a name", Whole[..(Whole.IndexOf("\"RecordCountC0", StringComparison.Ordinal) + 7)], "RunMaxLevelC" },
+        { "cut inside the last number", Whole[..(Whole.IndexOf("190.25", StringComparison.Ordinal) + 4)], "RunMaxLevelC RecordCountC0 RecordTimeC0" },
+        { "garbled from a point on", Whole.Replace("\"RecordTime2\": 190.25 }", "\u00ff\u00fe\"RecordTi@@ {{{", StringComparison.Ordinal), "RunMaxLevelC RecordCountC0 RecordTimeC0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileKeepsEveryValueThatCanBeRead(string damage, string text, string kept)
+    {
+        Directory.CreateDirectory(Folder);
+        var original = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(PrefsFile, original);
+        var keys = kept.Split(' ');
+
+        var store = Open();
+        Assert.True(store.Available);
+        AssertKept(store);
+        Assert.True(_log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal)), damage + ": the damage is not in the log");
+        // The original stays beside the file, once, and the file itself until the first write.
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "preferences.corrupt-*.json"))));
+        Assert.Equal(original, File.ReadAllBytes(PrefsFile));
+
+        // The first write stores what was read, as a sound file; nothing more is set aside.
+        store.SetInt("RecordCountC1", 1);
+        var lines = _log.Lines.Count;
+        var again = Open();
+        AssertKept(again);
+        Assert.Equal(1, again.GetInt("RecordCountC1"));
+        Assert.Equal(lines, _log.Lines.Count);
+        Assert.Single(Directory.GetFiles(Folder, "preferences.corrupt-*.json"));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsFile));
+
+        void AssertKept(FilePreferenceStore s)
+        {
+            foreach (var (key, value) in WholeValues)
+            {
+                Assert.True(keys.Contains(key) == s.HasKey(key), $"{damage}: '{key}' is {(s.HasKey(key) ? "there" : "lost")}");
+                if (keys.Contains(key))
+                {
+                    Assert.Equal(value, key.StartsWith("RecordTime", StringComparison.Ordinal) ? s.GetFloat(key) : s.GetInt(key));
+                }
+            }
+            if (keys.Contains("nan"))
+            {
+                Assert.Equal((float.NaN, float.PositiveInfinity, float.NegativeInfinity), (s.GetFloat("nan"), s.GetFloat("up"), s.GetFloat("down")));
+            }
+        }
+    }
+
     [Fact]
     public void AByteOrderMarkAndAMapOfTheWrongShapeCostNothingElse()
     {

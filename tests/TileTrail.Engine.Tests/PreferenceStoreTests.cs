@@ -120,7 +120,6 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"ints\": { \"a\": 1 ")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"ints\"")]
