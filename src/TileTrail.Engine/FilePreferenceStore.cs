@@ -35,6 +35,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly Lock _gate = new();
     private PreferenceContent _content = new();
     private string? _lastCopiedAside;
+    private PreferenceRefusal _refusal;
     private bool _disposed;
 
     public FilePreferenceStore(string folder, ILog log)
@@ -60,6 +61,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool Available { get; private set; }
 
     private string LockPath => Path.Combine(Folder, LockFileName);
+
+    public PreferenceRefusal Refusal
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _refusal;
+            }
+        }
+    }
 
     public int GetInt(string key)
     {
@@ -143,6 +155,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception ex) when (IsIoFailure(ex))
         {
             _log.Error($"Preferences: the folder '{Folder}' cannot be created; settings will not be kept", ex);
+            _refusal = new(PreferenceRefusalKind.FolderUnusable, FileName);
             return;
         }
 
@@ -155,6 +168,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (lockFailure is OddEntryException odd)
             {
                 _log.Error($"Preferences: {odd.Message}; writes are refused while it is there");
+                _refusal = PreferenceRefusal.Of(odd);
             }
             if (lockStream is not null)
             {
@@ -166,10 +180,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         catch (OddEntryException ex)
         {
             _log.Error($"Preferences: {ex.Message}; starting from defaults, and writes are refused while it is there");
+            _refusal = PreferenceRefusal.Of(ex);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             _log.Error($"Preferences: '{FilePath}' cannot be read; starting from defaults, and writes are refused while it stays unreadable", ex);
+            _refusal = new(PreferenceRefusalKind.FolderUnusable, FileName);
         }
         finally
         {
@@ -331,9 +347,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
                 _content = content;
                 Available = true;
+                _refusal = PreferenceRefusal.None;
             }
             catch (Exception ex) when (IsIoFailure(ex) && !inChange)
             {
+                if (ex is OddEntryException odd)
+                {
+                    _refusal = PreferenceRefusal.Of(odd);
+                }
                 _log.Error($"Preferences: writing {what} to '{FilePath}' failed; nothing was changed", ex);
                 throw new PreferenceWriteException($"Storing {what} in '{FilePath}' failed: {ex.Message}", ex);
             }

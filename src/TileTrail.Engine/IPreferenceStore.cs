@@ -25,4 +25,10 @@ public interface IPreferenceStore
     /// A step that sets nothing writes nothing. Keep the step short: it holds the lock.
     /// </summary>
     void Update(Action<IPreferenceEdit> change);
+
+    /// <summary>
+    /// Why every write is being refused (a link at the file's name, say), so the player can be told; none
+    /// for a store that writes, and for one that only fails now and then.
+    /// </summary>
+    PreferenceRefusal Refusal => PreferenceRefusal.None;
 }

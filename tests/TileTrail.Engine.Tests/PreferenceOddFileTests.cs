@@ -244,6 +244,11 @@ public sealed partial class PreferenceOddFileTests : IDisposable
         }).WaitAsync(TimeSpan.FromSeconds(20));
         // Only the temporary name is not the store's to need: with something odd there, writes go on.
         Assert.Equal(name.EndsWith(".tmp", StringComparison.Ordinal), written);
+        // What refuses the writes is known, for the player to be told.
+        var refusal = written ? PreferenceRefusal.None
+            : new PreferenceRefusal(kind.EndsWith("link", StringComparison.Ordinal) ? PreferenceRefusalKind.Link : PreferenceRefusalKind.NotAPlainFile, name);
+        Assert.Equal(refusal, store.Refusal);
+        Assert.Equal(refusal, Open().Refusal);
         if (written)
         {
             Assert.Equal(1, Open().GetInt("a"));
@@ -256,6 +261,18 @@ public sealed partial class PreferenceOddFileTests : IDisposable
             Assert.Equal(outsideBefore, File.Exists(outside) ? File.ReadAllText(outside) : null);
         }
         Assert.Empty(Directory.GetFiles(Folder, "preferences.json.*.tmp"));
+
+        // Once the odd entry is gone, the next write goes through and nothing is refused any more.
+        if (kind == "folder")
+        {
+            Directory.Delete(path);
+        }
+        else
+        {
+            File.Delete(path);
+        }
+        store.SetInt("a", 2);
+        Assert.Equal(PreferenceRefusal.None, store.Refusal);
     }
 
     [Fact]

@@ -197,6 +197,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Available);
         Assert.Contains(_log.Lines, l => l.Contains("Preferences", StringComparison.Ordinal));
         Assert.Equal(0, store.GetInt("a"));
+        Assert.Equal(how == "parent is a file" ? PreferenceRefusalKind.FolderUnusable : PreferenceRefusalKind.NotAPlainFile, store.Refusal.Kind);
         _log.Clear();
 
         var ex = Assert.Throws<PreferenceWriteException>(() => store.SetInt("a", 1));
