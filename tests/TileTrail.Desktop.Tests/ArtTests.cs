@@ -88,6 +88,27 @@ public sealed class ArtTests
         }
     }
 
+    /// <summary>
+    /// The game's own Chinese texts (its constants: the menus' notices, the board's messages) are drawn
+    /// through the Chinese face, which holds only the characters of the shipped list.
+    /// </summary>
+    [Fact]
+    public void EveryChineseTextOfTheGameIsInTheFontSubsets()
+    {
+        var shipped = Fonts.CjkCodepoints().ToHashSet();
+        var texts = typeof(TileTrail.Game.SaveNotice).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (Name: f.DeclaringType!.Name + "." + f.Name, Text: (string)f.GetRawConstantValue()!))
+            .Where(t => t.Text.EnumerateRunes().Any(r => Typesetter.IsCjk(r.Value)))
+            .ToList();
+        Assert.Contains(texts, t => t.Name == "SaveNotice.LinkChinese");
+        var missing = texts
+            .SelectMany(t => t.Text.EnumerateRunes().Where(r => Typesetter.IsCjk(r.Value) && !shipped.Contains(r.Value)).Select(r => t.Name + ": " + r))
+            .ToList();
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void FeltTilesSeamlesslyAndMarkersLeaveTheTileVisible()
     {

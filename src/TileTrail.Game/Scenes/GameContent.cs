@@ -20,6 +20,8 @@ public static partial class GameContent
         RegisterMenuScenes(world);
         // Music per scene, the M key and the speaker buttons, for the whole run.
         Sound.SoundControl.Install(world);
+        // Says once on the menu when progress cannot be saved.
+        SaveNotice.Install(world);
     }
 
     /// <summary>Builds "MainGame": the board's objects first, then the play screen's.</summary>
