@@ -329,8 +329,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 // Merge: start from what is on disk now (another copy may have written since), or from
-                // what this store knows when there is no usable file.
-                var content = (ReadFile() ?? _content).Copy();
+                // what this store knows when there is no usable file. A file read only in part (damaged
+                // since it was last written) adds what it still holds to what this store knows.
+                var onDisk = ReadFile();
+                var content = onDisk is null ? _content.Copy()
+                    : onDisk.Dropped.Count > 0 || onDisk.Mended.Count > 0 ? _content.Copy().Overlaid(onDisk)
+                    : onDisk.Copy();
                 // An exception of the change itself passes through unwrapped, with nothing written.
                 inChange = true;
                 var changed = change(content);

@@ -25,4 +25,23 @@ internal sealed class PreferenceContent
         Floats = new Dictionary<string, float>(Floats, StringComparer.Ordinal),
         Extras = [.. Extras],
     };
+
+    /// <summary>This content with every value of <paramref name="other"/> set over it (its extra members too).</summary>
+    public PreferenceContent Overlaid(PreferenceContent other)
+    {
+        foreach (var (key, value) in other.Ints)
+        {
+            Ints[key] = value;
+        }
+        foreach (var (key, value) in other.Floats)
+        {
+            Floats[key] = value;
+        }
+        foreach (var extra in other.Extras)
+        {
+            Extras.RemoveAll(e => e.Key == extra.Key);
+            Extras.Add(extra);
+        }
+        return this;
+    }
 }

@@ -146,16 +146,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(Folder, "preferences.corrupt-*.json").Length);
     }
 
-    [Fact]
-    public void AFileDamagedWhileRunningIsKeptAsideAndWhatTheStoreKnewIsKept()
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("cut short")]
+    [InlineData("a value damaged")]
+    public void AFileDamagedWhileRunningIsKeptAsideAndWhatTheStoreKnewIsKept(string damage)
     {
         var store = Open();
+        store.SetInt("first", 4);
         store.SetInt("kept", 5);
-        File.WriteAllText(PrefsFile, "not json");
+        var text = File.ReadAllText(PrefsFile);
+        File.WriteAllText(PrefsFile, damage switch
+        {
+            "not json" => "not json",
+            "cut short" => text[..(text.IndexOf("\"kept\"", StringComparison.Ordinal) + 3)],
+            _ => text.Replace("\"kept\": 5", "\"kept\": \"five\"", StringComparison.Ordinal),
+        });
         store.SetInt("next", 6);
         var fresh = Open();
-        Assert.Equal(5, fresh.GetInt("kept"));
-        Assert.Equal(6, fresh.GetInt("next"));
+        Assert.Equal((4, 5, 6), (fresh.GetInt("first"), fresh.GetInt("kept"), fresh.GetInt("next")));
         Assert.Single(Directory.GetFiles(Folder, "preferences.corrupt-*.json"));
     }
 
