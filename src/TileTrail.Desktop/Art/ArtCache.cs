@@ -32,6 +32,7 @@ public sealed class ArtCache
     private readonly ILog? _log;
     private readonly Lazy<bool> _usable;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _rejectedFiles = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _writing = new();
     private int _warned;
     private int _hits;
     private int _misses;
@@ -186,7 +187,10 @@ public sealed class ArtCache
         }
     }
 
-    /// <summary>Writes a picture's file (under a temporary name, then renamed over the old one); false when it could not.</summary>
+    /// <summary>
+    /// Writes a picture's file (under a temporary name, then renamed over the old one); false when it could
+    /// not. True at once while another thread is writing the same file.
+    /// </summary>
     internal bool Store(string key, float scale, Pixels pixels)
     {
         if (!Usable)
@@ -194,6 +198,12 @@ public sealed class ArtCache
             return false;
         }
         var path = FileOf(key, scale);
+        // One writer per file: a second book at the same scale (the window resized and back) may be storing
+        // the same picture right now, and two renames over one file fail where an open file cannot be replaced.
+        if (!_writing.TryAdd(path, true))
+        {
+            return true;
+        }
         try
         {
             // The folders were checked at the first use; a link put in their place since is not written through.
@@ -215,6 +225,10 @@ public sealed class ArtCache
         {
             WarnOnce($"Art cache: could not write {path} ({ex.Message}); pictures are painted at every start");
             return false;
+        }
+        finally
+        {
+            _writing.TryRemove(path, out _);
         }
     }
 
