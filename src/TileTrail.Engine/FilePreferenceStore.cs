@@ -229,9 +229,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
             if (digest != _lastCopiedAside)
             {
-                foreach (var line in content.Mended)
+                if (content.Mended.Count > 0)
                 {
-                    _log.Warn($"Preferences: '{FilePath}' is damaged: {line}");
+                    _log.Warn($"Preferences: '{FilePath}' is damaged: {string.Join("; ", content.Mended)}; every value that can be read is kept");
                 }
                 foreach (var line in content.Dropped)
                 {
