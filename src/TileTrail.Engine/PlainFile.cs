@@ -70,33 +70,39 @@ public static class PlainFile
         ArgumentNullException.ThrowIfNull(handle);
         ArgumentOutOfRangeException.ThrowIfNegative(offset);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(offset, maxBytes);
-        // One byte more than may be read, so a file longer than the bound is seen without reading it all.
+        // Sized from the file's length, so a whole read allocates nothing else; one byte more is looked
+        // for at the end, which only a file that grew while being read has.
         var room = maxBytes - offset;
-        var cap = room >= Array.MaxLength ? Array.MaxLength : (int)room + 1;
-        var buffer = new byte[(int)Math.Clamp(RandomAccess.GetLength(handle) - offset + 1, 1, cap)];
+        var cap = (int)Math.Min(room, Array.MaxLength);
+        var buffer = new byte[(int)Math.Clamp(RandomAccess.GetLength(handle) - offset, 0, cap)];
         var filled = 0;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
-            if (filled == buffer.Length)
+            if (filled < buffer.Length)
             {
-                if (buffer.Length >= cap)
+                var read = RandomAccess.Read(handle, buffer.AsSpan(filled), offset + filled);
+                if (read == 0)
                 {
-                    throw new OversizeFileException(path, offset + filled, maxBytes);
+                    break;
                 }
-                Array.Resize(ref buffer, (int)Math.Min(cap, buffer.Length * 2L));
+                filled += read;
+                continue;
             }
-            var read = RandomAccess.Read(handle, buffer.AsSpan(filled), offset + filled);
-            if (read == 0)
+            if (RandomAccess.Read(handle, probe, offset + filled) == 0)
             {
                 break;
             }
-            filled += read;
+            if (filled >= cap)
+            {
+                throw new OversizeFileException(path, offset + filled + 1, maxBytes);
+            }
+            Array.Resize(ref buffer, (int)Math.Min(cap, Math.Max(4096, buffer.Length * 2L)));
         }
-        if (offset + filled > maxBytes)
+        if (filled < buffer.Length)
         {
-            throw new OversizeFileException(path, offset + filled, maxBytes);
+            Array.Resize(ref buffer, filled);
         }
-        Array.Resize(ref buffer, filled);
         return buffer;
     }
 
