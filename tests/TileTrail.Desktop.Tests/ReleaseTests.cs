@@ -213,7 +213,7 @@ public sealed partial class ReleaseTests
         Assert.Contains("Game;", entry["Categories"], StringComparison.Ordinal);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
