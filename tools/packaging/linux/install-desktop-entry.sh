@@ -10,7 +10,8 @@ share=${XDG_DATA_HOME:-$HOME/.local/share}
 entry="$share/applications/$id.desktop"
 # Removes this entry and its icons, and those of 1.1.0 and before (named tiletrail).
 remove() {
-  rm -f "$entry" "$share/applications/tiletrail.desktop"
+  rm -f "$entry" "$share/applications/tiletrail.desktop" "$share/$id/TileTrail"
+  rmdir "$share/$id" 2>/dev/null || true
   for icon in "$share"/icons/hicolor/*/apps/$id.png "$share"/icons/hicolor/*/apps/tiletrail.png; do
     [ -e "$icon" ] && rm -f "$icon"
   done
@@ -28,14 +29,16 @@ for dir in "$here"/share/icons/hicolor/*/apps; do
   mkdir -p "$share/icons/hicolor/$size/apps"
   cp "$dir/$id.png" "$share/icons/hicolor/$size/apps/$id.png"
 done
-# The launcher's full path as one quoted argument of Exec, by the desktop entry rules: inside the quotes a
+# The entry starts the game through a link in the data folder to this folder's AppRun (which finds its
+# folder through the link): GLib looks for an Exec program with its percent signs still doubled, so a
+# folder named "100%" would leave the entry dead in GNOME however it is quoted.
+launcher="$share/$id/TileTrail"
+mkdir -p "$share/$id"
+ln -sfn "$here/AppRun" "$launcher"
+# The link's full path as one quoted argument of Exec, by the desktop entry rules: inside the quotes a
 # backslash, double quote, backquote and dollar sign get a backslash; a percent sign is doubled (it starts
 # field codes); then the value as a whole escapes each backslash once more, as every string value does.
-quoted=$(printf '%s\n' "$here/AppRun" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')
-case "$here" in
-  *'
-'*) echo "install-desktop-entry.sh: the folder's name holds a line break, which a menu entry cannot name; move the folder" >&2; exit 1 ;;
-esac
+quoted=$(printf '%s\n' "$launcher" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')
 tmp="$entry.tmp.$$"
 while IFS= read -r line || [ -n "$line" ]; do
   case "$line" in
