@@ -17,9 +17,18 @@ public static class Program
         return StartNotice.End(Run(args, Console.Out, Console.Error), () => DataDirOf(args));
     }
 
-    /// <summary>The data folder a command line names with --data-dir, else the per-user one.</summary>
-    internal static string DataDirOf(string[] args) =>
-        BuildCommand().Parse(args).GetValue<string?>("--data-dir") is { Length: > 0 } dir ? Path.GetFullPath(dir) : LaunchOptions.DefaultDataDir();
+    /// <summary>The data folder a command line names with --data-dir, else the per-user one (also for a command line that does not parse there).</summary>
+    internal static string DataDirOf(string[] args)
+    {
+        try
+        {
+            return BuildCommand().Parse(args).GetValue<string?>("--data-dir") is { Length: > 0 } dir ? Path.GetFullPath(dir) : LaunchOptions.DefaultDataDir();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return LaunchOptions.DefaultDataDir();
+        }
+    }
 
     /// <summary>
     /// Parses and runs the command line. An option the parser refuses ends the start with exit code 2, each

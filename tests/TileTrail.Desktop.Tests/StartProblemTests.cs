@@ -183,9 +183,13 @@ public sealed class StartProblemTests : IDisposable
     public void The_message_box_names_the_log_of_the_data_folder_the_run_used(string[] args, string dir) =>
         Assert.Equal(Path.GetFullPath(dir), Program.DataDirOf(args));
 
-    [Fact]
-    public void Without_data_dir_the_log_is_in_the_per_user_folder() =>
-        Assert.Equal(LaunchOptions.DefaultDataDir(), Program.DataDirOf(["--frames", "3"]));
+    [Theory]
+    [InlineData("--frames|3")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir|")]
+    [InlineData("--data-dir|a\0b")]
+    public void Without_a_usable_data_dir_the_log_is_in_the_per_user_folder(string joined) =>
+        Assert.Equal(LaunchOptions.DefaultDataDir(), Program.DataDirOf(joined.Split('|')));
 
     [DisplayFact]
     public void A_display_with_opengl_3_2_ends_the_start_with_exit_code_1_and_one_line()
