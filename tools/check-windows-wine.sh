@@ -3,7 +3,8 @@
 # ImageMagick; not part of CI, which has no Wine): --version with its output sent to a file, a start with
 # OpenGL 3.2 forced (exit 1 and one line), and a start from a folder without raylib.dll and with nowhere to
 # print (as from inside the zip), which must show the message box; its picture is saved as
-# artifacts/wine/message-box.png for a look. The program is a folder build with the package's options
+# artifacts/wine/message-box.png for a look, and one of --version printed into a console window that
+# started the program as artifacts/wine/console.png. The program is a folder build with the package's options
 # (ReadyToRun, trimmed, self-contained): Wine 8 cannot start .NET's single-file bundle itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -52,4 +53,14 @@ rm -rf "$WINEPREFIX/drive_c/tiletrail-box"
   [ -n "$found" ]' sh "$out/no-raylib" "$out/message-box.png"
 grep -q "DllNotFoundException" "$WINEPREFIX"/drive_c/tiletrail-box/logs/*.log
 echo "no raylib.dll, no console: a message box (artifacts/wine/message-box.png), the reason in the log"
+# The console path: cmd in a console window starts the program through start, which hands it no standard
+# handles, so it attaches to the console it was started from. Wine's console cannot be read back here:
+# the picture (artifacts/wine/console.png) shows "TileTrail <version>" above cmd's prompt.
+step="picturing --version printed into the starting console"
+(cd "$out/program" && "${screen[@]}" sh -c '
+  wine64 wineconsole cmd /k "start /wait TileTrail.exe --version" </dev/null >/dev/null 2>&1 &
+  sleep 15
+  import -window root "$1"
+  wineserver -k 2>/dev/null || true' sh "$out/console.png")
+echo "console: picture in artifacts/wine/console.png (for a look; not checked)"
 echo "Wine check passed"
