@@ -10,7 +10,25 @@ namespace TileTrail.Desktop;
 /// <summary>The program a player starts: command line, then the window (or the headless loop).</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything prints: on Windows the lines go to the starting console, or into a message box.
+        StartNotice.Begin();
+        return StartNotice.End(Run(args, Console.Out, Console.Error), () => DataDirOf(args));
+    }
+
+    /// <summary>The data folder a command line names with --data-dir, else the per-user one (also for a command line that does not parse there).</summary>
+    internal static string DataDirOf(string[] args)
+    {
+        try
+        {
+            return BuildCommand().Parse(args).GetValue<string?>("--data-dir") is { Length: > 0 } dir ? Path.GetFullPath(dir) : LaunchOptions.DefaultDataDir();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return LaunchOptions.DefaultDataDir();
+        }
+    }
 
     /// <summary>
     /// Parses and runs the command line. An option the parser refuses ends the start with exit code 2, each

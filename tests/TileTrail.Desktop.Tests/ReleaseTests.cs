@@ -204,16 +204,43 @@ public sealed partial class ReleaseTests
             Directory.Delete(dir, true);
         }
 
-        var entry = File.ReadAllLines(Path.Combine(root, "tools", "packaging", "linux", "tiletrail.desktop"))
+        // One application id everywhere: the bundle, the menu entry's file name and icon, the AppStream metadata.
+        var id = Value("CFBundleIdentifier");
+        Assert.Matches(@"^[a-z]+\.[a-z]+\.[A-Za-z]+$", id);
+        var entry = File.ReadAllLines(Path.Combine(root, "tools", "packaging", "linux", id + ".desktop"))
             .Where(l => l.Contains('=', StringComparison.Ordinal))
             .ToDictionary(l => l[..l.IndexOf('=', StringComparison.Ordinal)], l => l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..]);
         Assert.Equal("Application", entry["Type"]);
         Assert.Equal(program, entry["Exec"]);
-        Assert.Equal("tiletrail", entry["Icon"]);
+        Assert.Equal(id, entry["Icon"]);
         Assert.Contains("Game;", entry["Categories"], StringComparison.Ordinal);
+
+        var meta = XDocument.Load(Path.Combine(root, "tools", "packaging", "linux", id + ".metainfo.xml")).Root!;
+        Assert.Equal(id, (string?)meta.Element("id"));
+        Assert.Equal(id + ".desktop", (string?)meta.Element("launchable"));
+        Assert.Equal(id, (string?)meta.Element("icon"));
     }
 
-    private static string RepositoryRoot()
+    [Fact]
+    public void The_changelog_has_an_entry_for_the_version_with_its_date_newest_first()
+    {
+        var root = RepositoryRoot();
+        var declared = XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
+        // The headings tools/package.sh turns into the AppStream releases: "## 1.2.0 (2026-12-25)".
+        var headings = File.ReadAllLines(Path.Combine(root, "CHANGELOG.md"))
+            .Where(l => l.StartsWith("## ", StringComparison.Ordinal))
+            .Select(l => ChangelogHeading().Match(l))
+            .ToList();
+        Assert.All(headings, h => Assert.True(h.Success, "a changelog heading is not '## VERSION (YYYY-MM-DD)': " + h.Value));
+        Assert.Equal(declared, headings[0].Groups[1].Value);
+        var versions = headings.Select(h => Version.Parse(h.Groups[1].Value)).ToList();
+        var dates = headings.Select(h => DateOnly.ParseExact(h.Groups[2].Value, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(versions.OrderDescending(), versions);
+        Assert.Equal(dates.OrderDescending(), dates);
+        Assert.Contains(versions, v => v == new Version(1, 0, 0));
+    }
+
+    internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
@@ -223,6 +250,9 @@ public sealed partial class ReleaseTests
 
         return dir?.FullName ?? throw new InvalidOperationException("Directory.Build.props not found above " + AppContext.BaseDirectory);
     }
+
+    [GeneratedRegex(@"^## (\d+\.\d+\.\d+) \((\d{4}-\d{2}-\d{2})\)$")]
+    private static partial Regex ChangelogHeading();
 
     [GeneratedRegex(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?$")]
     private static partial Regex SemanticVersion();

@@ -6,6 +6,7 @@ namespace TileTrail.Desktop.Hosting;
 /// Tells before the window is opened whether the display can be: on Linux the window goes through X11
 /// (Raylib's GLFW is built for X11 only), and when no X server answers, opening it would crash the
 /// process inside the native library, so the game asks the X library first and stops with a message.
+/// A C library older than Raylib's library needs is reported the same way.
 /// The probe's connection stays open until the window is: an X server with no client left resets itself,
 /// and a window opened during that reset fails.
 /// </summary>
@@ -43,6 +44,11 @@ internal sealed partial class DisplayProbe : IDisposable
         if (!OperatingSystem.IsLinux())
         {
             return null;
+        }
+        // Raylib's library is loaded with the window; on a C library older than it needs, say so first.
+        if (CLibraryCheck.Problem() is { } tooOld)
+        {
+            return tooOld;
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
