@@ -84,7 +84,7 @@ internal static class HudArt
         // One line in the button's language, as large as fits between the icon and the inner rim.
         var chinese = label.Any(ch => ch >= 0x3000);
         var tracking = chinese ? 3f : 0f;
-        var size = Kit.Fit(label, chinese ? 40 : 34, 168, FontKind.Bold, tracking);
+        var size = Kit.Fit(label, chinese ? 40 : 32, 150, FontKind.Bold, tracking);
         Typesetter.Center(c, label, 208, 91, size, Paint.Vertical(91 - size * 0.4f, 91 + size * 0.4f, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, tracking);
     }
 

@@ -53,7 +53,7 @@ public static class GameTexts
     public static readonly Words NewRecord = new("New record!", "新纪录!", "新紀錄!");
     public static readonly Words Clears = new("Clears", "过关次数", "過關次數");
     public static readonly Words Unlocked = new("Level {0} unlocked", "第 {0} 关已解锁", "第 {0} 關已解鎖");
-    public static readonly Words WellDone = new("Well done!", "恭喜过关", "恭喜過關");
+    public static readonly Words WellDone = new("Well done!", "恭喜！", "恭喜！");
     public static readonly Words NextLevel = new("Next Level", "下一关", "下一關");
     public static readonly Words PlayAgain = new("Play Again", "再玩一次", "再玩一次");
 
