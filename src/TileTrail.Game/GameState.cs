@@ -18,6 +18,7 @@ public static class GameState
         MenuScript.SelPageC = 0;
         MenuScript.RunStep = 0;
         StartScript.Langauge = null;
+        DisplayLanguage.Traditional = false;
         StartScript.InterstitialReloadFlag = false;
         StartScript.InterstitialShowFlag = false;
         StartScript.BannerViewCloseFlag = false;

@@ -45,13 +45,16 @@ public sealed class PictureKeyTests
     }
 
     [Theory]
-    [InlineData("English")]
-    [InlineData("ChineseSimplified")]
-    public void Every_named_picture_is_drawn_by_the_art(string language)
+    [InlineData("English", LanguageSetting.System, "_en")]
+    [InlineData("ChineseSimplified", LanguageSetting.System, "_zh")]
+    [InlineData("English", LanguageSetting.ChineseTraditional, "_hant")]
+    public void Every_named_picture_is_drawn_by_the_art(string language, int choice, string suffix)
     {
         GameState.Reset();
         var keys = new SortedSet<string>(StringComparer.Ordinal);
-        var host = new HeadlessHost(720, 1280, seed: 2);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(LanguageSetting.Key, choice);
+        var host = new HeadlessHost(720, 1280, seed: 2, prefs);
         host.World.SystemLanguage = language;
         GameContent.Register(host.World);
         host.Start(GameContent.StartSceneName);
@@ -94,6 +97,11 @@ public sealed class PictureKeyTests
 
         Assert.Contains("Mjbox_w1", keys);
         Assert.Contains("btn_easy_en_hover", keys);
+        // The pictures of the language shown: the help page, the logo, the level title, the end buttons.
+        foreach (var key in new[] { "help", "logo", "title_challenge", "end_play", "end_next" })
+        {
+            Assert.Contains(key + suffix, keys);
+        }
         var missing = keys.Where(k => !ArtBook.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "pictures the art does not draw: " + string.Join(", ", missing));
         GameState.Reset();

@@ -3,13 +3,14 @@
 #   apt-get install fonts-dejavu-core fonts-noto-cjk python3-fonttools
 # TileTrailSans.ttf, TileTrailSans-Regular.ttf  DejaVu Sans Bold / Book: printable ASCII, Latin-1, a few symbols.
 # TileTrailCjk.otf        Noto Sans CJK SC Bold: the characters listed in cjk-glyphs.txt.
-# TileTrailCjkSerif.otf   Noto Serif CJK SC Bold: the same characters, for the tile faces.
+# TileTrailCjkSerif.otf   Noto Serif CJK SC Bold: the tile faces' characters, listed in cjk-serif-glyphs.txt.
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 out="$root/assets/fonts"
 glyphs="$here/cjk-glyphs.txt"
+serif_glyphs="$here/cjk-serif-glyphs.txt"
 
 dejavu_dir="${DEJAVU_DIR:-/usr/share/fonts/truetype/dejavu}"
 noto_dir="${NOTO_CJK_DIR:-/usr/share/fonts/opentype/noto}"
@@ -28,7 +29,7 @@ if [[ -z "$python" ]]; then
 fi
 
 for f in "$dejavu_dir/DejaVuSans-Bold.ttf" "$dejavu_dir/DejaVuSans.ttf" \
-         "$noto_dir/NotoSansCJK-Bold.ttc" "$noto_dir/NotoSerifCJK-Bold.ttc" "$glyphs" \
+         "$noto_dir/NotoSansCJK-Bold.ttc" "$noto_dir/NotoSerifCJK-Bold.ttc" "$glyphs" "$serif_glyphs" \
          /usr/share/doc/fonts-dejavu-core/copyright /usr/share/doc/fonts-noto-cjk/copyright; do
     [[ -f "$f" ]] || { echo "make-subsets: missing $f" >&2; exit 1; }
 done
@@ -75,6 +76,7 @@ latin="U+0020-007E,U+00A0-00FF,U+00B7,U+00D7,U+2190-2193,U+2022,U+2026,U+2013,U+
 # The CJK characters: every non-space character of the list (lines starting with # are comments),
 # plus full-width punctuation and digits.
 cjk_text="$(grep -v '^#' "$glyphs" | tr -d ' \t\r\n')"
+serif_text="$(grep -v '^#' "$serif_glyphs" | tr -d ' \t\r\n')"
 cjk_extra="U+0020,U+3000-3003,U+300A-300B,U+FF01,U+FF08,U+FF09,U+FF0C,U+FF0E,U+FF1A,U+FF1B,U+FF1F,U+FF10-FF19"
 
 common=(--layout-features='kern,liga' --no-hinting --notdef-outline --name-IDs='*' --name-languages='*')
@@ -89,7 +91,7 @@ subset "$dejavu_dir/DejaVuSans.ttf" --unicodes="$latin" --output-file="$out/Tile
 subset "$noto_dir/NotoSansCJK-Bold.ttc" --font-number="$(face_index "$noto_dir/NotoSansCJK-Bold.ttc")" \
     --text="$cjk_text" --unicodes="$cjk_extra" --output-file="$out/TileTrailCjk.otf"
 subset "$noto_dir/NotoSerifCJK-Bold.ttc" --font-number="$(face_index "$noto_dir/NotoSerifCJK-Bold.ttc")" \
-    --text="$cjk_text" --unicodes="$cjk_extra" --output-file="$out/TileTrailCjkSerif.otf"
+    --text="$serif_text" --unicodes="U+0020" --output-file="$out/TileTrailCjkSerif.otf"
 
 # The glyph list ships too: the game loads exactly these codepoints into its CJK font texture.
 cp "$glyphs" "$out/cjk-glyphs.txt"

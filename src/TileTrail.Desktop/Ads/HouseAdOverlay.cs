@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Rendering;
+using TileTrail.Game;
 using Color = Raylib_cs.Color;
 
 namespace TileTrail.Desktop.Ads;
@@ -123,11 +124,11 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         {
             return null;
         }
-        var n = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var before = (level - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return creative[..colon].EndsWith("_zh", StringComparison.Ordinal)
-            ? ("第 " + n + " 关等你来挑战", "过关第 " + before + " 关就能解锁")
-            : ("Level " + n + " is waiting", "Clear level " + before + " to open it");
+        var picture = creative[..colon];
+        var language = picture.EndsWith(DisplayLanguage.SuffixOf(TextLanguage.Traditional), StringComparison.Ordinal) ? TextLanguage.Traditional
+            : picture.EndsWith(DisplayLanguage.SuffixOf(TextLanguage.Simplified), StringComparison.Ordinal) ? TextLanguage.Simplified
+            : TextLanguage.English;
+        return (GameTexts.AdNextLevel.Format(language, level), GameTexts.AdNextOpens.Format(language, level - 1));
     }
 
     /// <summary>Draws a picture as large as fits inside the rectangle, centred, keeping its proportions; returns where.</summary>

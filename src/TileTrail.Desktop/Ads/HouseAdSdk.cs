@@ -17,20 +17,32 @@ public sealed class HouseAdSdk : IAdSdk
     private readonly ILog _log;
     private readonly List<HouseBanner> _banners = [];
     private HouseInterstitial? _showing;
-    private int _creative;
+    private readonly int[] _rotation = new int[2];
+    private readonly Func<double> _clock;
 
     /// <summary>
-    /// Where the player is, asked whenever an advertisement loads: its creative is in the player's language
-    /// and never promotes the mode on screen. With no context, English and no topic left out.
+    /// Where the player is, asked whenever a creative is picked or read: it is in the language shown now
+    /// and never promotes the mode on screen, nor (an interstitial) the mode being entered. With no
+    /// context, English and no topic left out.
     /// </summary>
     public Func<HouseAdContext>? Context { get; set; }
+
+    /// <summary>How long a banner shows one creative before the next one in rotation takes its place.</summary>
+    public double BannerRefreshSeconds { get; init; } = 30;
 
     /// <param name="failureRate">Share of loads that fail (0 to 1).</param>
     /// <param name="minDelayMs">Shortest load time.</param>
     /// <param name="maxDelayMs">Longest load time.</param>
-    public HouseAdSdk(ILog log, double failureRate = 0.05, int minDelayMs = 200, int maxDelayMs = 900, int? seed = null)
+    /// <param name="clock">Seconds on a steady clock, for the banner's rotation (a stopwatch when none is given).</param>
+    public HouseAdSdk(ILog log, double failureRate = 0.05, int minDelayMs = 200, int maxDelayMs = 900, int? seed = null, Func<double>? clock = null)
     {
         _log = log;
+        if (clock is null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        _clock = clock;
         FailureRate = Math.Clamp(failureRate, 0, 1);
         MinDelayMs = Math.Max(0, minDelayMs);
         MaxDelayMs = Math.Max(MinDelayMs, maxDelayMs);
@@ -74,7 +86,7 @@ public sealed class HouseAdSdk : IAdSdk
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        var banner = new HouseBanner(this, adUnitId, position, NextCreative(true));
+        var banner = new HouseBanner(this, adUnitId, position);
         lock (_gate)
         {
             _banners.RemoveAll(static b => b.Destroyed);
@@ -83,7 +95,7 @@ public sealed class HouseAdSdk : IAdSdk
         return banner;
     }
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId, NextCreative(false));
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId);
 
     /// <summary>Closes the interstitial on screen (the player pressed its close button).</summary>
     public void CloseInterstitial()
@@ -170,42 +182,89 @@ public sealed class HouseAdSdk : IAdSdk
         }
     });
 
-    /// <summary>
-    /// The next creative in rotation: "ad_banner_" or "ad_inter_" + topic + language, skipping the topic of
-    /// the mode the player is in (no leisure advertisement over a leisure board, no challenge one over a
-    /// challenge board or the level selection); the banner naming the next locked level carries its number
-    /// after a colon.
-    /// </summary>
-    internal string NextCreative(bool banner)
+    /// <summary>Gives an advertisement the next creative in rotation that suits where the player is (a new load).</summary>
+    internal void PickNext(HouseAd ad)
     {
-        var context = Context?.Invoke() ?? default;
-        var topics = banner ? Art.AdArt.BannerTopics : Art.AdArt.InterstitialTopics;
-        var skip = context.InLeisure ? "leisure" : context.InChallenge ? "challenge" : null;
+        var context = CurrentContext();
         lock (_gate)
         {
-            for (var i = 0; i < topics.Length; i++)
-            {
-                _creative++;
-                var topic = topics[_creative % topics.Length];
-                // The next locked level is a challenge screen's own business too.
-                if (topic == skip || (topic == "next" && (context.NextLockedLevel <= 0 || context.InChallenge)))
-                {
-                    continue;
-                }
-                var key = (banner ? "ad_banner_" : "ad_inter_") + topic + (context.Chinese ? "_zh" : "_en");
-                // The level waiting is written over its picture by the overlay (see HouseAdOverlay.CreativeText).
-                return topic == "next" ? key + ":" + context.NextLockedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : key;
-            }
-            return (banner ? "ad_banner_" : "ad_inter_") + topics[0] + (context.Chinese ? "_zh" : "_en");
+            var banner = ad is HouseBanner;
+            ad.Topic = NextSuited(banner, ref _rotation[banner ? 0 : 1], context, showing: false);
+            ad.TopicSince = _clock();
         }
     }
+
+    /// <summary>
+    /// The art key an advertisement shows now: "ad_banner_" or "ad_inter_" + topic + the suffix of the
+    /// language shown now, the banner naming the next locked level with its number after a colon. A banner
+    /// moves on to the next creative every <see cref="BannerRefreshSeconds"/>; a creative that no longer
+    /// suits where the player is (a leisure banner over a leisure board, the hint without a bulb on screen,
+    /// an interstitial for the very mode being started) gives way to the next at once.
+    /// </summary>
+    internal string CreativeOf(HouseAd ad)
+    {
+        var context = CurrentContext();
+        lock (_gate)
+        {
+            var banner = ad is HouseBanner;
+            if (banner && _clock() - ad.TopicSince >= BannerRefreshSeconds)
+            {
+                ad.Topic = NextSuited(banner, ref _rotation[0], context, showing: true);
+                ad.TopicSince = _clock();
+            }
+            else if (!Suits(banner, Topics(ad)[ad.Topic], context, showing: true))
+            {
+                // The next one that suits; the rotation goes on from there, so the next load shows another.
+                ref var turn = ref _rotation[banner ? 0 : 1];
+                turn = ad.Topic;
+                ad.Topic = NextSuited(banner, ref turn, context, showing: true);
+            }
+            return ad.KeyFor(Topics(ad)[ad.Topic], context);
+        }
+    }
+
+    private HouseAdContext CurrentContext() => Context?.Invoke() ?? new HouseAdContext(TextLanguage.English, false, false);
+
+    private static string[] Topics(HouseAd ad) => ad is HouseBanner ? Art.AdArt.BannerTopics : Art.AdArt.InterstitialTopics;
+
+    /// <summary>The next topic after <paramref name="turn"/> that suits the context, moving the turn on to it.</summary>
+    private static int NextSuited(bool banner, ref int turn, HouseAdContext context, bool showing)
+    {
+        var topics = banner ? Art.AdArt.BannerTopics : Art.AdArt.InterstitialTopics;
+        for (var i = 0; i < topics.Length; i++)
+        {
+            turn = (turn + 1) % topics.Length;
+            if (Suits(banner, topics[turn], context, showing))
+            {
+                return turn;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Whether a topic may show: never the mode on screen (no leisure advertisement over a leisure board,
+    /// no challenge one over a challenge board or the level selection), an interstitial never the mode being
+    /// started (it shows on the way into a board of the selected mode, which is known once it shows: while it
+    /// loads on the menu the mode is still to be chosen), the next locked level outside the challenge screens
+    /// only, and the hint only where its bulb is.
+    /// </summary>
+    internal static bool Suits(bool banner, string topic, HouseAdContext context, bool showing) => topic switch
+    {
+        "leisure" => !context.InLeisure && (banner || !showing || context.Selected != PlayMode.Leisure),
+        "challenge" => !context.InChallenge && (banner || !showing || context.Selected != PlayMode.Challenge),
+        "next" => context.NextLockedLevel > 0 && !context.InChallenge,
+        "hint" => context.BulbShown,
+        _ => true,
+    };
 }
 
 /// <summary>
-/// Where the player is when an advertisement loads: the language, whether a leisure or a challenge screen
-/// is up, and the number of the next challenge level still locked (0 when none is).
+/// Where the player is: the text set shown, whether a leisure or a challenge screen is up, the number of the
+/// next challenge level still locked (0 when none is), whether the hint's bulb is on screen with hints left,
+/// and the mode selected (the one a board started now is played in).
 /// </summary>
-public readonly record struct HouseAdContext(bool Chinese, bool InLeisure, bool InChallenge, int NextLockedLevel = 0);
+public readonly record struct HouseAdContext(TextLanguage Language, bool InLeisure, bool InChallenge, int NextLockedLevel = 0, bool BulbShown = false, PlayMode Selected = PlayMode.Challenge);
 
 /// <summary>What banners and interstitials share: load state and the five events.</summary>
 public abstract class HouseAd : IAdEvents
@@ -214,20 +273,39 @@ public abstract class HouseAd : IAdEvents
     private volatile bool _destroyed;
     private int _generation;
 
-    private volatile string _creativeKey;
+    private string _key = string.Empty;
+    private (int Topic, TextLanguage Language, int Level) _keyOf = (-1, TextLanguage.English, 0);
 
-    protected HouseAd(HouseAdSdk sdk, string adUnitId, string creative)
+    protected HouseAd(HouseAdSdk sdk, string adUnitId)
     {
         Sdk = sdk;
         AdUnitId = adUnitId;
-        _creativeKey = creative;
     }
 
     protected HouseAdSdk Sdk { get; }
     public string AdUnitId { get; }
 
-    /// <summary>Art key of the picture this advertisement shows; every load picks the next one in rotation.</summary>
-    public string Creative => _creativeKey;
+    /// <summary>Art key of the picture this advertisement shows now; every load picks the next one in rotation.</summary>
+    public string Creative => Sdk.CreativeOf(this);
+
+    /// <summary>Index of the topic shown in its rotation, and when it came (the house service's clock).</summary>
+    internal int Topic { get; set; }
+
+    internal double TopicSince { get; set; }
+
+    /// <summary>The art key of a topic in the context's language (kept while nothing it names changes).</summary>
+    internal string KeyFor(string topic, HouseAdContext context)
+    {
+        var level = topic == "next" ? context.NextLockedLevel : 0;
+        if (_keyOf != (Topic, context.Language, level))
+        {
+            _keyOf = (Topic, context.Language, level);
+            var key = (this is HouseBanner ? "ad_banner_" : "ad_inter_") + topic + DisplayLanguage.SuffixOf(context.Language);
+            // The level waiting is written over its picture by the overlay (see HouseAdOverlay.CreativeText).
+            _key = level > 0 ? key + ":" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) : key;
+        }
+        return _key;
+    }
 
     public bool Loaded => _loaded;
     public bool Destroyed => _destroyed;
@@ -243,7 +321,7 @@ public abstract class HouseAd : IAdEvents
     {
         if (!_destroyed)
         {
-            _creativeKey = Sdk.NextCreative(this is HouseBanner);
+            Sdk.PickNext(this);
             Sdk.StartLoad(this);
         }
     }
@@ -272,15 +350,15 @@ public abstract class HouseAd : IAdEvents
 }
 
 /// <summary>A house banner across the bottom of the window.</summary>
-public sealed class HouseBanner(HouseAdSdk sdk, string adUnitId, AdPosition position, string creative)
-    : HouseAd(sdk, adUnitId, creative), IBannerView
+public sealed class HouseBanner(HouseAdSdk sdk, string adUnitId, AdPosition position)
+    : HouseAd(sdk, adUnitId), IBannerView
 {
     public AdPosition Position { get; } = position;
 }
 
 /// <summary>A house interstitial: one show per load.</summary>
-public sealed class HouseInterstitial(HouseAdSdk sdk, string adUnitId, string creative)
-    : HouseAd(sdk, adUnitId, creative), IInterstitialAd
+public sealed class HouseInterstitial(HouseAdSdk sdk, string adUnitId)
+    : HouseAd(sdk, adUnitId), IInterstitialAd
 {
     public bool IsLoaded() => Loaded && !Destroyed;
 

@@ -1,9 +1,11 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
 /// <summary>
 /// House advertisements for the game itself, each in one language: banners and full-screen creatives for
 /// the challenge mode, the leisure mode and a tip (the hint, the keys), and the close button. Keys are
-/// "ad_banner_" or "ad_inter_" + topic + "_en" or "_zh" (see <see cref="Ads.HouseAdSdk"/>).
+/// "ad_banner_" or "ad_inter_" + topic + the text set's suffix, "_en", "_zh" or "_hant" (see <see cref="Ads.HouseAdSdk"/>).
 /// </summary>
 internal static class AdArt
 {
@@ -11,36 +13,41 @@ internal static class AdArt
     public static readonly string[] BannerTopics = ["challenge", "leisure", "hint", "next", "keys"];
     public static readonly string[] InterstitialTopics = ["challenge", "leisure", "keys"];
 
-    private static readonly Dictionary<string, (string En1, string En2, string Zh1, string Zh2, string Face, Rgba Accent)> Banners = new()
+    private static readonly Words Blank = new(string.Empty, string.Empty, string.Empty);
+
+    private static readonly Dictionary<string, (Words Line1, Words Line2, string Face, Rgba Accent)> Banners = new()
     {
-        ["challenge"] = ("500 challenge levels", "Open them one by one", "五百关等你来挑战", "一关一关解锁", "Mjbox_cc", Palette.Crimson),
-        ["leisure"] = ("Relax in Leisure mode", "Easy, Medium, Hard or Random", "休闲模式", "轻松一局", "Mjbox_t1", Palette.Jade),
-        ["hint"] = ("Stuck? Tap the bulb", "It shows a pair you can remove", "提示会显示一对可以消除的牌", "次数有限", "Mjbox_ff", Palette.Navy),
-        ["keys"] = ("Play with the keyboard", "Arrows move, Enter picks, H hints", "按键 ← ↑ → ↓ 移动光标", "H 提示 · P 暂停", "Mjbox_ee", Palette.Navy),
+        ["challenge"] = (GameTexts.AdChallenge1, GameTexts.AdChallenge2, "Mjbox_cc", Palette.Crimson),
+        ["leisure"] = (GameTexts.AdLeisure1, GameTexts.AdLeisure2, "Mjbox_t1", Palette.Jade),
+        ["hint"] = (GameTexts.AdHint1, GameTexts.AdHint2, "Mjbox_ff", Palette.Navy),
+        ["keys"] = (GameTexts.AdKeys1, GameTexts.AdKeys2, "Mjbox_ee", Palette.Navy),
         // The next locked level: the picture leaves its two lines empty, the overlay writes them with the level's number.
-        ["next"] = ("", "", "", "", "Mjbox_bb", Palette.Crimson),
+        ["next"] = (Blank, Blank, "Mjbox_bb", Palette.Crimson),
     };
 
-    private static readonly Dictionary<string, (int Art, string En1, string En2, string Zh1, string Zh2)> Interstitials = new()
+    private static readonly Dictionary<string, (int Art, Words Line1, Words Line2)> Interstitials = new()
     {
-        ["challenge"] = (1, "500 challenge levels, free to play", "Open them one by one", "五百关等你来挑战", "一关一关解锁"),
-        ["leisure"] = (2, "Clear the board, beat the clock", "Easy, Medium, Hard or Random", "清空牌桌，挑战最佳时间", "休闲模式 · 轻松一局"),
-        ["keys"] = (1, "Play with the keyboard", "Arrows move · Enter picks · H hint", "按键 ← ↑ → ↓ 移动光标", "H 提示 · P 暂停"),
+        ["challenge"] = (1, GameTexts.AdChallengeFree, GameTexts.AdChallenge2),
+        ["leisure"] = (2, GameTexts.AdLeisureBoard, GameTexts.AdLeisureModes),
+        ["keys"] = (1, GameTexts.AdKeys1, GameTexts.AdKeysLong),
     };
 
     public static IEnumerable<ArtPiece> Pieces()
     {
-        foreach (var (topic, b) in Banners)
+        foreach (var language in MenuArt.Languages)
         {
-            var t = b;
-            yield return new ArtPiece("ad_banner_" + topic + "_en", 384, 60, c => Banner(c, t.En1, t.En2, t.Face, t.Accent, "PLAY"));
-            yield return new ArtPiece("ad_banner_" + topic + "_zh", 384, 60, c => Banner(c, t.Zh1, t.Zh2, t.Face, t.Accent, "开始"));
-        }
-        foreach (var (topic, i) in Interstitials)
-        {
-            var t = i;
-            yield return new ArtPiece("ad_inter_" + topic + "_en", 360, 640, c => Interstitial(c, t.Art, t.En1, t.En2, "Play now", chinese: false));
-            yield return new ArtPiece("ad_inter_" + topic + "_zh", 360, 640, c => Interstitial(c, t.Art, t.Zh1, t.Zh2, "立即开始", chinese: true));
+            var suffix = DisplayLanguage.SuffixOf(language);
+            var chinese = language != TextLanguage.English;
+            foreach (var (topic, b) in Banners)
+            {
+                var t = b;
+                yield return new ArtPiece("ad_banner_" + topic + suffix, 384, 60, c => Banner(c, t.Line1.In(language), t.Line2.In(language), t.Face, t.Accent, GameTexts.AdPlay.In(language)));
+            }
+            foreach (var (topic, i) in Interstitials)
+            {
+                var t = i;
+                yield return new ArtPiece("ad_inter_" + topic + suffix, 360, 640, c => Interstitial(c, t.Art, t.Line1.In(language), t.Line2.In(language), GameTexts.AdPlayNow.In(language), chinese));
+            }
         }
         yield return new ArtPiece("ad_close", 48, 48, Close);
     }

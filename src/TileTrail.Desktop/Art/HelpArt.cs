@@ -1,3 +1,5 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
 /// <summary>
@@ -26,18 +28,6 @@ internal static class HelpArt
     private const float IllustrationWidth = 532;
     private const float IllustrationHeight = 206;
 
-    private static readonly string[] HelpEn =
-    [
-        "How to Play",
-        "Click two top tiles with the same face. They are removed when a route of at most three straight lines joins them without crossing another tile.",
-        "Tiles may be stacked. When the top tile goes, the one beneath comes up and turns face up.",
-        "Slate walls block every route.",
-        "Hint shows a pair you can remove. Hints are limited.",
-        "The clock runs until the board is clear: beat your best time.",
-        "No pair left? The board reshuffles by itself.",
-        "Click anywhere to return",
-    ];
-
     /// <summary>The same rules told in short, for pages too small for the full ones at a legible size.</summary>
     private static readonly string[] HelpEnShort =
     [
@@ -51,26 +41,22 @@ internal static class HelpArt
         "Click anywhere to return",
     ];
 
-    private static readonly string[] HelpZh =
-    [
-        "游戏帮助",
-        "点击两张相同的顶层牌。两牌之间能用不超过三段的直线相连，且中间没有其他牌阻挡，就能消除。",
-        "牌可以叠放。上层的牌消除后，下面的牌会升上来并翻开。",
-        "石墙会挡住所有连线。",
-        "提示会显示一对可以消除的牌，次数有限。",
-        "计时直到清空牌桌，挑战你的最佳时间。",
-        "没有可消除的牌时，牌桌会自动重新洗牌。",
-        "点击任意处返回",
-    ];
-
     public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return new ArtPiece("help_en", Width, Height, c => PaintPage(c, false));
-        yield return new ArtPiece("help_zh", Width, Height, c => PaintPage(c, true));
+        foreach (var language in MenuArt.Languages)
+        {
+            yield return new ArtPiece(Key(language), Width, Height, c => PaintPage(c, language));
+        }
     }
 
     /// <summary>True for the pictures painted again at the size they are shown.</summary>
-    public static bool PaintsAtShownSize(string key) => key is "help_en" or "help_zh";
+    public static bool PaintsAtShownSize(string key) => key is "help_en" or "help_zh" or "help_hant";
+
+    /// <summary>The help page's picture key in a text set.</summary>
+    public static string Key(TextLanguage language) => "help" + DisplayLanguage.SuffixOf(language);
+
+    /// <summary>The full rules, in English, Simplified or Traditional Chinese.</summary>
+    private static string[] Full(TextLanguage language) => [.. GameTexts.Help.Select(t => t.In(language))];
 
     /// <summary>The help page of the given key painted for exactly <paramref name="pixelWidth"/> ×
     /// <paramref name="pixelHeight"/> pixels: 612 units across, as tall as that shape makes it.</summary>
@@ -78,7 +64,7 @@ internal static class HelpArt
     {
         var scale = Math.Max(1, pixelWidth) / Width;
         var c = new Canvas(Width, Math.Max(1, pixelHeight) / scale, scale);
-        PaintPage(c, key == "help_zh");
+        PaintPage(c, key == "help_hant" ? TextLanguage.Traditional : key == "help_zh" ? TextLanguage.Simplified : TextLanguage.English);
         return c;
     }
 
@@ -95,10 +81,11 @@ internal static class HelpArt
     }
 
     /// <summary>Lays out a page <paramref name="h"/> units tall painted at <paramref name="pixelsPerUnit"/>.</summary>
-    internal static Layout Arrange(bool chinese, float h, float pixelsPerUnit)
+    internal static Layout Arrange(TextLanguage language, float h, float pixelsPerUnit)
     {
         const float w = Width;
-        string[][] tellings = chinese ? [HelpZh] : [HelpEn, HelpEnShort];
+        var chinese = language != TextLanguage.English;
+        string[][] tellings = chinese ? [Full(language)] : [Full(language), HelpEnShort];
         var floor = (chinese ? MinCjkPx : MinLatinPx) / pixelsPerUnit;
         var kind = chinese ? FontKind.Bold : FontKind.Regular;
 
@@ -158,11 +145,12 @@ internal static class HelpArt
         }
     }
 
-    private static void PaintPage(Canvas c, bool chinese)
+    private static void PaintPage(Canvas c, TextLanguage language)
     {
+        var chinese = language != TextLanguage.English;
         const float w = Width;
         var h = c.LogicalHeight;
-        var layout = Arrange(chinese, h, c.PixelsPerUnit);
+        var layout = Arrange(language, h, c.PixelsPerUnit);
         var text = layout.Text;
         var kind = chinese ? FontKind.Bold : FontKind.Regular;
         var panel = Shape.Rect(6, 6, w - 12, h - 14, 28);

@@ -1,3 +1,5 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
 /// <summary>The play screen's buttons and end pictures.</summary>
@@ -8,12 +10,20 @@ internal static class HudArt
         yield return new ArtPiece("hud_menu", 96, 96, Menu);
         yield return new ArtPiece("hud_hint", 96, 96, c => Hint(c, true));
         yield return new ArtPiece("hud_hint_off", 96, 96, c => Hint(c, false));
-        yield return new ArtPiece("end_next", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson, false));
-        yield return new ArtPiece("end_play", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade, true));
-        // Hover faces of the end buttons: the same pictures, lit up a little.
-        yield return new ArtPiece("end_next_hover", 315, 190, c => EndButton(c, "Next Level", "下一关", Palette.Crimson.Shade(0.14f), false));
-        yield return new ArtPiece("end_play_hover", 315, 190, c => EndButton(c, "Play Again", "再玩一次", Palette.Jade.Shade(0.14f), true));
-        yield return new ArtPiece("text_gameover", 420, 130, GameOver);
+        // The end buttons and the "Well done" banner in each text set; the hover faces are the same
+        // pictures, lit up a little.
+        foreach (var language in MenuArt.Languages)
+        {
+            var suffix = DisplayLanguage.SuffixOf(language);
+            var next = GameTexts.NextLevel.In(language);
+            var again = GameTexts.PlayAgain.In(language);
+            yield return new ArtPiece("end_next" + suffix, 315, 190, c => EndButton(c, next, Palette.Crimson, false));
+            yield return new ArtPiece("end_play" + suffix, 315, 190, c => EndButton(c, again, Palette.Jade, true));
+            yield return new ArtPiece("end_next" + suffix + "_hover", 315, 190, c => EndButton(c, next, Palette.Crimson.Shade(0.14f), false));
+            yield return new ArtPiece("end_play" + suffix + "_hover", 315, 190, c => EndButton(c, again, Palette.Jade.Shade(0.14f), true));
+            var wellDone = GameTexts.WellDone.In(language);
+            yield return new ArtPiece("text_gameover" + suffix, 420, 130, c => GameOver(c, wellDone, language != TextLanguage.English));
+        }
     }
 
     private static void Menu(Canvas c)
@@ -47,7 +57,7 @@ internal static class HudArt
         }
     }
 
-    private static void EndButton(Canvas c, string english, string chinese, Rgba color, bool again)
+    private static void EndButton(Canvas c, string label, Rgba color, bool again)
     {
         const float w = 315;
         const float h = 190;
@@ -71,22 +81,20 @@ internal static class HudArt
         }
 
         var fx = new TextFx(Outline: color.Shade(-0.5f), OutlineWidth: 1.6f, Shadow: new Rgba(0, 0, 0, 0.5f), ShadowDy: 2.5f, ShadowBlur: 2.5f);
-        var size = 31f;
-        while (size > 16 && Typesetter.Measure(english, size, FontKind.Bold) > 178)
-        {
-            size -= 1;
-        }
-
-        Typesetter.Center(c, english, 208, 70, size, Paint.Vertical(58, 82, Rgba.White, Palette.GoldLight), FontKind.Bold, fx);
-        Typesetter.Center(c, chinese, 208, 118, 34, Paint.Vertical(102, 134, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, 2);
+        // One line in the button's language, as large as fits between the icon and the inner rim.
+        var chinese = label.Any(ch => ch >= 0x3000);
+        var tracking = chinese ? 3f : 0f;
+        var size = Kit.Fit(label, chinese ? 40 : 32, 150, FontKind.Bold, tracking);
+        Typesetter.Center(c, label, 208, 91, size, Paint.Vertical(91 - size * 0.4f, 91 + size * 0.4f, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, tracking);
     }
 
     /// <summary>The banner shown over a cleared board.</summary>
-    private static void GameOver(Canvas c)
+    private static void GameOver(Canvas c, string text, bool chinese)
     {
         var fx = new TextFx(Outline: Palette.GoldDark.Shade(-0.4f), OutlineWidth: 3, Shadow: new Rgba(0, 0, 0, 0.55f), ShadowDy: 4, ShadowBlur: 4);
-        Typesetter.Center(c, "Well done!", 210, 48, 50, Paint.Vertical(26, 70, Rgba.White, Palette.GoldLight, Palette.Gold), FontKind.Bold, fx);
-        Typesetter.Center(c, "恭喜过关", 210, 103, 30, Paint.Vertical(88, 118, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, 6);
+        var tracking = chinese ? 8f : 0f;
+        var size = Kit.Fit(text, chinese ? 56 : 60, 300, FontKind.Bold, tracking);
+        Typesetter.Center(c, text, 210, 68, size, Paint.Vertical(68 - size * 0.45f, 68 + size * 0.45f, Rgba.White, Palette.GoldLight, Palette.Gold), FontKind.Bold, fx, tracking);
         foreach (var (x, y, r) in new[] { (38f, 40f, 11f), (384f, 34f, 13f), (70f, 104f, 7f), (354f, 100f, 8f) })
         {
             c.Glow(Shape.Star(x, y, r, r * 0.18f, 4), Rgba.Hex("#ffe28a", 0.8f), r * 0.4f);

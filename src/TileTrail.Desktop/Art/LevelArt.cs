@@ -1,3 +1,5 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
 /// <summary>The challenge level selection: level frame, lock, page arrows, home marker and the title banners.</summary>
@@ -10,8 +12,11 @@ internal static class LevelArt
         yield return new ArtPiece("level_left", 64, 96, c => Arrow(c, true));
         yield return new ArtPiece("level_right", 64, 96, c => Arrow(c, false));
         yield return new ArtPiece("level_home", 96, 96, Home);
-        yield return new ArtPiece("title_challenge_en", 400, 110, c => Title(c, "Challenge", false));
-        yield return new ArtPiece("title_challenge_zh", 400, 110, c => Title(c, "挑战", true));
+        foreach (var language in MenuArt.Languages)
+        {
+            var title = GameTexts.ChallengeTitle.In(language);
+            yield return new ArtPiece("title_challenge" + DisplayLanguage.SuffixOf(language), 400, 110, c => Title(c, title, language != TextLanguage.English));
+        }
     }
 
     /// <summary>An ivory plaque with a jade border; the level number, best time and clears are written over it.</summary>

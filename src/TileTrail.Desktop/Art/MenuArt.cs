@@ -1,6 +1,8 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
-/// <summary>The main menu's skin: mode and difficulty buttons in English and Chinese with their states, the help page, the dialog, logos and the start picture.</summary>
+/// <summary>The main menu's skin: mode and difficulty buttons in English, Simplified and Traditional Chinese with their states, the help page, the dialog, logos and the start picture.</summary>
 internal static class MenuArt
 {
     private const float BigW = 474;
@@ -19,29 +21,33 @@ internal static class MenuArt
         Dice,
     }
 
-    private static readonly (string Key, string En, string Zh, Rgba Color, Glyph Icon, bool Big)[] Buttons =
+    private static readonly (string Key, Words Text, Rgba Color, Glyph Icon, bool Big)[] Buttons =
     [
-        ("btn_leisure", "Leisure", "休闲模式", Palette.Jade, Glyph.Tile, true),
-        ("btn_challenge", "Challenge", "挑战模式", Palette.Crimson, Glyph.Star, true),
-        ("btn_help", "How to Play", "游戏帮助", Palette.Navy, Glyph.Question, true),
-        ("btn_easy", "Easy", "简单", Rgba.Hex("#2e8b57"), Glyph.Stars1, false),
-        ("btn_medium", "Medium", "中等", Rgba.Hex("#1f6f8b"), Glyph.Stars2, false),
-        ("btn_hard", "Hard", "困难", Rgba.Hex("#b0352b"), Glyph.Stars3, false),
-        ("btn_random", "Random", "随机", Rgba.Hex("#6a4a9c"), Glyph.Dice, false),
+        ("btn_leisure", GameTexts.Leisure, Palette.Jade, Glyph.Tile, true),
+        ("btn_challenge", GameTexts.Challenge, Palette.Crimson, Glyph.Star, true),
+        ("btn_help", GameTexts.HowToPlay, Palette.Navy, Glyph.Question, true),
+        ("btn_easy", GameTexts.Easy, Rgba.Hex("#2e8b57"), Glyph.Stars1, false),
+        ("btn_medium", GameTexts.Medium, Rgba.Hex("#1f6f8b"), Glyph.Stars2, false),
+        ("btn_hard", GameTexts.Hard, Rgba.Hex("#b0352b"), Glyph.Stars3, false),
+        ("btn_random", GameTexts.Random, Rgba.Hex("#6a4a9c"), Glyph.Dice, false),
     ];
+
+    /// <summary>The three text sets, each painted under its own suffix.</summary>
+    public static readonly TextLanguage[] Languages = [TextLanguage.English, TextLanguage.Simplified, TextLanguage.Traditional];
 
     public static IEnumerable<ArtPiece> Pieces()
     {
         foreach (var b in Buttons)
         {
-            foreach (var (lang, text) in new[] { ("_en", b.En), ("_zh", b.Zh) })
+            foreach (var language in Languages)
             {
                 foreach (var state in new[] { Kit.State.Normal, Kit.State.Hover, Kit.State.Down })
                 {
                     var (w, h) = b.Big ? (BigW, BigH) : (SmallW, SmallH);
                     var piece = b;
-                    var label = text;
-                    var chinese = lang == "_zh";
+                    var label = b.Text.In(language);
+                    var chinese = language != TextLanguage.English;
+                    var lang = DisplayLanguage.SuffixOf(language);
                     yield return new ArtPiece(b.Key + lang + Kit.Suffix(state), w, h, c => Button(c, w, h, label, chinese, piece.Color, piece.Icon, state));
                 }
             }
@@ -53,9 +59,12 @@ internal static class MenuArt
         }
 
         yield return new ArtPiece("dialog", 432, 467, Dialog);
-        yield return new ArtPiece("logo_en", 600, 240, c => Logo(c, false));
-        yield return new ArtPiece("logo_zh", 600, 240, c => Logo(c, true));
-        yield return new ArtPiece("start_splash", 360, 640, Splash);
+        foreach (var language in Languages)
+        {
+            var l = language;
+            yield return new ArtPiece("logo" + DisplayLanguage.SuffixOf(l), 600, 240, c => Logo(c, l));
+            yield return new ArtPiece("start_splash" + DisplayLanguage.SuffixOf(l), 360, 640, c => Splash(c, l));
+        }
     }
 
     private static void Button(Canvas c, float w, float h, string label, bool chinese, Rgba color, Glyph icon, Kit.State state)
@@ -171,8 +180,9 @@ internal static class MenuArt
         c.Fill(bottom, Paint.Vertical(h - 30, h - 10, Palette.GoldLight, Palette.GoldDark));
     }
 
-    private static void Logo(Canvas c, bool chinese)
+    private static void Logo(Canvas c, TextLanguage language)
     {
+        var chinese = language != TextLanguage.English;
         const float w = 600;
         var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 5, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 7, ShadowBlur: 6);
         var gold = Paint.Vertical(58, 150, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold, Palette.GoldDark);
@@ -181,14 +191,15 @@ internal static class MenuArt
         Kit.Tile(c, w - 76, 60, 62, "Mjbox_cc");
         if (chinese)
         {
-            Typesetter.Center(c, "牌路", w / 2, 104, 112, gold, FontKind.Bold, fx, 14);
-            Ribbon(c, "麻将连连看", 190, true);
+            Typesetter.Center(c, GameTexts.LogoName.In(language), w / 2, 104, 112, gold, FontKind.Bold, fx, 14);
+            Ribbon(c, GameTexts.LogoRibbon.In(language), 190, true);
         }
         else
         {
-            var size = Kit.Fit("TileTrail", 104, 420);
-            Typesetter.Center(c, "TileTrail", w / 2, 104, size, gold, FontKind.Bold, fx);
-            Ribbon(c, "MAHJONG CONNECT", 190, false);
+            var name = GameTexts.LogoName.In(language);
+            var size = Kit.Fit(name, 104, 420);
+            Typesetter.Center(c, name, w / 2, 104, size, gold, FontKind.Bold, fx);
+            Ribbon(c, GameTexts.LogoRibbon.In(language), 190, false);
         }
     }
 
@@ -205,7 +216,7 @@ internal static class MenuArt
         Typesetter.Center(c, text, w / 2, cy, size, Palette.GoldLight, FontKind.Bold, new TextFx(Shadow: new Rgba(0, 0, 0, 0.5f), ShadowDy: 1.5f, ShadowBlur: 1.5f), tracking);
     }
 
-    private static void Splash(Canvas c)
+    private static void Splash(Canvas c, TextLanguage language)
     {
         const float w = 360;
         const float h = 640;
@@ -230,7 +241,7 @@ internal static class MenuArt
 
         var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 3, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 4, ShadowBlur: 4);
         Typesetter.Center(c, "TileTrail", w / 2, 310, 56, Paint.Vertical(290, 330, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold), FontKind.Bold, fx);
-        Typesetter.Center(c, "牌路 · 麻将连连看", w / 2, 366, 24, Palette.GoldLight, FontKind.Bold, new TextFx(Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 2, ShadowBlur: 2), 3);
+        Typesetter.Center(c, GameTexts.SplashLine.In(language), w / 2, 366, 24, Palette.GoldLight, FontKind.Bold, new TextFx(Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 2, ShadowBlur: 2), language == TextLanguage.English ? 1 : 3);
         for (var i = 0; i < 3; i++)
         {
             c.Fill(Shape.Circle(w / 2 - 16 + i * 16, 520, 4.5f), Palette.GoldLight.WithAlpha(0.45f + i * 0.2f));

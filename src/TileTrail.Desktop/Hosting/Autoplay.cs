@@ -30,6 +30,13 @@ public static class Autoplay
         return Factory(world, seed);
     }
 
+    /// <summary>The game's bot at a quick pace that leaves the end button alone (<c>--autoplay-hold</c>).</summary>
+    public static IAutoplayer Holding(int seed, ILog log)
+    {
+        log.Info("Autoplay: a bot plays quickly and stops at the result");
+        return new GameBot(new AutoPlayer(new AutoPlayerOptions { Seed = seed, MinDelay = 0.05f, MaxDelay = 0.1f }));
+    }
+
     private sealed class GameBot(AutoPlayer bot) : IAutoplayer
     {
         public void BeforeFrame(World world, float deltaSeconds) => bot.BeforeFrame(world, deltaSeconds);

@@ -95,17 +95,19 @@ public static class GameHost
         _interrupted = true;
     }
 
-    /// <summary>Where the player is, for the house advertisements: the language and the mode on screen.</summary>
+    /// <summary>Where the player is, for the house advertisements: the language, the mode on screen and the one selected.</summary>
     internal static HouseAdContext AdContext(World world)
     {
         var board = world.CurrentScene == "MainGame";
         // The highest open level index is stored; the next one, shown as its number, is the first locked.
         var next = Math.Max(0, world.Preferences.GetInt(PlayScript.RunMaxLevelCKey)) + 2;
         return new HouseAdContext(
-            StartScript.Langauge == "Chinese",
+            DisplayLanguage.Current,
             board && PlaySelection.Mode == PlayMode.Leisure,
             world.CurrentScene == "LevelChanllenge" || (board && PlaySelection.Mode == PlayMode.Challenge),
-            next <= MenuScript.DefMaxLevelC ? next : 0);
+            next <= MenuScript.DefMaxLevelC ? next : 0,
+            BulbShown: board && PlayScript.HintCount > 0,
+            Selected: PlaySelection.Mode);
     }
 
     /// <summary>Harmless identifiers of the local house-ad service, used when nothing is configured.</summary>

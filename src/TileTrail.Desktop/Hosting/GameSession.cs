@@ -50,7 +50,7 @@ public sealed class GameSession
         World.LoadSceneNow(GameContent.StartSceneName);
         if (options.Autoplay)
         {
-            _bot = Autoplay.Create(World, seed, log);
+            _bot = options.AutoplayHold ? Autoplay.Holding(seed, log) : Autoplay.Create(World, seed, log);
         }
     }
 

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     public PlayMode Mode { get; init; } = PlayMode.Leisure;
     public int Level { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the bot plays quickly and leaves the end button alone, so a cleared board's result stays on screen.</summary>
+    public bool AutoplayHold { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }

@@ -6,6 +6,7 @@ using Raylib_cs;
 using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
+using TileTrail.Game;
 using Camera = TileTrail.Engine.Camera;
 using Transform = TileTrail.Engine.Transform;
 using Color = Raylib_cs.Color;
@@ -165,8 +166,8 @@ public sealed partial class Renderer : IDisposable
 
     // ---- resources --------------------------------------------------------------------------------
 
-    /// <summary>What the start scene shows: the table and the splash.</summary>
-    private static readonly string[] FirstScreenKeys = ["felt", "vignette", "start_splash"];
+    /// <summary>What the start scene shows: the table and the splash in the language shown.</summary>
+    private static string[] FirstScreenKeys => ["felt", "vignette", "start_splash" + DisplayLanguage.Suffix];
 
     private static string[] BuildAtlasKeys()
     {

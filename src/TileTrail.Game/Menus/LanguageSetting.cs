@@ -6,7 +6,8 @@ namespace TileTrail.Game;
 /// The display language chosen on the settings page, kept in the preferences beside the game's own
 /// keys: the system's (the start scene's language rule over the system language, as ever), English,
 /// Chinese simplified or Chinese traditional. The choice stands in for the system language the rule
-/// reads, so both Chinese choices give "Chinese".
+/// reads, so both Chinese choices give "Chinese"; the Traditional choice also sets
+/// <see cref="DisplayLanguage.Traditional"/>, which picks the Traditional text set.
 /// </summary>
 public static class LanguageSetting
 {
@@ -51,6 +52,7 @@ public static class LanguageSetting
             world.Log.Warn($"The language choice could not be stored ({ex.Message}); it holds for this run only");
         }
         StartScript.Langauge = StartScript.LanguageRule(LanguageName(world, choice));
-        world.Log.Info("Langauge = " + StartScript.Langauge + " (chosen on the settings page)");
+        DisplayLanguage.FromChoice(choice);
+        world.Log.Info("Langauge = " + StartScript.Langauge + " (chosen on the settings page), texts " + DisplayLanguage.Current);
     }
 }

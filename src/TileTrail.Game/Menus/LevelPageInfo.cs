@@ -26,10 +26,10 @@ public sealed class LevelPageInfo : Component
     /// <summary>Seconds left of the lock's shake; below 0 when none runs.</summary>
     public float ShakeLeft => _shakeLeft;
 
-    public static string PageText(bool chinese, int page, int pages)
+    public static string PageText(TextLanguage language, int page, int pages)
     {
         var shown = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
-        return chinese ? "第 " + shown + " 页" : "Page " + shown;
+        return GameTexts.Page.In(language).Replace("{0}", shown, StringComparison.Ordinal);
     }
 
     protected override void OnStart()
@@ -64,7 +64,7 @@ public sealed class LevelPageInfo : Component
         {
             return;
         }
-        var text = PageText(StartScript.Langauge == "Chinese", _selection.SelPage, _selection.SelPageMax);
+        var text = PageText(DisplayLanguage.Current, _selection.SelPage, _selection.SelPageMax);
         if (_page.Text != text)
         {
             _page.Text = text;

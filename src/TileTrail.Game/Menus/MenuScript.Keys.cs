@@ -42,14 +42,13 @@ public sealed partial class MenuScript
         var rows = (keys.Length + 1) / 2;
         var row = r.Height / rows;
         _helpKeys.FontSize = _helpKeyNames.FontSize = Math.Max(10, (int)MathF.Min(row * 0.72f, World.Screen.Width * 0.028f));
-        var chinese = Langauge == "Chinese";
         var column = r.Width / 2f;
         for (var i = 0; i < keys.Length; i++)
         {
             var x = r.X + (i / rows) * column;
             var y = r.Y + (i % rows) * row;
             gui.Label(new Rect(x, y, column * 0.42f, row), keys[i].Key, _helpKeyNames);
-            gui.Label(new Rect(x + column * 0.46f, y, column * 0.54f, row), chinese ? keys[i].Chinese : keys[i].English, _helpKeys);
+            gui.Label(new Rect(x + column * 0.46f, y, column * 0.54f, row), keys[i].Does.Now, _helpKeys);
         }
     }
 }

@@ -72,14 +72,15 @@ public sealed partial class MenuScript : Component
         gs_Dialog_Help = new GuiStyle("help") { Background = myGUI_Dialog_Help.Key };
         gs_LevelDialog = new GuiStyle("dialog") { Background = myGUI_LevelDialog.Key };
 
-        var chinese = Langauge == "Chinese";
-        style0 = CopyStyle(GameContent.ButtonLeisure, chinese);
-        style1 = CopyStyle(GameContent.ButtonChallenge, chinese);
-        style2 = CopyStyle(GameContent.ButtonHelp, chinese);
-        style10 = CopyStyle(GameContent.ButtonEasy, chinese);
-        style11 = CopyStyle(GameContent.ButtonMedium, chinese);
-        style12 = CopyStyle(GameContent.ButtonHard, chinese);
-        style13 = CopyStyle(GameContent.ButtonRandom, chinese);
+        // "Chinese" takes the Chinese faces; the explicit Traditional choice their Traditional version.
+        _faces = DisplayLanguage.Current;
+        style0 = CopyStyle(GameContent.ButtonLeisure, _faces);
+        style1 = CopyStyle(GameContent.ButtonChallenge, _faces);
+        style2 = CopyStyle(GameContent.ButtonHelp, _faces);
+        style10 = CopyStyle(GameContent.ButtonEasy, _faces);
+        style11 = CopyStyle(GameContent.ButtonMedium, _faces);
+        style12 = CopyStyle(GameContent.ButtonHard, _faces);
+        style13 = CopyStyle(GameContent.ButtonRandom, _faces);
 
         LayOut();
 
@@ -150,9 +151,9 @@ public sealed partial class MenuScript : Component
     /// <summary>A new style built from the skin's style of <paramref name="button"/> in the face of the
     /// language, so changing it leaves the skin alone. A skin without that style gives a plain style and a
     /// log line.</summary>
-    private GuiStyle CopyStyle(string button, bool chinese)
+    private GuiStyle CopyStyle(string button, TextLanguage language)
     {
-        var key = GameContent.MenuStyleKey(button, chinese);
+        var key = GameContent.MenuStyleKey(button, language);
         if (customSkin.FindStyle(key) is { } style)
         {
             return new GuiStyle(style);

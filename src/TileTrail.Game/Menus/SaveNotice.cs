@@ -20,6 +20,10 @@ public sealed class SaveNotice : Component
     public const string OddChinese = "{0} 不是普通文件，详见日志";
     public const string FolderEnglish = "The data folder cannot be written; see the log";
     public const string FolderChinese = "数据文件夹无法写入，详见日志";
+    public const string TitleTraditional = "進度無法保存";
+    public const string LinkTraditional = "{0} 是鏈接，不是文件，詳見日誌";
+    public const string OddTraditional = "{0} 不是普通文件，詳見日誌";
+    public const string FolderTraditional = "數據文件夾無法寫入，詳見日誌";
 
     private readonly GuiStyle _title = new("save_notice_title") { Align = TextAlign.Center, TextColor = new Color(1f, 0.85f, 0.4f) };
     private readonly GuiStyle _detail = new("save_notice_text") { Align = TextAlign.Center, TextColor = new Color(0.92f, 0.92f, 0.85f) };
@@ -39,15 +43,16 @@ public sealed class SaveNotice : Component
     public PreferenceRefusal Showing => _showing;
 
     /// <summary>The notice's two lines for a refusal, in the display language.</summary>
-    public static (string Title, string Detail) Texts(PreferenceRefusal refusal, bool chinese)
+    public static (string Title, string Detail) Texts(PreferenceRefusal refusal, TextLanguage language)
     {
-        var detail = refusal.Kind switch
+        var words = refusal.Kind switch
         {
-            PreferenceRefusalKind.Link => chinese ? LinkChinese : LinkEnglish,
-            PreferenceRefusalKind.NotAPlainFile => chinese ? OddChinese : OddEnglish,
-            _ => chinese ? FolderChinese : FolderEnglish,
+            PreferenceRefusalKind.Link => new Words(LinkEnglish, LinkChinese, LinkTraditional),
+            PreferenceRefusalKind.NotAPlainFile => new Words(OddEnglish, OddChinese, OddTraditional),
+            _ => new Words(FolderEnglish, FolderChinese, FolderTraditional),
         };
-        return (chinese ? TitleChinese : TitleEnglish, string.Format(System.Globalization.CultureInfo.InvariantCulture, detail, refusal.FileName));
+        var title = new Words(TitleEnglish, TitleChinese, TitleTraditional);
+        return (title.In(language), string.Format(System.Globalization.CultureInfo.InvariantCulture, words.In(language), refusal.FileName));
     }
 
     protected override void OnCreate()
@@ -83,7 +88,7 @@ public sealed class SaveNotice : Component
         {
             return;
         }
-        var (title, detail) = Texts(_showing, StartScript.Langauge == "Chinese");
+        var (title, detail) = Texts(_showing, DisplayLanguage.Current);
         float w = World.Screen.Width;
         var line = w * 0.045f;
         // Just below the menu's last button: in a short game area the logo reaches down to the buttons,

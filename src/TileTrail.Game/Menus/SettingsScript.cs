@@ -51,8 +51,6 @@ public sealed class SettingsScript : Component
         }
     }
 
-    private static bool Chinese => StartScript.Langauge == "Chinese";
-
     protected override void OnStart()
     {
         _menu = World.FindComponents<MenuScript>().FirstOrDefault();
@@ -135,7 +133,6 @@ public sealed class SettingsScript : Component
     {
         float w = World.Screen.Width;
         float h = World.Screen.Height;
-        var zh = Chinese;
         var pw = w * 0.86f;
         var ph = MathF.Min(h * 0.8f, pw * 1.5f);
         var px = (w - pw) / 2f;
@@ -151,14 +148,14 @@ public sealed class SettingsScript : Component
         var row = ph * 0.085f;
         var bh = row * 0.8f;
         var y = py + ph * 0.04f;
-        gui.Label(new Rect(px, y, pw, row), zh ? "设置" : "Settings", _title);
+        gui.Label(new Rect(px, y, pw, row), GameTexts.Settings.Now, _title);
         y += row * 1.2f;
 
         // Language: four choices in two columns, the one in force lit.
-        gui.Label(new Rect(left, y, inner, row * 0.8f), zh ? "语言" : "Language", _label);
+        gui.Label(new Rect(left, y, inner, row * 0.8f), GameTexts.Language.Now, _label);
         y += row * 0.8f;
         var choice = LanguageSetting.Read(World);
-        string[] names = [zh ? "跟随系统" : "System", "English", "简体中文", "繁體中文"];
+        string[] names = [GameTexts.SystemLanguage.Now, "English", "简体中文", "繁體中文"];
         var half = (inner - pw * 0.04f) / 2f;
         for (var i = 0; i < names.Length; i++)
         {
@@ -171,18 +168,18 @@ public sealed class SettingsScript : Component
         }
         y += row * 2.3f;
 
-        var on = zh ? "开" : "On";
-        var off = zh ? "关" : "Off";
+        var on = GameTexts.On.Now;
+        var off = GameTexts.Off.Now;
         var valueX = left + inner * 0.55f;
         var valueW = inner * 0.45f;
-        Toggle(gui, new Rect(left, y, inner, bh), zh ? "全屏" : "Full screen", World.Screen.FullScreen ? on : off, World.Screen.FullScreen, RequestFullScreen, valueX, valueW);
+        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.FullScreen.Now, World.Screen.FullScreen ? on : off, World.Screen.FullScreen, RequestFullScreen, valueX, valueW);
         y += row * 1.15f;
         var audio = World.Audio.Settings;
-        Toggle(gui, new Rect(left, y, inner, bh), zh ? "音效" : "Sound effects", audio.EffectsOn ? on : off, audio.EffectsOn, RequestEffects, valueX, valueW);
+        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.SoundEffects.Now, audio.EffectsOn ? on : off, audio.EffectsOn, RequestEffects, valueX, valueW);
         y += row * 1.15f;
 
         // The effects' volume in tenths, with a step down and a step up.
-        gui.Label(new Rect(left, y, inner * 0.55f, bh), zh ? "音效音量" : "Effects volume", _label);
+        gui.Label(new Rect(left, y, inner * 0.55f, bh), GameTexts.EffectsVolume.Now, _label);
         var sw = valueW * 0.3f;
         if (gui.Button(new Rect(valueX, y, sw, bh), "-", _button))
         {
@@ -194,10 +191,10 @@ public sealed class SettingsScript : Component
             Request = RequestEffectsUp;
         }
         y += row * 1.15f;
-        Toggle(gui, new Rect(left, y, inner, bh), zh ? "音乐" : "Music", audio.MusicOn ? on : off, audio.MusicOn, RequestMusic, valueX, valueW);
+        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.Music.Now, audio.MusicOn ? on : off, audio.MusicOn, RequestMusic, valueX, valueW);
         y += row * 1.6f;
 
-        if (gui.Button(new Rect(px + pw * 0.25f, y, pw * 0.5f, bh), zh ? "返回" : "Back", _button))
+        if (gui.Button(new Rect(px + pw * 0.25f, y, pw * 0.5f, bh), GameTexts.Back.Now, _button))
         {
             Request = RequestBack;
         }

@@ -28,8 +28,10 @@ public sealed partial class StartScript : Component
 
         World.KeepAcrossLoads(Object);
         // The language chosen on the settings page, if any, stands in for the system's.
-        Langauge = LanguageRule(LanguageSetting.LanguageName(World, LanguageSetting.Read(World)));
-        World.Log.Info("Langauge = " + Langauge);
+        var choice = LanguageSetting.Read(World);
+        Langauge = LanguageRule(LanguageSetting.LanguageName(World, choice));
+        DisplayLanguage.FromChoice(choice);
+        World.Log.Info("Langauge = " + Langauge + ", texts " + DisplayLanguage.Current);
     }
 
     protected override void OnStart() => OnAdsFirstFrame();

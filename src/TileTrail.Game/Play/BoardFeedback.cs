@@ -23,10 +23,6 @@ public sealed class BoardFeedback : Component
 
     private static readonly Color RefuseColor = new(1f, 0.28f, 0.22f);
 
-    public const string NoMovesEnglish = "No moves left";
-    public const string NoMovesChinese = "没有可消的牌";
-    public const string ReshuffleEnglish = "Shuffling the tiles";
-    public const string ReshuffleChinese = "重新洗牌";
 
     private readonly GuiStyle _noticePanel = new("notice_panel") { Background = "notice_panel" };
     private readonly GuiStyle _noticeTitle = new("notice_title") { Align = TextAlign.Center, TextColor = new Color(1f, 0.88f, 0.55f) };
@@ -93,7 +89,6 @@ public sealed class BoardFeedback : Component
         var gui = World.Gui;
         float w = World.Screen.Width;
         float h = World.Screen.Height;
-        var chinese = StartScript.Langauge == "Chinese";
         // A ribbon across the middle of the board, 600 x 200 in the art's proportions.
         var pw = w * 0.74f;
         var ph = pw / 3f;
@@ -102,8 +97,8 @@ public sealed class BoardFeedback : Component
         gui.Label(new Rect(px, py, pw, ph), string.Empty, _noticePanel);
         _noticeTitle.FontSize = (int)(ph * 0.3f);
         _noticeText.FontSize = (int)(ph * 0.18f);
-        gui.Label(new Rect(px, py + ph * 0.14f, pw, ph * 0.4f), chinese ? NoMovesChinese : NoMovesEnglish, _noticeTitle);
-        gui.Label(new Rect(px, py + ph * 0.56f, pw, ph * 0.28f), chinese ? ReshuffleChinese : ReshuffleEnglish, _noticeText);
+        gui.Label(new Rect(px, py + ph * 0.14f, pw, ph * 0.4f), GameTexts.NoMoves.Now, _noticeTitle);
+        gui.Label(new Rect(px, py + ph * 0.56f, pw, ph * 0.28f), GameTexts.Reshuffle.Now, _noticeText);
     }
 
     /// <summary>A marker without a collider: the pointer's ray passes through it to the tile.</summary>

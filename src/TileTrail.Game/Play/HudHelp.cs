@@ -29,7 +29,7 @@ public sealed class HudHelp : Component
     private UiImage? _bestIcon;
     private string? _sideLevel;
     private string? _sideBest;
-    private bool _sideChinese;
+    private TextLanguage _sideLanguage;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
     public string Tip { get; private set; } = string.Empty;
@@ -62,17 +62,17 @@ public sealed class HudHelp : Component
         {
             return;
         }
-        var chinese = StartScript.Langauge == "Chinese";
+        var language = DisplayLanguage.Current;
         var level = _play.TextLevel?.Text ?? string.Empty;
         var best = _play.TextBest?.Text ?? string.Empty;
         var lines = World.Side.Left;
         // Built again only when a text or the language changed (nothing is allocated in steady play).
-        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && chinese == _sideChinese)
+        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && language == _sideLanguage)
         {
             return;
         }
-        (_sideLevel, _sideBest, _sideChinese) = (level, best, chinese);
-        var bestLine = (chinese ? "最佳" : "Best") + "\t" + best;
+        (_sideLevel, _sideBest, _sideLanguage) = (level, best, language);
+        var bestLine = GameTexts.Best.In(language) + "\t" + best;
         lines.Clear();
         lines.Add(level);
         if (best.Length > 0)
@@ -96,18 +96,14 @@ public sealed class HudHelp : Component
     }
 
     /// <summary>What each part of the panel means, in the player's language.</summary>
-    public static string TipFor(string part, bool chinese, PlayScript? play = null) => part switch
+    public static string TipFor(string part, TextLanguage language, PlayScript? play = null) => part switch
     {
-        "TextLevel" => chinese ? "当前关卡" : play?.Mode == PlayMode.Leisure ? "Leisure difficulty" : "Challenge level",
-        "TextTime" => chinese ? "用时" : "Time on this board",
-        "TextTiles" => chinese ? "剩余的牌 (可消的对数)" : "Tiles left (pairs you can remove now)",
-        "TextBest" => chinese ? "最佳用时 (过关次数)" : "Best time (times cleared)",
-        "PbHint" => chinese
-            ? "提示次数: 显示一对可以消除的牌"
-            : "Hints left: shows a pair you can remove",
-        "PbHint0" => chinese
-            ? "没有提示: 只有简单模式和第 1-10 关有提示"
-            : "No hints: only Easy and challenge levels 1-10 have hints",
+        "TextLevel" => (play?.Mode == PlayMode.Leisure ? GameTexts.TipLevelLeisure : GameTexts.TipLevelChallenge).In(language),
+        "TextTime" => GameTexts.TipTime.In(language),
+        "TextTiles" => GameTexts.TipTiles.In(language),
+        "TextBest" => GameTexts.TipBest.In(language),
+        "PbHint" => GameTexts.TipHint.In(language),
+        "PbHint0" => GameTexts.TipNoHint.In(language),
         _ => string.Empty,
     };
 
@@ -124,8 +120,7 @@ public sealed class HudHelp : Component
         {
             return;
         }
-        var chinese = StartScript.Langauge == "Chinese";
-        Tip = TipFor(part, chinese, _play);
+        Tip = TipFor(part, DisplayLanguage.Current, _play);
         DrawTip(Tip, rect);
     }
 

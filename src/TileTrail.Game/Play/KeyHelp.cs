@@ -5,29 +5,28 @@ namespace TileTrail.Game;
 /// <summary>The keyboard's keys as the game lists them: on the pause page, the help page and beside a wide window.</summary>
 public static class KeyHelp
 {
-    /// <summary>Key and what it does, in English and Chinese.</summary>
-    public static readonly (string Key, string English, string Chinese)[] Keys =
+    /// <summary>Key and what it does, in the three text sets.</summary>
+    public static readonly (string Key, Words Does)[] Keys =
     [
-        ("← ↑ → ↓", "move the cursor", "移动光标"),
-        ("Enter / Space", "pick the tile", "选择牌"),
-        ("H", "hint", "提示"),
-        ("P / Esc", "pause", "暂停"),
-        ("F11 / Alt+Enter", "full screen", "全屏"),
-        ("Tab", "next button in menus", "切换按钮"),
-        ("F1", "help", "帮助"),
-        ("M", "sound on / off", "声音开关"),
+        ("← ↑ → ↓", GameTexts.KeyMove),
+        ("Enter / Space", GameTexts.KeyPick),
+        ("H", GameTexts.KeyHint),
+        ("P / Esc", GameTexts.KeyPause),
+        ("F11 / Alt+Enter", GameTexts.KeyFullScreen),
+        ("Tab", GameTexts.KeyNextButton),
+        ("F1", GameTexts.KeyHelp),
+        ("M", GameTexts.KeySound),
     ];
 
     /// <summary>Shows the keys in the right side area of a wide window (a heading, then "key\tmeaning").</summary>
     public static void ShowInSideArea(World world)
     {
-        var chinese = StartScript.Langauge == "Chinese";
         var lines = world.Side.Right;
         lines.Clear();
-        lines.Add(chinese ? "按键" : "Keys");
-        foreach (var (key, english, zh) in Keys)
+        lines.Add(GameTexts.Keys.Now);
+        foreach (var (key, does) in Keys)
         {
-            lines.Add(key + "\t" + (chinese ? zh : english));
+            lines.Add(key + "\t" + does.Now);
         }
     }
 
@@ -35,12 +34,12 @@ public static class KeyHelp
     public static void ClearSideArea(World world) => world.Side.Right.Clear();
 
     /// <summary>The list as lines "key  what", for a text block.</summary>
-    public static string Lines(bool chinese)
+    public static string Lines(TextLanguage language)
     {
         var lines = new string[Keys.Length];
         for (var i = 0; i < Keys.Length; i++)
         {
-            lines[i] = Keys[i].Key + "   " + (chinese ? Keys[i].Chinese : Keys[i].English);
+            lines[i] = Keys[i].Key + "   " + Keys[i].Does.In(language);
         }
         return string.Join('\n', lines);
     }

@@ -150,7 +150,6 @@ public sealed class PauseScript : Component
         var gui = World.Gui;
         float w = World.Screen.Width;
         float h = World.Screen.Height;
-        var chinese = StartScript.Langauge == "Chinese";
 
         gui.Label(new Rect(0, 0, w, h), string.Empty, _cover);
         // A tall card clear of the bottom banner: title, clock, the four buttons, then the keys.
@@ -166,7 +165,7 @@ public sealed class PauseScript : Component
         _keys.FontSize = Math.Max(8, (int)(ph * 0.024f));
         _keyNames.FontSize = _keys.FontSize;
 
-        gui.Label(new Rect(px, py + ph * 0.03f, pw, ph * 0.07f), chinese ? "游戏暂停" : "Paused", _title);
+        gui.Label(new Rect(px, py + ph * 0.03f, pw, ph * 0.07f), GameTexts.Paused.Now, _title);
         var clock = string.Empty;
         foreach (var play in World.FindComponents<PlayScript>())
         {
@@ -179,12 +178,10 @@ public sealed class PauseScript : Component
         var bx = (w - bw) / 2f;
         var by = py + ph * 0.17f;
         var step = ph * 0.11f;
-        var labels = chinese
-            ? (ReadOnlySpan<string>)["继续", "再试一次", "重新发牌", "菜单"]
-            : ["Resume", "Try again", "New deal", "Menu"];
+        ReadOnlySpan<Words> labels = [GameTexts.Resume, GameTexts.TryAgain, GameTexts.NewDeal, GameTexts.Menu];
         for (var i = 0; i < labels.Length; i++)
         {
-            if (gui.Button(new Rect(bx, by + i * step, bw, bh), labels[i], _button))
+            if (gui.Button(new Rect(bx, by + i * step, bw, bh), labels[i].Now, _button))
             {
                 Request = RequestResume + i;
             }
@@ -196,10 +193,10 @@ public sealed class PauseScript : Component
         var row = ph * 0.34f / rows;
         for (var i = 0; i < rows; i++)
         {
-            var (key, english, chineseText) = KeyHelp.Keys[i];
+            var (key, does) = KeyHelp.Keys[i];
             var y = top + i * row;
             gui.Label(new Rect(px, y, pw * 0.47f, row), key, _keyNames);
-            gui.Label(new Rect(px + pw * 0.53f, y, pw * 0.45f, row), chinese ? chineseText : english, _keys);
+            gui.Label(new Rect(px + pw * 0.53f, y, pw * 0.45f, row), does.Now, _keys);
         }
     }
 }

@@ -152,6 +152,20 @@ public sealed partial class PlayScript : Component
         }
     }
 
+    /// <summary>The end button's picture: play again in leisure mode, next level in challenge mode, in the language shown.</summary>
+    public string EndButtonPicture => (Mode == PlayMode.Leisure ? myGUI_Play : myGUI_Next) + DisplayLanguage.Suffix;
+
+    private GuiStyle EndButtonStyle()
+    {
+        var picture = EndButtonPicture;
+        return new GuiStyle("end")
+        {
+            Background = picture,
+            HoverBackground = picture + "_hover",
+            ActiveBackground = picture + "_hover",
+        };
+    }
+
     protected override void OnStart()
     {
         World.Screen.Orientation = "Portrait";
@@ -169,13 +183,7 @@ public sealed partial class PlayScript : Component
         SelLevel0 = PlaySelection.Level;
         SelLevel1 = SelLevel0 + 1;
 
-        var picture = Mode == PlayMode.Leisure ? myGUI_Play : myGUI_Next;
-        gsPlay = new GuiStyle("end")
-        {
-            Background = picture,
-            HoverBackground = picture + "_hover",
-            ActiveBackground = picture + "_hover",
-        };
+        gsPlay = EndButtonStyle();
         UpdateEndButtonSize();
 
         if (RateWH < TallScreenRate)
@@ -420,6 +428,11 @@ public sealed partial class PlayScript : Component
         ShowHintCount();
         ShowValueRunning();
 
+        if (GameOverType == EndButtonShown && gsPlay.Background != EndButtonPicture)
+        {
+            // The language changed since the style was made: the button takes the new language's picture at once.
+            gsPlay = EndButtonStyle();
+        }
         if (GameOverType == EndButtonShown && gui.Button(EndButtonRect, string.Empty, gsPlay))
         {
             SelMenuFunction = RequestEnd;

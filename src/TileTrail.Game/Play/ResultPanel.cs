@@ -30,27 +30,28 @@ public sealed class ResultPanel : Component
     /// <summary>The lines shown, top to bottom (empty ones left out), for the log and for tests.</summary>
     public IReadOnlyList<string> Lines { get; private set; } = [];
 
-    public static string Cleared(bool chinese) => chinese ? "过关" : "Cleared";
+    public static string Cleared(TextLanguage language) => GameTexts.Cleared.In(language);
 
-    public static string TimeLine(bool chinese, float t) => (chinese ? "用时 " : "Time ") + PlayScript.TimeText(t);
+    public static string TimeLine(TextLanguage language, float t) => GameTexts.TimeLine.In(language) + " " + PlayScript.TimeText(t);
 
-    public static string BestLine(bool chinese, float t) => (chinese ? "最佳 " : "Best ") + PlayScript.TimeText(t);
+    public static string BestLine(TextLanguage language, float t) => GameTexts.Best.In(language) + " " + PlayScript.TimeText(t);
 
-    public static string NewRecord(bool chinese) => chinese ? "新纪录!" : "New record!";
+    public static string NewRecord(TextLanguage language) => GameTexts.NewRecord.In(language);
 
-    public static string ClearsLine(bool chinese, int n) =>
-        (chinese ? "过关次数 " : "Clears ") + n.ToString(CultureInfo.InvariantCulture);
+    public static string ClearsLine(TextLanguage language, int n) =>
+        GameTexts.Clears.In(language) + " " + n.ToString(CultureInfo.InvariantCulture);
 
-    public static string UnlockedLine(bool chinese, int level) => chinese
-        ? "第 " + level.ToString(CultureInfo.InvariantCulture) + " 关已解锁"
-        : "Level " + level.ToString(CultureInfo.InvariantCulture) + " unlocked";
+    public static string UnlockedLine(TextLanguage language, int level) => GameTexts.Unlocked.Format(language, level);
+
+    /// <summary>The "Well done" picture of a text set.</summary>
+    public static string WellDonePicture(TextLanguage language) => "text_gameover" + DisplayLanguage.SuffixOf(language);
 
     protected override void OnStart()
     {
         _play = World.FindComponents<PlayScript>().FirstOrDefault();
         _root = World.CreateObject(ObjectName + "Card", Object);
         _card = _root.AddComponent(new UiImage { Picture = "ui_panel", Layer = 10 });
-        _wellDone = World.CreateObject("ResultWellDone", _root).AddComponent(new UiImage { Picture = "text_gameover", Layer = 11 });
+        _wellDone = World.CreateObject("ResultWellDone", _root).AddComponent(new UiImage { Picture = WellDonePicture(DisplayLanguage.Current), Layer = 11 });
         _title = Text("ResultTitle", Gold, TextAlign.Center, bold: true);
         _time = Text("ResultTime", Pale, TextAlign.Center, bold: true);
         _best = Text("ResultBest", Pale, TextAlign.Center, bold: false);
@@ -84,7 +85,7 @@ public sealed class ResultPanel : Component
     /// <summary>Places the card and its lines around the end button's rectangle, for the current screen size.</summary>
     private void Layout(ClearResult r)
     {
-        var chinese = StartScript.Langauge == "Chinese";
+        var language = DisplayLanguage.Current;
         float w = World.Screen.Width;
         float h = World.Screen.Height;
         var button = _play!.EndButtonRect;
@@ -106,29 +107,30 @@ public sealed class ResultPanel : Component
         var picH = picW * 130f / 420f;
         var picTop = top + (button.Y - top - picH - line * 1.1f) * 0.45f;
         _wellDone!.Anchor = Frac(new Rect((w - picW) / 2f, picTop, picW, picH), w, h);
+        _wellDone.Picture = WellDonePicture(language);
         var y = picTop + picH;
         var shown = new List<string>();
-        Put(_title!, Cleared(chinese), y, line * 1.1f, w, h, shown);
+        Put(_title!, Cleared(language), y, line * 1.1f, w, h, shown);
 
         y = button.YMax + gap;
-        Put(_time!, TimeLine(chinese, r.Time), y, line, w, h, shown);
+        Put(_time!, TimeLine(language, r.Time), y, line, w, h, shown);
         y += line;
-        Put(_best!, r.Best > 0f ? BestLine(chinese, r.Best) : string.Empty, y, line * 0.9f, w, h, shown);
+        Put(_best!, r.Best > 0f ? BestLine(language, r.Best) : string.Empty, y, line * 0.9f, w, h, shown);
         y += line;
         if (r.NewRecord)
         {
-            Put(_record!, NewRecord(chinese), y, line, w, h, shown);
+            Put(_record!, NewRecord(language), y, line, w, h, shown);
             y += line;
         }
         else
         {
             _record!.Text = string.Empty;
         }
-        Put(_clears!, ClearsLine(chinese, r.Clears), y, line * 0.9f, w, h, shown);
+        Put(_clears!, ClearsLine(language, r.Clears), y, line * 0.9f, w, h, shown);
         y += line;
         if (r.UnlockedLevel > 0)
         {
-            Put(_unlocked!, UnlockedLine(chinese, r.UnlockedLevel), y, line, w, h, shown);
+            Put(_unlocked!, UnlockedLine(language, r.UnlockedLevel), y, line, w, h, shown);
         }
         else
         {

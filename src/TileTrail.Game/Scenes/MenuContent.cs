@@ -6,8 +6,8 @@ namespace TileTrail.Game;
 /// <summary>The start scene, the main menu, the challenge level selection and their templates.</summary>
 public static partial class GameContent
 {
-    // Picture keys of the menu buttons. Each button has an English and a Chinese face: its skin style and
-    // picture are the key plus the face's suffix (see MenuStyleKey).
+    // Picture keys of the menu buttons. Each button has an English, a Chinese (Simplified) and a Traditional
+    // Chinese face: its skin style and picture are the key plus the face's suffix (see MenuStyleKey).
     public const string ButtonLeisure = "btn_leisure";
     public const string ButtonChallenge = "btn_challenge";
     public const string ButtonHelp = "btn_help";
@@ -21,8 +21,8 @@ public static partial class GameContent
     public static readonly string[] MenuButtonKeys =
         [ButtonLeisure, ButtonChallenge, ButtonHelp, ButtonEasy, ButtonMedium, ButtonHard, ButtonRandom];
 
-    /// <summary>Name of the skin style (and its picture) of a menu button in the English or Chinese face.</summary>
-    public static string MenuStyleKey(string button, bool chinese) => button + (chinese ? "_zh" : "_en");
+    /// <summary>Name of the skin style (and its picture) of a menu button in the face of a text set.</summary>
+    public static string MenuStyleKey(string button, TextLanguage language) => button + DisplayLanguage.SuffixOf(language);
 
     /// <summary>Camera distance of the menus' orthographic cameras in front of the picture plane.</summary>
     public const float MenuCameraZ = 10f;
@@ -50,7 +50,9 @@ public static partial class GameContent
             world.Templates.Register("Menu/" + picture, w =>
             {
                 var logo = w.CreateObject(picture);
-                logo.AddComponent(new Visual { Kind = "sprite", Picture = picture, Size = new Vector3(4.5f, 1.8f, 0f) });
+                // The Chinese logo in the script chosen: Traditional only by the explicit choice.
+                var shown = lang == "zh" && DisplayLanguage.Traditional ? "logo_hant" : picture;
+                logo.AddComponent(new Visual { Kind = "sprite", Picture = shown, Size = new Vector3(4.5f, 1.8f, 0f) });
                 return logo;
             });
         }
@@ -59,7 +61,7 @@ public static partial class GameContent
 
         world.Templates.Register("Level/pblv_challenge", w =>
         {
-            var picture = StartScript.Langauge == "Chinese" ? "title_challenge_zh" : "title_challenge_en";
+            var picture = "title_challenge" + DisplayLanguage.Suffix;
             var title = w.CreateObject("pblv_challenge");
             title.AddComponent(new Visual { Kind = "sprite", Picture = picture, Size = new Vector3(3.2f, 0.88f, 0f) });
             return title;
@@ -147,17 +149,16 @@ public static partial class GameContent
         AddMenuCamera(world, 5f, 0f);
 
         var splash = world.CreateObject("Splash");
-        splash.AddComponent(new UiImage { Picture = "start_splash", Anchor = new Rect(0, 0, 1, 1) });
+        splash.AddComponent(new UiImage { Picture = "start_splash" + DisplayLanguage.Suffix, Anchor = new Rect(0, 0, 1, 1) });
     }
 
     public static void BuildMenuScene(World world)
     {
-        var chinese = StartScript.Langauge == "Chinese";
         var menu = world.CreateObject("MenuScript");
         menu.AddComponent(new MenuScript
         {
             customSkin = BuildMenuSkin(),
-            myGUI_Dialog_Help = new GuiPicture(chinese ? "help_zh" : "help_en", 600, 800),
+            myGUI_Dialog_Help = new GuiPicture("help" + DisplayLanguage.Suffix, 600, 800),
             myGUI_LevelDialog = new GuiPicture("dialog", 432, 467),
         });
 
@@ -173,21 +174,28 @@ public static partial class GameContent
     public static GuiSkin BuildMenuSkin()
     {
         var skin = new GuiSkin { Name = "MenuSkin" };
+        // English and Chinese faces by turns (styles 0, 2 ... English, 1, 3 ... Chinese), then the
+        // Traditional Chinese faces after them.
         foreach (var key in MenuButtonKeys)
         {
-            foreach (var chinese in new[] { false, true })
+            foreach (var language in new[] { TextLanguage.English, TextLanguage.Simplified })
             {
-                var picture = MenuStyleKey(key, chinese);
-                skin.CustomStyles.Add(new GuiStyle(picture)
-                {
-                    Background = picture,
-                    HoverBackground = picture + "_hover",
-                    ActiveBackground = picture + "_down",
-                });
+                skin.CustomStyles.Add(MenuStyle(MenuStyleKey(key, language)));
             }
+        }
+        foreach (var key in MenuButtonKeys)
+        {
+            skin.CustomStyles.Add(MenuStyle(MenuStyleKey(key, TextLanguage.Traditional)));
         }
         return skin;
     }
+
+    private static GuiStyle MenuStyle(string picture) => new(picture)
+    {
+        Background = picture,
+        HoverBackground = picture + "_hover",
+        ActiveBackground = picture + "_down",
+    };
 
     public static void BuildLevelChallengeScene(World world)
     {

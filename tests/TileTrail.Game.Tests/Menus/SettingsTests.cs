@@ -65,6 +65,56 @@ public sealed class SettingsTests
         Assert.Equal(LanguageSetting.ChineseTraditional, prefs.GetInt(LanguageSetting.Key));
     }
 
+    /// <summary>The menu's faces, help picture, logo picture and the settings page's title, as shown now.</summary>
+    private static void AssertMenuIn(MenuFlow flow, string suffix, string title)
+    {
+        var menu = flow.Menu;
+        string[] keys = [.. new[] { menu.style0, menu.style1, menu.style2, menu.style10, menu.style11, menu.style12, menu.style13 }.Select(s => s.Background!)];
+        Assert.Equal(GameContent.MenuButtonKeys.Select(k => k + suffix), keys);
+        Assert.Equal("help" + suffix, menu.gs_Dialog_Help.Background);
+        Assert.Equal("logo" + suffix, menu.TextSlides0!.GetComponent<Visual>()!.Picture);
+        Assert.Contains(flow.World.Gui.Commands, c => c.Text == title);
+    }
+
+    [Fact]
+    public void Traditional_Chinese_has_its_own_faces_and_texts_both_ways_and_after_a_restart()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var flow = MenuFlow.Create("English", prefs: prefs);
+        flow.StartToMenu();
+        flow.Host.Step(2);
+        OpenSettings(flow);
+        AssertMenuIn(flow, "_en", "Settings");
+
+        Press(flow, "繁體中文");
+        Assert.Equal("Chinese", StartScript.Langauge);
+        Assert.Equal(TextLanguage.Traditional, DisplayLanguage.Current);
+        AssertMenuIn(flow, "_hant", "設置");
+        Assert.Contains(flow.World.Gui.Commands, c => c.Text == "語言");
+
+        // Between the two Chinese scripts "Langauge" stays "Chinese"; the faces still change.
+        Press(flow, "简体中文");
+        Assert.Equal(TextLanguage.Simplified, DisplayLanguage.Current);
+        AssertMenuIn(flow, "_zh", "设置");
+        Press(flow, "繁體中文");
+        AssertMenuIn(flow, "_hant", "設置");
+
+        // A new run keeps the choice; a Traditional Chinese system under "System" keeps the Simplified set.
+        var again = MenuFlow.Create("English", prefs: prefs);
+        again.StartToMenu();
+        again.Host.Step(2);
+        OpenSettings(again);
+        AssertMenuIn(again, "_hant", "設置");
+        Assert.Equal("Chinese", StartScript.Langauge);
+
+        var system = MenuFlow.Create("ChineseTraditional", prefs: new MemoryPreferenceStore());
+        system.StartToMenu();
+        system.Host.Step(2);
+        OpenSettings(system);
+        Assert.Equal("Chinese", StartScript.Langauge);
+        AssertMenuIn(system, "_zh", "设置");
+    }
+
     [Fact]
     public void Sound_and_full_screen_change_and_the_sound_is_kept()
     {

@@ -150,12 +150,14 @@ public sealed class FeedbackTests
     }
 
     [Theory]
-    [InlineData("English", BoardFeedback.NoMovesEnglish)]
-    [InlineData("Chinese", BoardFeedback.NoMovesChinese)]
-    public void NoMovesLeftShowsThroughTheReshufflesWaitAndGlideOnly(string language, string text)
+    [InlineData("English", false, "No moves left")]
+    [InlineData("Chinese", false, "没有可消的牌")]
+    [InlineData("Chinese", true, "沒有可消的牌")]
+    public void NoMovesLeftShowsThroughTheReshufflesWaitAndGlideOnly(string language, bool traditional, string text)
     {
         var f = Playing();
         StartScript.Langauge = language;
+        DisplayLanguage.Traditional = traditional;
         bool Shown() => f.World.Gui.Commands.Any(c => c.Text == text);
         Assert.False(Shown());
 

@@ -110,8 +110,8 @@ public sealed class PlayScreenTests
         f.StepUntilPlaying();
         f.Board.RunStep = MakeCube.StepFinal;
         Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
-        Assert.Equal(themes != 0 ? "end_play" : "end_next", f.Play.gsPlay.Background);
-        Assert.Equal(themes != 0 ? "end_play_hover" : "end_next_hover", f.Play.gsPlay.HoverBackground);
+        Assert.Equal(themes != 0 ? "end_play_en" : "end_next_en", f.Play.gsPlay.Background);
+        Assert.Equal(themes != 0 ? "end_play_en_hover" : "end_next_en_hover", f.Play.gsPlay.HoverBackground);
         f.Host.Step();
         var button = Assert.Single(f.World.Gui.Commands, c => c.Kind == GuiCommandKind.Button);
         var height = 360f * 380f / 630f;

@@ -52,6 +52,45 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void ATraditionalChineseGameSaysItInTraditionalCharacters()
+    {
+        var f = PlayFixture.Create(themes: 1, level: 0);
+        LanguageSetting.Choose(f.World, LanguageSetting.ChineseTraditional);
+        Assert.Equal("Chinese", StartScript.Langauge);
+        f.StepUntilPlaying();
+        f.Board.RunStep = MakeCube.StepFinal;
+        Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
+        f.Host.Step(2);
+        Assert.Equal(["過關", "用時 " + PlayScript.TimeText(f.Play.CurrentRunTime), "過關次數 1"], Panel(f).Lines);
+        Assert.Equal("end_play_hant", f.Play.gsPlay.Background);
+    }
+
+    [Fact]
+    public void ChangingTheLanguageChangesTheCardItsPictureAndTheEndButtonAtOnceEitherWay()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var f = Cleared(themes: 0, level: 3, prefs, "English", playSeconds: 6f);
+        Assert.Equal("Cleared", Panel(f).Lines[0]);
+        foreach (var (choice, title, suffix) in new[]
+        {
+            (LanguageSetting.ChineseTraditional, "過關", "_hant"),
+            (LanguageSetting.ChineseSimplified, "过关", "_zh"),
+            (LanguageSetting.English, "Cleared", "_en"),
+            (LanguageSetting.ChineseTraditional, "過關", "_hant"),
+            (LanguageSetting.English, "Cleared", "_en"),
+        })
+        {
+            LanguageSetting.Choose(f.World, choice);
+            f.Host.Step();
+            Assert.Equal(title, Panel(f).Lines[0]);
+            Assert.Equal("text_gameover" + suffix, f.World.Find("ResultWellDone")!.GetComponent<UiImage>()!.Picture);
+            var button = Assert.Single(f.World.Gui.Commands, c => c.Kind == GuiCommandKind.Button);
+            Assert.Equal("end_next" + suffix, button.Style.Background);
+            Assert.Equal("end_next" + suffix + "_hover", button.Style.HoverBackground);
+        }
+    }
+
+    [Fact]
     public void AFirstClearIsNoRecordBrokenAndNothingOpensPastTheLastLevel()
     {
         var prefs = new MemoryPreferenceStore();

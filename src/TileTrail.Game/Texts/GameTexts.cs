@@ -1,0 +1,114 @@
+namespace TileTrail.Game;
+
+/// <summary>
+/// Every text the game and its art draw, in English, Simplified Chinese and Traditional Chinese. Names of
+/// things that read the same in every language (the language choices "English", "简体中文", "繁體中文",
+/// the keys' own names, the level names of the play screen) are not here.
+/// </summary>
+public static class GameTexts
+{
+    // Settings page.
+    public static readonly Words Settings = new("Settings", "设置", "設置");
+    public static readonly Words Language = new("Language", "语言", "語言");
+    public static readonly Words SystemLanguage = new("System", "跟随系统", "跟隨系統");
+    public static readonly Words On = new("On", "开", "開");
+    public static readonly Words Off = new("Off", "关", "關");
+    public static readonly Words FullScreen = new("Full screen", "全屏", "全屏");
+    public static readonly Words SoundEffects = new("Sound effects", "音效", "音效");
+    public static readonly Words EffectsVolume = new("Effects volume", "音效音量", "音效音量");
+    public static readonly Words Music = new("Music", "音乐", "音樂");
+    public static readonly Words Back = new("Back", "返回", "返回");
+
+    // Level selection.
+    public static readonly Words Page = new("Page {0}", "第 {0} 页", "第 {0} 頁");
+
+    // The keys, as listed on the pause page, the help page and beside a wide window.
+    public static readonly Words Keys = new("Keys", "按键", "按鍵");
+    public static readonly Words KeyMove = new("move the cursor", "移动光标", "移動光標");
+    public static readonly Words KeyPick = new("pick the tile", "选择牌", "選擇牌");
+    public static readonly Words KeyHint = new("hint", "提示", "提示");
+    public static readonly Words KeyPause = new("pause", "暂停", "暫停");
+    public static readonly Words KeyFullScreen = new("full screen", "全屏", "全屏");
+    public static readonly Words KeyNextButton = new("next button in menus", "切换按钮", "切換按鈕");
+    public static readonly Words KeyHelp = new("help", "帮助", "幫助");
+    public static readonly Words KeySound = new("sound on / off", "声音开关", "聲音開關");
+
+    // Heads-up panel: the side area and the tooltips.
+    public static readonly Words Best = new("Best", "最佳", "最佳");
+    public static readonly Words TipLevelLeisure = new("Leisure difficulty", "当前关卡", "當前關卡");
+    public static readonly Words TipLevelChallenge = new("Challenge level", "当前关卡", "當前關卡");
+    public static readonly Words TipTime = new("Time on this board", "用时", "用時");
+    public static readonly Words TipTiles = new("Tiles left (pairs you can remove now)", "剩余的牌 (可消的对数)", "剩餘的牌 (可消的對數)");
+    public static readonly Words TipBest = new("Best time (times cleared)", "最佳用时 (过关次数)", "最佳用時 (過關次數)");
+    public static readonly Words TipHint = new("Hints left: shows a pair you can remove", "提示次数: 显示一对可以消除的牌", "提示次數: 顯示一對可以消除的牌");
+    public static readonly Words TipNoHint = new("No hints: only Easy and challenge levels 1-10 have hints", "没有提示: 只有简单模式和第 1-10 关有提示", "沒有提示: 只有簡單模式和第 1-10 關有提示");
+
+    // Board notices.
+    public static readonly Words NoMoves = new("No moves left", "没有可消的牌", "沒有可消的牌");
+    public static readonly Words Reshuffle = new("Shuffling the tiles", "重新洗牌", "重新洗牌");
+
+    // Result panel.
+    public static readonly Words Cleared = new("Cleared", "过关", "過關");
+    public static readonly Words TimeLine = new("Time", "用时", "用時");
+    public static readonly Words NewRecord = new("New record!", "新纪录!", "新紀錄!");
+    public static readonly Words Clears = new("Clears", "过关次数", "過關次數");
+    public static readonly Words Unlocked = new("Level {0} unlocked", "第 {0} 关已解锁", "第 {0} 關已解鎖");
+    public static readonly Words WellDone = new("Well done!", "恭喜！", "恭喜！");
+    public static readonly Words NextLevel = new("Next Level", "下一关", "下一關");
+    public static readonly Words PlayAgain = new("Play Again", "再玩一次", "再玩一次");
+
+    // Pause page.
+    public static readonly Words Paused = new("Paused", "游戏暂停", "遊戲暫停");
+    public static readonly Words Resume = new("Resume", "继续", "繼續");
+    public static readonly Words TryAgain = new("Try again", "再试一次", "再試一次");
+    public static readonly Words NewDeal = new("New deal", "重新发牌", "重新發牌");
+    public static readonly Words Menu = new("Menu", "菜单", "菜單");
+
+    // Menu buttons and titles.
+    public static readonly Words Leisure = new("Leisure", "休闲模式", "休閒模式");
+    public static readonly Words Challenge = new("Challenge", "挑战模式", "挑戰模式");
+    public static readonly Words HowToPlay = new("How to Play", "游戏帮助", "遊戲幫助");
+    public static readonly Words Easy = new("Easy", "简单", "簡單");
+    public static readonly Words Medium = new("Medium", "中等", "中等");
+    public static readonly Words Hard = new("Hard", "困难", "困難");
+    public static readonly Words Random = new("Random", "随机", "隨機");
+    public static readonly Words ChallengeTitle = new("Challenge", "挑战", "挑戰");
+    public static readonly Words LogoName = new("TileTrail", "牌路", "牌路");
+    public static readonly Words LogoRibbon = new("MAHJONG CONNECT", "麻将连连看", "麻將連連看");
+    public static readonly Words SplashLine = new("Mahjong Connect", "牌路 · 麻将连连看", "牌路 · 麻將連連看");
+
+    // Help page: the title, six rules and the closing line.
+    public static readonly Words[] Help =
+    [
+        new("How to Play", "游戏帮助", "遊戲幫助"),
+        new("Click two top tiles with the same face. They are removed when a route of at most three straight lines joins them without crossing another tile.",
+            "点击两张相同的顶层牌。两牌之间能用不超过三段的直线相连，且中间没有其他牌阻挡，就能消除。",
+            "點擊兩張相同的頂層牌。兩牌之間能用不超過三段的直線相連，且中間沒有其他牌阻擋，就能消除。"),
+        new("Tiles may be stacked. When the top tile goes, the one beneath comes up and turns face up.",
+            "牌可以叠放。上层的牌消除后，下面的牌会升上来并翻开。",
+            "牌可以疊放。上層的牌消除後，下面的牌會升上來並翻開。"),
+        new("Slate walls block every route.", "石墙会挡住所有连线。", "石牆會擋住所有連線。"),
+        new("Hint shows a pair you can remove. Hints are limited.", "提示会显示一对可以消除的牌，次数有限。", "提示會顯示一對可以消除的牌，次數有限。"),
+        new("The clock runs until the board is clear: beat your best time.", "计时直到清空牌桌，挑战你的最佳时间。", "計時直到清空牌桌，挑戰你的最佳時間。"),
+        new("No pair left? The board reshuffles by itself.", "没有可消除的牌时，牌桌会自动重新洗牌。", "沒有可消除的牌時，牌桌會自動重新洗牌。"),
+        new("Click anywhere to return", "点击任意处返回", "點擊任意處返回"),
+    ];
+
+    // House advertisements: two lines each, and the button.
+    public static readonly Words AdChallenge1 = new("500 challenge levels", "五百关等你来挑战", "五百關等你來挑戰");
+    public static readonly Words AdChallengeFree = new("500 challenge levels, free to play", "五百关等你来挑战", "五百關等你來挑戰");
+    public static readonly Words AdChallenge2 = new("Open them one by one", "一关一关解锁", "一關一關解鎖");
+    public static readonly Words AdLeisure1 = new("Relax in Leisure mode", "休闲模式", "休閒模式");
+    public static readonly Words AdLeisure2 = new("Easy, Medium, Hard or Random", "轻松一局", "輕鬆一局");
+    public static readonly Words AdLeisureBoard = new("Clear the board, beat the clock", "清空牌桌，挑战最佳时间", "清空牌桌，挑戰最佳時間");
+    public static readonly Words AdLeisureModes = new("Easy, Medium, Hard or Random", "休闲模式 · 轻松一局", "休閒模式 · 輕鬆一局");
+    public static readonly Words AdHint1 = new("Stuck? Click the bulb", "提示会显示一对可以消除的牌", "提示會顯示一對可以消除的牌");
+    public static readonly Words AdHint2 = new("It shows a pair you can remove", "次数有限", "次數有限");
+    public static readonly Words AdKeys1 = new("Play with the keyboard", "按键 ← ↑ → ↓ 移动光标", "按鍵 ← ↑ → ↓ 移動光標");
+    public static readonly Words AdKeys2 = new("Arrows move, Enter picks, H hints", "H 提示 · P 暂停", "H 提示 · P 暫停");
+    public static readonly Words AdKeysLong = new("Arrows move · Enter picks · H hint", "H 提示 · P 暂停", "H 提示 · P 暫停");
+    public static readonly Words AdNextLevel = new("Level {0} is waiting", "第 {0} 关等你来挑战", "第 {0} 關等你來挑戰");
+    public static readonly Words AdNextOpens = new("Clear level {0} to open it", "过关第 {0} 关就能解锁", "過關第 {0} 關就能解鎖");
+    public static readonly Words AdPlay = new("PLAY", "开始", "開始");
+    public static readonly Words AdPlayNow = new("Play now", "立即开始", "立即開始");
+}
