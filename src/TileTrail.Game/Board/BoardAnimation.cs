@@ -61,6 +61,19 @@ public sealed class BoardAnimation
     /// <summary>Delay until the pair recount after a removal.</summary>
     public float RecountDelay { get; set; }
 
+    /// <summary>Ends everything in motion at once: no glide, no turn-over, lift or removal under way, no
+    /// hint shown, no recount or hold-over pending (a position put back shows no animation).</summary>
+    public void Stop()
+    {
+        (GlideTime, HintTime, TurnHoldTime, RecountDelay) = (0f, 0f, 0f, 0f);
+        Array.Fill(TurnTime, -1f, 0, TileEntries - 1);
+        Array.Fill(LiftTime, -1f, 0, TileEntries - 1);
+        Array.Fill(RemoveTime, -1f, 0, TileEntries - 1);
+        Array.Fill(RemoveStage, -1, 0, TileEntries - 1);
+        (TurnTime[^1], LiftTime[^1], RemoveTime[^1], RemoveStage[^1]) = (0f, 0f, 0f, 0);
+        Array.Clear(GlideLength);
+    }
+
     private static float[] NewTimers()
     {
         var a = new float[TileEntries];

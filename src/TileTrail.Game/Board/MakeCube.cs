@@ -103,11 +103,14 @@ public sealed partial class MakeCube : Component
     /// <summary>Tile objects by tile id; entry 0 is never used.</summary>
     public SceneObject?[] childCubeObject = new SceneObject?[500];
 
+    /// <summary>The slots and every write to them; the two arrays below are its own.</summary>
+    public BoardSlots Slots { get; } = new();
+
     /// <summary>Per slot: tile id 1-4999, wall mark 5000 + n, 0 never filled, −1 emptied.</summary>
-    public int[,,] childCubeObjIdx = new int[50, 50, 5];
+    public readonly int[,,] childCubeObjIdx;
 
     /// <summary>Per slot: face code of the tile, the negative wall mark of a wall, or 0.</summary>
-    public int[,,] childCubeObjType = new int[50, 50, 5];
+    public readonly int[,,] childCubeObjType;
 
     // ---- what the board shows between states: its animation (see BoardAnimation) ----
 
@@ -150,6 +153,7 @@ public sealed partial class MakeCube : Component
 
     public MakeCube()
     {
+        (childCubeObjIdx, childCubeObjType) = (Slots.Ids, Slots.Codes);
         var a = Animation;
         (childCubeObjOrgPos, childCubeObjNewPos, childCubeObjDistance) = (a.GlideFrom, a.GlideTo, a.GlideLength);
         (childCubeObjRotateTime, MoveToForGroundTime, childCubeObjRemoveTime) = (a.TurnTime, a.LiftTime, a.RemoveTime);

@@ -385,6 +385,19 @@ public sealed partial class PlayScript : Component
         }
     }
 
+    /// <summary>Sets the clock to <paramref name="seconds"/> and lets it run on from there (a board put back
+    /// from a stored position resumes its clock; one not started yet starts now).</summary>
+    public void RestoreClock(float seconds)
+    {
+        CurrentRunTime = seconds;
+        StartRunTime = World.Time.Now - seconds;
+        _shownClockSecond = -1;
+        if (RunStep is >= StepStart and < StepPlay)
+        {
+            (StartRunFlag, StepCount, GameOverType, RunStep) = (true, -1f, Playing, StepPlay);
+        }
+    }
+
     protected override void OnGui()
     {
         var gui = World.Gui;
