@@ -10,17 +10,6 @@ namespace TileTrail.Game;
 /// </summary>
 public sealed partial class MakeCube
 {
-    // The pool's parts, sized from the number of faces (34 faces: 136, 204 and 272 places).
-
-    /// <summary>Faces dealt four times each fill the first four places per face of the pool.</summary>
-    private int PoolOfFour => 4 * MaxCardStyle;
-
-    /// <summary>Two more of every face fill the next two places per face.</summary>
-    private int PoolOfSix => 6 * MaxCardStyle;
-
-    /// <summary>Four more of every face, over the two before, fill up to eight places per face.</summary>
-    private int PoolOfEight => 8 * MaxCardStyle;
-
     /// <summary>Swaps made when the pool is shuffled.</summary>
     private const int PoolSwaps = 1000;
 
@@ -32,57 +21,14 @@ public sealed partial class MakeCube
         CreateMaskCube();
     }
 
-    /// <summary>Builds and shuffles the face pool; <paramref name="rel"/> is not used.</summary>
+    /// <summary>Builds and shuffles the face pool (<see cref="FacePool"/>); <paramref name="rel"/> is not used.</summary>
     public void SetLevelChanllange(int rel)
     {
-        var n = CardDefAmount;
-        var faces = new int[MaxCardStyle];
-        Array.Copy(TabDefInit, faces, MaxCardStyle);
         // The glide and the turn-over walk rows up to this bound: 31 covers every shipped layout, and a
         // taller layout read in full gets every one of its rows.
         ExtDefMaxY = Math.Max(31, DefMaxY);
-
-        for (var i = 0; i < MaxCardStyle; i++)
-        {
-            for (var d = 0; d < 4; d++)
-            {
-                TabDefBuf[4 * i + d] = faces[i];
-            }
-        }
-        if (n > PoolOfFour)
-        {
-            for (var i = 0; i < MaxCardStyle; i++)
-            {
-                TabDefBuf[PoolOfFour + 2 * i] = faces[i];
-                TabDefBuf[PoolOfFour + 2 * i + 1] = faces[i];
-            }
-        }
-        if (n > PoolOfSix)
-        {
-            for (var i = 0; i < MaxCardStyle; i++)
-            {
-                for (var d = 0; d < 4; d++)
-                {
-                    TabDefBuf[PoolOfFour + 4 * i + d] = faces[i];
-                }
-            }
-        }
-        // Beyond eight per face (272 tiles) the pool repeats from its start, so every tile still gets a real face and every
-        // face still occurs an even number of times when the count is even.
-        var dealt = Math.Min(n, TabDefBuf.Length);
-        for (var j = PoolOfEight; j < dealt; j++)
-        {
-            TabDefBuf[j] = TabDefBuf[j - PoolOfEight];
-        }
-
-        PlayScript.CardAmount = n;
-
-        for (var s = 0; s < PoolSwaps; s++)
-        {
-            var a = World.Random.Range(0, n);
-            var b = World.Random.Range(0, n);
-            (TabDefBuf[a], TabDefBuf[b]) = (TabDefBuf[b], TabDefBuf[a]);
-        }
+        PlayScript.CardAmount = CardDefAmount;
+        FacePool.Fill(TabDefBuf, TabDefInit, MaxCardStyle, CardDefAmount, World.Random, PoolSwaps);
     }
 
     /// <summary>Creates the cell frames and wall blocks and deals the tiles; <paramref name="rel"/> is not used.</summary>
@@ -151,15 +97,7 @@ public sealed partial class MakeCube
     public void CreateOneCube(int rex, int rey, int rel, int count, int page)
     {
         var face = TabDefBuf[count];
-        var name = string.Empty;
-        for (var i = 0; i < MaxCardStyle; i++)
-        {
-            if (TabDefInit[i] == face)
-            {
-                name = TabDefName[i];
-                break;
-            }
-        }
+        var name = FaceName(face) ?? string.Empty;
 
         var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY((rey % 2) + DefMaxY / 2));
         quatAng = Euler.ToQuaternion(90f, 180f, 0f);
@@ -173,7 +111,6 @@ public sealed partial class MakeCube
         }
 
         childCubeObjOrgPos[rex, rey, page] = pos;
-        childCubeObjIdx[rex, rey, page] = count + 1;
-        childCubeObjType[rex, rey, page] = face;
+        Slots.Place(rex, rey, page, count + 1, face);
     }
 }

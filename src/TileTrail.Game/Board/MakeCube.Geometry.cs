@@ -64,8 +64,7 @@ public sealed partial class MakeCube
     private void MarkWall(int rex, int rey, int count, Vector3 pos)
     {
         childCubeObjOrgPos[rex, rey, 0] = pos;
-        childCubeObjIdx[rex, rey, 0] = 5000 + count;
-        childCubeObjType[rex, rey, 0] = count - 5000;
+        Slots.MarkWall(rex, rey, count);
     }
 
     /// <summary>Shows every wall block; the step machine calls it once the tiles have reached their cells.</summary>

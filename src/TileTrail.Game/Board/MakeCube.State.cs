@@ -217,7 +217,7 @@ public sealed partial class MakeCube
         if (k == 0 && !faceUp && id < childCubeObjRotateTime.Length)
         {
             // A top tile kept face down was taken before the opening turn-over: it turns up as it would have.
-            childCubeObjRotateTime[id] = TurnSeconds;
+            childCubeObjRotateTime[id] = BoardAnimation.TurnSeconds;
         }
     }
 

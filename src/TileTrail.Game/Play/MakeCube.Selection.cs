@@ -194,49 +194,27 @@ public sealed partial class MakeCube
     /// <summary>Reads column and row from a tile name ("MJ:" n ":" x ":" y) into <see cref="TouchLocXR"/> and <see cref="TouchLocYR"/>.</summary>
     public void GetTouchedIndexXY(string str) => TryReadTouchedIndexXY(str);
 
-    /// <summary>
-    /// Reads the column (one or two digits after the second ':') and the row (one or two digits after the
-    /// third ':'). False, with the touch fields unchanged, for a name that is not a tile name.
-    /// </summary>
+    /// <summary>Reads column and row of a tile name into the touch fields; false, with them unchanged, for a
+    /// name that is not a tile name.</summary>
     internal bool TryReadTouchedIndexXY(string str)
     {
-        var c1 = str.IndexOf(':');
-        var c2 = c1 < 0 ? -1 : str.IndexOf(':', c1 + 1);
-        var c3 = c2 < 0 ? -1 : str.IndexOf(':', c2 + 1);
-        if (c3 < 0 || !TryReadField(str, c2 + 1, out var column) || !TryReadField(str, c3 + 1, out var row))
+        if (!CellNames.TryReadCell(str, out var column, out var row))
         {
             return false;
         }
-        TouchLocXR = column;
-        TouchLocYR = row;
+        (TouchLocXR, TouchLocYR) = (column, row);
         return true;
     }
 
-    /// <summary>One digit at <paramref name="at"/>, and a second one when the next character is a digit.</summary>
-    private static bool TryReadField(string str, int at, out int value)
-    {
-        value = 0;
-        if (at >= str.Length || !char.IsAsciiDigit(str[at]))
-        {
-            return false;
-        }
-        value = str[at] - '0';
-        if (at + 1 < str.Length && char.IsAsciiDigit(str[at + 1]))
-        {
-            value = value * 10 + (str[at + 1] - '0');
-        }
-        return true;
-    }
-
-    /// <summary>Promotes the stack of cell (<paramref name="rex"/>, <paramref name="rey"/>) after its top tile was removed.</summary>
+    /// <summary>Promotes the stack of cell (<paramref name="rex"/>, <paramref name="rey"/>) after its top tile
+    /// was removed (<see cref="BoardSlots.Promote"/>): the new top waits to turn face up, the tile now beneath
+    /// it moves to layer 1's height.</summary>
     public void MoveToForGround(int rex, int rey)
     {
-        var t = childCubeObjIdx[rex, rey, 1];
-        if (t >= 1)
+        var t = Slots.Promote(rex, rey, out var u);
+        if (t >= 1 && t < childCubeObject.Length)
         {
-            childCubeObjIdx[rex, rey, 0] = t;
-            childCubeObjType[rex, rey, 0] = childCubeObjType[rex, rey, 1];
-            if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
+            if (childCubeObject[t] is { } tile)
             {
                 tile.Name = TileName(t, rex, rey);
                 tile.Transform.Position = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
@@ -246,20 +224,6 @@ public sealed partial class MakeCube
                 MoveToForGroundTime[t] = PromotionDelay;
             }
         }
-        else
-        {
-            childCubeObjIdx[rex, rey, 0] = -1;
-        }
-
-        var layers = childCubeObjIdx.GetLength(2);
-        for (var k = 1; k < layers - 1; k++)
-        {
-            childCubeObjIdx[rex, rey, k] = childCubeObjIdx[rex, rey, k + 1];
-            childCubeObjType[rex, rey, k] = childCubeObjType[rex, rey, k + 1];
-        }
-        childCubeObjIdx[rex, rey, layers - 1] = -1;
-
-        var u = childCubeObjIdx[rex, rey, 1];
         if (u >= 1 && u < childCubeObject.Length && childCubeObject[u] is { } below)
         {
             below.Name = TileName(u, rex, rey);

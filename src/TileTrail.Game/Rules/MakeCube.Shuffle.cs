@@ -115,51 +115,10 @@ public sealed partial class MakeCube
     /// <summary>Advances the glide by this frame's time.</summary>
     public void MoveRandom() => MoveRandom(World.Time.Delta);
 
-    /// <summary>
-    /// Advances the glide by <paramref name="elapsed"/> seconds: every tile steps toward its target by its
-    /// distance × <see cref="MoveSpeed"/> × elapsed, never past it. When the glide ends before the opening
-    /// turn-over has happened, the top tiles start turning face up.
-    /// </summary>
-    internal void MoveRandom(float elapsed)
-    {
-        if (MoveTime <= 0f)
-        {
-            return;
-        }
-        MoveTime -= elapsed;
-        var ended = MoveTime <= 0f;
-
-        var idx = childCubeObjIdx;
-        var type = childCubeObjType;
-        var columns = Math.Min(DefMaxX, idx.GetLength(0));
-        var rows = Math.Min(ExtDefMaxY, idx.GetLength(1));
-        var layers = idx.GetLength(2);
-        for (var k = 0; k < layers; k++)
-        {
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < columns; c++)
-                {
-                    var t = idx[c, r, k];
-                    if (t < 1 || type[c, r, k] < 1 || t >= childCubeObject.Length)
-                    {
-                        continue;
-                    }
-                    var target = childCubeObjNewPos[c, r, k];
-                    if (childCubeObject[t] is { } tile)
-                    {
-                        var step = childCubeObjDistance[c, r, k] * MoveSpeed * elapsed;
-                        tile.Transform.Position = VectorMath.MoveTowards(tile.Transform.Position, target, step);
-                    }
-                    childCubeObjOrgPos[c, r, k] = target;
-                    if (ended && k == 0 && AllObjRotateCount == 0)
-                    {
-                        childCubeObjRotateTime[t] = 0.5f;
-                    }
-                }
-            }
-        }
-    }
+    /// <summary>Advances the glide by <paramref name="elapsed"/> seconds (<see cref="BoardAnimation.Glide"/>);
+    /// when it ends before the opening turn-over has happened, the top tiles start turning face up.</summary>
+    internal void MoveRandom(float elapsed) =>
+        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
 
     /// <summary>Lists the tile slots for the shuffler (see <see cref="TileShuffler.Collect"/>) within
     /// columns 0 to <see cref="DefMaxX"/> − 1 and rows 0 to <see cref="DefMaxY"/> − 1.</summary>
