@@ -175,6 +175,100 @@ public sealed class BoardState : IEquatable<BoardState>
     /// <summary>Sets the hint pair to none (cells −1), keeping its codes.</summary>
     public void ClearHint() => Hint = Hint with { X1 = -1, Y1 = -1, X2 = -1, Y2 = -1 };
 
+    /// <summary>
+    /// Takes the slots inside the bounds from live board arrays: tiles with their faces (face up on top when
+    /// <paramref name="topFaceUp"/> says so for the id), walls at the top, emptied slots; their stale codes
+    /// are not kept. Throws for a value no board deals (an id from 500 to 4999, a wall beneath the top).
+    /// </summary>
+    public void ReadSlots(int[,,] ids, int[,,] codes, Func<int, bool> topFaceUp)
+    {
+        for (var c = 0; c < Columns; c++)
+        {
+            for (var r = 0; r < Rows; r++)
+            {
+                for (var k = 0; k < Layers; k++)
+                {
+                    var id = ids[c, r, k];
+                    if (id is >= 1 and <= MaxTileId)
+                    {
+                        SetTile(c, r, k, id, codes[c, r, k], k == 0 && topFaceUp(id));
+                    }
+                    else if (id >= BoardGrid.WallMarkBase && k == 0)
+                    {
+                        SetWall(c, r, id - BoardGrid.WallMarkBase);
+                    }
+                    else if (id != 0)
+                    {
+                        SetEmpty(c, r, k, emptied: id < 0 ? true : throw new InvalidOperationException($"slot [{c}, {r}, {k}] holds {id}, which no board deals"));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes the slots into live board slots, which are emptied first.</summary>
+    public void WriteSlots(BoardSlots slots)
+    {
+        slots.Clear();
+        for (var c = 0; c < Columns; c++)
+        {
+            for (var r = 0; r < Rows; r++)
+            {
+                for (var k = 0; k < Layers; k++)
+                {
+                    slots.Place(c, r, k, Id(c, r, k), Code(c, r, k));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why this position cannot be put on a live board with bounds <paramref name="columns"/> ×
+    /// <paramref name="rows"/>, slots <paramref name="live"/> and layout grid <paramref name="layout"/>, or
+    /// null when it can: the bounds must be the same, and, once a layout has been read
+    /// (<paramref name="layoutRead"/>; the rules fixtures have none), the walls too, every tile on a tile
+    /// cell; every face must be in the face table.
+    /// </summary>
+    public string? MisfitOn(int columns, int rows, int[,,] live, int[,] layout, bool layoutRead)
+    {
+        if (Columns != columns || Rows != rows)
+        {
+            return $"it is a board of {Columns} × {Rows}, this one is {columns} × {rows}";
+        }
+        for (var c = 0; c < Columns; c++)
+        {
+            for (var r = 0; r < Rows; r++)
+            {
+                var top = Id(c, r);
+                var wall = top >= BoardGrid.WallMarkBase;
+                if (layoutRead && wall != (live[c, r, 0] >= BoardGrid.WallMarkBase))
+                {
+                    return $"its walls differ from this board's at [{c}, {r}]";
+                }
+                if (layoutRead && wall && top != live[c, r, 0])
+                {
+                    return $"its wall at [{c}, {r}] has another number than this board's";
+                }
+                for (var k = 0; k < Layers; k++)
+                {
+                    if (!HoldsTile(c, r, k))
+                    {
+                        continue;
+                    }
+                    if (layoutRead && layout[c, r] != LayoutReader.CellTile)
+                    {
+                        return $"it has a tile at [{c}, {r}], which is no tile cell of this board";
+                    }
+                    if (MakeCube.FaceName(Code(c, r, k)) is null)
+                    {
+                        return $"its tile at [{c}, {r}, {k}] has the unknown face code {Code(c, r, k)}";
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>Makes this position a copy of <paramref name="other"/>; allocates only when the bounds differ.</summary>
     public void CopyFrom(BoardState other)
     {

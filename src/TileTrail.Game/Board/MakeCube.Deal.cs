@@ -97,19 +97,8 @@ public sealed partial class MakeCube
     public void CreateOneCube(int rex, int rey, int rel, int count, int page)
     {
         var face = TabDefBuf[count];
-        var name = FaceName(face) ?? string.Empty;
-
         var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY((rey % 2) + DefMaxY / 2));
-        quatAng = Euler.ToQuaternion(90f, 180f, 0f);
-        var obj = World.Instantiate("MjBox/" + name, pos, quatAng);
-        quatAng = Euler.ToQuaternion(0f, 0f, 0f);
-        childCubeObject[count + 1] = obj;
-        if (obj is not null)
-        {
-            obj.SetParent(MjMastObject);
-            obj.Name = TileName(count, rex, rey);
-        }
-
+        Objects.CreateTile(count + 1, count, FaceName(face) ?? string.Empty, rex, rey, pos);
         childCubeObjOrgPos[rex, rey, page] = pos;
         Slots.Place(rex, rey, page, count + 1, face);
     }

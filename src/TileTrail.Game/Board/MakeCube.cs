@@ -58,6 +58,13 @@ public sealed partial class MakeCube : Component
         "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
     ];
 
+    /// <summary>Template name of a face code, or null for a code not in the face table.</summary>
+    public static string? FaceName(int code)
+    {
+        var i = Array.IndexOf(TabDefInit, code, 0, FaceCount);
+        return i < 0 ? null : TabDefName[i];
+    }
+
     // ---- layout grid ----
 
     /// <summary>Cell code of every cell [column, row]: 0 outside, 46 tile cell, 115 blank, 120 wall, 121 end marker.</summary>
@@ -100,8 +107,12 @@ public sealed partial class MakeCube : Component
 
     // ---- board arrays: slots [column, row, layer], layer 0 the top tile ----
 
+    /// <summary>The board's scene objects (see <see cref="BoardObjects"/>); the object arrays and fields
+    /// below are its own.</summary>
+    public BoardObjects Objects { get; }
+
     /// <summary>Tile objects by tile id; entry 0 is never used.</summary>
-    public SceneObject?[] childCubeObject = new SceneObject?[500];
+    public readonly SceneObject?[] childCubeObject;
 
     /// <summary>The slots and every write to them; the two arrays below are its own.</summary>
     public BoardSlots Slots { get; } = new();
@@ -127,7 +138,7 @@ public sealed partial class MakeCube : Component
     /// <summary>Glide length of each slot's tile.</summary>
     public readonly float[,,] childCubeObjDistance;
 
-    public SceneObject?[] childWallObj = new SceneObject?[200];
+    public readonly SceneObject?[] childWallObj;
     public int childWallObjMax;
     public SceneObject? childCubeMask0;
     public SceneObject? childCubeMask1;
@@ -139,7 +150,7 @@ public sealed partial class MakeCube : Component
     public readonly float[] childCubeObjRemoveTime;
     public readonly int[] childCubeObjRemoveType;
     public readonly Vector3[] childCubeObjRemovePos;
-    public SceneObject?[] SeledExpWall = new SceneObject?[200];
+    public readonly SceneObject?[] SeledExpWall;
     public int AllObjRotateCount;
 
     /// <summary>Search trace of the connection test [column, row].</summary>
@@ -154,6 +165,8 @@ public sealed partial class MakeCube : Component
     public MakeCube()
     {
         (childCubeObjIdx, childCubeObjType) = (Slots.Ids, Slots.Codes);
+        Objects = new BoardObjects(this);
+        (childCubeObject, childWallObj, SeledExpWall) = (Objects.Tiles, Objects.Walls, Objects.WallBlasts);
         var a = Animation;
         (childCubeObjOrgPos, childCubeObjNewPos, childCubeObjDistance) = (a.GlideFrom, a.GlideTo, a.GlideLength);
         (childCubeObjRotateTime, MoveToForGroundTime, childCubeObjRemoveTime) = (a.TurnTime, a.LiftTime, a.RemoveTime);

@@ -226,21 +226,7 @@ public sealed partial class MakeCube
     }
 
     /// <summary>Blows wall block <paramref name="res"/> away: a small shockwave over it, then the block is hidden.</summary>
-    public void CreateExpWall(int res)
-    {
-        if ((uint)res >= (uint)childWallObj.Length)
-        {
-            return;
-        }
-        var wall = childWallObj[res];
-        if (wall is null)
-        {
-            return;
-        }
-        var pos = wall.Transform.Position + new Vector3(0f, MasterStepZ * 0.5f, 0f);
-        SeledExpWall[res] = World.Instantiate(WallBlastTemplate, pos, Quaternion.Identity);
-        wall.SetActive(false);
-    }
+    public void CreateExpWall(int res) => Objects.BlowWall(res);
 
     /// <summary>The final effect of a cleared board; <paramref name="str"/> is ignored.</summary>
     public void CreateExpFinal(string str)

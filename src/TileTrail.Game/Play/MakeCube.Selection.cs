@@ -184,6 +184,7 @@ public sealed partial class MakeCube
         }
         if (childCubeObject[id] is { } tile)
         {
+            // It rises 1 unit before it flies off, under a name that no longer reads as a tile's.
             childCubeObjRemovePos[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
             tile.Name = CellObjectName(prefix, id, x, y);
         }
@@ -212,38 +213,19 @@ public sealed partial class MakeCube
     public void MoveToForGround(int rex, int rey)
     {
         var t = Slots.Promote(rex, rey, out var u);
-        if (t >= 1 && t < childCubeObject.Length)
+        Objects.Move(t, rex, rey, 0f);
+        if (t >= 1 && t < MoveToForGroundTime.Length)
         {
-            if (childCubeObject[t] is { } tile)
-            {
-                tile.Name = TileName(t, rex, rey);
-                tile.Transform.Position = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
-            }
-            if (t < MoveToForGroundTime.Length)
-            {
-                MoveToForGroundTime[t] = PromotionDelay;
-            }
+            MoveToForGroundTime[t] = PromotionDelay;
         }
-        if (u >= 1 && u < childCubeObject.Length && childCubeObject[u] is { } below)
-        {
-            below.Name = TileName(u, rex, rey);
-            below.Transform.Position = new Vector3(CaleLocPointX(rex), PromotedLayerHeight, CaleLocPointY(rey));
-        }
+        Objects.Move(u, rex, rey, PromotedLayerHeight);
     }
 
     /// <summary>Shockwave of the first tile of a removed pair; replaces the previous one.</summary>
-    public void CreateExp(Vector3 pos)
-    {
-        World.Destroy(SeledExp);
-        SeledExp = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
-    }
+    public void CreateExp(Vector3 pos) => SeledExp = Objects.Blast(SeledExp, pos);
 
     /// <summary>Shockwave of the second tile of a removed pair; replaces the previous one.</summary>
-    public void CreateExp1(Vector3 pos)
-    {
-        World.Destroy(SeledExp1);
-        SeledExp1 = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
-    }
+    public void CreateExp1(Vector3 pos) => SeledExp1 = Objects.Blast(SeledExp1, pos);
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 

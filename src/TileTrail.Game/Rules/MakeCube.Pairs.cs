@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace TileTrail.Game;
 
@@ -98,16 +97,8 @@ public sealed partial class MakeCube
     public void MoveDeadPair(int p0x, int p0y, int p1x, int p1y)
     {
         var id = Slots.MoveUnder(p0x, p0y, p1x, p1y);
-        if (id < 1 || id >= childCubeObject.Length)
-        {
-            return;
-        }
-        if (childCubeObject[id] is { } tile)
-        {
-            tile.Name = TileName(id, p1x, p1y);
-            tile.Transform.Position = new Vector3(CaleLocPointX(p1x), 0f, CaleLocPointY(p1y));
-        }
-        if (id < MoveToForGroundTime.Length)
+        Objects.Move(id, p1x, p1y, 0f);
+        if (id >= 1 && id < MoveToForGroundTime.Length)
         {
             MoveToForGroundTime[id] = PromotionDelay;
         }

@@ -35,8 +35,7 @@ public sealed partial class MakeCube
     /// <summary>Glide speed factor: every tile covers its distance in 1 / MoveSpeed seconds.</summary>
     public float MoveSpeed { get => Animation.GlideSpeed; set => Animation.GlideSpeed = value; }
 
-    private static readonly Quaternion FaceDown = Euler.ToQuaternion(90f, 180f, 0f);
-    private static readonly Quaternion FaceUp = Euler.ToQuaternion(-90f, 180f, 0f);
+    private static Quaternion FaceDown => BoardObjects.FaceDown;
 
     /// <summary>The shuffle of this board's tiles, with its lists.</summary>
     private readonly TileShuffler _shuffler = new();
@@ -135,34 +134,6 @@ public sealed partial class MakeCube
     /// engine's generator and writes them back into their slots.</summary>
     private void MixTileSlots() => _shuffler.Mix(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType);
 
-    /// <summary>
-    /// Gives every tile its target (its cell at its layer's height), its glide start (where its object is
-    /// now), its new name and its orientation, and starts a 2 s glide.
-    /// </summary>
-    private void PlaceTiles(int n, bool flag)
-    {
-        var idx = childCubeObjIdx;
-        var rows = idx.GetLength(1);
-        var layers = idx.GetLength(2);
-        for (var i = 0; i < n; i++)
-        {
-            var slot = _shuffler.SlotAt(i);
-            var k = slot % layers;
-            var r = slot / layers % rows;
-            var c = slot / layers / rows;
-            var t = idx[c, r, k];
-            var target = new Vector3(CaleLocPointX(c), k * LayerHeight, CaleLocPointY(r));
-            childCubeObjNewPos[c, r, k] = target;
-            if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
-            {
-                var start = tile.Transform.Position;
-                childCubeObjOrgPos[c, r, k] = start;
-                tile.Name = TileName(t, c, r);
-                tile.Transform.Rotation = flag || k != 0 ? FaceDown : FaceUp;
-            }
-            childCubeObjDistance[c, r, k] = Vector3.Distance(childCubeObjOrgPos[c, r, k], target);
-        }
-        MoveSpeed = 1.5f;
-        MoveTime = 2f;
-    }
+    /// <summary>Places the shuffled tiles for their glide (<see cref="BoardObjects.PlaceForGlide"/>).</summary>
+    private void PlaceTiles(int n, bool flag) => Objects.PlaceForGlide(_shuffler, childCubeObjIdx, Animation, flag);
 }
