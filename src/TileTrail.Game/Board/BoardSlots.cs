@@ -43,6 +43,13 @@ public sealed class BoardSlots
         Codes[column, row, 0] = n - BoardGrid.WallMarkBase;
     }
 
+    /// <summary>Empties a slot: −1 (emptied, as a removal leaves it) or 0 (never filled); its code reads 0.</summary>
+    public void Empty(int column, int row, int layer, bool emptied = true)
+    {
+        Ids[column, row, layer] = emptied ? BoardGrid.Emptied : 0;
+        Codes[column, row, layer] = 0;
+    }
+
     /// <summary>Empties every slot (0, never filled).</summary>
     public void Clear()
     {

@@ -82,6 +82,8 @@ public sealed partial class MakeCube : Component
 
     // ---- board start ----
 
+    /// <summary>This board's copy of <see cref="MenuScript.SelThemes"/> and its level, taken at the board
+    /// start and fixed for the board (the menus may change the statics for the next one).</summary>
     public int SelThemes;
     public int SelLevel0;
 
@@ -159,7 +161,7 @@ public sealed partial class MakeCube : Component
     /// <summary>Step timer of the frame loop; −1 until the board start sets it.</summary>
     public float RunTime = -1f;
 
-    /// <summary>Current step of the frame loop's step machine.</summary>
+    /// <summary>Current step of this board's step machine (the play screen and the menus have their own).</summary>
     public int RunStep;
 
     public MakeCube()

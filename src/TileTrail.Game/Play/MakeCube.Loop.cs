@@ -159,6 +159,7 @@ public sealed partial class MakeCube
                 RunTime = FinalEffectSeconds;
                 break;
             case StepFinalWait when !waiting:
+                // The bell character inside "Make" is part of the line the game has always logged; kept on purpose.
                 World.Log.Info("Ma\u0007ke Final1 ");
                 PlayScript.FinalFlag1 = true;
                 RunStep = StepOver;

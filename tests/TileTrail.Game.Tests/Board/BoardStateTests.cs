@@ -111,8 +111,8 @@ public class BoardStateTests
         var board = f.Board;
         if (pair is { } p)
         {
-            var name1 = board.childCubeObject[board.childCubeObjIdx[p.X1, p.Y1, 0]]!.Name;
-            var name2 = board.childCubeObject[board.childCubeObjIdx[p.X2, p.Y2, 0]]!.Name;
+            var name1 = board.childCubeObject[board.Slots.Id(p.X1, p.Y1, 0)]!.Name;
+            var name2 = board.childCubeObject[board.Slots.Id(p.X2, p.Y2, 0)]!.Name;
             var left = PlayScript.CardAmount;
             board.SeledObject(name1);
             board.SeledObject(name2);
