@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
 
@@ -143,6 +144,32 @@ public sealed class BoardObjects(MakeCube board)
         var pos = wall.Transform.Position + new Vector3(0f, board.MasterStepZ * 0.5f, 0f);
         WallBlasts[n] = World.Instantiate(MakeCube.WallBlastTemplate, pos, Quaternion.Identity);
         wall.SetActive(false);
+    }
+
+    /// <summary>
+    /// Finds the touched object <paramref name="name"/> and gives its position; false when there is no
+    /// such object or it shows its back (X angle from <see cref="MakeCube.BackAngleMin"/> to
+    /// <see cref="MakeCube.BackAngleMax"/>), which cannot be selected.
+    /// </summary>
+    public bool TryTouchedFaceUp(string name, out Vector3 position)
+    {
+        position = default;
+        var obj = World.Find(name);
+        if (obj is null || obj.IsDestroyed)
+        {
+            World.Log.Warn("Seled Obj " + name + ": no such object");
+            return false;
+        }
+        position = obj.Transform.Position;
+        var a = obj.Transform.EulerAngles;
+        var angles = string.Create(CultureInfo.InvariantCulture, $"({a.X:0.0}, {a.Y:0.0}, {a.Z:0.0})");
+        World.Log.Info("Seled Obj " + name + " " + angles);
+        if (a.X >= MakeCube.BackAngleMin && a.X <= MakeCube.BackAngleMax)
+        {
+            World.Log.Info("Seled Obj is back " + name + " " + angles);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Renames tile <paramref name="id"/> for its cell and puts it at the cell's layer height.</summary>

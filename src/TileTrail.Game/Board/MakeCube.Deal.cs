@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
 
@@ -31,66 +30,9 @@ public sealed partial class MakeCube
         FacePool.Fill(TabDefBuf, TabDefInit, MaxCardStyle, CardDefAmount, World.Random, PoolSwaps);
     }
 
-    /// <summary>Creates the cell frames and wall blocks and deals the tiles; <paramref name="rel"/> is not used.</summary>
-    public void CreateCube(int rel)
-    {
-        var n = 0;
-        var grid = DefchildLocateIdx;
-        var maxX = Math.Min(DefMaxX, grid.GetLength(0));
-        var maxY = Math.Min(DefMaxY, grid.GetLength(1));
-
-        for (var y = 0; y < maxY; y++)
-        {
-            for (var x = 0; x < maxX; x++)
-            {
-                if (grid[x, y] == CellTile)
-                {
-                    CreateOneFrame(x, y, n);
-                    n++;
-                }
-            }
-        }
-        var walls = 0;
-        for (var y = 0; y < maxY; y++)
-        {
-            for (var x = 0; x < maxX; x++)
-            {
-                if (grid[x, y] == CellWall)
-                {
-                    CreateOneWall(x, y, n);
-                    n++;
-                    walls++;
-                }
-            }
-        }
-        string? wallProblem = null;
-        if (walls > childWallObj.Length)
-        {
-            wallProblem = $"Layout error: {walls} walls are more than the board holds; the last {walls - childWallObj.Length} get no wall block but still block routes";
-            World.Log.Warn(wallProblem);
-            DebugMessScript.Post(wallProblem);
-        }
-
-        var cells = ObjExistSpaceAmount;
-        if (cells <= 0)
-        {
-            return;
-        }
-        // The reader already keeps the count within the arrays; this guards a count set by other means.
-        var tiles = Math.Min(CardDefAmount, Math.Min(MaxCardAmount, cells * MaxLayers));
-        for (var j = 0; j < tiles; j++)
-        {
-            var k = j % cells;
-            CreateOneCube(ObjExistLocX[k], ObjExistLocY[k], rel, j, j / cells);
-        }
-
-        var layers = CardDefAmount / cells + 1;
-        if (layers >= 4)
-        {
-            var warning = "Warning Z Level more than 3 " + layers.ToString(CultureInfo.InvariantCulture);
-            DebugMessScript.Post(wallProblem is null ? warning : wallProblem + "; " + warning);
-        }
-    }
+    /// <summary>Creates the cell frames and wall blocks and deals the tiles (<see cref="BoardDeal"/>);
+    /// <paramref name="rel"/> is not used.</summary>
+    public void CreateCube(int rel) => BoardDeal.Deal(this, rel);
 
     /// <summary>Creates the tile of deal index <paramref name="count"/> face down at its gathering position
     /// and enters it at layer <paramref name="page"/> of cell (<paramref name="rex"/>, <paramref name="rey"/>).</summary>

@@ -32,12 +32,10 @@ public sealed partial class MakeCube
     }
 
     /// <summary>
-    /// Puts <paramref name="state"/> back on this board at once: the slots, counts, hint pair, selection,
-    /// clock and random place, every tile object at its cell and layer (made when missing, removed when its
-    /// tile is gone), top tiles face up, nothing in motion, walls shown and play under way. A board not dealt
-    /// yet is dealt first. Returns null when done, otherwise why not, with the position unchanged: bounds,
-    /// walls or tile cells that differ from this board's layout, faces the game does not know, or a board
-    /// already cleared.
+    /// Puts <paramref name="state"/> back on this board at once (see <see cref="BoardRestore"/>): slots,
+    /// counts, hint pair, selection, clock and random place, every tile object at rest at its cell, nothing in
+    /// motion, play under way. A board not dealt yet is dealt first. Returns null when done, otherwise why
+    /// not, with the position unchanged.
     /// </summary>
     public string? RestoreState(BoardState state)
     {
@@ -53,57 +51,13 @@ public sealed partial class MakeCube
             World.Log.Warn("Board state not restored: " + problem);
             return problem;
         }
-
-        Animation.Stop();
-        Objects.RemoveHint();
-        (childCubeHint0, childCubeHint1) = (null, null);
-        state.WriteSlots(Slots);
-        var anyDown = Objects.PutAtRest(state, TabDefBuf, Animation);
-
-        (PlayScript.CardAmount, PlayScript.enPairAmounmt, PlayScript.HintCount) = (state.TilesLeft, state.PairCount, state.HintsLeft);
-        var h = state.Hint;
-        (enPairHitX1, enPairHitY1, enPairSel1, enPairHitX2, enPairHitY2, enPairSel2) = (h.X1, h.Y1, h.Code1, h.X2, h.Y2, h.Code2);
-        RestoreSelection(state);
-        (BusyTime, RepTime) = (0f, 0f);
-        if (state.TilesLeft > 0)
-        {
-            // The count kept may be from before the last removal: count again next frame, as play would.
-            StartCheckEnPairAmountTime = 0.01f;
-        }
-        if (RunStep < StepPlay)
-        {
-            SetWallActive();
-            PlayScript.StartRunFlag1 = true;
-            RunStep = StepPlay;
-        }
-        if (state.TileCount > 0 && !anyDown)
-        {
-            AllObjRotateCount = Math.Max(AllObjRotateCount, 1);
-            PlayScript.ReadyRunFlag = true;
-        }
+        BoardRestore.Apply(this, state);
         PlayScreen()?.RestoreClock(state.Clock);
         if (World.Random.Mark() != state.Random)
         {
             World.Random.Rewind(state.Random);
         }
         return null;
-    }
-
-    private void RestoreSelection(BoardState state)
-    {
-        HideMaskCube0(0);
-        HideMaskCube1(0);
-        SeledCount = 0;
-        if (state.Selected != 1 || !state.HoldsTile(state.SelectedX, state.SelectedY))
-        {
-            return;
-        }
-        var (x, y) = (state.SelectedX, state.SelectedY);
-        (TouchLocX0, TouchLocY0, TouchLocXR, TouchLocYR) = (x, y, x, y);
-        SeledName0 = TileName(state.Id(x, y), x, y);
-        SeledPos0 = Objects.CellPoint(x, y);
-        ShowMaskCube0(SeledPos0);
-        SeledCount = 1;
     }
 
     /// <summary>True when tile <paramref name="id"/> shows its face or is on its way to it.</summary>

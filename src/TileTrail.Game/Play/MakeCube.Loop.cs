@@ -34,8 +34,6 @@ public sealed partial class MakeCube
     public const string WallBlastTemplate = "Playing/MyShockwaveSmall";
     public const string FinalEffectTemplate = "Playing/Eff_Heal_1_loop";
 
-    private static Quaternion FaceUpRotation => BoardAnimation.FaceUpRotation;
-
     /// <summary>Delay until the pair recount after a removal.</summary>
     public float StartCheckEnPairAmountTime { get => Animation.RecountDelay; set => Animation.RecountDelay = value; }
 

@@ -68,21 +68,10 @@ public sealed partial class MakeCube
             ShowHintTime = 0.05f;
         }
 
-        var obj = World.Find(str);
-        if (obj is null || obj.IsDestroyed)
+        if (!Objects.TryTouchedFaceUp(str, out var p))
         {
-            World.Log.Warn("Seled Obj " + str + ": no such object");
             return;
         }
-        var p = obj.Transform.Position;
-        var angles = obj.Transform.EulerAngles;
-        World.Log.Info("Seled Obj " + str + " " + AnglesText(angles));
-        if (angles.X >= BackAngleMin && angles.X <= BackAngleMax)
-        {
-            World.Log.Info("Seled Obj is back " + str + " " + AnglesText(angles));
-            return;
-        }
-
         if (!TryReadTouchedIndexXY(str))
         {
             World.Log.Warn("Seled Obj " + str + " is not a tile name");
@@ -228,8 +217,4 @@ public sealed partial class MakeCube
     public void CreateExp1(Vector3 pos) => SeledExp1 = Objects.Blast(SeledExp1, pos);
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string AnglesText(Vector3 a) =>
-        "(" + a.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + a.Y.ToString("0.0", CultureInfo.InvariantCulture)
-        + ", " + a.Z.ToString("0.0", CultureInfo.InvariantCulture) + ")";
 }

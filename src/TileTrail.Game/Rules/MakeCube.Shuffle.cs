@@ -35,8 +35,6 @@ public sealed partial class MakeCube
     /// <summary>Glide speed factor: every tile covers its distance in 1 / MoveSpeed seconds.</summary>
     public float MoveSpeed { get => Animation.GlideSpeed; set => Animation.GlideSpeed = value; }
 
-    private static Quaternion FaceDown => BoardObjects.FaceDown;
-
     /// <summary>The shuffle of this board's tiles, with its lists.</summary>
     private readonly TileShuffler _shuffler = new();
 
