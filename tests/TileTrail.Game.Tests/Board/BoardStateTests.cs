@@ -356,6 +356,9 @@ public class BoardStateRestoreTests
         played.Board.SeledObject(played.TileAt((x2, y2)).Name);
         var state = played.Board.CaptureState();
 
+        state.Clock = 75.5f;
+        state.HintsLeft = 1;
+
         var fresh = PlayFixture.Create(1, PlaySelection.Easy, seed: 99);
         fresh.Host.Step();
         Assert.Equal(MakeCube.StepDeal, fresh.Board.RunStep);
@@ -363,6 +366,20 @@ public class BoardStateRestoreTests
         Assert.Equal(MakeCube.StepPlay, fresh.Board.RunStep);
         Assert.Null(state.FirstDifference(fresh.Board.CaptureState()));
         Assert.Equal(134, PlayScript.CardAmount);
+        Assert.Equal(1, PlayScript.HintCount);
+
+        // The clock runs on from the stored reading, and the board plays: the walls show, touches count.
+        fresh.Host.Step(60);
+        Assert.InRange(fresh.Play.CurrentRunTime, 76.4f, 76.6f);
+        Assert.True(fresh.Play.StartRunFlag);
+        Assert.All(fresh.Board.childWallObj.Take(fresh.Board.childWallObjMax), w => Assert.True(w!.ActiveSelf));
+        var (a1, b1, a2, b2) = (fresh.Board.enPairHitX1, fresh.Board.enPairHitY1, fresh.Board.enPairHitX2, fresh.Board.enPairHitY2);
+        Assert.True(a1 >= 0, "the restored board counted no pair");
+        fresh.Settle();
+        fresh.PressTile((a1, b1));
+        fresh.Settle();
+        fresh.PressTile((a2, b2));
+        Assert.Equal(132, PlayScript.CardAmount);
     }
 
     private static (int X, int Y) Blank(MakeCube b)
