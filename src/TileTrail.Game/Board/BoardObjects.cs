@@ -172,6 +172,25 @@ public sealed class BoardObjects(MakeCube board)
         return true;
     }
 
+    /// <summary>Starts the removal of tile <paramref name="id"/> from cell (x, y): it rises 1 unit for
+    /// <paramref name="riseSeconds"/>, then flies off (<see cref="BoardAnimation.RunTiles"/>), under a name with
+    /// <paramref name="prefix"/> that no longer reads as a tile's. False for an id that is no tile's.</summary>
+    public bool StartRemoval(int id, int x, int y, string prefix, float riseSeconds, BoardAnimation animation)
+    {
+        if ((uint)id >= (uint)Tiles.Length)
+        {
+            return false;
+        }
+        if (Tiles[id] is { } tile)
+        {
+            animation.RemoveFrom[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
+            tile.Name = MakeCube.CellObjectName(prefix, id, x, y);
+        }
+        animation.RemoveTime[id] = riseSeconds;
+        animation.RemoveStage[id] = 2;
+        return true;
+    }
+
     /// <summary>Renames tile <paramref name="id"/> for its cell and puts it at the cell's layer height.</summary>
     public void Move(int id, int x, int y, float height)
     {

@@ -4,14 +4,14 @@ using TileTrail.Engine;
 namespace TileTrail.Game;
 
 /// <summary>
-/// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
-/// split by subsystem over partial files: Board/ (layout reading, board start, deal, geometry),
-/// Rules/ (connection test, pair count, shuffles, hint) and Play/ (frame loop, selection, line, effects).
-/// This file holds the board's arrays and the process-wide statics that the other parts share. The rules
-/// themselves are types of their own that these members call: <see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
-/// <see cref="PairCounter"/> and <see cref="TileShuffler"/>; what the board shows between two states (glide,
-/// turn-over, lift, removal, hint and recount timers) is <see cref="BoardAnimation"/>. docs/architecture.md
-/// maps them.
+/// The board controller on the scene object "Scripts" of "MainGame": one instance per board, keeping the
+/// game's names for the board as thin members over partial files (Board/, Rules/, Play/) and running its
+/// own frame loop. This file holds the board's arrays under those names and the statics the other parts
+/// share. The work is done by types of their own: the board state (<see cref="BoardSlots"/>, as a value
+/// <see cref="BoardState"/>), the rules (<see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
+/// <see cref="PairCounter"/>, <see cref="DeadPairRepair"/>, <see cref="TileShuffler"/>), the drawing state
+/// (<see cref="BoardObjects"/>, <see cref="BoardAnimation"/>) and the board's making
+/// (<see cref="LayoutReader"/>, <see cref="FacePool"/>, <see cref="BoardDeal"/>). docs/architecture.md maps them.
 /// </summary>
 public sealed partial class MakeCube : Component
 {
@@ -107,7 +107,7 @@ public sealed partial class MakeCube : Component
     public int[] TabDefBuf = new int[500];
     public int ExtDefMaxY;
 
-    // ---- board arrays: slots [column, row, layer], layer 0 the top tile ----
+    // ---- the board's objects and slots [column, row, layer], layer 0 the top tile ----
 
     /// <summary>The board's scene objects (see <see cref="BoardObjects"/>); the object arrays and fields
     /// below are its own.</summary>

@@ -165,20 +165,10 @@ public sealed partial class MakeCube
 
     private void StartRemoval(int x, int y, string prefix, float riseSeconds)
     {
-        var id = childCubeObjIdx[x, y, 0];
-        if ((uint)id >= (uint)childCubeObject.Length)
+        if (!Objects.StartRemoval(childCubeObjIdx[x, y, 0], x, y, prefix, riseSeconds, Animation))
         {
             World.Log.Warn("Removal: cell " + Num(x) + ":" + Num(y) + " holds no tile");
-            return;
         }
-        if (childCubeObject[id] is { } tile)
-        {
-            // It rises 1 unit before it flies off, under a name that no longer reads as a tile's.
-            childCubeObjRemovePos[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
-            tile.Name = CellObjectName(prefix, id, x, y);
-        }
-        childCubeObjRemoveTime[id] = riseSeconds;
-        childCubeObjRemoveType[id] = 2;
     }
 
     /// <summary>Reads column and row from a tile name ("MJ:" n ":" x ":" y) into <see cref="TouchLocXR"/> and <see cref="TouchLocYR"/>.</summary>
