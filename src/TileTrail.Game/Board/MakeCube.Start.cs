@@ -93,59 +93,24 @@ public sealed partial class MakeCube
         ReadTable(ChallengeTables[k], entry, "LevelTable" + k.ToString(CultureInfo.InvariantCulture), problem);
     }
 
-    /// <summary>Sets the board's shift along the row axis and the camera height for the screen's shape.</summary>
+    /// <summary>Sets the board's shift along the row axis and the camera height for the screen's shape
+    /// (<see cref="BoardCamera"/>).</summary>
     public void FineScreenLoc()
     {
-        var r = RateHW;
-        World.Log.Info("Check " + r.ToString(CultureInfo.InvariantCulture));
-
-        float offset12Rows;
-        float height;
-        string? line;
-        if (r >= 0.74f)
-        {
-            offset12Rows = 0.4f;
-            height = 5.8f;
-            line = "iPad X??" + DefMaxX.ToString(CultureInfo.InvariantCulture);
-        }
-        else if (r >= 0.63f)
-        {
-            offset12Rows = 0.3f;
-            height = 5.6f;
-            line = "iphone4 " + ColumnsTag();
-        }
-        else if (r >= 0.505f)
-        {
-            offset12Rows = 0.3f;
-            height = DefMaxX switch { 13 => 6.0f, 14 => 6.4f, _ => 6.2f };
-            line = null;
-        }
-        else
-        {
-            offset12Rows = 0.3f;
-            height = DefMaxX switch { 13 => 6.8f, 14 => 7.4f, _ => 6.6f };
-            line = "iPhoneX " + ColumnsTag();
-        }
-
-        ScrOffsetY = DefMaxY == 13 ? offset12Rows : 0.55f;
+        World.Log.Info("Check " + RateHW.ToString(CultureInfo.InvariantCulture));
+        var fit = BoardCamera.Fit(RateHW, DefMaxX);
+        ScrOffsetY = DefMaxY == 13 ? fit.OffsetFor12Rows : 0.55f;
         if (World.MainCamera is { } camera)
         {
-            camera.Transform.Position = new Vector3(0f, height, 0f);
+            camera.Transform.Position = new Vector3(0f, fit.Height, 0f);
         }
         else
         {
             World.Log.Warn("No main camera to place over the board");
         }
-        if (line is not null)
+        if (fit.LogLine is { } line)
         {
             World.Log.Info(line);
         }
     }
-
-    private static string ColumnsTag() => DefMaxX switch
-    {
-        13 => "X13",
-        14 => "X14",
-        _ => "X??" + DefMaxX.ToString(CultureInfo.InvariantCulture),
-    };
 }

@@ -4,14 +4,14 @@ using TileTrail.Engine;
 namespace TileTrail.Game;
 
 /// <summary>
-/// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
-/// split by subsystem over partial files: Board/ (layout reading, board start, deal, geometry),
-/// Rules/ (connection test, pair count, shuffles, hint) and Play/ (frame loop, selection, line, effects).
-/// This file holds the board's arrays and the process-wide statics that the other parts share. The rules
-/// themselves are types of their own that these members call: <see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
-/// <see cref="PairCounter"/> and <see cref="TileShuffler"/>; what the board shows between two states (glide,
-/// turn-over, lift, removal, hint and recount timers) is <see cref="BoardAnimation"/>. docs/architecture.md
-/// maps them.
+/// The board controller on the scene object "Scripts" of "MainGame": one instance per board, keeping the
+/// game's names for the board as thin members over partial files (Board/, Rules/, Play/) and running its
+/// own frame loop. This file holds the board's arrays under those names and the statics the other parts
+/// share. The work is done by types of their own: the board state (<see cref="BoardSlots"/>, as a value
+/// <see cref="BoardState"/>), the rules (<see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
+/// <see cref="PairCounter"/>, <see cref="DeadPairRepair"/>, <see cref="TileShuffler"/>), the drawing state
+/// (<see cref="BoardObjects"/>, <see cref="BoardAnimation"/>) and the board's making
+/// (<see cref="LayoutReader"/>, <see cref="FacePool"/>, <see cref="BoardDeal"/>). docs/architecture.md maps them.
 /// </summary>
 public sealed partial class MakeCube : Component
 {
@@ -58,6 +58,13 @@ public sealed partial class MakeCube : Component
         "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
     ];
 
+    /// <summary>Template name of a face code, or null for a code not in the face table.</summary>
+    public static string? FaceName(int code)
+    {
+        var i = Array.IndexOf(TabDefInit, code, 0, FaceCount);
+        return i < 0 ? null : TabDefName[i];
+    }
+
     // ---- layout grid ----
 
     /// <summary>Cell code of every cell [column, row]: 0 outside, 46 tile cell, 115 blank, 120 wall, 121 end marker.</summary>
@@ -75,6 +82,8 @@ public sealed partial class MakeCube : Component
 
     // ---- board start ----
 
+    /// <summary>This board's copy of <see cref="MenuScript.SelThemes"/> and its level, taken at the board
+    /// start and fixed for the board (the menus may change the statics for the next one).</summary>
     public int SelThemes;
     public int SelLevel0;
 
@@ -98,16 +107,23 @@ public sealed partial class MakeCube : Component
     public int[] TabDefBuf = new int[500];
     public int ExtDefMaxY;
 
-    // ---- board arrays: slots [column, row, layer], layer 0 the top tile ----
+    // ---- the board's objects and slots [column, row, layer], layer 0 the top tile ----
+
+    /// <summary>The board's scene objects (see <see cref="BoardObjects"/>); the object arrays and fields
+    /// below are its own.</summary>
+    public BoardObjects Objects { get; }
 
     /// <summary>Tile objects by tile id; entry 0 is never used.</summary>
-    public SceneObject?[] childCubeObject = new SceneObject?[500];
+    public readonly SceneObject?[] childCubeObject;
+
+    /// <summary>The slots and every write to them; the two arrays below are its own.</summary>
+    public BoardSlots Slots { get; } = new();
 
     /// <summary>Per slot: tile id 1-4999, wall mark 5000 + n, 0 never filled, −1 emptied.</summary>
-    public int[,,] childCubeObjIdx = new int[50, 50, 5];
+    public readonly int[,,] childCubeObjIdx;
 
     /// <summary>Per slot: face code of the tile, the negative wall mark of a wall, or 0.</summary>
-    public int[,,] childCubeObjType = new int[50, 50, 5];
+    public readonly int[,,] childCubeObjType;
 
     // ---- what the board shows between states: its animation (see BoardAnimation) ----
 
@@ -124,7 +140,7 @@ public sealed partial class MakeCube : Component
     /// <summary>Glide length of each slot's tile.</summary>
     public readonly float[,,] childCubeObjDistance;
 
-    public SceneObject?[] childWallObj = new SceneObject?[200];
+    public readonly SceneObject?[] childWallObj;
     public int childWallObjMax;
     public SceneObject? childCubeMask0;
     public SceneObject? childCubeMask1;
@@ -136,7 +152,7 @@ public sealed partial class MakeCube : Component
     public readonly float[] childCubeObjRemoveTime;
     public readonly int[] childCubeObjRemoveType;
     public readonly Vector3[] childCubeObjRemovePos;
-    public SceneObject?[] SeledExpWall = new SceneObject?[200];
+    public readonly SceneObject?[] SeledExpWall;
     public int AllObjRotateCount;
 
     /// <summary>Search trace of the connection test [column, row].</summary>
@@ -145,11 +161,14 @@ public sealed partial class MakeCube : Component
     /// <summary>Step timer of the frame loop; −1 until the board start sets it.</summary>
     public float RunTime = -1f;
 
-    /// <summary>Current step of the frame loop's step machine.</summary>
+    /// <summary>Current step of this board's step machine (the play screen and the menus have their own).</summary>
     public int RunStep;
 
     public MakeCube()
     {
+        (childCubeObjIdx, childCubeObjType) = (Slots.Ids, Slots.Codes);
+        Objects = new BoardObjects(this);
+        (childCubeObject, childWallObj, SeledExpWall) = (Objects.Tiles, Objects.Walls, Objects.WallBlasts);
         var a = Animation;
         (childCubeObjOrgPos, childCubeObjNewPos, childCubeObjDistance) = (a.GlideFrom, a.GlideTo, a.GlideLength);
         (childCubeObjRotateTime, MoveToForGroundTime, childCubeObjRemoveTime) = (a.TurnTime, a.LiftTime, a.RemoveTime);

@@ -28,6 +28,8 @@ public sealed partial class LevelChallengeScript : Component
 
     public SceneObject?[,] childFrameObj = new SceneObject?[4, 5];
 
+    /// <summary>Columns and rows of level frames on a page; the board's bounds of the same names are
+    /// <see cref="MakeCube.DefMaxX"/> and <see cref="MakeCube.DefMaxY"/>, which this screen never reads.</summary>
     public int DefMaxX = 4;
     public int DefMaxY = 5;
     public float FrameWidth = 1.15f;

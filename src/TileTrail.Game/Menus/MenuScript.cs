@@ -36,6 +36,7 @@ public sealed partial class MenuScript : Component
 
     public GuiStyle gs_Dialog_Help = new("help");
     public GuiStyle gs_LevelDialog = new("dialog");
+    /// <summary>This menu's copy of <see cref="StartScript.Langauge"/>, taken when the menu starts.</summary>
     public string? Langauge;
     public float Scale2 = 1f;
 
@@ -225,6 +226,7 @@ public sealed partial class MenuScript : Component
             var h = (float)World.Screen.Height;
             var x = point.X;
             var y = h - point.Y;
+            // "1111" tags the difficulty dialog's press line in the log, as it always has; nothing parses it.
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"1111 ({x}, {y}, 0) {MainPage1Startx} {MainPage1Starty} {MainPage1Width} {MainPage1Height}"));
             if (x < MainPage1Startx || x > MainPage1Startx + MainPage1Width
@@ -264,6 +266,7 @@ public sealed partial class MenuScript : Component
         var input = World.Input;
         if (moveUp != Key.None && input.GetKey(moveUp))
         {
+            // "2222" tags a menu tap made with the key instead of a touch; the log line is kept as it always was.
             World.Log.Info("2222");
             return true;
         }

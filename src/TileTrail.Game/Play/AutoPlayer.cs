@@ -303,7 +303,7 @@ public sealed class AutoPlayer
         {
             return false;
         }
-        if (id < MakeCube.AnimatedTiles && (board.childCubeObjRotateTime[id] > 0f || board.MoveToForGroundTime[id] > 0f))
+        if (id < BoardAnimation.AnimatedTiles && (board.childCubeObjRotateTime[id] > 0f || board.MoveToForGroundTime[id] > 0f))
         {
             return false;
         }
@@ -403,7 +403,7 @@ public sealed class AutoPlayer
         {
             return true;
         }
-        for (var i = 0; i < MakeCube.AnimatedTiles; i++)
+        for (var i = 0; i < BoardAnimation.AnimatedTiles; i++)
         {
             if (board.childCubeObjRemoveTime[i] > 0f || board.childCubeObjRotateTime[i] > 0f || board.MoveToForGroundTime[i] > 0f)
             {

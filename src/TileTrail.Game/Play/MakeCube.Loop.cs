@@ -24,37 +24,15 @@ public sealed partial class MakeCube
     public const int StepFinalWait = 10004;
     public const int StepOver = 10005;
 
-    /// <summary>Per-tile animations serve tile ids 0 to 399.</summary>
-    public const int AnimatedTiles = 400;
-
-    /// <summary>A tile turns over at this many degrees per second.</summary>
-    public const float TurnDegreesPerSecond = 375f;
-
-    /// <summary>Length of a tile's turn-over.</summary>
-    public const float TurnSeconds = 0.5f;
-
-    /// <summary>Rising speed of a removed tile (units per second) and its flying-off speed.</summary>
-    public const float RiseSpeed = 3f;
-    public const float FlySpeed = 5f;
-
-    /// <summary>Length of the flying-off stage and how far along the row axis the tile flies.</summary>
-    public const float FlySeconds = 0.75f;
-    public const float FlyDistance = 7f;
-
     /// <summary>Reshuffle delay and input lock after the recount found a dead board.</summary>
     public const float DeadBoardReshuffleDelay = 1.5f;
     public const float DeadBoardBusySeconds = 2f;
-
-    /// <summary>How long after the last turning frame the turn-over phase counts as finished.</summary>
-    public const float RotateHoldSeconds = 0.45f;
 
     /// <summary>Delay from the final effect to the end of the board's effects.</summary>
     public const float FinalEffectSeconds = 1.25f;
 
     public const string WallBlastTemplate = "Playing/MyShockwaveSmall";
     public const string FinalEffectTemplate = "Playing/Eff_Heal_1_loop";
-
-    private static readonly Quaternion FaceUpRotation = Euler.ToQuaternion(270f, 180f, 0f);
 
     /// <summary>Delay until the pair recount after a removal.</summary>
     public float StartCheckEnPairAmountTime { get => Animation.RecountDelay; set => Animation.RecountDelay = value; }
@@ -179,6 +157,7 @@ public sealed partial class MakeCube
                 RunTime = FinalEffectSeconds;
                 break;
             case StepFinalWait when !waiting:
+                // The bell character inside "Make" is part of the line the game has always logged; kept on purpose.
                 World.Log.Info("Ma\u0007ke Final1 ");
                 PlayScript.FinalFlag1 = true;
                 RunStep = StepOver;
@@ -226,94 +205,14 @@ public sealed partial class MakeCube
 
     private void RunTileAnimations(float elapsed)
     {
-        var count = Math.Min(AnimatedTiles, childCubeObject.Length);
-        var turned = false;
-        for (var i = 0; i < count; i++)
-        {
-            if (childCubeObjRemoveTime[i] > 0f)
-            {
-                RunRemoval(i, elapsed);
-            }
-
-            if (MoveToForGroundTime[i] > 0f)
-            {
-                MoveToForGroundTime[i] -= elapsed;
-                if (MoveToForGroundTime[i] <= 0f)
-                {
-                    childCubeObjRotateTime[i] = TurnSeconds;
-                    turned = true;
-                }
-            }
-
-            if (childCubeObjRotateTime[i] > 0f)
-            {
-                RunTurnOver(i, elapsed);
-            }
-        }
-        if (turned)
+        Animation.RunTiles(childCubeObject, World, elapsed, out var revealed, out var turnedUp);
+        if (revealed)
         {
             // Both tiles beneath a pair turn together: one sound for them.
             Sfx.Play(World, Sfx.TileRevealed);
         }
-    }
-
-    private void RunRemoval(int i, float elapsed)
-    {
-        var stage = childCubeObjRemoveType[i];
-        var tile = childCubeObject[i];
-        if (tile is { IsDestroyed: false })
+        if (turnedUp)
         {
-            var speed = stage == 2 ? RiseSpeed : FlySpeed;
-            tile.Transform.Position = VectorMath.MoveTowards(tile.Transform.Position, childCubeObjRemovePos[i], speed * elapsed);
-        }
-        childCubeObjRemoveTime[i] -= elapsed;
-        if (childCubeObjRemoveTime[i] > 0f)
-        {
-            return;
-        }
-        if (stage == 2)
-        {
-            childCubeObjRemovePos[i] += new Vector3(0f, 0f, FlyDistance);
-            childCubeObjRemoveTime[i] = FlySeconds;
-            childCubeObjRemoveType[i] = 1;
-        }
-        else if (stage == 1)
-        {
-            World.Destroy(tile);
-            childCubeObjRemoveType[i] = 0;
-        }
-    }
-
-    private void RunTurnOver(int i, float elapsed)
-    {
-        childCubeObjRotateTime[i] -= elapsed;
-        var tile = childCubeObject[i];
-        var live = tile is { IsDestroyed: false };
-        if (childCubeObjRotateTime[i] > 0f)
-        {
-            if (!live)
-            {
-                return;
-            }
-            var a = tile!.Transform.EulerAngles.X;
-            if (a > 270f || a < 91f)
-            {
-                tile.Transform.RotateLocal(Vector3.UnitX, -TurnDegreesPerSecond * elapsed);
-                AllObjRotateTime = RotateHoldSeconds;
-            }
-            else
-            {
-                // Turned past face up within this frame's step: snap it, without counting as finished.
-                childCubeObjRotateTime[i] = -1f;
-                tile.Transform.Rotation = FaceUpRotation;
-            }
-        }
-        else
-        {
-            if (live)
-            {
-                tile!.Transform.Rotation = FaceUpRotation;
-            }
             PlayScript.ReadyRunFlag = true;
         }
     }
@@ -326,21 +225,7 @@ public sealed partial class MakeCube
     }
 
     /// <summary>Blows wall block <paramref name="res"/> away: a small shockwave over it, then the block is hidden.</summary>
-    public void CreateExpWall(int res)
-    {
-        if ((uint)res >= (uint)childWallObj.Length)
-        {
-            return;
-        }
-        var wall = childWallObj[res];
-        if (wall is null)
-        {
-            return;
-        }
-        var pos = wall.Transform.Position + new Vector3(0f, MasterStepZ * 0.5f, 0f);
-        SeledExpWall[res] = World.Instantiate(WallBlastTemplate, pos, Quaternion.Identity);
-        wall.SetActive(false);
-    }
+    public void CreateExpWall(int res) => Objects.BlowWall(res);
 
     /// <summary>The final effect of a cleared board; <paramref name="str"/> is ignored.</summary>
     public void CreateExpFinal(string str)

@@ -68,21 +68,10 @@ public sealed partial class MakeCube
             ShowHintTime = 0.05f;
         }
 
-        var obj = World.Find(str);
-        if (obj is null || obj.IsDestroyed)
+        if (!Objects.TryTouchedFaceUp(str, out var p))
         {
-            World.Log.Warn("Seled Obj " + str + ": no such object");
             return;
         }
-        var p = obj.Transform.Position;
-        var angles = obj.Transform.EulerAngles;
-        World.Log.Info("Seled Obj " + str + " " + AnglesText(angles));
-        if (angles.X >= BackAngleMin && angles.X <= BackAngleMax)
-        {
-            World.Log.Info("Seled Obj is back " + str + " " + AnglesText(angles));
-            return;
-        }
-
         if (!TryReadTouchedIndexXY(str))
         {
             World.Log.Warn("Seled Obj " + str + " is not a tile name");
@@ -176,114 +165,46 @@ public sealed partial class MakeCube
 
     private void StartRemoval(int x, int y, string prefix, float riseSeconds)
     {
-        var id = childCubeObjIdx[x, y, 0];
-        if ((uint)id >= (uint)childCubeObject.Length)
+        if (!Objects.StartRemoval(childCubeObjIdx[x, y, 0], x, y, prefix, riseSeconds, Animation))
         {
             World.Log.Warn("Removal: cell " + Num(x) + ":" + Num(y) + " holds no tile");
-            return;
         }
-        if (childCubeObject[id] is { } tile)
-        {
-            childCubeObjRemovePos[id] = tile.Transform.Position + new Vector3(0f, 1f, 0f);
-            tile.Name = CellObjectName(prefix, id, x, y);
-        }
-        childCubeObjRemoveTime[id] = riseSeconds;
-        childCubeObjRemoveType[id] = 2;
     }
 
     /// <summary>Reads column and row from a tile name ("MJ:" n ":" x ":" y) into <see cref="TouchLocXR"/> and <see cref="TouchLocYR"/>.</summary>
     public void GetTouchedIndexXY(string str) => TryReadTouchedIndexXY(str);
 
-    /// <summary>
-    /// Reads the column (one or two digits after the second ':') and the row (one or two digits after the
-    /// third ':'). False, with the touch fields unchanged, for a name that is not a tile name.
-    /// </summary>
+    /// <summary>Reads column and row of a tile name into the touch fields; false, with them unchanged, for a
+    /// name that is not a tile name.</summary>
     internal bool TryReadTouchedIndexXY(string str)
     {
-        var c1 = str.IndexOf(':');
-        var c2 = c1 < 0 ? -1 : str.IndexOf(':', c1 + 1);
-        var c3 = c2 < 0 ? -1 : str.IndexOf(':', c2 + 1);
-        if (c3 < 0 || !TryReadField(str, c2 + 1, out var column) || !TryReadField(str, c3 + 1, out var row))
+        if (!CellNames.TryReadCell(str, out var column, out var row))
         {
             return false;
         }
-        TouchLocXR = column;
-        TouchLocYR = row;
+        (TouchLocXR, TouchLocYR) = (column, row);
         return true;
     }
 
-    /// <summary>One digit at <paramref name="at"/>, and a second one when the next character is a digit.</summary>
-    private static bool TryReadField(string str, int at, out int value)
-    {
-        value = 0;
-        if (at >= str.Length || !char.IsAsciiDigit(str[at]))
-        {
-            return false;
-        }
-        value = str[at] - '0';
-        if (at + 1 < str.Length && char.IsAsciiDigit(str[at + 1]))
-        {
-            value = value * 10 + (str[at + 1] - '0');
-        }
-        return true;
-    }
-
-    /// <summary>Promotes the stack of cell (<paramref name="rex"/>, <paramref name="rey"/>) after its top tile was removed.</summary>
+    /// <summary>Promotes the stack of cell (<paramref name="rex"/>, <paramref name="rey"/>) after its top tile
+    /// was removed (<see cref="BoardSlots.Promote"/>): the new top waits to turn face up, the tile now beneath
+    /// it moves to layer 1's height.</summary>
     public void MoveToForGround(int rex, int rey)
     {
-        var t = childCubeObjIdx[rex, rey, 1];
-        if (t >= 1)
+        var t = Slots.Promote(rex, rey, out var u);
+        Objects.Move(t, rex, rey, 0f);
+        if (t >= 1 && t < MoveToForGroundTime.Length)
         {
-            childCubeObjIdx[rex, rey, 0] = t;
-            childCubeObjType[rex, rey, 0] = childCubeObjType[rex, rey, 1];
-            if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
-            {
-                tile.Name = TileName(t, rex, rey);
-                tile.Transform.Position = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY(rey));
-            }
-            if (t < MoveToForGroundTime.Length)
-            {
-                MoveToForGroundTime[t] = PromotionDelay;
-            }
+            MoveToForGroundTime[t] = PromotionDelay;
         }
-        else
-        {
-            childCubeObjIdx[rex, rey, 0] = -1;
-        }
-
-        var layers = childCubeObjIdx.GetLength(2);
-        for (var k = 1; k < layers - 1; k++)
-        {
-            childCubeObjIdx[rex, rey, k] = childCubeObjIdx[rex, rey, k + 1];
-            childCubeObjType[rex, rey, k] = childCubeObjType[rex, rey, k + 1];
-        }
-        childCubeObjIdx[rex, rey, layers - 1] = -1;
-
-        var u = childCubeObjIdx[rex, rey, 1];
-        if (u >= 1 && u < childCubeObject.Length && childCubeObject[u] is { } below)
-        {
-            below.Name = TileName(u, rex, rey);
-            below.Transform.Position = new Vector3(CaleLocPointX(rex), PromotedLayerHeight, CaleLocPointY(rey));
-        }
+        Objects.Move(u, rex, rey, PromotedLayerHeight);
     }
 
     /// <summary>Shockwave of the first tile of a removed pair; replaces the previous one.</summary>
-    public void CreateExp(Vector3 pos)
-    {
-        World.Destroy(SeledExp);
-        SeledExp = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
-    }
+    public void CreateExp(Vector3 pos) => SeledExp = Objects.Blast(SeledExp, pos);
 
     /// <summary>Shockwave of the second tile of a removed pair; replaces the previous one.</summary>
-    public void CreateExp1(Vector3 pos)
-    {
-        World.Destroy(SeledExp1);
-        SeledExp1 = World.Instantiate(ShockwaveTemplate, pos + new Vector3(0f, MasterStepZ * 0.5f, 0f), Quaternion.Identity);
-    }
+    public void CreateExp1(Vector3 pos) => SeledExp1 = Objects.Blast(SeledExp1, pos);
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string AnglesText(Vector3 a) =>
-        "(" + a.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + a.Y.ToString("0.0", CultureInfo.InvariantCulture)
-        + ", " + a.Z.ToString("0.0", CultureInfo.InvariantCulture) + ")";
 }

@@ -95,7 +95,8 @@ public sealed partial class PlayScript : Component
     /// <summary>The clock as time text.</summary>
     public string FinalTimeFormatted = string.Empty;
 
-    /// <summary>Mode: 0 challenge, 1 leisure (see <see cref="Mode"/>).</summary>
+    /// <summary>Mode: 0 challenge, 1 leisure (see <see cref="Mode"/>): this screen's copy of
+    /// <see cref="MenuScript.SelThemes"/>, taken when the screen starts and fixed for its board.</summary>
     public int SelThemes;
 
     /// <summary>The mode this board is played in.</summary>
@@ -107,7 +108,7 @@ public sealed partial class PlayScript : Component
 
     public string LevelName = string.Empty;
 
-    /// <summary>Timer and step of the step machine.</summary>
+    /// <summary>Timer and step of this screen's own step machine (every controller has its own <c>RunStep</c>).</summary>
     public float StepCount;
     public int RunStep;
 
@@ -390,6 +391,19 @@ public sealed partial class PlayScript : Component
                 GameOverType = EndButtonShown;
                 RunStep = StepWaitEndButton;
                 break;
+        }
+    }
+
+    /// <summary>Sets the clock to <paramref name="seconds"/> and lets it run on from there (a board put back
+    /// from a stored position resumes its clock; one not started yet starts now).</summary>
+    public void RestoreClock(float seconds)
+    {
+        CurrentRunTime = seconds;
+        StartRunTime = World.Time.Now - seconds;
+        _shownClockSecond = -1;
+        if (RunStep is >= StepStart and < StepPlay)
+        {
+            (StartRunFlag, StepCount, GameOverType, RunStep) = (true, -1f, Playing, StepPlay);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TileTrail.Engine;
 using TileTrail.Game.Sound;
 
@@ -50,13 +49,7 @@ public sealed partial class MakeCube
 
         HideMaskCube0(0);
         HideMaskCube1(0);
-        World.Destroy(childCubeHint0);
-        World.Destroy(childCubeHint1);
-
-        childCubeHint0 = World.Instantiate(HintTemplate,
-            new Vector3(CaleLocPointX(enPairHitX1), 0f, CaleLocPointY(enPairHitY1)), FaceUp);
-        childCubeHint1 = World.Instantiate(HintTemplate,
-            new Vector3(CaleLocPointX(enPairHitX2), 0f, CaleLocPointY(enPairHitY2)), FaceUp);
+        Objects.ShowHint(enPairHitX1, enPairHitY1, enPairHitX2, enPairHitY2);
 
         ShowHintTime = HintShowSeconds;
         BusyTime = HintBusySeconds;

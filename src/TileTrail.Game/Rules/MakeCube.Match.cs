@@ -90,31 +90,7 @@ public sealed partial class MakeCube
 
     private void SetTrack(in RouteCorners c) => CaleTrackPoint(c.Y2, c.X2, c.Y1, c.X1);
 
-    /// <summary>
-    /// Resets part of the search trace on columns 0 to 48 and rows 0 to 48: flag 1 clears every cell,
-    /// flag 2 keeps bits 0-3, flag 3 keeps bits 0-7; any other flag changes nothing.
-    /// </summary>
-    public void ClearLocChkTab(int flag)
-    {
-        var keep = flag switch
-        {
-            1 => 0,
-            2 => 15,
-            3 => 255,
-            _ => -1,
-        };
-        if (keep == -1)
-        {
-            return;
-        }
-        var columns = Math.Min(49, LocChkTab.GetLength(0));
-        var rows = Math.Min(49, LocChkTab.GetLength(1));
-        for (var x = 0; x < columns; x++)
-        {
-            for (var y = 0; y < rows; y++)
-            {
-                LocChkTab[x, y] &= keep;
-            }
-        }
-    }
+    /// <summary>Resets part of the search trace (<see cref="RouteFinder.ClearTrace"/>): flag 1 clears every
+    /// cell, flag 2 keeps bits 0-3, flag 3 keeps bits 0-7; any other flag changes nothing.</summary>
+    public void ClearLocChkTab(int flag) => RouteFinder.ClearTrace(LocChkTab, flag);
 }

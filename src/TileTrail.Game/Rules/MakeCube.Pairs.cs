@@ -1,12 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace TileTrail.Game;
 
-/// <summary>
-/// Available pairs, as the rest of the game calls them: the count (done by <see cref="PairCounter"/>) with
-/// the hint pair it chooses, and the repair of a stacked last pair.
-/// </summary>
+/// <summary>Available pairs, as the rest of the game calls them: the count (<see cref="PairCounter"/>) with
+/// the hint pair it chooses, and the repair of a stacked last pair (<see cref="DeadPairRepair"/>).</summary>
 public sealed partial class MakeCube
 {
     /// <summary>Column of the first tile of the hint pair; −1 when the last count found no pair.</summary>
@@ -64,9 +61,8 @@ public sealed partial class MakeCube
     }
 
     /// <summary>
-    /// Repairs a stacked last pair: when two tiles are left and only one cell shows a top tile, the tile
-    /// under it is moved onto the first accepted free neighbour (left, right, down, up). Returns true when a
-    /// tile was moved. Column 0, row 0 and the last layout column are never used; the last layout row is.
+    /// Repairs a stacked last pair (see <see cref="DeadPairRepair"/>): with two tiles left and one top tile
+    /// showing, the tile under it moves onto a free neighbour. Returns true when a tile was moved.
     /// </summary>
     public bool CheckDeadPair()
     {
@@ -76,64 +72,20 @@ public sealed partial class MakeCube
         }
         var log = World.Log;
         log.Info("CheckDeadPair  ");
-
-        var idx = childCubeObjIdx;
-        var grid = Grid;
-        var columns = Math.Min(DefMaxX, idx.GetLength(0));
-        var rows = Math.Min(DefMaxY, idx.GetLength(1));
-        var x = 0;
-        var y = 0;
-        var count = 0;
-        for (var r = 1; r < rows; r++)
-        {
-            for (var c = 1; c < columns; c++)
-            {
-                if (grid.HoldsTile(c, r))
-                {
-                    if (count == 0)
-                    {
-                        x = c;
-                        y = r;
-                    }
-                    count++;
-                }
-            }
-        }
+        var found = DeadPairRepair.TryFind(Grid, DefMaxX, DefMaxY, out var x, out var y, out var count, out var move);
         log.Info("CheckDeadPair1  " + Text(x) + " " + Text(y) + " " + Text(count));
         if (count != 1)
         {
             return false;
         }
         log.Info("CheckDeadPair2 Count =1");
-
-        int nx;
-        int ny;
-        string label;
-        if (x - 1 >= 1 && !grid.Blocks(x - 1, y))
-        {
-            (nx, ny, label) = (x - 1, y, "C Left ");
-        }
-        else if (x + 1 <= DefMaxX - 2 && !grid.Blocks(x + 1, y))
-        {
-            (nx, ny, label) = (x + 1, y, "C Right ");
-        }
-        else if (y - 1 >= 1 && !grid.Blocks(x, y - 1))
-        {
-            (nx, ny, label) = (x, y - 1, "C Down ");
-        }
-        else if (y + 1 <= DefMaxY - 2 && y + 1 < idx.GetLength(1) && !grid.Blocks(x, y + 1))
-        {
-            (nx, ny, label) = (x, y + 1, "C Up ");
-        }
-        else
+        if (!found)
         {
             return false;
         }
-
-        var type = childCubeObjType;
-        log.Info(label + Text(idx[x, y, 0]) + " " + Text(type[x, y, 0]));
-        log.Info(label + Text(idx[nx, ny, 0]) + " " + Text(type[nx, ny, 0]));
-        MoveDeadPair(x, y, nx, ny);
+        log.Info(move.Label + Text(childCubeObjIdx[x, y, 0]) + " " + Text(childCubeObjType[x, y, 0]));
+        log.Info(move.Label + Text(childCubeObjIdx[move.ToX, move.ToY, 0]) + " " + Text(childCubeObjType[move.ToX, move.ToY, 0]));
+        MoveDeadPair(x, y, move.ToX, move.ToY);
         return true;
     }
 
@@ -144,23 +96,11 @@ public sealed partial class MakeCube
     /// </summary>
     public void MoveDeadPair(int p0x, int p0y, int p1x, int p1y)
     {
-        childCubeObjIdx[p1x, p1y, 0] = childCubeObjIdx[p0x, p0y, 1];
-        childCubeObjType[p1x, p1y, 0] = childCubeObjType[p0x, p0y, 1];
-        childCubeObjIdx[p0x, p0y, 1] = -1;
-
-        var id = childCubeObjIdx[p1x, p1y, 0];
-        if (id < 1 || id >= childCubeObject.Length)
+        var id = Slots.MoveUnder(p0x, p0y, p1x, p1y);
+        Objects.Move(id, p1x, p1y, 0f);
+        if (id >= 1 && id < MoveToForGroundTime.Length)
         {
-            return;
-        }
-        if (childCubeObject[id] is { } tile)
-        {
-            tile.Name = TileName(id, p1x, p1y);
-            tile.Transform.Position = new Vector3(CaleLocPointX(p1x), 0f, CaleLocPointY(p1y));
-        }
-        if (id < MoveToForGroundTime.Length)
-        {
-            MoveToForGroundTime[id] = 0.24f;
+            MoveToForGroundTime[id] = PromotionDelay;
         }
     }
 

@@ -35,9 +35,6 @@ public sealed partial class MakeCube
     /// <summary>Glide speed factor: every tile covers its distance in 1 / MoveSpeed seconds.</summary>
     public float MoveSpeed { get => Animation.GlideSpeed; set => Animation.GlideSpeed = value; }
 
-    private static readonly Quaternion FaceDown = Euler.ToQuaternion(90f, 180f, 0f);
-    private static readonly Quaternion FaceUp = Euler.ToQuaternion(-90f, 180f, 0f);
-
     /// <summary>The shuffle of this board's tiles, with its lists.</summary>
     private readonly TileShuffler _shuffler = new();
 
@@ -115,51 +112,10 @@ public sealed partial class MakeCube
     /// <summary>Advances the glide by this frame's time.</summary>
     public void MoveRandom() => MoveRandom(World.Time.Delta);
 
-    /// <summary>
-    /// Advances the glide by <paramref name="elapsed"/> seconds: every tile steps toward its target by its
-    /// distance × <see cref="MoveSpeed"/> × elapsed, never past it. When the glide ends before the opening
-    /// turn-over has happened, the top tiles start turning face up.
-    /// </summary>
-    internal void MoveRandom(float elapsed)
-    {
-        if (MoveTime <= 0f)
-        {
-            return;
-        }
-        MoveTime -= elapsed;
-        var ended = MoveTime <= 0f;
-
-        var idx = childCubeObjIdx;
-        var type = childCubeObjType;
-        var columns = Math.Min(DefMaxX, idx.GetLength(0));
-        var rows = Math.Min(ExtDefMaxY, idx.GetLength(1));
-        var layers = idx.GetLength(2);
-        for (var k = 0; k < layers; k++)
-        {
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < columns; c++)
-                {
-                    var t = idx[c, r, k];
-                    if (t < 1 || type[c, r, k] < 1 || t >= childCubeObject.Length)
-                    {
-                        continue;
-                    }
-                    var target = childCubeObjNewPos[c, r, k];
-                    if (childCubeObject[t] is { } tile)
-                    {
-                        var step = childCubeObjDistance[c, r, k] * MoveSpeed * elapsed;
-                        tile.Transform.Position = VectorMath.MoveTowards(tile.Transform.Position, target, step);
-                    }
-                    childCubeObjOrgPos[c, r, k] = target;
-                    if (ended && k == 0 && AllObjRotateCount == 0)
-                    {
-                        childCubeObjRotateTime[t] = 0.5f;
-                    }
-                }
-            }
-        }
-    }
+    /// <summary>Advances the glide by <paramref name="elapsed"/> seconds (<see cref="BoardAnimation.Glide"/>);
+    /// when it ends before the opening turn-over has happened, the top tiles start turning face up.</summary>
+    internal void MoveRandom(float elapsed) =>
+        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
 
     /// <summary>Lists the tile slots for the shuffler (see <see cref="TileShuffler.Collect"/>) within
     /// columns 0 to <see cref="DefMaxX"/> − 1 and rows 0 to <see cref="DefMaxY"/> − 1.</summary>
@@ -176,34 +132,6 @@ public sealed partial class MakeCube
     /// engine's generator and writes them back into their slots.</summary>
     private void MixTileSlots() => _shuffler.Mix(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType);
 
-    /// <summary>
-    /// Gives every tile its target (its cell at its layer's height), its glide start (where its object is
-    /// now), its new name and its orientation, and starts a 2 s glide.
-    /// </summary>
-    private void PlaceTiles(int n, bool flag)
-    {
-        var idx = childCubeObjIdx;
-        var rows = idx.GetLength(1);
-        var layers = idx.GetLength(2);
-        for (var i = 0; i < n; i++)
-        {
-            var slot = _shuffler.SlotAt(i);
-            var k = slot % layers;
-            var r = slot / layers % rows;
-            var c = slot / layers / rows;
-            var t = idx[c, r, k];
-            var target = new Vector3(CaleLocPointX(c), k * LayerHeight, CaleLocPointY(r));
-            childCubeObjNewPos[c, r, k] = target;
-            if (t < childCubeObject.Length && childCubeObject[t] is { } tile)
-            {
-                var start = tile.Transform.Position;
-                childCubeObjOrgPos[c, r, k] = start;
-                tile.Name = TileName(t, c, r);
-                tile.Transform.Rotation = flag || k != 0 ? FaceDown : FaceUp;
-            }
-            childCubeObjDistance[c, r, k] = Vector3.Distance(childCubeObjOrgPos[c, r, k], target);
-        }
-        MoveSpeed = 1.5f;
-        MoveTime = 2f;
-    }
+    /// <summary>Places the shuffled tiles for their glide (<see cref="BoardObjects.PlaceForGlide"/>).</summary>
+    private void PlaceTiles(int n, bool flag) => Objects.PlaceForGlide(_shuffler, childCubeObjIdx, Animation, flag);
 }

@@ -220,4 +220,32 @@ public static class RouteFinder
             return new Legs(right, left, up, down);
         }
     }
+
+    /// <summary>
+    /// Resets part of a search trace [column, row] on columns 0 to 48 and rows 0 to 48: flag 1 clears every
+    /// cell, flag 2 keeps bits 0-3, flag 3 keeps bits 0-7; any other flag changes nothing.
+    /// </summary>
+    public static void ClearTrace(int[,] trace, int flag)
+    {
+        var keep = flag switch
+        {
+            1 => 0,
+            2 => 15,
+            3 => 255,
+            _ => -1,
+        };
+        if (keep == -1)
+        {
+            return;
+        }
+        var columns = Math.Min(49, trace.GetLength(0));
+        var rows = Math.Min(49, trace.GetLength(1));
+        for (var x = 0; x < columns; x++)
+        {
+            for (var y = 0; y < rows; y++)
+            {
+                trace[x, y] &= keep;
+            }
+        }
+    }
 }

@@ -22,9 +22,9 @@ public sealed class DealTests
             for (var k = 0; k < board.ObjExistSpaceAmount; k++)
             {
                 int x = board.ObjExistLocX[k], y = board.ObjExistLocY[k];
-                if (board.childCubeObjIdx[x, y, layer] != 0)
+                if (board.Slots.Id(x, y, layer) != 0)
                 {
-                    slots.Add((x, y, layer, board.childCubeObjIdx[x, y, layer], board.childCubeObjType[x, y, layer]));
+                    slots.Add((x, y, layer, board.Slots.Id(x, y, layer), board.Slots.Code(x, y, layer)));
                 }
             }
         }
@@ -47,10 +47,10 @@ public sealed class DealTests
         for (var k = 0; k < cells; k++)
         {
             int x = board.ObjExistLocX[k], y = board.ObjExistLocY[k];
-            Assert.Equal(k < secondLayer, board.childCubeObjIdx[x, y, 1] != 0);
-            Assert.Equal(0, board.childCubeObjIdx[x, y, 2]);
+            Assert.Equal(k < secondLayer, board.Slots.Id(x, y, 1) != 0);
+            Assert.Equal(0, board.Slots.Id(x, y, 2));
         }
-        Assert.Equal(1, board.childCubeObjIdx[board.ObjExistLocX[0], board.ObjExistLocY[0], 0]);
+        Assert.Equal(1, board.Slots.Id(board.ObjExistLocX[0], board.ObjExistLocY[0], 0));
         Assert.Null(board.childCubeObject[0]);
         Assert.Null(board.childCubeObject[tiles + 1]);
         Assert.Equal(tiles, PlayScript.CardAmount);
@@ -180,9 +180,9 @@ public sealed class DealTests
                 }
                 var wall = board.childWallObj[number - 132]!;
                 Assert.Equal($"WA:{number}:{x}:{y}", wall.Name);
-                Assert.Equal(5000 + number, board.childCubeObjIdx[x, y, 0]);
-                Assert.Equal(number - 5000, board.childCubeObjType[x, y, 0]);
-                Assert.Equal(0, board.childCubeObjIdx[x, y, 1]);
+                Assert.Equal(5000 + number, board.Slots.Id(x, y, 0));
+                Assert.Equal(number - 5000, board.Slots.Code(x, y, 0));
+                Assert.Equal(0, board.Slots.Id(x, y, 1));
                 var p = new Vector3(board.CaleLocPointX(x), 0f, board.CaleLocPointY(y));
                 Assert.Equal(p, board.childCubeObjOrgPos[x, y, 0]);
                 Assert.Equal(p, wall.Transform.Position);
@@ -272,17 +272,17 @@ public sealed class DealTests
         Assert.Equal(200, board.childWallObjMax);
         Assert.Contains("218 walls", DebugMessScript.MessageString, StringComparison.Ordinal);
         Assert.Equal(200, f.World.Objects.Count(o => o.Name.StartsWith("WA:", StringComparison.Ordinal)));
-        Assert.Equal(5000 + 2 + 199, board.childCubeObjIdx[19, 6, 0]);
+        Assert.Equal(5000 + 2 + 199, board.Slots.Id(19, 6, 0));
         // The cells past the last block keep their wall marks: running number n, marks 5000 + n and n − 5000.
         foreach (var (x, y, number) in new[] { (20, 6, 202), (29, 6, 211), (0, 7, 212), (2, 7, 213), (4, 8, 219) })
         {
-            Assert.Equal(5000 + number, board.childCubeObjIdx[x, y, 0]);
-            Assert.Equal(number - 5000, board.childCubeObjType[x, y, 0]);
+            Assert.Equal(5000 + number, board.Slots.Id(x, y, 0));
+            Assert.Equal(number - 5000, board.Slots.Code(x, y, 0));
         }
 
         // The two boxed-in tiles cannot be joined: the wall between them has no block but still blocks.
         Assert.Equal(0, board.CaleMatch(7, 3, 7, 1));
-        board.childCubeObjIdx[2, 7, 0] = -1;
+        board.Slots.Empty(2, 7, 0);
         Assert.NotEqual(0, board.CaleMatch(7, 3, 7, 1));
     }
 

@@ -61,7 +61,7 @@ public sealed class FeedbackTests
         Assert.False(r0.ActiveSelf);
         Assert.Equal(f.TileAt(far).Name, f.Board.SeledName0);
         (int, int) other = (8, 3);
-        f.Board.childCubeObjType[8, 3, 0] = 9;
+        f.Board.Slots.Place(8, 3, 0, f.Board.Slots.Id(8, 3, 0), 9);
         Press(f, other);
         Assert.False(r0.ActiveSelf);
         Assert.Equal(f.TileAt(other).Name, f.Board.SeledName0);

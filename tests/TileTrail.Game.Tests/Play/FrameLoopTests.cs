@@ -26,7 +26,7 @@ public sealed class FrameLoopTests
 
         Assert.True(f.Host.StepUntil(() => PlayScript.ReadyRunFlag, 60));
         Assert.InRange(f.World.Time.Now, 3.65f, 3.8f);
-        foreach (var c in f.TopCells().Where(c => board.childCubeObjIdx[c.X, c.Y, 0] < 5000))
+        foreach (var c in f.TopCells().Where(c => board.Slots.Id(c.X, c.Y, 0) < 5000))
         {
             Assert.True(Vector3.Distance(new Vector3(270f, 180f, 0f), f.TileAt(c).Transform.EulerAngles) < 0.01f);
         }

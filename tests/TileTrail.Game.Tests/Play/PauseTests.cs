@@ -20,8 +20,8 @@ public sealed class PauseTests
             {
                 for (var k = 0; k < 5; k++)
                 {
-                    faces.Add(b.childCubeObjType[x, y, k]);
-                    slots.Add(b.childCubeObjIdx[x, y, k] > 0 ? 1 : 0);
+                    faces.Add(b.Slots.Code(x, y, k));
+                    slots.Add(b.Slots.Id(x, y, k) > 0 ? 1 : 0);
                 }
             }
         }

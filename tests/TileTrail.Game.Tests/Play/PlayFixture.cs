@@ -41,7 +41,7 @@ internal sealed class PlayFixture : HostedFixture
         {
             for (var x = 0; x < MakeCube.DefMaxX; x++)
             {
-                if (b.childCubeObjIdx[x, y, 0] is >= 1 and < 5000)
+                if (b.Slots.Id(x, y, 0) is >= 1 and < 5000)
                 {
                     yield return (x, y);
                 }
@@ -49,9 +49,9 @@ internal sealed class PlayFixture : HostedFixture
         }
     }
 
-    public SceneObject TileAt((int X, int Y) cell) => Board.childCubeObject[Board.childCubeObjIdx[cell.X, cell.Y, 0]]!;
+    public SceneObject TileAt((int X, int Y) cell) => Board.childCubeObject[Board.Slots.Id(cell.X, cell.Y, 0)]!;
 
-    public int FaceAt((int X, int Y) cell) => Board.childCubeObjType[cell.X, cell.Y, 0];
+    public int FaceAt((int X, int Y) cell) => Board.Slots.Code(cell.X, cell.Y, 0);
 
     /// <summary>Presses the screen point of a tile as the play camera sees it and runs that frame.</summary>
     public void PressTile((int X, int Y) cell)
@@ -68,20 +68,20 @@ internal sealed class PlayFixture : HostedFixture
         var b = Board;
         for (var k = 0; k < 5; k++)
         {
-            var id = b.childCubeObjIdx[cell.X, cell.Y, k];
+            var id = b.Slots.Id(cell.X, cell.Y, k);
             if (id is >= 1 and < 5000)
             {
                 b.childCubeObject[id]?.SetActive(false);
             }
-            b.childCubeObjIdx[cell.X, cell.Y, k] = -1;
+            b.Slots.Empty(cell.X, cell.Y, k);
         }
     }
 
     /// <summary>Gives two top tiles the same face code (only the board arrays compare faces).</summary>
     public void SameFace((int X, int Y) a, (int X, int Y) b, int code = 7)
     {
-        Board.childCubeObjType[a.X, a.Y, 0] = code;
-        Board.childCubeObjType[b.X, b.Y, 0] = code;
+        Board.Slots.Place(a.X, a.Y, 0, Board.Slots.Id(a.X, a.Y, 0), code);
+        Board.Slots.Place(b.X, b.Y, 0, Board.Slots.Id(b.X, b.Y, 0), code);
     }
 
     /// <summary>Gives every top tile a face of its own, so no pair can be removed.</summary>
@@ -90,7 +90,7 @@ internal sealed class PlayFixture : HostedFixture
         var n = 0;
         foreach (var c in TopCells())
         {
-            Board.childCubeObjType[c.X, c.Y, 0] = 1000 + n++;
+            Board.Slots.Place(c.X, c.Y, 0, Board.Slots.Id(c.X, c.Y, 0), 1000 + n++);
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class SelectionTests
         var f = Playing();
         var mask = f.Board.childCubeMask0!;
         (int, int) a = (3, 3), other = (8, 3), far = (9, 7);
-        f.Board.childCubeObjType[other.Item1, other.Item2, 0] = 9;
+        f.Board.Slots.Place(other.Item1, other.Item2, 0, f.Board.Slots.Id(other.Item1, other.Item2, 0), 9);
         f.SameFace(a, far, 5);
 
         Press(f, a);
@@ -87,8 +87,8 @@ public sealed class SelectionTests
         f.SameFace(a, b);
         var tileA = f.TileAt(a);
         var tileB = f.TileAt(b);
-        var idA = f.Board.childCubeObjIdx[a.X, a.Y, 0];
-        var idB = f.Board.childCubeObjIdx[b.X, b.Y, 0];
+        var idA = f.Board.Slots.Id(a.X, a.Y, 0);
+        var idB = f.Board.Slots.Id(b.X, b.Y, 0);
         var posA = tileA.Transform.Position;
         var posB = tileB.Transform.Position;
 
@@ -149,20 +149,20 @@ public sealed class SelectionTests
         });
         var f = Playing(themes: 0, level: level);
         var board = f.Board;
-        var stack = f.TopCells().First(c => board.childCubeObjIdx[c.X, c.Y, 2] >= 1);
+        var stack = f.TopCells().First(c => board.Slots.Id(c.X, c.Y, 2) >= 1);
         var partner = new[] { (stack.X + 1, stack.Y), (stack.X - 1, stack.Y), (stack.X, stack.Y + 1), (stack.X, stack.Y - 1) }
-            .First(c => board.childCubeObjIdx[c.Item1, c.Item2, 0] is >= 1 and < 5000);
-        var middle = board.childCubeObjIdx[stack.X, stack.Y, 1];
-        var bottom = board.childCubeObjIdx[stack.X, stack.Y, 2];
+            .First(c => board.Slots.Id(c.Item1, c.Item2, 0) is >= 1 and < 5000);
+        var middle = board.Slots.Id(stack.X, stack.Y, 1);
+        var bottom = board.Slots.Id(stack.X, stack.Y, 2);
         f.SameFace(stack, partner);
 
         Press(f, stack);
         Press(f, partner);
 
-        Assert.Equal(middle, board.childCubeObjIdx[stack.X, stack.Y, 0]);
-        Assert.Equal(bottom, board.childCubeObjIdx[stack.X, stack.Y, 1]);
-        Assert.True(board.childCubeObjIdx[stack.X, stack.Y, 2] <= 0);
-        Assert.Equal(-1, board.childCubeObjIdx[stack.X, stack.Y, 4]);
+        Assert.Equal(middle, board.Slots.Id(stack.X, stack.Y, 0));
+        Assert.Equal(bottom, board.Slots.Id(stack.X, stack.Y, 1));
+        Assert.True(board.Slots.Id(stack.X, stack.Y, 2) <= 0);
+        Assert.Equal(-1, board.Slots.Id(stack.X, stack.Y, 4));
         var promoted = board.childCubeObject[middle]!;
         var below = board.childCubeObject[bottom]!;
         Assert.Equal($"MJ:{middle}:{stack.X}:{stack.Y}", promoted.Name);

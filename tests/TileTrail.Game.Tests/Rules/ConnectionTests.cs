@@ -42,7 +42,7 @@ public sealed class ConnectionTests
                         board.Wall(x, y, id++);
                         break;
                     case '-':
-                        board.Cube.childCubeObjIdx[x, y, 0] = -1;
+                        board.Cube.Slots.Empty(x, y, 0);
                         break;
                 }
             }
@@ -136,7 +136,7 @@ public sealed class ConnectionTests
     {
         var (board, a, b) = Map(13, 13, 1, "xxxxxxxx", "xA.-..Bx", "xxxxxxxx");
         board.Tile(3, 1, 77, 5, 1); // a tile below a removed top: the cell stays passable
-        board.Cube.childCubeObjType[b.X, b.Y, 0] = 30; // the test never compares faces
+        board.Cube.Slots.Place(b.X, b.Y, 0, board.Cube.Slots.Id(b.X, b.Y, 0), 30); // the test never compares faces
         AssertRoute(board, a, b, 1, (2, 1), (2, 1));
     }
 
@@ -240,7 +240,7 @@ public sealed class ConnectionTests
         board.Wall(5, 47, 5);
         board.Wall(9, 47, 6);
         Assert.Equal(0, board.Cube.CaleMatch(48, 9, 48, 5)); // row 50 would be the only way round
-        board.Cube.childCubeObjIdx[7, 49, 0] = 0;
+        board.Cube.Slots.Empty(7, 49, 0, emptied: false);
         Assert.Equal(1, board.Cube.CaleMatch(48, 9, 48, 5));
         Assert.Equal((board.Point(5, 49), board.Point(9, 49)), (board.Cube.TrackPos0, board.Cube.TrackPos1));
         Assert.Equal(0, board.Cube.CaleMatch(60, 9, 48, 5));

@@ -39,7 +39,7 @@ public sealed class DifferentialTests
         var rng = new Random(seed);
         RandomBoard(board, rng, fill);
         var cube = board.Cube;
-        var reference = new ReferenceRules(cube.childCubeObjIdx, cube.childCubeObjType, MakeCube.DefMaxX, MakeCube.DefMaxY);
+        var reference = new ReferenceRules(cube.Slots.Ids, cube.Slots.Codes, MakeCube.DefMaxX, MakeCube.DefMaxY);
         // Both sides start from the same corner state, so stale corners after a failed test compare too.
         cube.TrackPos0 = board.Point(-100, -100);
         cube.TrackPos1 = board.Point(-100, -100);
@@ -82,7 +82,7 @@ public sealed class DifferentialTests
         var rng = new Random(seed);
         RandomBoard(board, rng, fill, faces: 5);
         var cube = board.Cube;
-        var reference = new ReferenceRules(cube.childCubeObjIdx, cube.childCubeObjType, MakeCube.DefMaxX, MakeCube.DefMaxY);
+        var reference = new ReferenceRules(cube.Slots.Ids, cube.Slots.Codes, MakeCube.DefMaxX, MakeCube.DefMaxY);
         cube.TrackPos0 = board.Point(-100, -100);
         cube.TrackPos1 = board.Point(-100, -100);
 
@@ -109,16 +109,16 @@ public sealed class DifferentialTests
     {
         var board = RulesBoard.Dealt(RulesBoard.MediumLayout, seed);
         var cube = board.Cube;
-        var idx = (int[,,])cube.childCubeObjIdx.Clone();
-        var type = (int[,,])cube.childCubeObjType.Clone();
+        var idx = (int[,,])cube.Slots.Ids.Clone();
+        var type = (int[,,])cube.Slots.Codes.Clone();
         var reference = new ReferenceRules(idx, type, MakeCube.DefMaxX, MakeCube.DefMaxY);
 
         board.World.Random.Reseed(seed);
         cube.RandomStartup(flag);
         reference.Shuffle(new GameRandom(seed), cube.ExtDefMaxY);
 
-        Assert.Equal(idx, cube.childCubeObjIdx);
-        Assert.Equal(type, cube.childCubeObjType);
+        Assert.Equal(idx, cube.Slots.Ids);
+        Assert.Equal(type, cube.Slots.Codes);
         // The next draw of both generators is the same: the shuffle drew exactly 1000 numbers.
         var probe = new GameRandom(seed);
         for (var i = 0; i < 1000; i++)
@@ -136,8 +136,8 @@ public sealed class DifferentialTests
         // A sparse board of few faces: tries often find no pair, so several tries run before one is kept.
         var board = RulesBoard.Dealt("t088-ssssssssssssss-sx.x.x.x.x.xss-s.x.x.x.x.x.ss-sx.x.x.x.x.xss-s.x.x.x.x.x.ss-sx.x.x.x.x.xss-s.x.x.x.x.x.ss-sx.x.x.x.x.xss-s.x.x.x.x.x.ss-ssssssssssssss-z", seed);
         var cube = board.Cube;
-        var idx = (int[,,])cube.childCubeObjIdx.Clone();
-        var type = (int[,,])cube.childCubeObjType.Clone();
+        var idx = (int[,,])cube.Slots.Ids.Clone();
+        var type = (int[,,])cube.Slots.Codes.Clone();
         var reference = new ReferenceRules(idx, type, MakeCube.DefMaxX, MakeCube.DefMaxY);
 
         board.World.Random.Reseed(seed);
@@ -158,8 +158,8 @@ public sealed class DifferentialTests
             }
             failures++;
         }
-        Assert.Equal(idx, cube.childCubeObjIdx);
-        Assert.Equal(type, cube.childCubeObjType);
+        Assert.Equal(idx, cube.Slots.Ids);
+        Assert.Equal(type, cube.Slots.Codes);
         Assert.Equal(b, PlayScript.enPairAmounmt);
         Assert.Contains("CheckEnPairAmount : " + failures, board.Log.Lines);
         AssertNamesAndTargets(board);
@@ -177,7 +177,7 @@ public sealed class DifferentialTests
                 break;
             }
         }
-        Assert.Equal(idx, cube.childCubeObjIdx);
+        Assert.Equal(idx, cube.Slots.Ids);
         Assert.Equal(lines, board.Log.Lines.Where(l => l.StartsWith("count : ", StringComparison.Ordinal)));
         AssertNamesAndTargets(board);
     }
@@ -242,7 +242,7 @@ public sealed class DifferentialTests
                 }
                 if (rng.NextDouble() < removeRate)
                 {
-                    cube.childCubeObjIdx[x, y, 0] = -1;
+                    cube.Slots.Empty(x, y, 0);
                     continue;
                 }
                 var height = rng.Next(1, 4);
@@ -279,7 +279,7 @@ public sealed class DifferentialTests
         {
             var x = rng.Next(width);
             var y = rng.Next(rows);
-            if (cube.childCubeObjIdx[x, y, 0] < 1)
+            if (cube.Slots.Id(x, y, 0) < 1)
             {
                 board.Tile(x, y, id++, 1 + rng.Next(faces));
             }

@@ -26,9 +26,9 @@ public sealed class FrameTests
             {
                 for (var c = 0; c < 50; c++)
                 {
-                    if (cube.childCubeObjIdx[c, r, k] is >= 1 and < 5000)
+                    if (cube.Slots.Id(c, r, k) is >= 1 and < 5000)
                     {
-                        list.Add((c, r, k, cube.childCubeObjIdx[c, r, k]));
+                        list.Add((c, r, k, cube.Slots.Id(c, r, k)));
                     }
                 }
             }

@@ -27,7 +27,7 @@ public sealed class PairTests
                 }
                 else if (ch == '-')
                 {
-                    board.Cube.childCubeObjIdx[x, y, 0] = -1;
+                    board.Cube.Slots.Empty(x, y, 0);
                 }
             }
         }
@@ -141,7 +141,7 @@ public sealed class PairTests
         {
             if (open.Contains(key, StringComparison.Ordinal))
             {
-                cube.childCubeObjIdx[cx, cy, 0] = key == 'L' ? -1 : 0;
+                cube.Slots.Empty(cx, cy, 0, emptied: key == 'L');
             }
             else
             {
@@ -158,14 +158,14 @@ public sealed class PairTests
         if (label is null)
         {
             Assert.Equal(3, lines.Count);
-            Assert.Equal(2, cube.childCubeObjIdx[x, y, 1]);
+            Assert.Equal(2, cube.Slots.Id(x, y, 1));
             return;
         }
         var before = label == "C Left " ? -1 : 0;
         Assert.Equal([$"{label}1 7", $"{label}{before} 0"], lines.Skip(3));
-        Assert.Equal((2, 7), (cube.childCubeObjIdx[nx, ny, 0], cube.childCubeObjType[nx, ny, 0]));
-        Assert.Equal((-1, 7), (cube.childCubeObjIdx[x, y, 1], cube.childCubeObjType[x, y, 1]));
-        Assert.Equal((1, 7), (cube.childCubeObjIdx[x, y, 0], cube.childCubeObjType[x, y, 0]));
+        Assert.Equal((2, 7), (cube.Slots.Id(nx, ny, 0), cube.Slots.Code(nx, ny, 0)));
+        Assert.Equal((-1, 7), (cube.Slots.Id(x, y, 1), cube.Slots.Code(x, y, 1)));
+        Assert.Equal((1, 7), (cube.Slots.Id(x, y, 0), cube.Slots.Code(x, y, 0)));
         Assert.Equal($"MJ:2:{nx}:{ny}", cube.childCubeObject[2]!.Name);
         Assert.Equal(board.Point(nx, ny), cube.childCubeObject[2]!.Transform.Position);
         Assert.Equal(0.24f, cube.MoveToForGroundTime[2]);

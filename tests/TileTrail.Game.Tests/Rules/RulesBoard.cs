@@ -61,15 +61,13 @@ internal sealed class RulesBoard : HostedFixture
     /// <summary>Puts a tile with <paramref name="id"/> and <paramref name="face"/> into a slot.</summary>
     public void Tile(int x, int y, int id, int face, int layer = 0)
     {
-        Cube.childCubeObjIdx[x, y, layer] = id;
-        Cube.childCubeObjType[x, y, layer] = face;
+        Cube.Slots.Place(x, y, layer, id, face);
     }
 
     /// <summary>Puts a wall with running number <paramref name="n"/> on a cell.</summary>
     public void Wall(int x, int y, int n)
     {
-        Cube.childCubeObjIdx[x, y, 0] = 5000 + n;
-        Cube.childCubeObjType[x, y, 0] = n - 5000;
+        Cube.Slots.MarkWall(x, y, n);
     }
 
     /// <summary>World point of a cell on layer 0.</summary>
@@ -85,8 +83,8 @@ internal sealed class RulesBoard : HostedFixture
             {
                 for (var c = 0; c < 50; c++)
                 {
-                    var id = Cube.childCubeObjIdx[c, r, k];
-                    var face = Cube.childCubeObjType[c, r, k];
+                    var id = Cube.Slots.Id(c, r, k);
+                    var face = Cube.Slots.Code(c, r, k);
                     if (id >= 1 && face >= 1)
                     {
                         list.Add((c, r, k, id, face));
@@ -105,7 +103,7 @@ internal sealed class RulesBoard : HostedFixture
         {
             for (var x = 0; x < 50; x++)
             {
-                var v = Cube.childCubeObjIdx[x, y, 0];
+                var v = Cube.Slots.Id(x, y, 0);
                 if (v >= 1 && v <= 4999)
                 {
                     list.Add((x, y));

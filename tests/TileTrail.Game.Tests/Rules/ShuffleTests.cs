@@ -23,9 +23,9 @@ public sealed class ShuffleTests
         {
             for (var y = 0; y < 50; y++)
             {
-                if (cube.childCubeObjIdx[x, y, 0] >= 5000)
+                if (cube.Slots.Id(x, y, 0) >= 5000)
                 {
-                    walls.Add((x, y, cube.childCubeObjIdx[x, y, 0], cube.childCubeObjType[x, y, 0]));
+                    walls.Add((x, y, cube.Slots.Id(x, y, 0), cube.Slots.Code(x, y, 0)));
                 }
             }
         }
@@ -185,8 +185,8 @@ public sealed class ShuffleTests
         {
             cube.MoveRandom(Frame);
         }
-        var top = cube.childCubeObjIdx[5, 5, 0];
-        var bottom = cube.childCubeObjIdx[5, 5, 2];
+        var top = cube.Slots.Id(5, 5, 0);
+        var bottom = cube.Slots.Id(5, 5, 2);
         Assert.Equal(-0.376f, cube.childCubeObject[bottom]!.Transform.Position.Y, 5);
         Assert.True(FaceUp(cube.childCubeObject[top]!));
         Assert.True(FaceDown(cube.childCubeObject[bottom]!));
@@ -228,7 +228,7 @@ public sealed class ShuffleTests
         board.Wall(3, 3, 7);
         board.Cube.ExtDefMaxY = 31;
         board.Cube.RandomStartup(true);
-        Assert.Equal((5007, -4993), (board.Cube.childCubeObjIdx[3, 3, 0], board.Cube.childCubeObjType[3, 3, 0]));
+        Assert.Equal((5007, -4993), (board.Cube.Slots.Id(3, 3, 0), board.Cube.Slots.Code(3, 3, 0)));
         Assert.Equal(2f, board.Cube.MoveTime);
         board.Cube.MoveRandom(Frame);
     }

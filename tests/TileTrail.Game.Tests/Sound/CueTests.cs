@@ -43,7 +43,7 @@ public sealed class CueTests
         var f = Playing();
         var audio = Audio(f);
         (int, int) a = (3, 3), other = (8, 3), far = (9, 7);
-        f.Board.childCubeObjType[other.Item1, other.Item2, 0] = 9;
+        f.Board.Slots.Place(other.Item1, other.Item2, 0, f.Board.Slots.Id(other.Item1, other.Item2, 0), 9);
         f.SameFace(a, far, 5);
 
         Press(f, a);
@@ -55,8 +55,8 @@ public sealed class CueTests
         Assert.Equal([Sfx.TileSelected.Name, Sfx.SelectionMoved.Name, Sfx.SelectionMoved.Name, Sfx.PairRefused.Name], audio.Played);
 
         // A neighbouring pair over a stacked cell: removed, and the tile beneath is heard turning over.
-        var stacked = f.TopCells().First(c => c.X + 1 < MakeCube.DefMaxX && f.Board.childCubeObjIdx[c.X, c.Y, 1] >= 1
-            && f.Board.childCubeObjIdx[c.X + 1, c.Y, 0] is >= 1 and < 5000 && c != far);
+        var stacked = f.TopCells().First(c => c.X + 1 < MakeCube.DefMaxX && f.Board.Slots.Id(c.X, c.Y, 1) >= 1
+            && f.Board.Slots.Id(c.X + 1, c.Y, 0) is >= 1 and < 5000 && c != far);
         (int, int) beside = (stacked.X + 1, stacked.Y);
         f.SameFace(stacked, beside, 11);
         audio.Clear();

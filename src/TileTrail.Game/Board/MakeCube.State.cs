@@ -1,0 +1,82 @@
+using TileTrail.Engine;
+
+namespace TileTrail.Game;
+
+/// <summary>The board's position as a value (<see cref="BoardState"/>): taken from the live board and put back on it.</summary>
+public sealed partial class MakeCube
+{
+    private Func<int, bool>? _showsFace;
+
+    /// <summary>The board's position now.</summary>
+    public BoardState CaptureState()
+    {
+        var state = new BoardState(Math.Clamp(DefMaxX, 0, BoardSlots.Size), Math.Clamp(DefMaxY, 1, BoardSlots.Size));
+        CaptureState(state);
+        return state;
+    }
+
+    /// <summary>Writes the board's position into <paramref name="into"/>, which allocates nothing when it
+    /// has held a position of the same bounds before.</summary>
+    public void CaptureState(BoardState into)
+    {
+        into.Reset(Math.Clamp(DefMaxX, 0, BoardSlots.Size), Math.Clamp(DefMaxY, 1, BoardSlots.Size));
+        into.ReadSlots(childCubeObjIdx, childCubeObjType, _showsFace ??= ShowsOrTurnsToFace);
+        (into.TilesLeft, into.PairCount, into.HintsLeft) = (PlayScript.CardAmount, PlayScript.enPairAmounmt, PlayScript.HintCount);
+        into.Hint = new HintPair(enPairHitX1, enPairHitY1, enPairSel1, enPairHitX2, enPairHitY2, enPairSel2);
+        into.Clock = PlayScreen()?.CurrentRunTime ?? 0f;
+        if (SeledCount == 1 && into.HoldsTile(TouchLocX0, TouchLocY0))
+        {
+            (into.Selected, into.SelectedX, into.SelectedY) = (1, TouchLocX0, TouchLocY0);
+        }
+        into.Random = World.Random.Mark();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="state"/> back on this board at once (see <see cref="BoardRestore"/>): slots,
+    /// counts, hint pair, selection, clock and random place, every tile object at rest at its cell, nothing in
+    /// motion, play under way. A board not dealt yet is dealt first. Returns null when done, otherwise why
+    /// not, with the position unchanged.
+    /// </summary>
+    public string? RestoreState(BoardState state)
+    {
+        if (RunStep == StepDeal)
+        {
+            Start1();
+        }
+        var problem = RunStep >= StepFinal
+            ? "this board is already cleared"
+            : state.MisfitOn(DefMaxX, DefMaxY, childCubeObjIdx, DefchildLocateIdx, ObjExistSpaceAmount > 0);
+        if (problem is not null)
+        {
+            World.Log.Warn("Board state not restored: " + problem);
+            return problem;
+        }
+        BoardRestore.Apply(this, state);
+        PlayScreen()?.RestoreClock(state.Clock);
+        if (World.Random.Mark() != state.Random)
+        {
+            World.Random.Rewind(state.Random);
+        }
+        return null;
+    }
+
+    /// <summary>True when tile <paramref name="id"/> shows its face or is on its way to it.</summary>
+    private bool ShowsOrTurnsToFace(int id)
+    {
+        if (childCubeObjRotateTime[id] > 0f || MoveToForGroundTime[id] > 0f || childCubeObject[id] is not { IsDestroyed: false } tile)
+        {
+            return true;
+        }
+        var x = tile.Transform.EulerAngles.X;
+        return x < BackAngleMin || x > BackAngleMax;
+    }
+
+    private PlayScript? PlayScreen()
+    {
+        foreach (var play in World.FindComponents<PlayScript>())
+        {
+            return play;
+        }
+        return null;
+    }
+}
