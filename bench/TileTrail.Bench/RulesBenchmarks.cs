@@ -13,9 +13,9 @@ internal static class RulesBoards
 {
     public static MakeCube DealtMedium(int seed)
     {
-        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         var host = new HeadlessHost(720, 1280, seed, log: new QuietLog());
         GameContent.Register(host.World);
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         host.Start("MainGame");
         var cube = host.Find("Scripts")!.GetComponent<MakeCube>()!;
         cube.BoardStart();

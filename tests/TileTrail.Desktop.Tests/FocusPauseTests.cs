@@ -10,7 +10,6 @@ public sealed class FocusPauseTests
 {
     private static (GameSession Session, PauseScript Pause) OnTheBoard(LaunchOptions options)
     {
-        GameState.Reset();
         var session = new GameSession(options with { Scene = "MainGame", Seed = 3 }, new MemoryLog(), new MemoryPreferenceStore());
         for (var i = 0; i < 300; i++)
         {

@@ -11,7 +11,6 @@ public sealed class HelpPageTests
     /// <summary>The help page's rectangle in a game area of the given size, from the menu itself.</summary>
     private static Rect HelpRect(int width, int height)
     {
-        GameState.Reset();
         var host = new HeadlessHost(width, height);
         GameContent.Register(host.World);
         host.Start("Menu");

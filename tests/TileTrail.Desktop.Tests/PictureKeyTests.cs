@@ -49,7 +49,6 @@ public sealed class PictureKeyTests
     [InlineData("ChineseSimplified")]
     public void Every_named_picture_is_drawn_by_the_art(string language)
     {
-        GameState.Reset();
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         var host = new HeadlessHost(720, 1280, seed: 2);
         host.World.SystemLanguage = language;
@@ -96,6 +95,5 @@ public sealed class PictureKeyTests
         Assert.Contains("btn_easy_en_hover", keys);
         var missing = keys.Where(k => !ArtBook.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "pictures the art does not draw: " + string.Join(", ", missing));
-        GameState.Reset();
     }
 }

@@ -25,7 +25,6 @@ public sealed class RedrawGateTests
 
         public Screen(string scene)
         {
-            GameState.Reset();
             Host = new HeadlessHost(Width, Height, seed: 7);
             GameContent.Register(Host.World);
             Host.Start(scene);

@@ -7,7 +7,7 @@ namespace TileTrail.Game;
 /// The board controller on the scene object "Scripts" of "MainGame": one instance per board. Its work is
 /// split by subsystem over partial files: Board/ (layout reading, board start, deal, geometry),
 /// Rules/ (connection test, pair count, shuffles, hint) and Play/ (frame loop, selection, line, effects).
-/// This file holds the board's arrays and the process-wide statics that the other parts share. The rules
+/// This file holds the board's arrays and names the shared board state (bounds, timers, selection) that the other parts read from the game's <see cref="Session"/>. The rules
 /// themselves are types of their own that these members call: <see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
 /// <see cref="PairCounter"/> and <see cref="TileShuffler"/>; what the board shows between two states (glide,
 /// turn-over, lift, removal, hint and recount timers) is <see cref="BoardAnimation"/>. docs/architecture.md
@@ -15,22 +15,43 @@ namespace TileTrail.Game;
 /// </summary>
 public sealed partial class MakeCube : Component
 {
-    // ---- process-wide state (kept across scene loads; a new board does not reset it) ----
+    // ---- the game's shared board state (kept in the current game's Session across scene loads; a new board
+    // does not reset it) ----
 
-    /// <summary>Width of the widest layout row; the board bound on the column axis.</summary>
-    public static int DefMaxX;
+    /// <inheritdoc cref="Session.DefMaxX"/>
+    public static int DefMaxX
+    {
+        get => Session.Current.DefMaxX;
+        set => Session.Current.DefMaxX = value;
+    }
 
-    /// <summary>Number of layout rows + 1; the board bound on the row axis.</summary>
-    public static int DefMaxY;
+    /// <inheritdoc cref="Session.DefMaxY"/>
+    public static int DefMaxY
+    {
+        get => Session.Current.DefMaxY;
+        set => Session.Current.DefMaxY = value;
+    }
 
-    /// <summary>Delay until the reshuffle step runs; 0 or less when none is pending.</summary>
-    public static float RepTime;
+    /// <inheritdoc cref="Session.RepTime"/>
+    public static float RepTime
+    {
+        get => Session.Current.RepTime;
+        set => Session.Current.RepTime = value;
+    }
 
-    /// <summary>Input lock for selections and hints while above 0.</summary>
-    public static float BusyTime;
+    /// <inheritdoc cref="Session.BusyTime"/>
+    public static float BusyTime
+    {
+        get => Session.Current.BusyTime;
+        set => Session.Current.BusyTime = value;
+    }
 
-    /// <summary>Tiles currently selected: 0 or 1.</summary>
-    public static int SeledCount;
+    /// <inheritdoc cref="Session.SeledCount"/>
+    public static int SeledCount
+    {
+        get => Session.Current.SeledCount;
+        set => Session.Current.SeledCount = value;
+    }
 
     /// <summary>Number of tile faces, counted from the face table (<see cref="TabDefName"/>): the deal, its
     /// pool sizes and the tests all take it from here.</summary>

@@ -23,7 +23,6 @@ public sealed class PlayerJourneyTests
 
     public PlayerJourneyTests()
     {
-        GameState.Reset();
         _host = new HeadlessHost(Width, Height, seed: 7, _prefs, new MemoryLog(_errors));
         GameContent.Register(_host.World);
     }

@@ -57,7 +57,6 @@ public sealed class MenuScriptTests
         var wrong = new List<string>();
         for (var w = 240; w <= 1539; w++)
         {
-            MenuFlow.ResetStatics();
             var host = new HeadlessHost(w, 1280);
             GameContent.Register(host.World);
             host.Start("Menu");
@@ -354,10 +353,9 @@ public sealed class MenuScriptTests
     public void EveryVisitRaisesTheInterstitialReloadAndRestartsItsSteps()
     {
         // Built straight from "Menu" (no start controller, so no advertising host takes the flag).
-        MenuFlow.ResetStatics();
-        StartScript.Langauge = "English";
         var host = new HeadlessHost();
         GameContent.Register(host.World);
+        StartScript.Langauge = "English";
         host.Start("Menu");
         host.Step();
         Assert.True(StartScript.InterstitialReloadFlag);

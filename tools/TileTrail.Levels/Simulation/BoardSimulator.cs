@@ -79,12 +79,11 @@ internal static class BoardSimulator
     public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed)
     {
         var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
-        GameState.Reset();
-        PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
-
         var log = new CountingLog();
+        // A new world is a new game: its session starts fresh, so only the board is chosen here.
         var host = new HeadlessHost(ScreenWidth, ScreenHeight, worldSeed, new MemoryPreferenceStore(), log);
         GameContent.Register(host.World);
+        PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
         host.Start(PlayScript.SceneMainGame);
         var result = AutoPlayer.PlayBoard(host, BotOptions(botSeed), MaxGameSeconds);
         return new BoardRecord(target, deal, result.Outcome, result.Reshuffles, result.GameSeconds, result.ClockSeconds,
