@@ -5,7 +5,6 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>A lost focus pauses the board, once the window had it, and never in runs nobody watches.</summary>
-[Collection("Serial")]
 public sealed class FocusPauseTests
 {
     private static (GameSession Session, PauseScript Pause) OnTheBoard(LaunchOptions options)

@@ -6,7 +6,6 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>Every picture the game's scenes, templates and GUI styles name must be one the art draws:
 /// a missing key shows the placeholder in the window.</summary>
-[Collection("Serial")]
 public sealed class PictureKeyTests
 {
     private static void AddPictures(SceneObject obj, ISet<string> keys)

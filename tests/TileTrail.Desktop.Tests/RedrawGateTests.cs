@@ -12,7 +12,6 @@ namespace TileTrail.Desktop.Tests;
 /// The window draws a frame only when the fingerprint of what the renderer is given changes. These run the
 /// real scenes headless and count the frames the gate would draw, as the window's loop does.
 /// </summary>
-[Collection("Serial")]
 public sealed class RedrawGateTests
 {
     private const int Width = 720;

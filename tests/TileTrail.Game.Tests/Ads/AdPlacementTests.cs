@@ -3,7 +3,6 @@ using TileTrail.Game;
 
 namespace TileTrail.Game.Tests.Ads;
 
-[Collection("Serial")]
 public sealed class AdPlacementTests
 {
     private readonly FakeAdSdk _sdk = new();

@@ -11,7 +11,6 @@ namespace TileTrail.Game.Tests.EndToEnd;
 /// cleared by the bot, the end button goes on to level 2, the menus show the progress and the record, and
 /// a leisure game starts with its hints.
 /// </summary>
-[Collection("Serial")]
 public sealed class PlayerJourneyTests
 {
     private const int Width = 720;

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The menus with the keyboard: a focus ring over the buttons, Enter to press, F1 for the help.</summary>
-[Collection("Serial")]
 public sealed class MenuKeyboardTests
 {
     private static void Tap(MenuFlow flow, Key key)

@@ -2,7 +2,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Menus;
 
-[Collection("Serial")]
 public sealed class MenuScriptTests
 {
     private static void AssertRect(Rect actual, float x, float y, float w, float h)

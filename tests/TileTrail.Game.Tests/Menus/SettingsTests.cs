@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The settings page behind the main menu's gear, and the quit button beside it.</summary>
-[Collection("Serial")]
 public sealed class SettingsTests
 {
     private static SettingsScript Settings(MenuFlow flow) => flow.World.FindComponents<SettingsScript>().Single();

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Menus;
 
-[Collection("Serial")]
 public sealed class StartSceneTests
 {
     [Theory]
