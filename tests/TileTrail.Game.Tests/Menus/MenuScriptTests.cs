@@ -46,6 +46,42 @@ public sealed class MenuScriptTests
     }
 
     /// <summary>
+    /// The main page holds any number of buttons: each as big as the game's three, the same gap between any
+    /// two, the column's middle where the three stand, and the last one above the banner's band; a press on
+    /// an added button does what it was given.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, 1)]
+    [InlineData(720, 1280, 2)]
+    [InlineData(480, 854, 2)]
+    [InlineData(1080, 1920, 1)]
+    public void TheMainPageLaysOutButtonsAddedBelowTheThree(int width, int height, int added)
+    {
+        var flow = MenuFlow.Create(width: width, height: height);
+        var menu = flow.StartToMenu();
+        var three = flow.Layout.Where((_, i) => i % 2 == 0).ToList();
+        var pressed = new List<int>();
+        for (var k = 0; k < added; k++)
+        {
+            var n = k;
+            menu.AddMainButton(() => menu.style1, () => pressed.Add(n));
+        }
+        flow.Host.Step(2);
+
+        var layout = flow.Layout;
+        Assert.Equal(2 * (3 + added) - 1, layout.Count);
+        var buttons = layout.Where((_, i) => i % 2 == 0).ToList();
+        var gaps = buttons.Zip(buttons.Skip(1), (a, b) => b.Y - (a.Y + a.Height)).ToList();
+        Assert.All(buttons, b => Assert.Equal((three[0].X, three[0].Width, three[0].Height), (b.X, b.Width, b.Height)));
+        Assert.All(gaps, g => Assert.Equal(three[1].Y - (three[0].Y + three[0].Height), g, 0.5f));
+        Assert.Equal((three[0].Y + three[^1].Y + three[^1].Height) / 2f, (buttons[0].Y + buttons[^1].Y + buttons[^1].Height) / 2f, 0.5f);
+        Assert.True(buttons[^1].Y + buttons[^1].Height < height * 0.9f, $"the last button reaches {buttons[^1].Y + buttons[^1].Height} of {height}");
+
+        flow.PressCentre(buttons[^1]);
+        Assert.Equal([added - 1], pressed);
+    }
+
+    /// <summary>
     /// Every window width from 240 to 1539 against the sizes' formulas worked in whole numbers (W × 108 / 720
     /// for 180 × 0.6, W × 345 / 2880 for 150 × 0.575 and so on, cut toward zero): no size is a pixel short
     /// where the product is a whole number, as 600 / 720 × 108 = 90 is.

@@ -55,7 +55,7 @@ internal sealed record BoardRecord(
 /// bot picking a random removable pair at the fastest pace it allows (it still waits out every lock, the
 /// touch cooldown and the animations). The deal is drawn by the game's own generator, seeded from the
 /// level and the deal number, so a board plays the same wherever and in whatever order it runs.
-/// Boards share the game's process-wide state, so they run one at a time per process.
+/// Each board is a world of its own, with its own session of the game's cross-scene state.
 /// </summary>
 internal static class BoardSimulator
 {
