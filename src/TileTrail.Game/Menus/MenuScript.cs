@@ -100,14 +100,19 @@ public sealed partial class MenuScript : Component
     private MainButton[] _mainButtons = [];
 
     /// <summary>The main page's buttons from the top down. The page is laid out for as many as there are: each
-    /// is as big as the others, with the same gap between two, and the column stays centred where the three
-    /// of the game stand.</summary>
+    /// is as big as the others, with the same gap between two.</summary>
     private MainButton[] MainButtons() =>
     [
         new(() => style0, OpenDifficultyDialog),
         new(() => style1, StartChallenge),
         new(() => style2, OpenHelp),
     ];
+
+    /// <summary>Number of buttons on the main page.</summary>
+    public int MainButtonCount => _mainButtons.Length;
+
+    /// <summary>Every button style the menu draws: the main page's from the top, then the difficulty dialog's.</summary>
+    public IReadOnlyList<GuiStyle> ButtonStyles => [.. _mainButtons.Select(b => b.Style()), style10, style11, style12, style13];
 
     /// <summary>Adds a button below the main page's others and lays the page out again (tests try a longer column
     /// with it; the game's own buttons are the table above).</summary>
@@ -120,8 +125,13 @@ public sealed partial class MenuScript : Component
     /// <summary>A main-page button's height and the gap between two, as parts of the screen width.</summary>
     private const decimal MainButtonHeight = 180m * 0.6m / 720m, MainButtonGap = 0.05m;
 
-    /// <summary>The number of main-page buttons the column was first drawn for; more grow it up and down alike.</summary>
-    private const int MainButtonsCentredFor = 3;
+    /// <summary>The number of main-page buttons the column's place was made for.</summary>
+    private const int MainButtonsOfTheGame = 3;
+
+    /// <summary>The main-page column's height for <paramref name="buttons"/> buttons, as a part of the screen width
+    /// (0.55 for three).</summary>
+    private static double ColumnHeight(int buttons) =>
+        (double)(MainButtonHeight * buttons + MainButtonGap * Math.Max(0, buttons - 1));
 
     /// <summary>
     /// Works out the buttons' sizes and the pages' places from the screen's size. Done at the start and
@@ -159,12 +169,15 @@ public sealed partial class MenuScript : Component
         }
 
         var buttons = _mainButtons.Length;
+        var top = h * 0.535 - style0.FixedHeight * 1.55;
+        var column = w * ColumnHeight(buttons);
+        // More buttons than the game's three grow the column downwards; one that would then reach the banner's
+        // band (the bottom tenth) rises just as far, never the three alone, so they stand where they always have.
+        var lowest = Math.Max(top + w * ColumnHeight(MainButtonsOfTheGame), h * 0.9);
         MainPageStartx = (float)(w * 0.5 - style0.FixedWidth * 0.5);
-        // The column's top moves up by half of what each button past the three adds, so its middle stays put.
-        MainPageStarty = (float)(h * 0.535 - style0.FixedHeight * 1.55
-            - (buttons - MainButtonsCentredFor) * (double)(width * (MainButtonHeight + MainButtonGap)) * 0.5);
+        MainPageStarty = (float)(top - Math.Max(0, top + column - lowest));
         MainPageWidth = (float)(w * 0.8);
-        MainPageHeight = (float)(w * (double)(MainButtonHeight * buttons + MainButtonGap * Math.Max(0, buttons - 1)));
+        MainPageHeight = (float)column;
 
         var dialogWidth = w * 0.6;
         var dialogHeight = w * 0.6 * 1.081081;

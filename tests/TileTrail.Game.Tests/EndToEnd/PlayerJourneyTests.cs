@@ -123,7 +123,7 @@ public sealed class PlayerJourneyTests
     private MenuScript WaitForMainPage()
     {
         var menu = World.FindComponents<MenuScript>().Single();
-        Assert.True(_host.StepUntil(() => MainPageButtons(menu).Count == 3, 120), "the main page was never laid out");
+        Assert.True(_host.StepUntil(() => menu.MainButtonCount > 0 && MainPageButtons(menu).Count == menu.MainButtonCount, 120), "the main page was never laid out");
         return menu;
     }
 
