@@ -128,6 +128,20 @@ public class RulesPairCountBenchmarks
         }
         return sum;
     }
+
+    /// <summary>The same calls as the game makes them, inside a frame: the world is current on the thread, so the
+    /// board's bounds are read from its session without looking the world up through the flow of control.</summary>
+    [Benchmark(OperationsPerInvoke = ReplayedCalls)]
+    public int CaleMatchPerCallInAFrame()
+    {
+        using var frame = _cube.World.Enter();
+        var sum = 0;
+        foreach (var (by, bx, ay, ax) in _calls)
+        {
+            sum += _cube.CaleMatch(by, bx, ay, ax);
+        }
+        return sum;
+    }
 }
 
 /// <summary>The opening shuffle's worst case, the reshuffle step and one frame of the glide.</summary>

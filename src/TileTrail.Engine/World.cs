@@ -126,6 +126,7 @@ public sealed class World
         return new RunScope(previous);
     }
 
+    /// <summary>Puts back, when disposed, the world that was current on this thread before <see cref="Enter"/>.</summary>
     public readonly struct RunScope(World? previous) : IDisposable
     {
         public void Dispose() => t_running = previous;

@@ -31,6 +31,7 @@ public sealed class AutoPlayer
     private int _fruitless;
     private bool _endPressed;
     private ((int X, int Y) A, (int X, int Y) B)? _committed;
+    private World? _world;
 
     public AutoPlayer(AutoPlayerOptions? options = null)
     {
@@ -53,8 +54,6 @@ public sealed class AutoPlayer
 
     /// <summary>Tiles left on the board of the world the bot plays (read after the run as well).</summary>
     private int CardsLeft => (_world is { } w ? Session.Of(w) : Session.Current).CardAmount;
-
-    private World? _world;
 
     /// <summary>Raised once when a board ends, with what the bot saw of it.</summary>
     public event Action<AutoPlayResult>? BoardEnded;
