@@ -23,9 +23,8 @@ public class FrameSignatureBench
     [GlobalSetup]
     public void Setup()
     {
-        GameState.Reset();
-        PlaySelection.Select(PlayMode.Leisure, Difficulty);
         _host = new HeadlessHost(720, 1280, seed: 7);
+        PlaySelection.Select(PlayMode.Leisure, Difficulty);
         GameContent.Register(_host.World);
         _host.Start("MainGame");
         _host.StepSeconds(8f);

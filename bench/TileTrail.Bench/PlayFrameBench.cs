@@ -22,12 +22,9 @@ public class PlayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        PlaySelection.Select(PlayMode.Leisure, Difficulty);
-        MakeCube.RepTime = 0f;
-        MakeCube.BusyTime = 0f;
-        MakeCube.SeledCount = 0;
         _host = new HeadlessHost(720, 1280, seed: 7);
         GameContent.Register(_host.World);
+        PlaySelection.Select(PlayMode.Leisure, Difficulty);
         _host.Start("MainGame");
         var play = _host.World.FindComponents<PlayScript>().First();
         var board = _host.Find("Scripts")!.GetComponent<MakeCube>()!;

@@ -13,9 +13,9 @@ internal static class RulesBoards
 {
     public static MakeCube DealtMedium(int seed)
     {
-        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         var host = new HeadlessHost(720, 1280, seed, log: new QuietLog());
         GameContent.Register(host.World);
+        PlaySelection.Select(PlayMode.Leisure, PlaySelection.Medium);
         host.Start("MainGame");
         var cube = host.Find("Scripts")!.GetComponent<MakeCube>()!;
         cube.BoardStart();
@@ -121,6 +121,20 @@ public class RulesPairCountBenchmarks
     [Benchmark(OperationsPerInvoke = ReplayedCalls)]
     public int CaleMatchPerCall()
     {
+        var sum = 0;
+        foreach (var (by, bx, ay, ax) in _calls)
+        {
+            sum += _cube.CaleMatch(by, bx, ay, ax);
+        }
+        return sum;
+    }
+
+    /// <summary>The same calls as the game makes them, inside a frame: the world is current on the thread, so the
+    /// board's bounds are read from its session without looking the world up through the flow of control.</summary>
+    [Benchmark(OperationsPerInvoke = ReplayedCalls)]
+    public int CaleMatchPerCallInAFrame()
+    {
+        using var frame = _cube.World.Enter();
         var sum = 0;
         foreach (var (by, bx, ay, ax) in _calls)
         {

@@ -171,6 +171,7 @@ public sealed class SceneObject
     /// </summary>
     public bool SendMessage(string message, object? argument = null)
     {
+        using var running = World.Enter();
         var handled = false;
         for (var i = 0; i < _components.Count; i++)
         {

@@ -29,9 +29,19 @@ public sealed class World
     private Random? _shuffle;
     private string? _pendingScene;
     private long _serial;
+    private object[] _extensions = [];
+
+    /// <summary>The world whose handlers run on this thread right now (set for the length of a frame, a scene
+    /// build, a component's creation or removal, a message's delivery).</summary>
+    [ThreadStatic]
+    private static World? t_running;
+
+    /// <summary>The world created last in this thread's or task's flow of control.</summary>
+    private static readonly AsyncLocal<World?> LastCreated = new();
 
     public World(int seed = 0, ILog? log = null, IPreferenceStore? preferences = null)
     {
+        LastCreated.Value = this;
         Random = new GameRandom(seed);
         Log = log ?? new MemoryLog();
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -79,6 +89,48 @@ public sealed class World
     public event Action<string>? SceneLoaded;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>
+    /// The world that code outside any object reference means: the one whose frame, scene build, component
+    /// creation or message is running on this thread; else the one created last in this flow of control
+    /// (the thread, or the task and what it awaits). Null before any world was made there. Code that holds a
+    /// component or a world should use that instead.
+    /// </summary>
+    public static World? Current => t_running ?? LastCreated.Value;
+
+    /// <summary>
+    /// This world's one object of type <typeparamref name="T"/>, made by <paramref name="create"/> on the first
+    /// ask. The game keeps its own per-game state here; the engine never looks inside.
+    /// </summary>
+    public T Extension<T>(Func<T> create) where T : class
+    {
+        var list = _extensions;
+        for (var i = 0; i < list.Length; i++)
+        {
+            if (list[i] is T found)
+            {
+                return found;
+            }
+        }
+        var made = create();
+        _extensions = [.. list, made];
+        return made;
+    }
+
+    /// <summary>Makes this world <see cref="Current"/> on this thread until the scope is disposed: for code that acts
+    /// on one world outside its handlers (a bot before a frame, a tool between frames).</summary>
+    public RunScope Enter()
+    {
+        var previous = t_running;
+        t_running = this;
+        return new RunScope(previous);
+    }
+
+    /// <summary>Puts back, when disposed, the world that was current on this thread before <see cref="Enter"/>.</summary>
+    public readonly struct RunScope(World? previous) : IDisposable
+    {
+        public void Dispose() => t_running = previous;
+    }
 
     /// <summary>Shuffles the order of handlers of different components every frame, from the given seed; null turns it off.</summary>
     public int? ShuffleHandlerOrder
@@ -317,6 +369,7 @@ public sealed class World
         if (!component.Created)
         {
             component.Created = true;
+            using var running = Enter();
             Invoke(component, Phase.Create);
         }
     }
@@ -342,6 +395,7 @@ public sealed class World
     /// <summary>Loads a scene at once: used by hosts for the first scene, outside any frame.</summary>
     public void LoadSceneNow(string name)
     {
+        using var running = Enter();
         var builder = Scenes.Get(name);
         if (builder is null)
         {
@@ -376,6 +430,7 @@ public sealed class World
     /// <summary>Runs one frame with the given elapsed time in seconds.</summary>
     public void Step(float deltaSeconds)
     {
+        using var running = Enter();
         if (Paused)
         {
             // What the player pressed while the pause lasted (an Escape during an interstitial) was meant

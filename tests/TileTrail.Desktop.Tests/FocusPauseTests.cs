@@ -5,12 +5,10 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>A lost focus pauses the board, once the window had it, and never in runs nobody watches.</summary>
-[Collection("Serial")]
 public sealed class FocusPauseTests
 {
     private static (GameSession Session, PauseScript Pause) OnTheBoard(LaunchOptions options)
     {
-        GameState.Reset();
         var session = new GameSession(options with { Scene = "MainGame", Seed = 3 }, new MemoryLog(), new MemoryPreferenceStore());
         for (var i = 0; i < 300; i++)
         {

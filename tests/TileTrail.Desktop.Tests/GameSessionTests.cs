@@ -5,7 +5,6 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>The command line's jump to a board, run headless through the same session the window uses.</summary>
-[Collection("Serial")]
 public sealed class GameSessionTests
 {
     [Theory]

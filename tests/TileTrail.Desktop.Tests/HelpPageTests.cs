@@ -5,13 +5,11 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>The help page painted at the size the menu shows it.</summary>
-[Collection("Serial")]
 public sealed class HelpPageTests
 {
     /// <summary>The help page's rectangle in a game area of the given size, from the menu itself.</summary>
     private static Rect HelpRect(int width, int height)
     {
-        GameState.Reset();
         var host = new HeadlessHost(width, height);
         GameContent.Register(host.World);
         host.Start("Menu");

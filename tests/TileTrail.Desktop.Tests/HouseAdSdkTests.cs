@@ -6,29 +6,8 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>The house-ad service against the real start-scene controller: events arrive from the service's
 /// own threads while frames run on the test thread.</summary>
-[Collection("Serial")]
-public sealed class HouseAdSdkTests : IDisposable
+public sealed class HouseAdSdkTests
 {
-    public HouseAdSdkTests()
-    {
-        Reset();
-    }
-
-    public void Dispose()
-    {
-        AdPlatform.Sdk = new NoAdSdk();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        StartScript.Langauge = null;
-        StartScript.InterstitialReloadFlag = false;
-        StartScript.InterstitialShowFlag = false;
-        StartScript.BannerViewCloseFlag = false;
-        StartScript.BannerViewReloadFlag = false;
-    }
-
     private sealed class ThreadLog : ILog
     {
         private readonly Lock _gate = new();

@@ -6,7 +6,6 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>Every picture the game's scenes, templates and GUI styles name must be one the art draws:
 /// a missing key shows the placeholder in the window.</summary>
-[Collection("Serial")]
 public sealed class PictureKeyTests
 {
     private static void AddPictures(SceneObject obj, ISet<string> keys)
@@ -50,7 +49,6 @@ public sealed class PictureKeyTests
     [InlineData("English", LanguageSetting.ChineseTraditional, "_hant")]
     public void Every_named_picture_is_drawn_by_the_art(string language, int choice, string suffix)
     {
-        GameState.Reset();
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(LanguageSetting.Key, choice);
@@ -104,6 +102,5 @@ public sealed class PictureKeyTests
         }
         var missing = keys.Where(k => !ArtBook.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "pictures the art does not draw: " + string.Join(", ", missing));
-        GameState.Reset();
     }
 }

@@ -12,7 +12,6 @@ namespace TileTrail.Desktop.Tests;
 /// The window draws a frame only when the fingerprint of what the renderer is given changes. These run the
 /// real scenes headless and count the frames the gate would draw, as the window's loop does.
 /// </summary>
-[Collection("Serial")]
 public sealed class RedrawGateTests
 {
     private const int Width = 720;
@@ -25,7 +24,6 @@ public sealed class RedrawGateTests
 
         public Screen(string scene)
         {
-            GameState.Reset();
             Host = new HeadlessHost(Width, Height, seed: 7);
             GameContent.Register(Host.World);
             Host.Start(scene);

@@ -207,9 +207,9 @@ public sealed class WindowTests : IDisposable
     private static (List<(Vector2 Centre, int Depth)> Tiles, float HalfWidth, float HalfHeight) TopTiles(
         int width, int height, PlayMode mode, int level, int seed, int frames)
     {
-        PlaySelection.Select(mode, level);
         var host = new HeadlessHost(width, height, seed: seed);
         GameContent.Register(host.World);
+        PlaySelection.Select(mode, level);
         host.Start("MainGame");
         host.Step(frames);
         var camera = host.World.MainCamera ?? throw new InvalidOperationException("no main camera");

@@ -135,9 +135,16 @@ public sealed record LaunchOptions
     /// <summary>The scenes a start can jump to, in the order the game registers them.</summary>
     public static IReadOnlyList<string> SceneNames()
     {
-        var world = new World(0, new MemoryLog(), new MemoryPreferenceStore());
-        GameContent.Register(world);
-        return [.. world.Scenes.Names];
+        // Read from a scratch world made in a copy of this flow's context, so it never becomes the world that
+        // the settings made after the command line (the advertising service, its identifiers) go to.
+        IReadOnlyList<string> names = [];
+        ExecutionContext.Run(ExecutionContext.Capture() ?? throw new InvalidOperationException("the flow of context is suppressed"), _ =>
+        {
+            var world = new World(0, new MemoryLog(), new MemoryPreferenceStore());
+            GameContent.Register(world);
+            names = [.. world.Scenes.Names];
+        }, null);
+        return names;
     }
 
     /// <summary>Null for no --scene or a scene of the game; else the message with the list of scenes.</summary>

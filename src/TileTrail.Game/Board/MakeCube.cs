@@ -6,8 +6,8 @@ namespace TileTrail.Game;
 /// <summary>
 /// The board controller on the scene object "Scripts" of "MainGame": one instance per board, keeping the
 /// game's names for the board as thin members over partial files (Board/, Rules/, Play/) and running its
-/// own frame loop. This file holds the board's arrays under those names and the statics the other parts
-/// share. The work is done by types of their own: the board state (<see cref="BoardSlots"/>, as a value
+/// own frame loop. This file holds the board's arrays under those names and names the shared board state
+/// (bounds, timers, selection) that the other parts read from the game's <see cref="Session"/>. The work is done by types of their own: the board state (<see cref="BoardSlots"/>, as a value
 /// <see cref="BoardState"/>), the rules (<see cref="BoardGrid"/>, <see cref="RouteFinder"/>,
 /// <see cref="PairCounter"/>, <see cref="DeadPairRepair"/>, <see cref="TileShuffler"/>), the drawing state
 /// (<see cref="BoardObjects"/>, <see cref="BoardAnimation"/>) and the board's making
@@ -15,22 +15,43 @@ namespace TileTrail.Game;
 /// </summary>
 public sealed partial class MakeCube : Component
 {
-    // ---- process-wide state (kept across scene loads; a new board does not reset it) ----
+    // ---- the game's shared board state (kept in the current game's Session across scene loads; a new board
+    // does not reset it) ----
 
-    /// <summary>Width of the widest layout row; the board bound on the column axis.</summary>
-    public static int DefMaxX;
+    /// <inheritdoc cref="Session.DefMaxX"/>
+    public static int DefMaxX
+    {
+        get => Session.Current.DefMaxX;
+        set => Session.Current.DefMaxX = value;
+    }
 
-    /// <summary>Number of layout rows + 1; the board bound on the row axis.</summary>
-    public static int DefMaxY;
+    /// <inheritdoc cref="Session.DefMaxY"/>
+    public static int DefMaxY
+    {
+        get => Session.Current.DefMaxY;
+        set => Session.Current.DefMaxY = value;
+    }
 
-    /// <summary>Delay until the reshuffle step runs; 0 or less when none is pending.</summary>
-    public static float RepTime;
+    /// <inheritdoc cref="Session.RepTime"/>
+    public static float RepTime
+    {
+        get => Session.Current.RepTime;
+        set => Session.Current.RepTime = value;
+    }
 
-    /// <summary>Input lock for selections and hints while above 0.</summary>
-    public static float BusyTime;
+    /// <inheritdoc cref="Session.BusyTime"/>
+    public static float BusyTime
+    {
+        get => Session.Current.BusyTime;
+        set => Session.Current.BusyTime = value;
+    }
 
-    /// <summary>Tiles currently selected: 0 or 1.</summary>
-    public static int SeledCount;
+    /// <inheritdoc cref="Session.SeledCount"/>
+    public static int SeledCount
+    {
+        get => Session.Current.SeledCount;
+        set => Session.Current.SeledCount = value;
+    }
 
     /// <summary>Number of tile faces, counted from the face table (<see cref="TabDefName"/>): the deal, its
     /// pool sizes and the tests all take it from here.</summary>

@@ -16,7 +16,11 @@ public enum TextLanguage
 public static class DisplayLanguage
 {
     /// <summary>True while the explicit Traditional Chinese choice is in force (set with <see cref="StartScript.Langauge"/>).</summary>
-    public static bool Traditional;
+    public static bool Traditional
+    {
+        get => Session.Current.Traditional;
+        set => Session.Current.Traditional = value;
+    }
 
     /// <summary>The text set in force now.</summary>
     public static TextLanguage Current => StartScript.Langauge != "Chinese"

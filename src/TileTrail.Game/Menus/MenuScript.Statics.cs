@@ -1,26 +1,55 @@
 namespace TileTrail.Game;
 
-/// <summary>Controller of the scene "Menu". This part holds the cross-scene choices the menus hand over.</summary>
+/// <summary>Controller of the scene "Menu". This part names the cross-scene choices the menus hand over; each
+/// reads and writes the current game's <see cref="Session"/>.</summary>
 public sealed partial class MenuScript
 {
-    /// <summary>Mode: 0 challenge, 1 leisure.</summary>
-    public static int SelThemes;
+    /// <inheritdoc cref="Session.SelThemes"/>
+    public static int SelThemes
+    {
+        get => Session.Current.SelThemes;
+        set => Session.Current.SelThemes = value;
+    }
 
-    /// <summary>Leisure difficulty: 0 Easy, 1 Medium, 2 Hard, 3 Random.</summary>
-    public static int SelLevel;
+    /// <inheritdoc cref="Session.SelLevel"/>
+    public static int SelLevel
+    {
+        get => Session.Current.SelLevel;
+        set => Session.Current.SelLevel = value;
+    }
 
-    /// <summary>Challenge level index 0-499 (shown as index + 1).</summary>
-    public static int SelLevelC;
+    /// <inheritdoc cref="Session.SelLevelC"/>
+    public static int SelLevelC
+    {
+        get => Session.Current.SelLevelC;
+        set => Session.Current.SelLevelC = value;
+    }
 
-    /// <summary>Number of challenge levels; never changed.</summary>
-    public static int DefMaxLevelC = 500;
+    /// <inheritdoc cref="Session.DefMaxLevelC"/>
+    public static int DefMaxLevelC
+    {
+        get => Session.Current.DefMaxLevelC;
+        set => Session.Current.DefMaxLevelC = value;
+    }
 
-    /// <summary>Unlock bound of the current run.</summary>
-    public static int RunMaxSubLevelC;
+    /// <inheritdoc cref="Session.RunMaxSubLevelC"/>
+    public static int RunMaxSubLevelC
+    {
+        get => Session.Current.RunMaxSubLevelC;
+        set => Session.Current.RunMaxSubLevelC = value;
+    }
 
-    /// <summary>Level-selection page.</summary>
-    public static int SelPageC;
+    /// <inheritdoc cref="Session.SelPageC"/>
+    public static int SelPageC
+    {
+        get => Session.Current.SelPageC;
+        set => Session.Current.SelPageC = value;
+    }
 
-    /// <summary>Menu start steps: 0 at every menu start, then 1, then 2.</summary>
-    public static int RunStep;
+    /// <inheritdoc cref="Session.RunStep"/>
+    public static int RunStep
+    {
+        get => Session.Current.RunStep;
+        set => Session.Current.RunStep = value;
+    }
 }

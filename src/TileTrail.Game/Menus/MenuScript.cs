@@ -82,6 +82,7 @@ public sealed partial class MenuScript : Component
         style11 = CopyStyle(GameContent.ButtonMedium, _faces);
         style12 = CopyStyle(GameContent.ButtonHard, _faces);
         style13 = CopyStyle(GameContent.ButtonRandom, _faces);
+        _mainButtons = MainButtons();
 
         LayOut();
 
@@ -93,6 +94,46 @@ public sealed partial class MenuScript : Component
 
     // The screen size the page's sizes and places were worked out for.
     private int _laidOutWidth, _laidOutHeight;
+
+    /// <summary>One button of the main page: its style (read at every use, as a language change replaces the
+    /// style) and what a press does.</summary>
+    private readonly record struct MainButton(Func<GuiStyle> Style, Action Press);
+
+    private MainButton[] _mainButtons = [];
+
+    /// <summary>The main page's buttons from the top down. The page is laid out for as many as there are: each
+    /// is as big as the others, with the same gap between two.</summary>
+    private MainButton[] MainButtons() =>
+    [
+        new(() => style0, OpenDifficultyDialog),
+        new(() => style1, StartChallenge),
+        new(() => style2, OpenHelp),
+    ];
+
+    /// <summary>Number of buttons on the main page.</summary>
+    public int MainButtonCount => _mainButtons.Length;
+
+    /// <summary>Every button style the menu draws: the main page's from the top, then the difficulty dialog's.</summary>
+    public IReadOnlyList<GuiStyle> ButtonStyles => [.. _mainButtons.Select(b => b.Style()), style10, style11, style12, style13];
+
+    /// <summary>Adds a button below the main page's others and lays the page out again (tests try a longer column
+    /// with it; the game's own buttons are the table above).</summary>
+    internal void AddMainButton(Func<GuiStyle> style, Action press)
+    {
+        _mainButtons = [.. _mainButtons, new MainButton(style, press)];
+        LayOut();
+    }
+
+    /// <summary>A main-page button's height and the gap between two, as parts of the screen width.</summary>
+    private const decimal MainButtonHeight = 180m * 0.6m / 720m, MainButtonGap = 0.05m;
+
+    /// <summary>The number of main-page buttons the column's place was made for.</summary>
+    private const int MainButtonsOfTheGame = 3;
+
+    /// <summary>The main-page column's height for <paramref name="buttons"/> buttons, as a part of the screen width
+    /// (0.55 for three).</summary>
+    private static double ColumnHeight(int buttons) =>
+        (double)(MainButtonHeight * buttons + MainButtonGap * Math.Max(0, buttons - 1));
 
     /// <summary>
     /// Works out the buttons' sizes and the pages' places from the screen's size. Done at the start and
@@ -118,10 +159,10 @@ public sealed partial class MenuScript : Component
         {
             s.FontSize = fontSize;
         }
-        foreach (var s in new[] { style0, style1, style2 })
+        foreach (var b in _mainButtons)
         {
-            s.FixedHeight = Cut(width * 180m * 0.6m / 720m);
-            s.FixedWidth = Cut(width * 790m * 0.6m / 720m);
+            b.Style().FixedHeight = Cut(width * 180m * 0.6m / 720m);
+            b.Style().FixedWidth = Cut(width * 790m * 0.6m / 720m);
         }
         foreach (var s in new[] { style10, style11, style12, style13 })
         {
@@ -129,10 +170,16 @@ public sealed partial class MenuScript : Component
             s.FixedWidth = Cut(width * 550m * 0.575m / 720m);
         }
 
+        var buttons = _mainButtons.Length;
+        var top = h * 0.535 - style0.FixedHeight * 1.55;
+        var column = w * ColumnHeight(buttons);
+        // More buttons than the game's three grow the column downwards; one that would then reach the banner's
+        // band (the bottom tenth) rises just as far, never the three alone, so they stand where they always have.
+        var lowest = Math.Max(top + w * ColumnHeight(MainButtonsOfTheGame), h * 0.9);
         MainPageStartx = (float)(w * 0.5 - style0.FixedWidth * 0.5);
-        MainPageStarty = (float)(h * 0.535 - style0.FixedHeight * 1.55);
+        MainPageStarty = (float)(top - Math.Max(0, top + column - lowest));
         MainPageWidth = (float)(w * 0.8);
-        MainPageHeight = (float)(w * 0.55);
+        MainPageHeight = (float)column;
 
         var dialogWidth = w * 0.6;
         var dialogHeight = w * 0.6 * 1.081081;
@@ -366,28 +413,40 @@ public sealed partial class MenuScript : Component
     private void DrawMainPage(Gui gui)
     {
         gui.BeginArea(new Rect(MainPageStartx, MainPageStarty, MainPageWidth, MainPageHeight));
-        if (gui.LayoutButton(string.Empty, style0))
+        for (var i = 0; i < _mainButtons.Length; i++)
         {
-            World.Log.Info("Start Easy");
-            MainPage = PageDifficulty;
-            KeyBusyTime = 0.5f;
-            Sfx.Play(World, Sfx.DialogOpen);
-        }
-        gui.FlexibleSpace();
-        if (gui.LayoutButton(string.Empty, style1))
-        {
-            SelFunction = FunctionStartChallenge;
-            KeyBusyTime = 0.5f;
-            Sfx.Play(World, Sfx.MenuButton);
-        }
-        gui.FlexibleSpace();
-        if (gui.LayoutButton(string.Empty, style2))
-        {
-            World.Log.Info("Start Help");
-            MainPage = PageHelp;
-            KeyBusyTime = 1.0f;
-            Sfx.Play(World, Sfx.HelpOpen);
+            if (i > 0)
+            {
+                gui.FlexibleSpace();
+            }
+            if (gui.LayoutButton(string.Empty, _mainButtons[i].Style()))
+            {
+                _mainButtons[i].Press();
+            }
         }
         gui.EndArea();
+    }
+
+    private void OpenDifficultyDialog()
+    {
+        World.Log.Info("Start Easy");
+        MainPage = PageDifficulty;
+        KeyBusyTime = 0.5f;
+        Sfx.Play(World, Sfx.DialogOpen);
+    }
+
+    private void StartChallenge()
+    {
+        SelFunction = FunctionStartChallenge;
+        KeyBusyTime = 0.5f;
+        Sfx.Play(World, Sfx.MenuButton);
+    }
+
+    private void OpenHelp()
+    {
+        World.Log.Info("Start Help");
+        MainPage = PageHelp;
+        KeyBusyTime = 1.0f;
+        Sfx.Play(World, Sfx.HelpOpen);
     }
 }

@@ -1,19 +1,62 @@
 namespace TileTrail.Game;
 
-/// <summary>Controller of the start scene; survives every scene load. This part holds its process-wide state.</summary>
+/// <summary>Controller of the start scene; survives every scene load. This part names the language and the
+/// advertising requests and configuration; each reads and writes the current game's <see cref="Session"/>.</summary>
 public sealed partial class StartScript
 {
-    /// <summary>Display language: "Chinese", or the English name of the system language. Null until settled.</summary>
-    public static string? Langauge;
+    /// <inheritdoc cref="Session.Langauge"/>
+    public static string? Langauge
+    {
+        get => Session.Current.Langauge;
+        set => Session.Current.Langauge = value;
+    }
 
-    /// <summary>Requests to the advertising host, raised by the scenes' controllers.</summary>
-    public static bool InterstitialReloadFlag;
-    public static bool InterstitialShowFlag;
-    public static bool BannerViewCloseFlag;
-    public static bool BannerViewReloadFlag;
+    /// <inheritdoc cref="Session.InterstitialReloadFlag"/>
+    public static bool InterstitialReloadFlag
+    {
+        get => Session.Current.InterstitialReloadFlag;
+        set => Session.Current.InterstitialReloadFlag = value;
+    }
 
-    /// <summary>Advertising configuration, supplied by the host (command line or environment).</summary>
-    public static string AD_BANNER_ID = string.Empty;
-    public static string AD_INTER_ID = string.Empty;
-    public static string TEST_ID = string.Empty;
+    /// <inheritdoc cref="Session.InterstitialShowFlag"/>
+    public static bool InterstitialShowFlag
+    {
+        get => Session.Current.InterstitialShowFlag;
+        set => Session.Current.InterstitialShowFlag = value;
+    }
+
+    /// <inheritdoc cref="Session.BannerViewCloseFlag"/>
+    public static bool BannerViewCloseFlag
+    {
+        get => Session.Current.BannerViewCloseFlag;
+        set => Session.Current.BannerViewCloseFlag = value;
+    }
+
+    /// <inheritdoc cref="Session.BannerViewReloadFlag"/>
+    public static bool BannerViewReloadFlag
+    {
+        get => Session.Current.BannerViewReloadFlag;
+        set => Session.Current.BannerViewReloadFlag = value;
+    }
+
+    /// <inheritdoc cref="Session.AD_BANNER_ID"/>
+    public static string AD_BANNER_ID
+    {
+        get => Session.Current.AD_BANNER_ID;
+        set => Session.Current.AD_BANNER_ID = value;
+    }
+
+    /// <inheritdoc cref="Session.AD_INTER_ID"/>
+    public static string AD_INTER_ID
+    {
+        get => Session.Current.AD_INTER_ID;
+        set => Session.Current.AD_INTER_ID = value;
+    }
+
+    /// <inheritdoc cref="Session.TEST_ID"/>
+    public static string TEST_ID
+    {
+        get => Session.Current.TEST_ID;
+        set => Session.Current.TEST_ID = value;
+    }
 }

@@ -31,6 +31,7 @@ public sealed class AutoPlayer
     private int _fruitless;
     private bool _endPressed;
     private ((int X, int Y) A, (int X, int Y) B)? _committed;
+    private World? _world;
 
     public AutoPlayer(AutoPlayerOptions? options = null)
     {
@@ -42,14 +43,17 @@ public sealed class AutoPlayer
     public bool Finished => Outcome != AutoPlayOutcome.Playing;
     public int Reshuffles { get; private set; }
     public int Presses { get; private set; }
-    public int PairsRemoved => _startCards < 0 ? 0 : (_startCards - PlayScript.CardAmount) / 2;
+    public int PairsRemoved => _startCards < 0 ? 0 : (_startCards - CardsLeft) / 2;
     public float ClockSeconds { get; private set; }
     public float GameSeconds { get; private set; }
 
     /// <summary>Boards finished since the bot started (it follows new boards when it presses the end button).</summary>
     public int BoardsFinished { get; private set; }
 
-    public AutoPlayResult Result => new(Outcome, ClockSeconds, GameSeconds, Reshuffles, PairsRemoved, Presses, PlayScript.CardAmount);
+    public AutoPlayResult Result => new(Outcome, ClockSeconds, GameSeconds, Reshuffles, PairsRemoved, Presses, CardsLeft);
+
+    /// <summary>Tiles left on the board of the world the bot plays (read after the run as well).</summary>
+    private int CardsLeft => (_world is { } w ? Session.Of(w) : Session.Current).CardAmount;
 
     /// <summary>Raised once when a board ends, with what the bot saw of it.</summary>
     public event Action<AutoPlayResult>? BoardEnded;
@@ -60,6 +64,9 @@ public sealed class AutoPlayer
     /// <summary>Runs before a frame: may set this frame's pointer.</summary>
     public void Tick(World world)
     {
+        // The board's shared names read this world's session, whichever world the thread made last.
+        using var current = world.Enter();
+        _world = world;
         var input = world.Input;
         if (_releasePending)
         {

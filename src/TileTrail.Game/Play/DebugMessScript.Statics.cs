@@ -1,15 +1,28 @@
 namespace TileTrail.Game;
 
-/// <summary>The on-screen debug message. This part holds the message any part of the game may post.</summary>
+/// <summary>The on-screen debug message. This part holds the message any part of the game may post, kept in the
+/// current game's <see cref="Session"/>.</summary>
 public sealed partial class DebugMessScript
 {
-    public static string MessageString = string.Empty;
-    public static bool MessageFlag;
+    /// <inheritdoc cref="Session.MessageString"/>
+    public static string MessageString
+    {
+        get => Session.Current.MessageString;
+        set => Session.Current.MessageString = value;
+    }
+
+    /// <inheritdoc cref="Session.MessageFlag"/>
+    public static bool MessageFlag
+    {
+        get => Session.Current.MessageFlag;
+        set => Session.Current.MessageFlag = value;
+    }
 
     /// <summary>Posts a message for the overlay (a later post in the same frame replaces it).</summary>
     public static void Post(string message)
     {
-        MessageString = message;
-        MessageFlag = true;
+        var session = Session.Current;
+        session.MessageString = message;
+        session.MessageFlag = true;
     }
 }

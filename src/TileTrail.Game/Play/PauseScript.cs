@@ -20,8 +20,12 @@ public sealed class PauseScript : Component
     public const int RequestNewDeal = 3;
     public const int RequestMenu = 4;
 
-    /// <summary>Where the random numbers of the next board start instead of going on (set by Try again).</summary>
-    public static RandomMark? ReplayFrom;
+    /// <inheritdoc cref="Session.ReplayFrom"/>
+    public static RandomMark? ReplayFrom
+    {
+        get => Session.Current.ReplayFrom;
+        set => Session.Current.ReplayFrom = value;
+    }
 
     /// <summary>Where the random numbers of this board started.</summary>
     public RandomMark DealStart { get; private set; }

@@ -1,26 +1,57 @@
 namespace TileTrail.Game;
 
-/// <summary>Controller of the play screen. This part holds the flags and counts shared with the board.</summary>
+/// <summary>Controller of the play screen. This part names the flags and counts shared with the board; each
+/// reads and writes the current game's <see cref="Session"/>.</summary>
 public sealed partial class PlayScript
 {
-    /// <summary>Tiles left on the board.</summary>
-    public static int CardAmount;
+    /// <inheritdoc cref="Session.CardAmount"/>
+    public static int CardAmount
+    {
+        get => Session.Current.CardAmount;
+        set => Session.Current.CardAmount = value;
+    }
 
-    /// <summary>Removable pairs (the greedy pair count).</summary>
-    public static int enPairAmounmt;
+#pragma warning disable IDE1006 // the game's own name for it, spelled as every caller knows it
+    /// <inheritdoc cref="Session.enPairAmounmt"/>
+    public static int enPairAmounmt
+    {
+        get => Session.Current.enPairAmounmt;
+        set => Session.Current.enPairAmounmt = value;
+    }
+#pragma warning restore IDE1006
 
-    /// <summary>Hints left.</summary>
-    public static int HintCount;
+    /// <inheritdoc cref="Session.HintCount"/>
+    public static int HintCount
+    {
+        get => Session.Current.HintCount;
+        set => Session.Current.HintCount = value;
+    }
 
-    /// <summary>The board is dealt and settled; the hint button may act.</summary>
-    public static bool StartRunFlag1;
+    /// <inheritdoc cref="Session.StartRunFlag1"/>
+    public static bool StartRunFlag1
+    {
+        get => Session.Current.StartRunFlag1;
+        set => Session.Current.StartRunFlag1 = value;
+    }
 
-    /// <summary>A tile has finished turning face up.</summary>
-    public static bool ReadyRunFlag;
+    /// <inheritdoc cref="Session.ReadyRunFlag"/>
+    public static bool ReadyRunFlag
+    {
+        get => Session.Current.ReadyRunFlag;
+        set => Session.Current.ReadyRunFlag = value;
+    }
 
-    /// <summary>The last pair has been removed.</summary>
-    public static bool FinalFlag;
+    /// <inheritdoc cref="Session.FinalFlag"/>
+    public static bool FinalFlag
+    {
+        get => Session.Current.FinalFlag;
+        set => Session.Current.FinalFlag = value;
+    }
 
-    /// <summary>The end effects are over.</summary>
-    public static bool FinalFlag1;
+    /// <inheritdoc cref="Session.FinalFlag1"/>
+    public static bool FinalFlag1
+    {
+        get => Session.Current.FinalFlag1;
+        set => Session.Current.FinalFlag1 = value;
+    }
 }

@@ -9,8 +9,12 @@ public sealed class SpecialEffectsScript : Component
     public const string EffectSortingLayer = "Galaxy";
     public const int EffectSortingOrder = -50;
 
-    /// <summary>The one live instance (the newest one wins).</summary>
-    public static SpecialEffectsScript? Instance;
+    /// <summary>The current game's live instance (the newest one wins).</summary>
+    public static SpecialEffectsScript? Instance
+    {
+        get => Session.Current.Effects;
+        set => Session.Current.Effects = value;
+    }
 
     /// <summary>Resource path of the particle effect to fire.</summary>
     public string fireEffect = "Playing/MyShockwave";

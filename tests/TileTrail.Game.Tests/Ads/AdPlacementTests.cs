@@ -3,30 +3,17 @@ using TileTrail.Game;
 
 namespace TileTrail.Game.Tests.Ads;
 
-[Collection("Serial")]
-public sealed class AdPlacementTests : IDisposable
+public sealed class AdPlacementTests
 {
     private readonly FakeAdSdk _sdk = new();
     private readonly MemoryLog _log = new();
 
     public AdPlacementTests()
     {
-        ResetStatics();
+        // Set before the test's world exists: the first world made in this test takes them.
         AdPlatform.Sdk = _sdk;
-    }
-
-    public void Dispose()
-    {
-        AdPlatform.Sdk = new NoAdSdk();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        GameState.Reset();
         StartScript.AD_BANNER_ID = "banner-unit";
         StartScript.AD_INTER_ID = "inter-unit";
-        StartScript.TEST_ID = string.Empty;
     }
 
     /// <summary>A world holding only the start scene's controller (no other scene is registered,

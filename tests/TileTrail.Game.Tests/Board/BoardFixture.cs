@@ -38,8 +38,6 @@ internal sealed class BoardFixture : HostedFixture
         return f;
     }
 
-    public static void ResetStatics() => GameState.Reset();
-
     public static void ClearMessage()
     {
         DebugMessScript.MessageString = string.Empty;

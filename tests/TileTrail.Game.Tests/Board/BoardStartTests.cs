@@ -8,7 +8,6 @@ namespace TileTrail.Game.Tests.Board;
 /// <see cref="MakeCube.BoardStart"/> directly on the controller of a freshly built "MainGame" (no frames are
 /// stepped), so they do not depend on the frame loop.
 /// </summary>
-[Collection("Serial")]
 public sealed class BoardStartTests
 {
     private static void AssertReads(MakeCube board, string layout, string because = "")

@@ -8,7 +8,6 @@ namespace TileTrail.Game.Tests.Board;
 /// (see <see cref="BoardFixture.Dealt"/>); <see cref="FrameLoopDealsTheBoard0Point2SecondsAfterTheStart"/>
 /// drives the same through frames.
 /// </summary>
-[Collection("Serial")]
 public sealed class DealTests
 {
     private static int FaceIndex(int code) => Array.IndexOf(MakeCube.TabDefInit, code, 0, MakeCube.FaceCount);

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Board;
 
-[Collection("Serial")]
 public sealed class GeometryTests
 {
     private const float StepX = 0.272f;

@@ -3,7 +3,6 @@ using TileTrail.Game.Levels;
 
 namespace TileTrail.Game.Tests.Board;
 
-[Collection("Serial")]
 public sealed class LayoutReaderTests
 {
     private const string Hard =

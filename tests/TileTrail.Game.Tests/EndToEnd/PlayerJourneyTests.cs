@@ -11,7 +11,6 @@ namespace TileTrail.Game.Tests.EndToEnd;
 /// cleared by the bot, the end button goes on to level 2, the menus show the progress and the record, and
 /// a leisure game starts with its hints.
 /// </summary>
-[Collection("Serial")]
 public sealed class PlayerJourneyTests
 {
     private const int Width = 720;
@@ -23,7 +22,6 @@ public sealed class PlayerJourneyTests
 
     public PlayerJourneyTests()
     {
-        GameState.Reset();
         _host = new HeadlessHost(Width, Height, seed: 7, _prefs, new MemoryLog(_errors));
         GameContent.Register(_host.World);
     }
@@ -125,7 +123,7 @@ public sealed class PlayerJourneyTests
     private MenuScript WaitForMainPage()
     {
         var menu = World.FindComponents<MenuScript>().Single();
-        Assert.True(_host.StepUntil(() => MainPageButtons(menu).Count == 3, 120), "the main page was never laid out");
+        Assert.True(_host.StepUntil(() => menu.MainButtonCount > 0 && MainPageButtons(menu).Count == menu.MainButtonCount, 120), "the main page was never laid out");
         return menu;
     }
 

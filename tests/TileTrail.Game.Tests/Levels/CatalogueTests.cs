@@ -4,7 +4,6 @@ using TileTrail.Levels.Generation;
 
 namespace TileTrail.Game.Tests.Levels;
 
-[Collection("Serial")]
 public sealed class CatalogueTests
 {
     private const string Level0 =

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The level selection with the keyboard: the ring over the frames, arrows and home, Enter as a touch.</summary>
-[Collection("Serial")]
 public sealed class LevelKeysTests
 {
     private static void Tap(MenuFlow flow, Key key)

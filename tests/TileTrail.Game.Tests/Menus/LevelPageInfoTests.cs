@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The level selection's page number and the locked level's shake, beside the selection's own rules.</summary>
-[Collection("Serial")]
 public sealed class LevelPageInfoTests
 {
     private static WorldText PageText(MenuFlow flow) => flow.World.Find(LevelPageInfo.PageTextName)!.GetComponent<WorldText>()!;

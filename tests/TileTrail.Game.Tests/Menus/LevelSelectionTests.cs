@@ -3,7 +3,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Menus;
 
-[Collection("Serial")]
 public sealed class LevelSelectionTests
 {
     private static MenuFlow WithPrefs(Action<MemoryPreferenceStore> setUp, int width = 720, int height = 1280)

@@ -11,12 +11,9 @@ internal sealed class MenuFlow : HostedFixture
 
     public MemoryPreferenceStore Prefs { get; }
 
-    public static void ResetStatics() => GameState.Reset();
-
     /// <summary>A host with the game's content registered and the given system language; nothing started yet.</summary>
     public static MenuFlow Create(string language = "English", int width = 720, int height = 1280, MemoryPreferenceStore? prefs = null)
     {
-        ResetStatics();
         var log = new MemoryLog();
         prefs ??= new MemoryPreferenceStore();
         var host = new HeadlessHost(width, height, 1, prefs, log);

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The menus with the keyboard: a focus ring over the buttons, Enter to press, F1 for the help.</summary>
-[Collection("Serial")]
 public sealed class MenuKeyboardTests
 {
     private static void Tap(MenuFlow flow, Key key)
@@ -28,19 +27,25 @@ public sealed class MenuKeyboardTests
         Assert.Equal(settings.GearRect, Focused(flow).Rect);
         Tap(flow, Key.Down);
         Assert.Equal(settings.QuitRect, Focused(flow).Rect);
+        // Then the main page's buttons from the top (every other rectangle of its column; the others are gaps).
+        var buttons = flow.Layout.Where((_, i) => i % 2 == 0).ToList();
+        Assert.Equal(menu.MainButtonCount, buttons.Count);
         Tap(flow, Key.Down);
-        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
-        Tap(flow, Key.Tab);
-        Assert.Equal(flow.Layout[2], Focused(flow).Rect);
-        Tap(flow, Key.Tab);
-        Assert.Equal(flow.Layout[4], Focused(flow).Rect);
+        Assert.Equal(buttons[0], Focused(flow).Rect);
+        foreach (var next in buttons.Skip(1))
+        {
+            Tap(flow, Key.Tab);
+            Assert.Equal(next, Focused(flow).Rect);
+        }
         Tap(flow, Key.Tab);
         Assert.Equal(settings.GearRect, Focused(flow).Rect);
         Tap(flow, Key.Up);
-        Assert.Equal(flow.Layout[4], Focused(flow).Rect);
-        Tap(flow, Key.Left);
-        Tap(flow, Key.Left);
-        Assert.Equal(flow.Layout[0], Focused(flow).Rect);
+        Assert.Equal(buttons[^1], Focused(flow).Rect);
+        for (var i = 1; i < buttons.Count; i++)
+        {
+            Tap(flow, Key.Left);
+        }
+        Assert.Equal(buttons[0], Focused(flow).Rect);
 
         // Enter presses the leisure button: the difficulty dialog, whose ring starts on Easy.
         Tap(flow, Key.Enter);

@@ -2,7 +2,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Menus;
 
-[Collection("Serial")]
 public sealed class MenuScriptTests
 {
     private static void AssertRect(Rect actual, float x, float y, float w, float h)
@@ -19,7 +18,9 @@ public sealed class MenuScriptTests
         var flow = MenuFlow.Create();
         var menu = flow.StartToMenu();
 
-        AssertRect(new Rect(menu.MainPageStartx, menu.MainPageStarty, menu.MainPageWidth, menu.MainPageHeight), 123, 517.4f, 576, 396);
+        // The main page's column: 108 high per button and 36 between two (396 for the game's three).
+        var buttons = menu.MainButtonCount;
+        AssertRect(new Rect(menu.MainPageStartx, menu.MainPageStarty, menu.MainPageWidth, menu.MainPageHeight), 123, 517.4f, 576, buttons * 108 + (buttons - 1) * 36);
         AssertRect(new Rect(menu.MainPage1Startx, menu.MainPage1Starty, menu.MainPage1Width, menu.MainPage1Height), 144, 476.5f, 432, 467.0f);
         AssertRect(new Rect(menu.LevelPbStartx, menu.LevelPbStarty, menu.LevelPbWidth, menu.LevelPbHeight), 202, 511.6f, 367.2f, 397.0f);
         Assert.Equal(1f, menu.Scale2);
@@ -47,6 +48,44 @@ public sealed class MenuScriptTests
     }
 
     /// <summary>
+    /// The main page holds any number of buttons: each as big as the others with the same gap between any two,
+    /// the column growing downwards from where the buttons stand, and rising only as far as it must to keep
+    /// clear of the banner's band (the bottom tenth); a press on an added button does what it was given.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, 1)] // room below: nothing moves
+    [InlineData(720, 1280, 2)] // would reach the banner's band: the column rises
+    [InlineData(480, 854, 2)]
+    [InlineData(1080, 1920, 1)]
+    public void TheMainPageLaysOutButtonsAddedBelowTheOthers(int width, int height, int added)
+    {
+        var flow = MenuFlow.Create(width: width, height: height);
+        var menu = flow.StartToMenu();
+        var before = flow.Layout.Where((_, i) => i % 2 == 0).ToList();
+        var gap = before[1].Y - (before[0].Y + before[0].Height);
+        var pressed = new List<int>();
+        for (var k = 0; k < added; k++)
+        {
+            var n = k;
+            menu.AddMainButton(() => menu.style1, () => pressed.Add(n));
+        }
+        flow.Host.Step(2);
+
+        var layout = flow.Layout;
+        Assert.Equal(2 * (before.Count + added) - 1, layout.Count);
+        var buttons = layout.Where((_, i) => i % 2 == 0).ToList();
+        Assert.All(buttons, b => Assert.Equal((before[0].X, before[0].Width, before[0].Height), (b.X, b.Width, b.Height)));
+        Assert.All(buttons.Zip(buttons.Skip(1), (a, b) => b.Y - (a.Y + a.Height)), g => Assert.Equal(gap, g, 0.5f));
+        var lowest = MathF.Max(before[^1].Y + before[^1].Height, height * 0.9f);
+        var unmovedBottom = before[^1].Y + before[^1].Height + added * (gap + before[0].Height);
+        Assert.Equal(before[0].Y - MathF.Max(0f, unmovedBottom - lowest), buttons[0].Y, 0.5f);
+        Assert.True(buttons[^1].Y + buttons[^1].Height <= lowest + 0.5f, $"the last button reaches {buttons[^1].Y + buttons[^1].Height} of {height}");
+
+        flow.PressCentre(buttons[^1]);
+        Assert.Equal([added - 1], pressed);
+    }
+
+    /// <summary>
     /// Every window width from 240 to 1539 against the sizes' formulas worked in whole numbers (W × 108 / 720
     /// for 180 × 0.6, W × 345 / 2880 for 150 × 0.575 and so on, cut toward zero): no size is a pixel short
     /// where the product is a whole number, as 600 / 720 × 108 = 90 is.
@@ -57,7 +96,6 @@ public sealed class MenuScriptTests
         var wrong = new List<string>();
         for (var w = 240; w <= 1539; w++)
         {
-            MenuFlow.ResetStatics();
             var host = new HeadlessHost(w, 1280);
             GameContent.Register(host.World);
             host.Start("Menu");
@@ -134,8 +172,8 @@ public sealed class MenuScriptTests
         flow.World.Scenes.Register("Menu", w => w.CreateObject("MenuScript").AddComponent(new MenuScript { customSkin = skin }));
         var menu = flow.StartToMenu();
 
-        string?[] shown = [.. new[] { menu.style0, menu.style1, menu.style2, menu.style10, menu.style11, menu.style12 }.Select(s => s.Background)];
-        Assert.Equal(GameContent.MenuButtonKeys.Take(6).Select(k => k + face), shown);
+        var shown = menu.ButtonStyles.Where(s => s != menu.style13).Select(s => s.Background!);
+        Assert.Equal(GameContent.MenuButtonKeys.Where(k => k != GameContent.ButtonRandom).Select(k => k + face).Order(), shown.Order());
         Assert.Null(menu.style13.Background);
         Assert.Contains(flow.Log.Lines, l => l.Contains(GameContent.ButtonRandom + face, StringComparison.Ordinal));
     }
@@ -354,10 +392,9 @@ public sealed class MenuScriptTests
     public void EveryVisitRaisesTheInterstitialReloadAndRestartsItsSteps()
     {
         // Built straight from "Menu" (no start controller, so no advertising host takes the flag).
-        MenuFlow.ResetStatics();
-        StartScript.Langauge = "English";
         var host = new HeadlessHost();
         GameContent.Register(host.World);
+        StartScript.Langauge = "English";
         host.Start("Menu");
         host.Step();
         Assert.True(StartScript.InterstitialReloadFlag);

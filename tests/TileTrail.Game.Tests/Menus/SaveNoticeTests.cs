@@ -55,7 +55,6 @@ public sealed class SaveNoticeTests : IDisposable
         {
             return; // the kernel's view of entries: Linux only
         }
-        GameState.Reset();
         var log = new MemoryLog();
         var host = new HeadlessHost(width, height, 1, Store(kind, log), log);
         host.World.SystemLanguage = language;

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Menus;
 
 /// <summary>The settings page behind the main menu's gear, and the quit button beside it.</summary>
-[Collection("Serial")]
 public sealed class SettingsTests
 {
     private static SettingsScript Settings(MenuFlow flow) => flow.World.FindComponents<SettingsScript>().Single();
@@ -32,7 +31,7 @@ public sealed class SettingsTests
         var menu = flow.StartToMenu();
         flow.Host.Step(2);
         Assert.Equal("Chinese", StartScript.Langauge);
-        Assert.EndsWith("_zh", menu.style0.Background);
+        Assert.All(menu.ButtonStyles, s => Assert.EndsWith("_zh", s.Background));
         Assert.NotNull(flow.World.Find("logo_zh"));
 
         OpenSettings(flow);
@@ -41,9 +40,10 @@ public sealed class SettingsTests
         Assert.Equal("English", StartScript.Langauge);
         Assert.Equal(LanguageSetting.English, prefs.GetInt(LanguageSetting.Key));
         // The faces, the logo and the page's own texts change in the same frame's pass.
-        Assert.EndsWith("_en", menu.style0.Background);
-        Assert.EndsWith("_en", menu.style13.Background);
-        Assert.Equal(menu.style0.FixedWidth, menu.style1.FixedWidth);
+        // Every button the menu draws, in its size.
+        Assert.All(menu.ButtonStyles, s => Assert.EndsWith("_en", s.Background));
+        Assert.All(menu.ButtonStyles.Take(menu.MainButtonCount), s => Assert.Equal((menu.style0.FixedWidth, menu.style0.FixedHeight), (s.FixedWidth, s.FixedHeight)));
+        Assert.Equal(menu.style10.FixedHeight, menu.style13.FixedHeight);
         Assert.Null(flow.World.Find("logo_zh"));
         Assert.NotNull(flow.World.Find("logo_en"));
         Assert.Equal("help_en", menu.gs_Dialog_Help.Background);

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Menus;
 
-[Collection("Serial")]
 public sealed class StartSceneTests
 {
     [Theory]
@@ -21,8 +20,8 @@ public sealed class StartSceneTests
 
         Assert.Equal(expected, StartScript.Langauge);
         Assert.Equal(expected, menu.Langauge);
-        string[] keys = [.. new[] { menu.style0, menu.style1, menu.style2, menu.style10, menu.style11, menu.style12, menu.style13 }.Select(s => s.Background!)];
-        Assert.Equal(GameContent.MenuButtonKeys.Select(k => k + faces), keys);
+        // Every button the menu draws wears its own picture in the language's face (found by name, in any order).
+        Assert.Equal(GameContent.MenuButtonKeys.Select(k => k + faces).Order(), menu.ButtonStyles.Select(s => s.Background!).Order());
         Assert.Equal("help" + faces, menu.gs_Dialog_Help.Background);
         Assert.NotNull(flow.Host.Find("logo" + faces));
         Assert.Null(flow.Host.Find(faces == "_zh" ? "logo_en" : "logo_zh"));

@@ -1,7 +1,6 @@
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The bot plays whole boards through pointer presses on the real scene.</summary>
-[Collection("Serial")]
 public sealed class AutoPlayerTests
 {
     [Theory]

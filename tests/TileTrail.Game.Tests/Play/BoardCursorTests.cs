@@ -5,7 +5,6 @@ using TileTrail.Game.Sound;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The board played with the keyboard alone: the cursor, Enter as a touch, H as the hint button.</summary>
-[Collection("Serial")]
 public sealed class BoardCursorTests
 {
     private static BoardCursor Cursor(PlayFixture f) => f.World.FindComponents<BoardCursor>().Single();

@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The small scene components: effect spawner, game-over drop, progress bar and effect templates.</summary>
-[Collection("Serial")]
 public sealed class EffectsTests
 {
     [Fact]

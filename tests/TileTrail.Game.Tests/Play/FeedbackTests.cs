@@ -7,7 +7,6 @@ namespace TileTrail.Game.Tests.Play;
 /// The board's feedback beside its rules: the refused pair's flash, the hover rim and the right click.
 /// The selection itself must behave exactly as the rules say while they show.
 /// </summary>
-[Collection("Serial")]
 public sealed class FeedbackTests
 {
     private static PlayFixture Playing()

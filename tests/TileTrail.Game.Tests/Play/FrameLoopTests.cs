@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The board controller's frame loop on the real scene: start sequence, end phase and dead board.</summary>
-[Collection("Serial")]
 public sealed class FrameLoopTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The heads-up panel's tooltips and icons: each part explained in the player's language, its texts untouched.</summary>
-[Collection("Serial")]
 public sealed class HudHelpTests
 {
     private static HudHelp Help(PlayFixture f) => f.World.FindComponents<HudHelp>().Single();

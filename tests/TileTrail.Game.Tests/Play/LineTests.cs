@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The connecting line of a removed pair, on the real scene (leisure Easy, cells emptied to open routes).</summary>
-[Collection("Serial")]
 public sealed class LineTests
 {
     public static TheoryData<string, (int, int), (int, int), (int, int)[], (int, int)?, (int, int)?> Routes => new()

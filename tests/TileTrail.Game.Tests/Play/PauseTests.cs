@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The pause of the play screen: time, timers and touches stand still, and its four ways on.</summary>
-[Collection("Serial")]
 public sealed class PauseTests
 {
     private static PauseScript Pause(PlayFixture f) => f.World.FindComponents<PauseScript>().Single();

@@ -24,8 +24,6 @@ internal sealed class PlayFixture : HostedFixture
         return new PlayFixture(host, log, prefs);
     }
 
-    public static void ResetStatics() => GameState.Reset();
-
     /// <summary>Steps until the play screen passes touches on (the clock has started).</summary>
     public void StepUntilPlaying()
     {

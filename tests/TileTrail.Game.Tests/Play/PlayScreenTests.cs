@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The play screen on the real scene: clock, hints, texts, buttons and scene changes.</summary>
-[Collection("Serial")]
 public sealed class PlayScreenTests
 {
     /// <summary>Stand-ins for the menu scenes, so a load can be seen whatever the menus' state.</summary>

@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The records store: keys, types, clamps, the 5.01 rule, challenge progress and the time text.</summary>
-[Collection("Serial")]
 public sealed class RecordsTests
 {
     [Theory]

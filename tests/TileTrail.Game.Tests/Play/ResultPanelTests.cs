@@ -3,7 +3,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Play;
 
 /// <summary>The result card of a cleared board: what it says in both languages, and that it leaves the end button alone.</summary>
-[Collection("Serial")]
 public sealed class ResultPanelTests
 {
     private static PlayFixture Cleared(int themes, int level, MemoryPreferenceStore prefs, string language, float playSeconds)

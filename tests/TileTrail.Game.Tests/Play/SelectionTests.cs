@@ -8,7 +8,6 @@ namespace TileTrail.Game.Tests.Play;
 /// of columns 1-11 and rows 1-10 holds a tile, so only neighbours connect unless a test empties cells).
 /// Faces are compared through the board arrays, so tests give the tiles they press the same code there.
 /// </summary>
-[Collection("Serial")]
 public sealed class SelectionTests
 {
     private static PlayFixture Playing(int themes = 1, int level = 0, int seed = 1)

@@ -1,7 +1,6 @@
 namespace TileTrail.Game.Tests.Rules;
 
 /// <summary>The connection test's results and reported corners on hand-made boards.</summary>
-[Collection("Serial")]
 public sealed class ConnectionTests
 {
     /// <summary>

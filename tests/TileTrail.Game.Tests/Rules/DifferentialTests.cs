@@ -8,7 +8,6 @@ namespace TileTrail.Game.Tests.Rules;
 /// board's high-column and high-row edges (so removed cells open routes out of the layout there), and
 /// with passable cells beyond the search area that a route must never use.
 /// </summary>
-[Collection("Serial")]
 public sealed class DifferentialTests
 {
     /// <summary>Kinds of board the generator makes.</summary>

@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Rules;
 
 /// <summary>The opening shuffle, glide, reshuffle and hint as the board's frame loop runs them in "MainGame".</summary>
-[Collection("Serial")]
 public sealed class FrameTests
 {
     private static bool Is(SceneObject tile, float x) =>

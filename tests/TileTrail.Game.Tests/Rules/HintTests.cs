@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Rules;
 
 /// <summary>The hint: markers on the hint pair, its refusals and the hint counter.</summary>
-[Collection("Serial")]
 public sealed class HintTests
 {
     private static RulesBoard BoardWithHintPair()

@@ -1,7 +1,6 @@
 namespace TileTrail.Game.Tests.Rules;
 
 /// <summary>The greedy pair count with its hint pair, and the repair of a stacked last pair.</summary>
-[Collection("Serial")]
 public sealed class PairTests
 {
     /// <summary>

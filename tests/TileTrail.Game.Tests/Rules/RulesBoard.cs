@@ -17,13 +17,9 @@ internal sealed class RulesBoard : HostedFixture
 
     public MakeCube Cube { get; }
 
-    /// <summary>Resets the process-wide state the rules read and write.</summary>
-    public static void ResetStatics() => GameState.Reset();
-
     /// <summary>A controller on "Scripts" with empty arrays and the given board bounds.</summary>
     public static RulesBoard Bare(int defMaxX = 13, int defMaxY = 13, int seed = 1)
     {
-        ResetStatics();
         var log = new MemoryLog();
         var host = new HeadlessHost(720, 1280, seed, log: log);
         GameContent.Register(host.World);

@@ -4,7 +4,6 @@ using TileTrail.Engine;
 namespace TileTrail.Game.Tests.Rules;
 
 /// <summary>Opening shuffle, reshuffle step and glide on dealt boards.</summary>
-[Collection("Serial")]
 public sealed class ShuffleTests
 {
     private const float Frame = 1f / 60f;

@@ -7,7 +7,6 @@ namespace TileTrail.Game.Tests.Simulation;
 /// The catalogue's check that every two tile cells can still be joined once the board has emptied: the
 /// fault behind the layouts that lost most of their simulated deals.
 /// </summary>
-[Collection("Serial")]
 public sealed class ReachTests
 {
     [Theory]

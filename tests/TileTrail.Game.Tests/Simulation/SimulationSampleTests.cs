@@ -9,7 +9,6 @@ namespace TileTrail.Game.Tests.Simulation;
 /// and every kind of leisure board, a few seeded deals each, played by the random-pair bot through the
 /// real board scene.
 /// </summary>
-[Collection("Serial")]
 public sealed class SimulationSampleTests
 {
     /// <summary>Levels from six tables (fixed and generated layouts, 80 to 204 tiles) and two leisure difficulties.</summary>

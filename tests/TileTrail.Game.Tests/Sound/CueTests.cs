@@ -9,7 +9,6 @@ namespace TileTrail.Game.Tests.Sound;
 /// The sounds the real scenes raise, heard through the recording silent service: each event of the board,
 /// the play screen, the menus and the level selection asks for its cue exactly where it happens.
 /// </summary>
-[Collection("Serial")]
 public sealed class CueTests
 {
     private static SilentAudio Audio(HostedFixture f) => (SilentAudio)f.World.Audio;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using TileTrail.Engine;
 
 namespace TileTrail.Game.Tests.Texts;
 
@@ -96,17 +97,12 @@ public sealed partial class GameTextsTests
     [InlineData("Chinese", true, "過關")]
     public void TheTextSetFollowsTheLanguageAndTheTraditionalChoice(string? langauge, bool traditional, string cleared)
     {
-        GameState.Reset();
+        // A world of its own: the language lives in that game's session.
+        var host = new HeadlessHost(360, 640, 1);
+        using var current = host.World.Enter();
         StartScript.Langauge = langauge;
         DisplayLanguage.Traditional = traditional;
-        try
-        {
-            Assert.Equal(cleared, GameTexts.Cleared.Now);
-            Assert.Equal(cleared, ResultPanel.Cleared(DisplayLanguage.Current));
-        }
-        finally
-        {
-            GameState.Reset();
-        }
+        Assert.Equal(cleared, GameTexts.Cleared.Now);
+        Assert.Equal(cleared, ResultPanel.Cleared(DisplayLanguage.Current));
     }
 }

@@ -55,7 +55,7 @@ internal sealed record BoardRecord(
 /// bot picking a random removable pair at the fastest pace it allows (it still waits out every lock, the
 /// touch cooldown and the animations). The deal is drawn by the game's own generator, seeded from the
 /// level and the deal number, so a board plays the same wherever and in whatever order it runs.
-/// Boards share the game's process-wide state, so they run one at a time per process.
+/// Each board is a world of its own, with its own session of the game's cross-scene state.
 /// </summary>
 internal static class BoardSimulator
 {
@@ -79,12 +79,11 @@ internal static class BoardSimulator
     public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed)
     {
         var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
-        GameState.Reset();
-        PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
-
         var log = new CountingLog();
+        // A new world is a new game: its session starts fresh, so only the board is chosen here.
         var host = new HeadlessHost(ScreenWidth, ScreenHeight, worldSeed, new MemoryPreferenceStore(), log);
         GameContent.Register(host.World);
+        PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
         host.Start(PlayScript.SceneMainGame);
         var result = AutoPlayer.PlayBoard(host, BotOptions(botSeed), MaxGameSeconds);
         return new BoardRecord(target, deal, result.Outcome, result.Reshuffles, result.GameSeconds, result.ClockSeconds,

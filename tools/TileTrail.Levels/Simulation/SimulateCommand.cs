@@ -7,8 +7,7 @@ namespace TileTrail.Levels.Simulation;
 
 /// <summary>
 /// "simulate": plays seeded random deals of the challenge levels and the leisure difficulties with the
-/// bot and reports the clear rates per table. The game keeps process-wide state, so one process plays one
-/// board at a time: the work is spread over worker processes (copies of this tool running
+/// bot and reports the clear rates per table. The work is spread over worker processes (copies of this tool running
 /// "simulate-worker"), each printing one line per board, and this process adds the lines up.
 /// </summary>
 internal static class SimulateCommand

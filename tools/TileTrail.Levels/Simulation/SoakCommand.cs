@@ -69,7 +69,6 @@ internal static class SoakCommand
 
     public static SoakResult Soak(int boards, int seed, TextWriter output)
     {
-        GameState.Reset();
         var log = new CountingLog();
         var host = new HeadlessHost(BoardSimulator.ScreenWidth, BoardSimulator.ScreenHeight, seed, new MemoryPreferenceStore(), log);
         var world = host.World;
