@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Xunit.Abstractions;
 
 namespace TileTrail.Desktop.Tests;
 
@@ -9,7 +10,7 @@ namespace TileTrail.Desktop.Tests;
 /// board added some 0.8 MB and nothing ever gave it back).
 /// </summary>
 [Collection("Serial")]
-public sealed class MemorySoakTests : IDisposable
+public sealed class MemorySoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>The growth from the fifth board to the thirtieth that is allowed, in MiB.</summary>
     private const double AllowedGrowthMiB = 5;
@@ -34,6 +35,10 @@ public sealed class MemorySoakTests : IDisposable
     public void ThirtyBoardsInAWindowEndWithTheMemoryTheFifthEndedWith()
     {
         var data = Path.Combine(_dir, "data");
+        // A first short session fills the art cache, as a player's first session does, so the measured run
+        // does not paint the art in the background while its first boards are played.
+        var (code, _, err) = GameProcess.Run(data, ["--window", "360x640", "--frames", "300"]);
+        Assert.True(code == 0, $"the first session ended with exit code {code}\n{err}");
         // The first challenge level is the smallest board; the bot plays it and the levels after it,
         // twenty times as fast as a person, going on with each end button.
         using var game = GameProcess.Start(data,
@@ -62,6 +67,7 @@ public sealed class MemorySoakTests : IDisposable
         }
 
         var growth = resident[LastCounted - 1] - resident[FirstCounted - 1];
+        output.WriteLine($"resident MiB after each board: {Series(resident)}");
         Assert.True(growth <= AllowedGrowthMiB,
             $"resident memory grew by {growth:0.0} MiB from board {FirstCounted} to board {LastCounted}; after each board: {Series(resident)}");
     }
