@@ -7,11 +7,8 @@
 # PROGRAM can be any build's executable, for example a published one: artifacts/.../TileTrail.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-exe=${1:-}
-if [ -z "$exe" ]; then
-  dotnet build src/TileTrail.Desktop -c Release -nologo -v q >/dev/null
-  exe=$(pwd)/src/TileTrail.Desktop/bin/Release/net10.0/TileTrail
-fi
+. tools/game-process.sh
+exe=$(game_exe "${1:-}")
 export LIBGL_ALWAYS_SOFTWARE=1
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -23,15 +20,7 @@ measure() {
   shift
   xvfb-run "${screen[@]}" "$exe" --data-dir "$data" --window 720x1280 "$@" >/dev/null 2>&1 &
   local runner=$!
-  # The game's own process (not xvfb-run's shell, whose command line names the same folder), within 5 s.
-  pid=""
-  for _ in $(seq 50); do
-    for p in $(pgrep -f -- "--data-dir $data"); do
-      [ "$(cat "/proc/$p/comm" 2>/dev/null)" = TileTrail ] && pid=$p
-    done
-    [ -n "$pid" ] && break
-    sleep 0.1
-  done
+  pid=$(game_pid "$data") || pid=""
   [ -n "$pid" ] || { echo "$name: the game did not start" >&2; return 1; }
   sleep $(awk -v s="$(awk '{ print $22 }' "/proc/$pid/stat")" -v t="$tick" -v u="$(awk '{ print $1 }' /proc/uptime)" 'BEGIN { d = 10 - (u - s / t); print (d > 0 ? d : 0) }')
   r=$(awk '/VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status")

@@ -61,6 +61,7 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: the bot plays quickly and stops at the cleared board's result (for screenshots)" };
+        var autoplaySpeed = new Option<int?>("--autoplay-speed") { Description = $"With --autoplay: play N times as fast (1 to {LaunchOptions.MaxAutoplaySpeed}; the bot's pauses and the game's own time both), for soak runs", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (needs --frames), then quit", HelpName = "FILE" };
@@ -76,7 +77,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, autoplaySpeed, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -101,6 +102,8 @@ public static class Program
             }
             var playMode = parse.GetValue(mode) == "challenge" ? PlayMode.Challenge : PlayMode.Leisure;
             var problem = parse.GetValue(frames) is < 0 ? "--frames must be 0 or more"
+                : parse.GetValue(autoplaySpeed) is { } speed && (speed < 1 || speed > LaunchOptions.MaxAutoplaySpeed) ? $"--autoplay-speed must be from 1 to {LaunchOptions.MaxAutoplaySpeed}"
+                : parse.GetValue(autoplaySpeed) is not null && !parse.GetValue(autoplay) ? "--autoplay-speed needs --autoplay"
                 : LaunchOptions.CheckLevel(playMode, parse.GetValue(level))
                 ?? LaunchOptions.CheckDataDir(parse.GetValue(dataDir))
                 ?? LaunchOptions.CheckScene(parse.GetValue(scene))
@@ -121,6 +124,7 @@ public static class Program
                 Level = parse.GetValue(level) ?? 0,
                 Autoplay = parse.GetValue(autoplay) || parse.GetValue(autoplayHold),
                 AutoplayHold = parse.GetValue(autoplayHold),
+                AutoplaySpeed = parse.GetValue(autoplaySpeed) ?? 1,
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,

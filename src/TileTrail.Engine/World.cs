@@ -482,6 +482,9 @@ public sealed class World
         }
         Gui.EndPass();
 
+        // The handler order is this frame's working list: emptied, it keeps no component of a destroyed
+        // object or of a scene that is about to go alive until the next frame.
+        _order.Clear();
         RemoveDestroyed();
 
         if (_pendingScene is { } scene)

@@ -32,6 +32,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--mode sideways", "'sideways' not recognized")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--window 10x10", "out of range")]
+    [InlineData("--autoplay --autoplay-speed 0", "--autoplay-speed must be from 1 to 20")]
+    [InlineData("--autoplay --autoplay-speed 21", "--autoplay-speed must be from 1 to 20")]
+    [InlineData("--autoplay --autoplay-speed fast", "--autoplay-speed: 'fast' is not an integer")]
+    [InlineData("--autoplay-speed 5", "--autoplay-speed needs --autoplay")]
     public void A_bad_option_exits_2_with_a_message_that_says_what_is_wanted(string line, string expected)
     {
         var blocker = Path.Combine(_dir, "blocker");

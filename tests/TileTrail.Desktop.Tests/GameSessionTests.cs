@@ -56,4 +56,57 @@ public sealed class GameSessionTests
         session.Step(5f);
         Assert.Equal(GameSession.MaxFrameTime, session.World.Time.Delta, 6);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void AutoplaySpeedRunsThatManyFramesOfTheGameForEachFrameOfTheHost(int speed)
+    {
+        var session = new GameSession(new LaunchOptions { Seed = 1, Autoplay = true, AutoplaySpeed = speed }, new MemoryLog(), new MemoryPreferenceStore());
+        for (var i = 0; i < 60; i++)
+        {
+            session.Step(1f / 60f);
+        }
+        // Each of the world's frames keeps a normal frame time; there are just more of them.
+        Assert.Equal(1f / 60f, session.World.Time.Delta, 6);
+        Assert.Equal(speed, session.World.Time.Now, 2);
+    }
+
+    [Fact]
+    public void AfterASceneChangeTheOldScenesObjectsAreGivenBackOnceTheNextFrameBegins()
+    {
+        var world = new World(1, new MemoryLog(), new MemoryPreferenceStore());
+        WeakReference? payload = null;
+        world.Scenes.Register("Old", w =>
+        {
+            // Long-lived by the time the scene ends, as a board's objects are.
+            var big = new byte[4 << 20];
+            payload = new WeakReference(big);
+            w.CreateObject("Holder").AddComponent(new Holder(big));
+        });
+        world.Scenes.Register("New", w => w.CreateObject("Other"));
+        var memory = new SceneMemory(world, new MemoryLog());
+        world.LoadSceneNow("Old");
+        memory.BeforeFrame();
+        GC.Collect();
+        world.Step(1f / 60f);
+        Assert.True(payload!.IsAlive, "the scene being played was collected");
+
+        world.LoadScene("New");
+        world.Step(1f / 60f);
+        memory.BeforeFrame();
+
+        Assert.False(payload.IsAlive, "the old scene's objects were still held after the collection");
+        for (var i = 0; i < 10; i++)
+        {
+            world.Step(1f / 60f);
+            memory.BeforeFrame();
+        }
+        Assert.Equal(2, memory.Collections);
+    }
+
+    private sealed class Holder(byte[] data) : Component
+    {
+        public byte[] Data { get; } = data;
+    }
 }

@@ -16,18 +16,27 @@ public interface IAutoplayer
 /// </summary>
 public static class Autoplay
 {
-    public static Func<World, int, IAutoplayer>? Factory { get; set; } = static (_, seed) =>
-        new GameBot(new AutoPlayer(new AutoPlayerOptions { Seed = seed, PressEndButton = true }));
+    /// <summary>Makes the bot from the world, the seed and the speed (1 a human's pace; N pauses N times shorter).</summary>
+    public static Func<World, int, int, IAutoplayer>? Factory { get; set; } = static (_, seed, speed) =>
+        new GameBot(new AutoPlayer(Options(seed, speed)));
 
-    public static IAutoplayer? Create(World world, int seed, ILog log)
+    /// <summary>The game's bot at a human pace, its pauses divided by <paramref name="speed"/>.</summary>
+    internal static AutoPlayerOptions Options(int seed, int speed)
+    {
+        var human = new AutoPlayerOptions { Seed = seed, PressEndButton = true };
+        var n = Math.Max(1, speed);
+        return human with { MinDelay = human.MinDelay / n, MaxDelay = human.MaxDelay / n };
+    }
+
+    public static IAutoplayer? Create(World world, int seed, int speed, ILog log)
     {
         if (Factory is null)
         {
             log.Warn("--autoplay: no autoplay bot is available in this build; playing by hand");
             return null;
         }
-        log.Info("Autoplay: a bot plays");
-        return Factory(world, seed);
+        log.Info(speed > 1 ? $"Autoplay: a bot plays, {speed} times as fast" : "Autoplay: a bot plays");
+        return Factory(world, seed, speed);
     }
 
     /// <summary>The game's bot at a quick pace that leaves the end button alone (<c>--autoplay-hold</c>).</summary>

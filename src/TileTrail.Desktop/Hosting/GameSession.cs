@@ -16,6 +16,8 @@ public sealed class GameSession
     private readonly ILog _log;
     private readonly string? _targetScene;
     private readonly IAutoplayer? _bot;
+    private readonly int _framesPerStep = 1;
+    private readonly SceneMemory _memory;
     private bool _redirected;
 
     public GameSession(LaunchOptions options, ILog log, IPreferenceStore preferences)
@@ -48,18 +50,32 @@ public sealed class GameSession
         }
 
         World.LoadSceneNow(GameContent.StartSceneName);
+        _memory = new SceneMemory(World, log);
         if (options.Autoplay)
         {
-            _bot = options.AutoplayHold ? Autoplay.Holding(seed, log) : Autoplay.Create(World, seed, log);
+            _bot = options.AutoplayHold ? Autoplay.Holding(seed, log) : Autoplay.Create(World, seed, options.AutoplaySpeed, log);
+            _framesPerStep = Math.Clamp(options.AutoplaySpeed, 1, LaunchOptions.MaxAutoplaySpeed);
         }
     }
 
     public World World { get; }
 
-    /// <summary>Runs one frame of the game with the real elapsed time (clamped to <see cref="MaxFrameTime"/>).</summary>
+    /// <summary>
+    /// Runs one frame of the game with the real elapsed time (clamped to <see cref="MaxFrameTime"/>); a bot
+    /// asked to play faster gets several such frames, each a whole frame of the world.
+    /// </summary>
     public void Step(float deltaSeconds)
     {
         var dt = Math.Clamp(deltaSeconds, 0f, MaxFrameTime);
+        _memory.BeforeFrame();
+        for (var i = 0; i < _framesPerStep && !World.QuitRequested; i++)
+        {
+            StepOnce(dt);
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
         if (!World.Paused)
         {
             try

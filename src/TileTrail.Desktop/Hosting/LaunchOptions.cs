@@ -29,6 +29,14 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: the bot plays quickly and leaves the end button alone, so a cleared board's result stays on screen.</summary>
     public bool AutoplayHold { get; init; }
+    /// <summary>
+    /// With <see cref="Autoplay"/>: the game runs this many frames of its own for each frame of the host,
+    /// and the bot's pauses are this many times shorter, so soak runs play many boards in little time.
+    /// </summary>
+    public int AutoplaySpeed { get; init; } = 1;
+
+    /// <summary>The fastest <see cref="AutoplaySpeed"/>: beyond it a slow window frame would hold too many game frames.</summary>
+    public const int MaxAutoplaySpeed = 20;
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }

@@ -61,16 +61,18 @@ public sealed unsafe class BlockBatch : IDisposable
 
     /// <summary>
     /// Puts a block at the next slot: its world matrix (scale, rotation, position), the atlas places of its
-    /// three pictures and its tint. Nothing is recomputed when the slot already shows exactly this.
+    /// three pictures and its tint. Nothing is recomputed when the slot already shows exactly this. The slot
+    /// remembers only these values, never the object drawn, so a board that is gone is not kept alive by
+    /// the slots it used.
     /// </summary>
-    public void Set(object owner, in Matrix4x4 world, in UvRect front, in UvRect back, in UvRect side, Engine.Color tint)
+    public void Set(in Matrix4x4 world, in UvRect front, in UvRect back, in UvRect side, Engine.Color tint)
     {
         if (Count >= Capacity)
         {
             return;
         }
         var slot = Count++;
-        var key = new SlotKey(owner, world, front, back, side, tint);
+        var key = new SlotKey(world, front, back, side, tint);
         if (_keys[slot].Equals(key))
         {
             return;
@@ -157,5 +159,5 @@ public sealed unsafe class BlockBatch : IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private readonly record struct SlotKey(object? Owner, Matrix4x4 World, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint);
+    private readonly record struct SlotKey(Matrix4x4 World, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint);
 }

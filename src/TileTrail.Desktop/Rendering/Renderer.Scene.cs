@@ -176,7 +176,12 @@ public sealed partial class Renderer
 
     private void DrawBlocks()
     {
-        if ((_tiles.Count == 0 && _walls.Count == 0) || !EnsureBlocks() ||
+        if (_tiles.Count == 0 && _walls.Count == 0)
+        {
+            ForgetStacks();
+            return;
+        }
+        if (!EnsureBlocks() ||
             _atlas is null || _tileBatch is null || _wallBatch is null || _faceUpBatch is null || _coveredBatch is null)
         {
             return;
@@ -225,17 +230,17 @@ public sealed partial class Renderer
             {
                 // Beneath another tile of its cell that lies right on it (the nearer top tile was placed
                 // first and is not lifted): only its rim can show, through the gaps.
-                _coveredBatch.Set(v, m, back, back, side, tint);
+                _coveredBatch.Set(m, back, back, side, tint);
                 continue;
             }
             if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
             {
                 // Lying face up toward the camera: its back cannot show.
-                _faceUpBatch.Set(v, m, front, back, side, tint);
+                _faceUpBatch.Set(m, front, back, side, tint);
                 AddStackBands(m, beneath);
                 continue;
             }
-            _tileBatch.Set(v, m, front, back, side, tint);
+            _tileBatch.Set(m, front, back, side, tint);
             if (flat)
             {
                 AddStackBands(m, beneath);
@@ -253,7 +258,7 @@ public sealed partial class Renderer
         foreach (var v in _walls)
         {
             var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
-            _wallBatch.Set(v, m, wall, wall, wallSide, v.Color);
+            _wallBatch.Set(m, wall, wall, wallSide, v.Color);
         }
         _wallBatch.Draw();
     }

@@ -70,6 +70,17 @@ public sealed partial class Renderer
         }
     }
 
+    /// <summary>
+    /// Lets go of the last tiles drawn once a frame draws none (the first frames of a new board, the menus),
+    /// so a board that has gone is not held alive by what the renderer remembered of its last frame.
+    /// </summary>
+    private void ForgetStacks()
+    {
+        _shown.Clear();
+        _shownNext.Clear();
+        _tileOrder.Clear();
+    }
+
     /// <summary>Forgets the tiles that were not drawn this frame.</summary>
     private void FinishStacks()
     {
