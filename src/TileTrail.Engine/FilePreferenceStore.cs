@@ -211,32 +211,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     private PreferenceContent? ReadFile()
     {
-        var kind = FileEntry.Of(FilePath);
-        if (kind == EntryKind.Missing)
-        {
-            return null;
-        }
-        if (kind != EntryKind.File)
-        {
-            throw new OddEntryException(FilePath, kind);
-        }
-        byte[] bytes;
-        try
-        {
-            using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // It was a plain file a moment ago; make sure what was opened still is one.
-            var opened = FileEntry.Of(handle);
-            if (opened != EntryKind.File)
-            {
-                throw new OddEntryException(FilePath, opened);
-            }
-            bytes = ReadAll(handle);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-        catch (DirectoryNotFoundException)
+        var bytes = DurableFile.ReadPlain(FilePath);
+        if (bytes is null)
         {
             return null;
         }
@@ -256,20 +232,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             KeepCopyAside(bytes);
         }
         return content;
-    }
-
-    private static byte[] ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        long offset = 0;
-        int read;
-        while ((read = RandomAccess.Read(handle, chunk, offset)) > 0)
-        {
-            buffer.Write(chunk, 0, read);
-            offset += read;
-        }
-        return buffer.ToArray();
     }
 
     private string AsideName(int n)
@@ -347,7 +309,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             FileStream? lockStream = null;
-            string? tempPath = null;
             var inChange = false;
             try
             {
@@ -374,15 +335,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 // A fresh name, created new: an existing entry (a link above all) is never opened.
-                tempPath = Path.Combine(Folder, $"{FileName}.{Guid.NewGuid():N}.tmp");
-                using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    PreferenceJson.Write(stream, content);
-                    stream.Flush(flushToDisk: true);
-                }
-                // The rename replaces the name itself; it never writes through whatever stood there.
-                File.Move(tempPath, FilePath, overwrite: true);
-                tempPath = null;
+                DurableFile.Replace(Folder, FileName, stream => PreferenceJson.Write(stream, content));
 
                 _content = content;
                 Available = true;
@@ -390,31 +343,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             catch (Exception ex) when (IsIoFailure(ex) && !inChange)
             {
                 _log.Error($"Preferences: writing {what} to '{FilePath}' failed; nothing was changed", ex);
-                if (tempPath is not null)
-                {
-                    TryDelete(tempPath);
-                }
                 throw new PreferenceWriteException($"Storing {what} in '{FilePath}' failed: {ex.Message}", ex);
             }
             finally
             {
                 lockStream?.Dispose();
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (FileEntry.Of(path) == EntryKind.File)
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            // A leftover temporary file is ignored by every reader and removed at the next start.
         }
     }
 

@@ -20,6 +20,8 @@ public static partial class GameContent
         RegisterMenuScenes(world);
         // Music per scene, the M key and the speaker buttons, for the whole run.
         Sound.SoundControl.Install(world);
+        // The unfinished board kept between runs.
+        BoardKeeper.Install(world);
     }
 
     /// <summary>Builds "MainGame": the board's objects first, then the play screen's.</summary>
