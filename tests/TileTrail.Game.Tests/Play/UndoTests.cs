@@ -200,9 +200,77 @@ public class UndoTests
         Assert.True(f.Host.StepUntil(() => board.History.At == 1 && !board.History.Pending, 60));
     }
 
+    /// <summary>Removes hint pairs (dead boards reshuffle by themselves) until the board is cleared.</summary>
+    internal static void ClearBoard(PlayFixture f)
+    {
+        var board = f.Board;
+        for (var i = 0; i < 300 && PlayScript.CardAmount > 0; i++)
+        {
+            Assert.True(f.Host.StepUntil(() => MakeCube.BusyTime <= 0f && MakeCube.RepTime <= 0f && board.StartCheckEnPairAmountTime <= 0f
+                && board.MoveTime <= 0f && board.enPairHitX1 >= 0 && !board.Animation.TurnTime.Any(t => t > 0f)
+                && !board.MoveToForGroundTime.Any(t => t > 0f), 1200), "no pair to remove");
+            Touch(f, board.enPairHitX1, board.enPairHitY1);
+            Touch(f, board.enPairHitX2, board.enPairHitY2);
+        }
+        Assert.Equal(0, PlayScript.CardAmount);
+        Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 1200));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoardClearedAfterAnUndoCountsAsAClearButItsTimeIsNoBestTime(bool undo)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var f = PlayFixture.Create(0, 3, 3, prefs);
+        f.StepUntilPlaying();
+        RemoveHintPair(f);
+        if (undo)
+        {
+            Rest(f);
+            Assert.True(f.Board.Undo());
+            Rest(f);
+            Assert.True(f.Board.Redo());
+        }
+        ClearBoard(f);
+        Assert.Equal(1, prefs.GetInt(PlayScript.RecordCountKey(0, 3)));
+        Assert.Equal(4, prefs.GetInt(PlayScript.RunMaxLevelCKey));
+        var result = f.Play.Result!;
+        Assert.Equal(undo, result.UndoUsed);
+        var panel = f.World.FindComponents<ResultPanel>().First();
+        f.Host.Step();
+        if (undo)
+        {
+            Assert.Equal(0f, prefs.GetFloat(PlayScript.RecordTimeKey(0, 3)));
+            Assert.Equal(0f, result.Best);
+            Assert.Contains(ResultPanel.UndoUsedLine(chinese: false), panel.Lines);
+        }
+        else
+        {
+            Assert.Equal(f.Play.CurrentRunTime, prefs.GetFloat(PlayScript.RecordTimeKey(0, 3)));
+            Assert.DoesNotContain(ResultPanel.UndoUsedLine(chinese: false), panel.Lines);
+        }
+    }
+
+    [Fact]
+    public void AnUndoKeepsAStoredBestTimeThatASlowerOrFasterClearWouldChange()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(PlayScript.RecordTimeKey(1, 0), 9999f);
+        var f = PlayFixture.Create(1, PlaySelection.Easy, 3, prefs);
+        f.StepUntilPlaying();
+        RemoveHintPair(f);
+        Rest(f);
+        Assert.True(f.Board.Undo());
+        ClearBoard(f);
+        Assert.Equal(9999f, prefs.GetFloat(PlayScript.RecordTimeKey(1, 0)));
+        Assert.False(f.Play.Result!.NewRecord);
+        Assert.Equal(1, prefs.GetInt(PlayScript.RecordCountKey(1, 0)));
+    }
+
     private static IEnumerable<string> Sfx(PlayFixture f) => ((SilentAudio)f.World.Audio).Played;
 
-    private static void RemoveHintPair(PlayFixture f)
+    internal static void RemoveHintPair(PlayFixture f)
     {
         var board = f.Board;
         Rest(f);
@@ -213,14 +281,14 @@ public class UndoTests
         Assert.True(f.Host.StepUntil(() => board.UndoRefusal(false) == UndoBlock.None, 1200));
     }
 
-    private static void Touch(PlayFixture f, int x, int y)
+    internal static void Touch(PlayFixture f, int x, int y)
     {
         var board = f.Board;
         board.SeledObject(board.childCubeObject[board.childCubeObjIdx[x, y, 0]]!.Name);
     }
 
     /// <summary>Steps until nothing on the board is pending or moving.</summary>
-    private static void Rest(PlayFixture f)
+    internal static void Rest(PlayFixture f)
     {
         var b = f.Board;
         Assert.True(f.Host.StepUntil(() => MakeCube.BusyTime <= 0f && MakeCube.RepTime <= 0f && b.StartCheckEnPairAmountTime <= 0f
@@ -228,7 +296,7 @@ public class UndoTests
             "the board never came to rest");
     }
 
-    private static void AssertSame(BoardState expected, BoardState actual, string what)
+    internal static void AssertSame(BoardState expected, BoardState actual, string what)
     {
         // The clock runs on through undo; everything else must match exactly.
         actual.Clock = expected.Clock;
