@@ -42,6 +42,7 @@ public static class Program
         mode.AcceptOnlyFromAmong("leisure", "challenge");
         var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
+        var resume = new Option<bool>("--resume") { Description = "Start at the newest saved board; with --autoplay, --headless or --frames also read and write saves" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (needs --frames), then quit", HelpName = "FILE" };
@@ -57,7 +58,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, autoplay, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, autoplay, resume, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -102,6 +103,7 @@ public static class Program
                 Level = parse.GetValue(level) ?? 0,
                 Autoplay = parse.GetValue(autoplay),
                 Headless = parse.GetValue(headless),
+                Resume = parse.GetValue(resume),
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
                 FrameStats = parse.GetValue(frameStats),

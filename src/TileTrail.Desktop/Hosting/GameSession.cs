@@ -14,7 +14,7 @@ public sealed class GameSession
     public const float MaxFrameTime = 0.1f;
 
     private readonly ILog _log;
-    private readonly string? _targetScene;
+    private string? _targetScene;
     private readonly IAutoplayer? _bot;
     private bool _redirected;
 
@@ -27,6 +27,7 @@ public sealed class GameSession
             SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
         };
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
+        World.Saves = options.KeepsSaves ? new FileSaveStore(options.DataDir, log) : new MemorySaveStore(keeps: false);
 
         GameContent.Register(World);
         World.SceneLoaded += name => log.Info($"Scene '{name}' loaded");
@@ -47,6 +48,11 @@ public sealed class GameSession
             }
         }
 
+        if (options.Resume)
+        {
+            ResumeNewest();
+        }
+
         World.LoadSceneNow(GameContent.StartSceneName);
         if (options.Autoplay)
         {
@@ -55,6 +61,23 @@ public sealed class GameSession
     }
 
     public World World { get; }
+
+    /// <summary>--resume: the newest saved board is the board to start at.</summary>
+    private void ResumeNewest()
+    {
+        if (BoardKeeper.Of(World) is not { } keeper || keeper.Newest() is not { } saved)
+        {
+            _log.Info("--resume: no saved board; starting as usual");
+            return;
+        }
+        PlaySelection.Select(saved.Mode, saved.Level);
+        keeper.RequestResume(saved.Mode, saved.Level);
+        _targetScene = "MainGame";
+        _log.Info($"--resume: the saved {saved.Mode} board of level {saved.Level} (clock {saved.Board.Clock.ToString("0.###", CultureInfo.InvariantCulture)} s)");
+    }
+
+    /// <summary>The run ends (the window closed, a signal, the last frame): the board in play is saved.</summary>
+    public void End() => BoardKeeper.SaveNow(World);
 
     /// <summary>Runs one frame of the game with the real elapsed time (clamped to <see cref="MaxFrameTime"/>).</summary>
     public void Step(float deltaSeconds)

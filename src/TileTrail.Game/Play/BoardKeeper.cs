@@ -141,6 +141,31 @@ public sealed class BoardKeeper : Component
         }
     }
 
+    protected override void OnCreate()
+    {
+        World.SceneLoaded += OnSceneLoaded;
+        if (World.CurrentScene is { } scene)
+        {
+            OnSceneLoaded(scene);
+        }
+    }
+
+    protected override void OnDestroy() => World.SceneLoaded -= OnSceneLoaded;
+
+    /// <summary>The main menu gets its Continue plaque, the level selection its mark of the saved level
+    /// (each belongs to its scene and goes with it).</summary>
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene == "Menu")
+        {
+            World.CreateObject(ContinuePlaque.ObjectName).AddComponent(new ContinuePlaque());
+        }
+        else if (scene == "LevelChanllenge")
+        {
+            World.CreateObject(SavedLevelMark.ObjectName).AddComponent(new SavedLevelMark());
+        }
+    }
+
     protected override void OnUpdate()
     {
         var paused = World.GamePaused;

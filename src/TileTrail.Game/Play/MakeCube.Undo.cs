@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
 using TileTrail.Game.Sound;
@@ -202,7 +203,9 @@ public sealed partial class MakeCube
             return;
         }
         History.Load(saved.Steps, saved.At, saved.Undos);
-        World.Log.Info($"Board resumed: {saved.Mode} level {saved.Level}, clock {saved.Board.Clock:0.###} s, position {saved.At} of {saved.Steps.Count}");
+        var clock = PlayScreen()?.CurrentRunTime ?? saved.Board.Clock;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Board resumed: {saved.Mode} level {saved.Level}, clock {clock:0.####} s (saved {saved.Board.Clock:0.####} s), position {saved.At} of {saved.Steps.Count}"));
     }
 
     /// <summary>Ids of the tiles of <paramref name="to"/> that <paramref name="from"/> does not hold; into the flight list.</summary>
