@@ -17,6 +17,10 @@ public sealed class UndoHistory
     private readonly List<BoardState> _steps = [];
     private readonly Stack<BoardState> _spare = new();
 
+    // Stored forms of the steps, made once: _back[i] turns position i + 1 into i, _forth[i] turns i − 1 into i.
+    private readonly List<string?> _back = [];
+    private readonly List<string?> _forth = [];
+
     /// <summary>Positions kept, the current one among them.</summary>
     public int Count => _steps.Count;
 
@@ -47,11 +51,12 @@ public sealed class UndoHistory
         if (At < 0)
         {
             At = 0;
-            _steps.Add(Take(now));
+            Add(Take(now));
         }
         else
         {
             Keep(_steps[At], now);
+            Changed(At);
         }
         DropAfter(At);
         Pending = true;
@@ -64,7 +69,7 @@ public sealed class UndoHistory
         {
             return;
         }
-        _steps.Add(Take(now));
+        Add(Take(now));
         At = _steps.Count - 1;
         Pending = false;
     }
@@ -98,7 +103,7 @@ public sealed class UndoHistory
         DropAfter(-1);
         foreach (var s in steps)
         {
-            _steps.Add(Take(s));
+            Add(Take(s));
         }
         At = steps.Count == 0 ? -1 : Math.Clamp(at, 0, steps.Count - 1);
         Undos = Math.Max(0, undos);
@@ -117,8 +122,8 @@ public sealed class UndoHistory
         for (var i = 0; i < Count; i++)
         {
             texts[i] = i == At ? string.Empty
-                : i < At ? BoardStepText.Write(_steps[i + 1], _steps[i], scratch)
-                : BoardStepText.Write(_steps[i - 1], _steps[i], scratch);
+                : i < At ? _back[i] ??= BoardStepText.Write(_steps[i + 1], _steps[i], scratch)
+                : _forth[i] ??= BoardStepText.Write(_steps[i - 1], _steps[i], scratch);
         }
         return texts;
     }
@@ -201,12 +206,41 @@ public sealed class UndoHistory
         (s.Clock, s.HintsLeft, s.Selected, s.SelectedX, s.SelectedY) = (0f, 0, 0, 0, 0);
     }
 
+    private void Add(BoardState s)
+    {
+        _steps.Add(s);
+        _back.Add(null);
+        _forth.Add(null);
+        Changed(_steps.Count - 1);
+    }
+
+    /// <summary>Position <paramref name="i"/> is new or changed: the stored steps to and from it are made again.</summary>
+    private void Changed(int i)
+    {
+        _back[i] = null;
+        _forth[i] = null;
+        if (i > 0)
+        {
+            _back[i - 1] = null;
+        }
+        if (i + 1 < _forth.Count)
+        {
+            _forth[i + 1] = null;
+        }
+    }
+
     private void DropAfter(int at)
     {
         for (var i = _steps.Count - 1; i > at; i--)
         {
             _spare.Push(_steps[i]);
             _steps.RemoveAt(i);
+            _back.RemoveAt(i);
+            _forth.RemoveAt(i);
+        }
+        if (at >= 0 && at < _back.Count)
+        {
+            _back[at] = null;
         }
     }
 }

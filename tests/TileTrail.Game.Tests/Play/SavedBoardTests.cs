@@ -95,6 +95,23 @@ public class SavedBoardTests
         var paused = SavedBoard.TryRead(saves.Read(name), out _)!;
         Assert.InRange(paused.Board.Clock, f.Play.CurrentRunTime - Frame, f.Play.CurrentRunTime + Frame);
         f.World.FindComponents<PauseScript>().First().Resume();
+        f.Host.StepSeconds(1f);
+
+        // Leaving the board by the menu: saved with its clock, and put back from the menu's Continue.
+        var clock = f.Play.CurrentRunTime;
+        f.World.LoadScene("Menu");
+        f.Host.Step();
+        var left = SavedBoard.TryRead(saves.Read(name), out _)!;
+        Assert.InRange(left.Board.Clock, clock - Frame, clock + Frame);
+        var plaque = f.World.FindComponents<ContinuePlaque>().Single();
+        f.Host.Step();
+        Assert.Equal(left.Serial, plaque.Offered!.Serial);
+        Assert.Equal(left.Board, plaque.Offered.Board);
+        Assert.Equal("Leisure · Easy · " + PlayScript.TimeText(left.Board.Clock), ContinuePlaque.Detail(plaque.Offered!, chinese: false));
+        plaque.Press();
+        Assert.True(f.Host.StepUntil(() => f.World.CurrentScene == "MainGame" && f.Board.RunStep == MakeCube.StepPlay, 600));
+        f.Host.Step();
+        Assert.InRange(f.Play.CurrentRunTime, clock - Frame, clock + 0.5f);
 
         UndoTests.ClearBoard(f);
         Assert.True(f.Host.StepUntil(() => saves.Read(name) is null, 120), "a cleared board's save stays");

@@ -268,6 +268,24 @@ public class UndoTests
         Assert.Equal(1, prefs.GetInt(PlayScript.RecordCountKey(1, 0)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBotsUndoTestModeTakesRemovalsBackAndStillClearsTheBoard(bool redo)
+    {
+        var f = PlayFixture.Create(1, PlaySelection.Medium, 21);
+        var bot = new AutoPlayer(new AutoPlayerOptions { UndoEvery = 3, RedoAfterUndo = redo, MinDelay = 0.05f, MaxDelay = 0.1f });
+        for (var i = 0; i < 60 * 3600 && !bot.Finished; i++)
+        {
+            bot.Tick(f.World);
+            f.Host.Step();
+        }
+        Assert.Equal(AutoPlayOutcome.Cleared, bot.Outcome);
+        Assert.True(bot.Undos >= 10, $"{bot.Undos} undos");
+        Assert.Equal(redo ? bot.Undos : 0, bot.Redos);
+        Assert.True(f.Play.Result!.UndoUsed);
+    }
+
     private static IEnumerable<string> Sfx(PlayFixture f) => ((SilentAudio)f.World.Audio).Played;
 
     internal static void RemoveHintPair(PlayFixture f)
