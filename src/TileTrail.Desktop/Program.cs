@@ -42,7 +42,7 @@ public static class Program
         mode.AcceptOnlyFromAmong("leisure", "challenge");
         var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
-        var resume = new Option<bool>("--resume") { Description = "Start at the newest saved board; with --autoplay, --headless or --frames also read and write saves" };
+        var resume = new Option<bool>("--resume") { Description = "Start at the newest saved board (or at the scene --scene names); with --autoplay, --headless or --frames also read and write saves" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (needs --frames), then quit", HelpName = "FILE" };

@@ -70,6 +70,12 @@ public sealed class GameSession
             _log.Info("--resume: no saved board; starting as usual");
             return;
         }
+        if (_targetScene is { } scene && scene != "MainGame")
+        {
+            // Another scene asked for by name: the run keeps saves and the menu offers the board.
+            _log.Info($"--resume: starting at scene '{scene}' as asked; the saved board waits there");
+            return;
+        }
         PlaySelection.Select(saved.Mode, saved.Level);
         keeper.RequestResume(saved.Mode, saved.Level);
         _targetScene = "MainGame";

@@ -128,6 +128,29 @@ public class SavedBoardTests
     }
 
     [Fact]
+    public void TheLevelSelectionMarksTheLevelWithASavedBoardOnItsPage()
+    {
+        var saves = new MemorySaveStore();
+        var f = PlayFixture.Create(0, 22, 13, prepare: w => w.Saves = saves);
+        f.StepUntilPlaying();
+        UndoTests.RemoveHintPair(f);
+        f.World.LoadScene("LevelChanllenge");
+        f.Host.Step();
+        f.Host.Step();
+        var mark = f.World.FindComponents<SavedLevelMark>().Single();
+        var selection = f.World.FindComponents<LevelChallengeScript>().Single();
+        Assert.Equal(22, mark.SavedLevel);
+        // Level 23 is the third frame of the second page (20 frames a page).
+        selection.SelPage = 1;
+        selection.SetLevelFrameName();
+        f.Host.Step();
+        Assert.Equal("LevelOne:3", mark.MarkedFrame?.Name);
+        selection.SelPage = 0;
+        f.Host.Step();
+        Assert.Null(mark.MarkedFrame);
+    }
+
+    [Fact]
     public void HeadlessRunsThatKeepNoSavesWriteNothing()
     {
         var saves = new MemorySaveStore(keeps: false);
