@@ -11,8 +11,6 @@ public static class KeyHelp
         ("← ↑ → ↓", "move the cursor", "移动光标"),
         ("Enter / Space", "pick the tile", "选择牌"),
         ("H", "hint", "提示"),
-        ("U / Ctrl+Z", "undo", "撤销"),
-        ("R / Ctrl+Y", "redo", "重做"),
         ("P / Esc", "pause", "暂停"),
         ("F11 / Alt+Enter", "full screen", "全屏"),
         ("Tab", "next button in menus", "切换按钮"),

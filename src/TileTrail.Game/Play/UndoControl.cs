@@ -17,9 +17,10 @@ public sealed class UndoControl : Component
     /// <summary>Greyed pictures: the button's key with this ending.</summary>
     public const string OffSuffix = "_off";
 
-    /// <summary>As fractions of the screen: under the tiles text, right of the speaker button (which ends at 0.14).</summary>
-    public static readonly Rect UndoAnchor = new(0.155f, 0.126f, 0.075f, 0.04f);
-    public static readonly Rect RedoAnchor = new(0.24f, 0.126f, 0.075f, 0.04f);
+    /// <summary>As fractions of the screen: in the speaker button's row under the top bar, right of it (it ends
+    /// at 0.14), under the tiles text; above the board at every shape of screen.</summary>
+    public static readonly Rect UndoAnchor = new(0.155f, 0.122f, 0.075f, 0.04f);
+    public static readonly Rect RedoAnchor = new(0.24f, 0.122f, 0.075f, 0.04f);
 
     private MakeCube? _board;
     private HudHelp? _help;
@@ -37,10 +38,10 @@ public sealed class UndoControl : Component
     {
         _board = World.Find("Scripts")?.GetComponent<MakeCube>();
         _help = World.FindComponents<HudHelp>().FirstOrDefault();
-        var canvas = World.Find(GameContent.PanelPath.TrimEnd('/'));
-        _undo = World.CreateObject(UndoButtonName, canvas)
+        // Beside the speaker button and, like it, not part of the top bar's panel.
+        _undo = World.CreateObject(UndoButtonName, Object)
             .AddComponent(new UiButton { Picture = UndoPicture + OffSuffix, Interactable = false, Anchor = UndoAnchor, KeepSquare = true, Layer = 3, OnClick = () => _board?.Undo() });
-        _redo = World.CreateObject(RedoButtonName, canvas)
+        _redo = World.CreateObject(RedoButtonName, Object)
             .AddComponent(new UiButton { Picture = RedoPicture + OffSuffix, Interactable = false, Anchor = RedoAnchor, KeepSquare = true, Layer = 3, OnClick = () => _board?.Redo() });
     }
 

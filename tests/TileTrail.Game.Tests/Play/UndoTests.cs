@@ -286,6 +286,45 @@ public class UndoTests
         Assert.True(f.Play.Result!.UndoUsed);
     }
 
+    [Theory]
+    [InlineData(1, PlaySelection.Hard, 450, 1000)]
+    [InlineData(1, PlaySelection.Hard, 800, 1000)]
+    [InlineData(1, PlaySelection.Easy, 800, 1000)]
+    [InlineData(0, 450, 720, 1280)]
+    [InlineData(0, 450, 800, 1000)]
+    public void TheUndoButtonsCoverNoTileAndNoOtherButton(int themes, int level, int width, int height)
+    {
+        var f = PlayFixture.Create(themes, level, 3, width: width, height: height);
+        f.StepUntilPlaying();
+        var control = f.World.FindComponents<UndoControl>().Single();
+        var buttons = new[] { control.UndoButton!.PixelRect, control.RedoButton!.PixelRect };
+        var camera = f.Play._camPlayer!;
+        var half = (f.Board.CaleLocPointX(1) - f.Board.CaleLocPointX(0)) / 2f;
+        foreach (var cell in f.TopCells())
+        {
+            var p = f.TileAt(cell).Transform.Position;
+            var a = GameContent.ScreenPointTopLeft(camera, p + new System.Numerics.Vector3(-half, 0f, -half))!.Value;
+            var b = GameContent.ScreenPointTopLeft(camera, p + new System.Numerics.Vector3(half, 0f, half))!.Value;
+            var tile = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            foreach (var r in buttons)
+            {
+                Assert.False(Overlap(r, tile), $"a button {r} covers the tile at {cell} {tile}");
+            }
+        }
+        foreach (var other in f.World.FindComponents<UiElement>())
+        {
+            if (other.Object.ActiveInHierarchy && other != control.UndoButton && other != control.RedoButton && other.Object.Name != "ResultPanel")
+            {
+                foreach (var r in buttons)
+                {
+                    Assert.False(Overlap(r, other.PixelRect), $"a button {r} covers '{other.Object.Name}' {other.PixelRect}");
+                }
+            }
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     private static IEnumerable<string> Sfx(PlayFixture f) => ((SilentAudio)f.World.Audio).Played;
 
     internal static void RemoveHintPair(PlayFixture f)
