@@ -62,6 +62,7 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: the bot plays quickly and stops at the cleared board's result (for screenshots)" };
         var autoplaySpeed = new Option<int?>("--autoplay-speed") { Description = $"With --autoplay: play N times as fast (1 to {LaunchOptions.MaxAutoplaySpeed}; the bot's pauses and the game's own time both), for soak runs", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
+        var resume = new Option<bool>("--resume") { Description = "Start at the newest saved board (or at the scene --scene names); with --autoplay, --headless or --frames also read and write saves" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG after the last frame (needs --frames), then quit", HelpName = "FILE" };
@@ -77,7 +78,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, autoplaySpeed, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -126,6 +127,7 @@ public static class Program
                 AutoplayHold = parse.GetValue(autoplayHold),
                 AutoplaySpeed = parse.GetValue(autoplaySpeed) ?? 1,
                 Headless = parse.GetValue(headless),
+                Resume = parse.GetValue(resume),
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
                 FrameStats = parse.GetValue(frameStats),

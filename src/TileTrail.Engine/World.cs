@@ -59,6 +59,9 @@ public sealed class World
     public ILog Log { get; set; }
     public IPreferenceStore Preferences { get; set; }
 
+    /// <summary>The game's named saves beside the preferences (held in memory unless the host puts files behind it).</summary>
+    public ISaveStore Saves { get; set; } = new MemorySaveStore();
+
     /// <summary>Sound cues and music; silent (and recording) unless the host puts a real device behind it.</summary>
     public IAudioService Audio { get; set; }
 

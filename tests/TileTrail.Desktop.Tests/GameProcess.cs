@@ -85,6 +85,13 @@ internal sealed class GameProcess : IDisposable
             : string.Empty;
     }
 
+    /// <summary>Kills the game at once (SIGKILL on Linux): no handler of its own runs.</summary>
+    public void KillNow()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(30_000);
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

@@ -291,7 +291,8 @@ public sealed class ArtBook : IDisposable
             .Concat(MenuArt.Pieces())
             .Concat(AdArt.Pieces())
             .Concat(ControlArt.Pieces())
-            .Concat(SoundArt.Pieces());
+            .Concat(SoundArt.Pieces())
+            .Concat(UndoArt.Pieces());
 
     internal static Canvas Paint(ArtPiece piece, float scale)
     {

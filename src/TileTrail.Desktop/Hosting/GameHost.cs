@@ -184,6 +184,7 @@ public static class GameHost
             frames++;
             stats?.Add(clock.Elapsed.TotalSeconds - start);
         }
+        session.End();
         log.Info($"Headless run ended after {frames} frames");
         if (stats is not null)
         {
@@ -420,6 +421,7 @@ public static class GameHost
                 stats.AddSkipped(lastFrameTime);
             }
         }
+        session.End();
         log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)

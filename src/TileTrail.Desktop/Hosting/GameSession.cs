@@ -14,7 +14,7 @@ public sealed class GameSession
     public const float MaxFrameTime = 0.1f;
 
     private readonly ILog _log;
-    private readonly string? _targetScene;
+    private string? _targetScene;
     private readonly IAutoplayer? _bot;
     private readonly int _framesPerStep = 1;
     private readonly SceneMemory _memory;
@@ -29,6 +29,7 @@ public sealed class GameSession
             SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
         };
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
+        World.Saves = options.KeepsSaves ? new FileSaveStore(options.DataDir, log) : new MemorySaveStore(keeps: false);
 
         GameContent.Register(World);
         World.SceneLoaded += name => log.Info($"Scene '{name}' loaded");
@@ -49,6 +50,11 @@ public sealed class GameSession
             }
         }
 
+        if (options.Resume)
+        {
+            ResumeNewest();
+        }
+
         World.LoadSceneNow(GameContent.StartSceneName);
         _memory = new SceneMemory(World, log);
         if (options.Autoplay)
@@ -59,6 +65,29 @@ public sealed class GameSession
     }
 
     public World World { get; }
+
+    /// <summary>--resume: the newest saved board is the board to start at.</summary>
+    private void ResumeNewest()
+    {
+        if (BoardKeeper.Of(World) is not { } keeper || keeper.Newest() is not { } saved)
+        {
+            _log.Info("--resume: no saved board; starting as usual");
+            return;
+        }
+        if (_targetScene is { } scene && scene != "MainGame")
+        {
+            // Another scene asked for by name: the run keeps saves and the menu offers the board.
+            _log.Info($"--resume: starting at scene '{scene}' as asked; the saved board waits there");
+            return;
+        }
+        PlaySelection.Select(saved.Mode, saved.Level);
+        keeper.RequestResume(saved.Mode, saved.Level);
+        _targetScene = "MainGame";
+        _log.Info($"--resume: the saved {saved.Mode} board of level {saved.Level} (clock {saved.Board.Clock.ToString("0.###", CultureInfo.InvariantCulture)} s)");
+    }
+
+    /// <summary>The run ends (the window closed, a signal, the last frame): the board in play is saved.</summary>
+    public void End() => BoardKeeper.SaveNow(World);
 
     /// <summary>
     /// Runs one frame of the game with the real elapsed time (clamped to <see cref="MaxFrameTime"/>); a bot

@@ -13,6 +13,7 @@ public sealed class InputMapper
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3), (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P), (KeyboardKey.H, Key.H), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.U, Key.U), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
     ];
 
     private readonly Touch[] _one = new Touch[1];
@@ -71,6 +72,22 @@ public sealed class InputMapper
             {
                 input.KeyUp(ek);
             }
+        }
+        Modifier(input, Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        Modifier(input, Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
+    }
+
+    /// <summary>A modifier is held while either of its two keys is down.</summary>
+    private static void Modifier(InputState input, Key key, KeyboardKey left, KeyboardKey right)
+    {
+        var down = Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right);
+        if (down && !input.GetKey(key))
+        {
+            input.KeyDown(key);
+        }
+        else if (!down && input.GetKey(key))
+        {
+            input.KeyUp(key);
         }
     }
 

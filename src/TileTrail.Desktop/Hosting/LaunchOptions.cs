@@ -38,6 +38,13 @@ public sealed record LaunchOptions
     /// <summary>The fastest <see cref="AutoplaySpeed"/>: beyond it a slow window frame would hold too many game frames.</summary>
     public const int MaxAutoplaySpeed = 20;
     public bool Headless { get; init; }
+
+    /// <summary>Start at the newest saved board; also lets a bot, headless or counted run read and write saves.</summary>
+    public bool Resume { get; init; }
+
+    /// <summary>Whether this run reads and writes the saved boards: a run a player watches does; a bot's,
+    /// a headless or a counted run only with <see cref="Resume"/>, so measurements and demos stay the same.</summary>
+    public bool KeepsSaves => Resume || (!Autoplay && !Headless && Frames is null);
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool FrameStats { get; init; }

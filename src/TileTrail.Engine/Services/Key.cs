@@ -19,4 +19,18 @@ public enum Key
     H,
     Tab,
     F1,
+
+    /// <summary>Undo (also Ctrl+Z on a board).</summary>
+    U,
+
+    /// <summary>Redo (also Ctrl+Y and Ctrl+Shift+Z on a board).</summary>
+    R,
+    Z,
+    Y,
+
+    /// <summary>Held while either Control key is down.</summary>
+    Control,
+
+    /// <summary>Held while either Shift key is down.</summary>
+    Shift,
 }

@@ -54,7 +54,7 @@ public sealed partial class MakeCube
         }
         else
         {
-            CopyLevelBufferAll(World.Random.Range(RandomFirstLevel, MenuScript.DefMaxLevelC));
+            CopyLevelBufferAll(RandomLayout());
         }
         World.Log.Info("Max = " + DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + DefMaxY.ToString(CultureInfo.InvariantCulture));
     }

@@ -71,12 +71,16 @@ public sealed partial class MakeCube
         return x < BackAngleMin || x > BackAngleMax;
     }
 
+    private PlayScript? _playScreen;
+
+    /// <summary>The play screen of this board's scene; the last one found while the scene is being left
+    /// (its clock is still what the board is saved with).</summary>
     private PlayScript? PlayScreen()
     {
         foreach (var play in World.FindComponents<PlayScript>())
         {
-            return play;
+            return _playScreen = play;
         }
-        return null;
+        return _playScreen;
     }
 }

@@ -32,6 +32,8 @@ public sealed class AutoPlayer
     private bool _endPressed;
     private ((int X, int Y) A, (int X, int Y) B)? _committed;
     private World? _world;
+    private int _removalsSinceUndo;
+    private bool _redoDue;
 
     public AutoPlayer(AutoPlayerOptions? options = null)
     {
@@ -111,11 +113,20 @@ public sealed class AutoPlayer
         }
         if (PlayScript.CardAmount != _lastCards)
         {
+            if (PlayScript.CardAmount < _lastCards)
+            {
+                _removalsSinceUndo++;
+            }
             _lastCards = PlayScript.CardAmount;
             _fruitless = 0;
         }
         if (now < _nextAction || MakeCube.BusyTime > 0f || MakeCube.RepTime > 0f || play.CheckRayTime >= 0f
             || board.StartCheckEnPairAmountTime > 0f || board.MoveTime > 0f)
+        {
+            return;
+        }
+
+        if (TryUndoOrRedo(board, now))
         {
             return;
         }
@@ -139,6 +150,38 @@ public sealed class AutoPlayer
         var selectedB = MakeCube.SeledCount == 1 && board.SeledName0 == TileOf(board, b)?.Name;
         var target = selectedA ? b : selectedB ? a : a;
         Press(world, play, TileOf(board, target)!, now);
+    }
+
+    /// <summary>Undos taken by the bot's test mode.</summary>
+    public int Undos { get; private set; }
+
+    /// <summary>Redos taken by the bot's test mode.</summary>
+    public int Redos { get; private set; }
+
+    /// <summary>The undo test mode: takes the last removal back after every <see cref="AutoPlayerOptions.UndoEvery"/>
+    /// removals and, when asked, redoes it at the next turn. True when it acted.</summary>
+    private bool TryUndoOrRedo(MakeCube board, double now)
+    {
+        if (_redoDue && board.UndoRefusal(redo: true) == UndoBlock.None)
+        {
+            _redoDue = false;
+            board.Redo();
+            Redos++;
+            _nextAction = now + NextDelay();
+            return true;
+        }
+        if (_options.UndoEvery <= 0 || _removalsSinceUndo < _options.UndoEvery || board.UndoRefusal(redo: false) != UndoBlock.None)
+        {
+            return false;
+        }
+        _removalsSinceUndo = 0;
+        board.Undo();
+        Undos++;
+        _lastCards = PlayScript.CardAmount;
+        _redoDue = _options.RedoAfterUndo;
+        _committed = null;
+        _nextAction = now + NextDelay();
+        return true;
     }
 
     /// <summary>Plays the board of a headless host until it ends or <paramref name="maxGameSeconds"/> pass.</summary>
@@ -207,6 +250,7 @@ public sealed class AutoPlayer
         _startCards = -1;
         _lastCards = -1;
         _fruitless = 0;
+        (_removalsSinceUndo, _redoDue) = (0, false);
         _endPressed = false;
         _committed = null;
         _reshufflePending = MakeCube.RepTime > 0f;

@@ -28,6 +28,12 @@ public sealed record AutoPlayerOptions
     /// <summary>After this many presses in a row without a removal the bot gives up.</summary>
     public int MaxFruitlessPresses { get; init; } = 40;
 
+    /// <summary>Test mode for undo: after every this many removals the bot takes the last one back (0: never).</summary>
+    public int UndoEvery { get; init; }
+
+    /// <summary>In the undo test mode, redo the removal taken back (else the bot plays on from there).</summary>
+    public bool RedoAfterUndo { get; init; }
+
     /// <summary>A board without removable pairs must stay so, with nothing moving, this long to count as dead.</summary>
     public float DeadBoardSettleSeconds { get; init; } = 1f;
 }

@@ -165,7 +165,7 @@ public sealed class HudHelp : Component
     private string HintPart() => _hints[1] is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
 
     /// <summary>A small ribbon under the part it explains, kept on the screen.</summary>
-    private void DrawTip(string text, Rect near)
+    internal void DrawTip(string text, Rect near)
     {
         float w = World.Screen.Width;
         float h = World.Screen.Height;

@@ -95,6 +95,7 @@ public sealed partial class MakeCube
                 ReshuffleStep();
             }
         }
+        TrackHistory(elapsed);
     }
 
     private void RunStepMachine(float elapsed)

@@ -131,6 +131,7 @@ public sealed partial class MakeCube
     /// <summary>Removes the selected pair (first tile at cell 0, second at cell 1).</summary>
     private void RemovePair()
     {
+        KeepPositionBeforeRemoval();
         DrawLine();
         PlayScript.CardAmount -= 2;
         CreateExp(SeledPos0);

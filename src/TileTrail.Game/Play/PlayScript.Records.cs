@@ -73,6 +73,8 @@ public sealed partial class PlayScript
         var countKey = RecordCountKey(ret, rel);
         var timeKey = RecordTimeKey(ret, rel);
         var clock = CurrentRunTime;
+        // A board cleared after an undo counts as a clear, but its time is no best time.
+        var timeCounts = !UndoUsed;
         var newBest = false;
         World.Preferences.Update(stored =>
         {
@@ -82,7 +84,7 @@ public sealed partial class PlayScript
             {
                 stored.SetInt(RunMaxLevelCKey, rel + 1);
             }
-            if (IsNewBest(clock, stored.GetFloat(timeKey)))
+            if (timeCounts && IsNewBest(clock, stored.GetFloat(timeKey)))
             {
                 stored.SetFloat(timeKey, clock);
                 newBest = true;

@@ -371,7 +371,7 @@ public sealed partial class PlayScript : Component
             case StepCleared:
                 GameOverType = Cleared;
                 var bestBefore = World.Preferences.GetFloat(RecordTimeKey(SelThemes, SelLevel0));
-                var newBest = bestBefore >= MinKeptRecordTime && CurrentRunTime < bestBefore;
+                var newBest = !UndoUsed && bestBefore >= MinKeptRecordTime && CurrentRunTime < bestBefore;
                 var openBefore = World.Preferences.GetInt(RunMaxLevelCKey);
                 try
                 {
@@ -479,10 +479,10 @@ public sealed partial class PlayScript : Component
     private ClearResult DescribeClear(float bestBefore, bool newBest, int openBefore)
     {
         var kept = bestBefore >= MinKeptRecordTime;
-        var best = newBest || !kept ? CurrentRunTime : bestBefore;
+        var best = UndoUsed ? (kept ? bestBefore : 0f) : newBest || !kept ? CurrentRunTime : bestBefore;
         var openNow = World.Preferences.GetInt(RunMaxLevelCKey);
         var unlocked = Mode == PlayMode.Challenge && openNow > openBefore && openNow < MenuScript.DefMaxLevelC ? openNow + 1 : 0;
-        return new ClearResult(CurrentRunTime, best >= MinShownRecordTime ? best : 0f, newBest, RecordCount, unlocked);
+        return new ClearResult(CurrentRunTime, best >= MinShownRecordTime ? best : 0f, newBest, RecordCount, unlocked, UndoUsed);
     }
 
     /// <summary>Shows the hints left; with none left the disabled hint button replaces the working one.</summary>

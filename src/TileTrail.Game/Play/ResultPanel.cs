@@ -26,6 +26,7 @@ public sealed class ResultPanel : Component
     private UiText? _record;
     private UiText? _clears;
     private UiText? _unlocked;
+    private UiText? _undone;
 
     /// <summary>The lines shown, top to bottom (empty ones left out), for the log and for tests.</summary>
     public IReadOnlyList<string> Lines { get; private set; } = [];
@@ -46,6 +47,9 @@ public sealed class ResultPanel : Component
     /// <summary>The "Well done" picture of a text set.</summary>
     public static string WellDonePicture(TextLanguage language) => "text_gameover" + DisplayLanguage.SuffixOf(language);
 
+    /// <summary>A board cleared after an undo: its time is not kept as the best time.</summary>
+    public static string UndoUsedLine(TextLanguage language) => GameTexts.UndoUsed.In(language);
+
     protected override void OnStart()
     {
         _play = World.FindComponents<PlayScript>().FirstOrDefault();
@@ -58,6 +62,7 @@ public sealed class ResultPanel : Component
         _record = Text("ResultRecord", Gold, TextAlign.Center, bold: true);
         _clears = Text("ResultClears", Pale, TextAlign.Center, bold: false);
         _unlocked = Text("ResultUnlocked", Gold, TextAlign.Center, bold: true);
+        _undone = Text("ResultUndoUsed", Pale, TextAlign.Center, bold: false);
         _root.SetActive(false);
     }
 
@@ -94,7 +99,7 @@ public sealed class ResultPanel : Component
         var gap = unit * 0.04f;
 
         var above = unit * 0.62f;
-        var lines = 3 + (r.UnlockedLevel > 0 ? 1 : 0) + (r.NewRecord ? 1 : 0);
+        var lines = 3 + (r.UnlockedLevel > 0 ? 1 : 0) + (r.NewRecord ? 1 : 0) + (r.UndoUsed ? 1 : 0);
         var below = gap * 2 + lines * line;
         var cardW = MathF.Min(w * 0.9f, unit * 1.7f);
         var top = MathF.Max(h * 0.005f, button.Y - above);
@@ -135,6 +140,15 @@ public sealed class ResultPanel : Component
         else
         {
             _unlocked!.Text = string.Empty;
+        }
+        if (r.UndoUsed)
+        {
+            y += r.UnlockedLevel > 0 ? line : 0f;
+            Put(_undone!, UndoUsedLine(language), y, line * 0.8f, w, h, shown);
+        }
+        else
+        {
+            _undone!.Text = string.Empty;
         }
         Lines = shown;
     }

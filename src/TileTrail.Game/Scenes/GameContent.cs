@@ -22,6 +22,8 @@ public static partial class GameContent
         Sound.SoundControl.Install(world);
         // Says once on the menu when progress cannot be saved.
         SaveNotice.Install(world);
+        // The unfinished board kept between runs.
+        BoardKeeper.Install(world);
     }
 
     /// <summary>Builds "MainGame": the board's objects first, then the play screen's.</summary>

@@ -118,6 +118,8 @@ public static partial class GameContent
 
         // Icons beside the tiles and the best time, and the panel's tooltips.
         world.CreateObject("HudHelp").AddComponent(new HudHelp());
+        // Undo and redo: buttons beside the speaker button, and their keys.
+        world.CreateObject("UndoControl").AddComponent(new UndoControl());
 
         // The debug overlay: one small line low on the screen, above the banner.
         var overlay = world.CreateObject(DebugOverlayName);

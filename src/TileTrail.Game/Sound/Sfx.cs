@@ -15,6 +15,7 @@ public static class Sfx
     public static readonly SoundCue SelectionMoved = Add("SelectionMoved", Voices.SelectionMoved, 0.04f);
     public static readonly SoundCue PairRefused = Add("PairRefused", Voices.PairRefused, 0.02f);
     public static readonly SoundCue PairRemoved = Add("PairRemoved", Voices.PairRemoved, 0.04f);
+    public static readonly SoundCue PairReturned = Add("PairReturned", Voices.PairReturned, 0.03f);
     public static readonly SoundCue TileRevealed = Add("TileRevealed", Voices.TileRevealed, 0.08f, 0.05f);
     public static readonly SoundCue NoMoves = Add("NoMoves", Voices.NoMoves);
     public static readonly SoundCue ReshuffleGlide = Add("ReshuffleGlide", Voices.ReshuffleGlide, 0.03f, 0.5f);

@@ -32,6 +32,13 @@ internal static class Voices
         .Bell(0.09f, 0.52f, 1568f, 0.35f, 0.14f, Chime)
         .FinishCue();
 
+    /// <summary>An undone removal: the pair settles back, two soft wooden notes falling, no chime.</summary>
+    public static float[] PairReturned() => new SoundBuilder(0.34f)
+        .Noise(0, 0.12f, 2400f, 700f, 0.35f, attack: 0.03f, decay: 0.05f, bandpass: true, resonance: 0.3f)
+        .Bell(0.04f, 0.16f, 784f, 0.55f, 0.05f, Wood)
+        .Bell(0.13f, 0.2f, 587f, 0.6f, 0.06f, Wood)
+        .FinishCue();
+
     public static float[] TileRevealed() => new SoundBuilder(0.16f)
         .Noise(0, 0.07f, 900f, 2600f, 0.6f, attack: 0.012f, decay: 0.025f, bandpass: true, resonance: 0.5f)
         .Bell(0.02f, 0.14f, 520f, 0.4f, 0.035f, Wood)

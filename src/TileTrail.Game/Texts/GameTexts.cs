@@ -111,4 +111,20 @@ public static class GameTexts
     public static readonly Words AdNextOpens = new("Clear level {0} to open it", "过关第 {0} 关就能解锁", "過關第 {0} 關就能解鎖");
     public static readonly Words AdPlay = new("PLAY", "开始", "開始");
     public static readonly Words AdPlayNow = new("Play now", "立即开始", "立即開始");
+
+    // Undo and redo: the buttons' tooltips, the result panel's line.
+    public static readonly Words TipUndo = new("Undo: take back the last pair (U, Ctrl+Z)", "撤销: 收回上一对牌 (U, Ctrl+Z)", "撤銷: 收回上一對牌 (U, Ctrl+Z)");
+    public static readonly Words TipRedo = new("Redo: remove the pair again (R, Ctrl+Y)", "重做: 再次消除这对牌 (R, Ctrl+Y)", "重做: 再次消除這對牌 (R, Ctrl+Y)");
+    public static readonly Words NothingToUndo = new("Nothing to undo yet", "还没有可以撤销的", "還沒有可以撤銷的");
+    public static readonly Words NothingToRedo = new("Nothing to redo", "没有可以重做的", "沒有可以重做的");
+    public static readonly Words UndoWaitTurnOver = new("Wait until the tiles have turned face up", "请等牌翻开", "請等牌翻開");
+    public static readonly Words UndoWaitStill = new("Wait until the board is still", "请等牌面停稳", "請等牌面停穩");
+    public static readonly Words UndoBoardCleared = new("The board is cleared", "本局已完成", "本局已完成");
+    public static readonly Words UndoPaused = new("The game is paused", "游戏已暂停", "遊戲已暫停");
+    public static readonly Words UndoUsed = new("Undo used: time not kept as best", "已使用撤销：本局用时不计入最佳", "已使用撤銷：本局用時不計入最佳");
+
+    // The main menu's plaque for the saved board.
+    public static readonly Words Continue = new("Continue", "继续", "繼續");
+    public static readonly Words ModeLeisure = new("Leisure", "休闲", "休閒");
+    public static readonly Words ModeChallenge = new("Challenge", "挑战", "挑戰");
 }
