@@ -9,7 +9,7 @@ namespace TileTrail.Game;
 /// Controller of the scene "Menu": the logo, and a GUI of three pages: the main page (leisure,
 /// challenge and help buttons), the leisure difficulty dialog and the help page. A press only records
 /// what to do; the next frame carries it out, so scene loads never happen inside a GUI pass.
-/// The back key quits from every page.
+/// The back key quits from every one of these pages (the settings page beside them closes on it instead).
 /// </summary>
 public sealed partial class MenuScript : Component
 {
@@ -280,7 +280,9 @@ public sealed partial class MenuScript : Component
     {
         var gui = World.Gui;
         gui.Skin = customSkin;
-        if (World.Input.GetKeyDown(Key.Escape))
+        // The back key quits from the menu's own pages; the settings page is a dialog of its own, which
+        // the back key closes (SettingsScript does that), so there it quits nothing.
+        if (World.Input.GetKeyDown(Key.Escape) && MainPage != PageSettings)
         {
             World.Quit();
         }

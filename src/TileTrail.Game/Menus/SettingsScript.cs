@@ -8,7 +8,8 @@ namespace TileTrail.Game;
 /// stand in the middle, the sound buttons top right) opens a page with the display language (the
 /// system's, English, Chinese simplified, Chinese traditional; it takes effect at once), full screen and
 /// the sound; a quit button beside the gear ends the game. Every choice is stored at once under its own
-/// preference key. The back key (Escape) still quits from this page as from every menu page.
+/// preference key. The back key (Escape) closes this page, as it closes a desktop dialog; it quits
+/// the game from the menu's own pages only.
 /// A press only records a request; the next frame carries it out.
 /// </summary>
 public sealed class SettingsScript : Component
@@ -128,6 +129,10 @@ public sealed class SettingsScript : Component
         else if (_menu.MainPage == MenuScript.PageSettings)
         {
             DrawPage(gui);
+            if (World.Input.GetKeyDown(Key.Escape))
+            {
+                Request = RequestBack;
+            }
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_gear_shows_on_the_main_page_only_Back_returns_and_Escape_still_quits()
+    public void The_gear_shows_on_the_main_page_only_and_Back_or_Escape_closes_the_page()
     {
         var flow = MenuFlow.Create();
         var menu = flow.StartToMenu();
@@ -117,6 +117,14 @@ public sealed class SettingsTests
         Assert.Equal(MenuScript.PageMain, menu.MainPage);
         flow.Host.StepSeconds(0.3f);
         OpenSettings(flow);
+        // Escape closes the page as a dialog closes; the game goes on.
+        flow.Host.Key(Key.Escape);
+        flow.Host.Step(2);
+        Assert.False(flow.World.QuitRequested);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+        Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Text == "Settings");
+        // On the main page the back key quits as before.
+        flow.Host.StepSeconds(0.3f);
         flow.Host.Key(Key.Escape);
         flow.Host.Step();
         Assert.True(flow.World.QuitRequested);
