@@ -95,38 +95,110 @@ public sealed class HudHelp : Component
         }
     }
 
-    /// <summary>What each part of the panel means, in the player's language.</summary>
+    /// <summary>How long the pointer must rest on a part, on the game's clock, before its tooltip shows.</summary>
+    public const float TipDelay = 0.45f;
+
+    /// <summary>What each part of the panel means, in the player's language, with its figures: one or two lines.</summary>
     public static string TipFor(string part, bool chinese, PlayScript? play = null) => part switch
     {
         "TextLevel" => chinese ? "当前关卡" : play?.Mode == PlayMode.Leisure ? "Leisure difficulty" : "Challenge level",
         "TextTime" => chinese ? "用时" : "Time on this board",
-        "TextTiles" => chinese ? "剩余的牌 (可消的对数)" : "Tiles left (pairs you can remove now)",
-        "TextBest" => chinese ? "最佳用时 (过关次数)" : "Best time (times cleared)",
+        "TextTiles" => play is null
+            ? (chinese ? "剩余的牌 (可消的对数)" : "Tiles left (pairs you can remove now)")
+            : chinese
+                ? "剩余的牌: " + Num(PlayScript.CardAmount) + "\n可消的对数: " + Num(PlayScript.enPairAmounmt)
+                : "Tiles left: " + Num(PlayScript.CardAmount) + "\nPairs you can remove now: " + Num(PlayScript.enPairAmounmt),
+        "TextBest" => play is null
+            ? (chinese ? "最佳用时 (过关次数)" : "Best time (times cleared)")
+            : chinese
+                ? "最佳用时: " + PlayScript.TimeText(play.RecordTime) + "\n过关次数: " + Num(play.RecordCount)
+                : "Best time: " + PlayScript.TimeText(play.RecordTime) + "\nTimes cleared: " + Num(play.RecordCount),
         "PbHint" => chinese
-            ? "提示次数: 显示一对可以消除的牌"
-            : "Hints left: shows a pair you can remove",
+            ? "提示次数: " + Num(PlayScript.HintCount) + "\n显示一对可以消除的牌"
+            : "Hints left: " + Num(PlayScript.HintCount) + "\nShows a pair you can remove",
+        // A board that had hints and used them, or one that never had any.
+        "PbHint0" when play is not null && play.BoardHasHints => chinese ? "提示次数: 0" : "Hints left: 0",
         "PbHint0" => chinese
-            ? "没有提示: 只有简单模式和第 1-10 关有提示"
-            : "No hints: only Easy and challenge levels 1-10 have hints",
+            ? "没有提示\n只有简单模式和第 1-10 关有提示"
+            : "No hints on this board\nOnly Easy and challenge levels 1-10 have hints",
         _ => string.Empty,
     };
+
+    private static string Num(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Where the pointer was in the last pass, how long it has rested there on the game's clock, whether it
+    // has moved since the board started or a pause ended, and the pauses seen.
+    private System.Numerics.Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private float _rested;
+    private bool _movedInPlay;
+    private int _resumesSeen = -1;
+    private string? _shownPart;
+
+    // The tip's text, made again only when its part, the language or a figure changed.
+    private string _tipCache = string.Empty;
+    private string? _tipPart;
+    private bool _tipChinese;
+    private long _tipFigures = long.MinValue;
 
     protected override void OnGui()
     {
         Tip = string.Empty;
-        if (_play is null || World.Input.PointerHeld)
+        if (_play is null)
         {
             return;
         }
         var pointer = World.Gui.Pointer;
-        var (part, rect) = PartUnder(pointer.X, pointer.Y);
-        if (part is null)
+        // A pointer that only stands where it was left, by the click that started the board or on what
+        // covered the game (a closed advertisement's close button), has not come to rest on the panel.
+        if (World.Resumes != _resumesSeen || float.IsNaN(_lastPointer.X))
         {
+            _resumesSeen = World.Resumes;
+            _lastPointer = pointer;
+            _movedInPlay = false;
+            _shownPart = null;
+        }
+        if (pointer != _lastPointer)
+        {
+            _lastPointer = pointer;
+            _movedInPlay = true;
+            _rested = 0f;
+        }
+        else
+        {
+            _rested += World.Time.Delta;
+        }
+        if (World.Input.PointerHeld || !_movedInPlay)
+        {
+            _shownPart = null;
             return;
         }
-        var chinese = StartScript.Langauge == "Chinese";
-        Tip = TipFor(part, chinese, _play);
+        var (part, rect) = PartUnder(pointer.X, pointer.Y);
+        // Shown once the pointer has rested; kept while it moves over the same part.
+        if (part is null || (_rested < TipDelay && part != _shownPart))
+        {
+            _shownPart = null;
+            return;
+        }
+        if (part != _shownPart)
+        {
+            World.Log.Info("Tooltip shown: " + part);
+        }
+        _shownPart = part;
+        Tip = TipText(part);
         DrawTip(Tip, rect);
+    }
+
+    private string TipText(string part)
+    {
+        var chinese = StartScript.Langauge == "Chinese";
+        var figures = ((long)PlayScript.CardAmount << 40) ^ ((long)PlayScript.enPairAmounmt << 28) ^ ((long)PlayScript.HintCount << 20)
+            ^ ((long)_play!.RecordCount << 8) ^ (long)(_play.RecordTime * 10f);
+        if (part != _tipPart || chinese != _tipChinese || figures != _tipFigures)
+        {
+            (_tipPart, _tipChinese, _tipFigures) = (part, chinese, figures);
+            _tipCache = TipFor(part, chinese, _play);
+        }
+        return _tipCache;
     }
 
     /// <summary>The panel part under a point (top-left pixels) and its rectangle; the icons count with their text.</summary>
@@ -169,20 +241,62 @@ public sealed class HudHelp : Component
 
     private string HintPart() => _hints[1] is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
 
-    /// <summary>A small ribbon under the part it explains, kept on the screen.</summary>
+    /// <summary>Bottom of the heads-up bar as a share of the screen's height: the board lies below it.</summary>
+    public const float BarBottom = 0.166f;
+
+    /// <summary>
+    /// A small ribbon beside the part it explains: under it when the bar has room there, else to its side,
+    /// never below the bar (where the board's tiles are), and always whole on the screen.
+    /// </summary>
     private void DrawTip(string text, Rect near)
     {
-        float w = World.Screen.Width;
-        float h = World.Screen.Height;
-        var size = MathF.Max(10f, h * 0.019f);
-        var tw = MathF.Min(w * 0.94f, text.Length * size * (StartScript.Langauge == "Chinese" ? 1.05f : 0.58f) + size * 2.4f);
-        var th = size * 2.6f;
-        var x = Math.Clamp(near.X + near.Width / 2f - tw / 2f, w * 0.03f, w * 0.97f - tw);
-        // Below the whole top bar, so it never covers the speaker button under the menu button.
-        var y = MathF.Max(near.YMax + h * 0.008f, h * 0.166f);
-        World.Gui.Label(new Rect(x, y, tw, th), string.Empty, _tipPanel);
+        var r = TipRect(text, near, World.Gui.Pointer.X, World.Screen.Width, World.Screen.Height, StartScript.Langauge == "Chinese", out var size);
+        World.Gui.Label(r, string.Empty, _tipPanel);
         _tipText.FontSize = (int)size;
-        World.Gui.Label(new Rect(x, y, tw, th), text, _tipText);
+        World.Gui.Label(r, text, _tipText);
+    }
+
+    /// <summary>
+    /// Where a tooltip of <paramref name="text"/> for the part at <paramref name="near"/> stands, the pointer
+    /// at <paramref name="pointerX"/> (a text's part is wider than its words, so the pointer says where they are).
+    /// </summary>
+    public static Rect TipRect(string text, Rect near, float pointerX, float w, float h, bool chinese, out float size)
+    {
+        size = MathF.Max(11f, MathF.Min(h * 0.016f, w * 0.03f));
+        var longest = 0;
+        var lines = 1;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                longest = Math.Max(longest, i - start);
+                start = i + 1;
+                lines += i < text.Length ? 1 : 0;
+            }
+        }
+        var margin = MathF.Max(2f, w * 0.01f);
+        var tw = MathF.Min(w - 2 * margin, longest * size * (chinese ? 1.05f : 0.56f) + size * 1.8f);
+        var th = lines * size * 1.3f + size * 1.1f;
+        var bar = h * BarBottom;
+        var gap = MathF.Max(2f, h * 0.004f);
+        var reach = size * 1.5f;
+        float x, y;
+        if (near.YMax + gap + th <= bar)
+        {
+            // Under the part, starting at the pointer on the left, ending at it on the right, centred between.
+            y = near.YMax + gap;
+            x = pointerX < w / 3f ? pointerX - reach : pointerX > w * 2f / 3f ? pointerX + reach - tw : pointerX - tw / 2f;
+        }
+        else
+        {
+            // Beside the pointer, toward the middle of the screen, level with the part as far as the bar allows.
+            y = MathF.Min(near.Y + near.Height / 2f - th / 2f, bar - th);
+            x = pointerX > w / 2f ? pointerX - reach - tw : pointerX + reach;
+        }
+        x = MathF.Max(margin, MathF.Min(x, w - margin - tw));
+        y = MathF.Max(margin, y);
+        return new Rect(x, y, tw, th);
     }
 
     private Rect Pixels(Rect anchor)
