@@ -18,7 +18,9 @@ internal static class ControlArt
         {
             var s = state;
             yield return new ArtPiece("ui_button" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Jade, s));
-            yield return new ArtPiece("ui_button_on" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Crimson, s));
+            // A choice in force is lit gold; a setting that is off is a dim slate (the plain button is jade).
+            yield return new ArtPiece("ui_button_on" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Gold, s));
+            yield return new ArtPiece("ui_button_off" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Slate.Shade(-0.25f), s));
         }
         yield return new ArtPiece("icon_gear", 96, 96, c => Gear(c, false));
         yield return new ArtPiece("icon_gear_hover", 96, 96, c => Gear(c, true));

@@ -72,13 +72,14 @@ internal static class HudArt
 
         var fx = new TextFx(Outline: color.Shade(-0.5f), OutlineWidth: 1.6f, Shadow: new Rgba(0, 0, 0, 0.5f), ShadowDy: 2.5f, ShadowBlur: 2.5f);
         var size = 31f;
-        while (size > 16 && Typesetter.Measure(english, size, FontKind.Bold) > 178)
+        // The text's room: from clear of the icon disk (which ends at 112) to well inside the gold rim (at 295).
+        while (size > 16 && Typesetter.Measure(english, size, FontKind.Bold) > 150)
         {
             size -= 1;
         }
 
-        Typesetter.Center(c, english, 208, 70, size, Paint.Vertical(58, 82, Rgba.White, Palette.GoldLight), FontKind.Bold, fx);
-        Typesetter.Center(c, chinese, 208, 118, 34, Paint.Vertical(102, 134, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, 2);
+        Typesetter.Center(c, english, 204, 70, size, Paint.Vertical(58, 82, Rgba.White, Palette.GoldLight), FontKind.Bold, fx);
+        Typesetter.Center(c, chinese, 204, 118, 34, Paint.Vertical(102, 134, Rgba.White, Palette.GoldLight), FontKind.Bold, fx, 2);
     }
 
     /// <summary>The banner shown over a cleared board.</summary>

@@ -333,9 +333,27 @@ public sealed partial class MenuScript : Component
         DrawHelpKeys(gui, help);
     }
 
+    /// <summary>The close mark in the difficulty dialog's top right corner, in the margin right of the
+    /// difficulty buttons (a press outside the dialog closes it too).</summary>
+    public Rect DialogCloseRect()
+    {
+        var right = MainPage1Startx + MainPage1Width;
+        var margin = MathF.Max(0f, right - (LevelPbStartx + style10.FixedWidth));
+        var side = MathF.Max(12f, MathF.Min(MainPage1Width * 0.11f, margin * 0.8f));
+        return new Rect(right - margin / 2f - side / 2f, MainPage1Starty + side * 0.3f, side, side);
+    }
+
+    private readonly GuiStyle _dialogClose = new("dialog_close") { Background = "ad_close" };
+
     private void DrawDifficultyDialog(Gui gui)
     {
         gui.Label(new Rect(MainPage1Startx, MainPage1Starty, MainPage1Width, MainPage1Height), string.Empty, gs_LevelDialog);
+        if (KeyBusyTime <= 0f && gui.Button(DialogCloseRect(), string.Empty, _dialogClose))
+        {
+            MainPage = PageMain;
+            KeyBusyTime = 0.15f;
+            Sfx.Play(World, Sfx.DialogClose);
+        }
         gui.BeginArea(new Rect(LevelPbStartx, LevelPbStarty, LevelPbWidth, LevelPbHeight));
         gui.FlexibleSpace();
         DifficultyButton(gui, style10, "Start1", 0);
