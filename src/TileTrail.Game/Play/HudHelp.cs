@@ -27,9 +27,6 @@ public sealed class HudHelp : Component
     private readonly SceneObject?[] _hints = new SceneObject?[HintParts.Length];
     private PlayScript? _play;
     private UiImage? _bestIcon;
-    private string? _sideLevel;
-    private string? _sideBest;
-    private bool _sideChinese;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
     public string Tip { get; private set; } = string.Empty;
@@ -52,9 +49,13 @@ public sealed class HudHelp : Component
 
     protected override void OnDestroy() => World.Side.Left.Clear();
 
+    // What the left side area shows now; it is built again only when one of these changed.
+    private (string Level, bool Chinese, float Best, int Clears, int Tiles, int Pairs, int Hints) _side;
+
     /// <summary>
-    /// The left side area of a wide window: the level name and the best time as the panel shows them
-    /// (copies of its texts; nothing of the game lives there).
+    /// The left side area of a wide window: the level name as the panel shows it, the best time and the
+    /// clears of this level or difficulty, the tiles and pairs left and, on a board with hints, the hints
+    /// left (copies of what the game knows; nothing of the game lives there).
     /// </summary>
     private void ShowInSideArea()
     {
@@ -64,20 +65,24 @@ public sealed class HudHelp : Component
         }
         var chinese = StartScript.Langauge == "Chinese";
         var level = _play.TextLevel?.Text ?? string.Empty;
-        var best = _play.TextBest?.Text ?? string.Empty;
+        var now = (level, chinese, _play.RecordTime, _play.RecordCount, PlayScript.CardAmount, PlayScript.enPairAmounmt, _play.BoardHasHints ? PlayScript.HintCount : -1);
         var lines = World.Side.Left;
-        // Built again only when a text or the language changed (nothing is allocated in steady play).
-        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && chinese == _sideChinese)
+        // Built again only when a figure or the language changed (nothing is allocated in steady play).
+        if (lines.Count > 0 && now == _side)
         {
             return;
         }
-        (_sideLevel, _sideBest, _sideChinese) = (level, best, chinese);
-        var bestLine = (chinese ? "最佳" : "Best") + "\t" + best;
+        _side = now;
         lines.Clear();
         lines.Add(level);
-        if (best.Length > 0)
+        var best = _play.RecordTime >= PlayScript.MinShownRecordTime ? PlayScript.TimeText(_play.RecordTime) : "--:--";
+        lines.Add((chinese ? "最佳用时" : "Best time") + "\t" + best);
+        lines.Add((chinese ? "过关次数" : "Times cleared") + "\t" + Num(_play.RecordCount));
+        lines.Add((chinese ? "剩余的牌" : "Tiles left") + "\t" + Num(PlayScript.CardAmount)
+            + (chinese ? " (可消 " + Num(PlayScript.enPairAmounmt) + ")" : " (" + Num(PlayScript.enPairAmounmt) + (PlayScript.enPairAmounmt == 1 ? " pair)" : " pairs)")));
+        if (_play.BoardHasHints)
         {
-            lines.Add(bestLine);
+            lines.Add((chinese ? "提示次数" : "Hints left") + "\t" + Num(PlayScript.HintCount));
         }
     }
 

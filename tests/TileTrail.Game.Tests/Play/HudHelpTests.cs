@@ -65,7 +65,7 @@ public sealed class HudHelpTests
         StartScript.Langauge = "English";
         Assert.Equal("Hints left: 3\nShows a pair you can remove", TipAt(f, RectOf(f, "PbHint")));
         Assert.False(f.World.Find(HudHelp.BestIconName)!.ActiveSelf);
-        Assert.Equal(["Easy"], f.World.Side.Left);
+        Assert.Equal(["Easy", "Best time\t--:--", "Times cleared\t0", $"Tiles left\t{PlayScript.CardAmount} ({PlayScript.enPairAmounmt} pairs)", "Hints left\t3"], f.World.Side.Left);
         Assert.True(f.World.Find(HudHelp.TilesIconName)!.ActiveSelf);
 
         prefs.SetFloat("RecordTime0", 75.4f);
@@ -75,11 +75,15 @@ public sealed class HudHelpTests
         Assert.Equal("01:15(3)", g.Play.TextBest!.Text);
         Assert.True(g.World.Find(HudHelp.BestIconName)!.ActiveSelf);
         Assert.Equal("Best time: 01:15\nTimes cleared: 3", TipAt(g, RectOf(g, "TextBest")));
-        // The left side area of a wide window repeats the level and the best time, as the panel shows them.
-        Assert.Equal(["Easy", "Best\t01:15(3)"], g.World.Side.Left);
+        // The left side area of a wide window: the level, its best time and clears, what is left.
+        Assert.Equal(["Easy", "Best time\t01:15", "Times cleared\t3"], g.World.Side.Left.Take(3));
         StartScript.Langauge = "Chinese";
         g.Host.Step();
-        Assert.Equal(["Easy", "最佳\t01:15(3)"], g.World.Side.Left);
+        Assert.Equal(["Easy", "最佳用时\t01:15", "过关次数\t3"], g.World.Side.Left.Take(3));
+        // It follows the board: after a hint the count goes down.
+        PlayScript.HintCount = 2;
+        g.Host.Step();
+        Assert.Equal("提示次数\t2", g.World.Side.Left[^1]);
     }
 
     [Fact]
