@@ -63,6 +63,105 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every scene at the window sizes players use, tall to wide: the whole window is drawn (no letterbox
+    /// colour in its corners), a wide window's side bars carry on the table's shade without a seam at the
+    /// game area's edges, and a banner that has loaded fills its row to both edges of the window.
+    /// </summary>
+    [DisplayFact]
+    public void EveryScreenAtEveryWindowSizeIsWholeWithoutASeamAndTheBannerFillsItsRow()
+    {
+        // A size larger than the display is scaled down to fit it, keeping its shape.
+        var (dw, dh) = DisplaySize();
+        (int W, int H)[] sizes = [.. new[] { (360, 640), (480, 640), (600, 900), (720, 1280), (1400, 900), (1920, 1080) }
+            .Select(s => Math.Min(1f, Math.Min(dw / (float)s.Item1, dh / (float)s.Item2)) is var k && k < 1f
+                ? ((int)(s.Item1 * k), (int)(s.Item2 * k)) : s)];
+        string[][] scenes = [["--scene", "Menu"], ["--scene", "LevelChanllenge"], ["--scene", "MainGame", "--mode", "leisure", "--level", "2"]];
+        var problems = new List<string>();
+        foreach (var (w, h) in sizes)
+        {
+            foreach (var scene in scenes)
+            {
+                var file = Path.Combine(_dir, $"{scene[1]}-{w}x{h}.png");
+                Run([.. scene, "--language", "English", "--window", $"{w}x{h}", "--frames", "150", "--screenshot", file]);
+                using var png = new Png(file);
+                var what = $"{scene[1]} at {w}x{h}";
+                if ((png.Width, png.Height) != (w, h))
+                {
+                    problems.Add($"{what}: the screenshot is {png.Width}x{png.Height}");
+                    continue;
+                }
+                foreach (var (x, y) in new[] { (2, 2), (w - 3, 2), (2, h - 3), (w - 3, h - 3) })
+                {
+                    if (png.IsColor(x, y, Renderer.Letterbox, 2))
+                    {
+                        problems.Add($"{what}: the letterbox colour shows at ({x}, {y})");
+                    }
+                }
+                var area = TileTrail.Desktop.Hosting.GameArea.Fit(w, h);
+                if (area.X >= 8)
+                {
+                    // Mean brightness of a few columns either side of the game area's left and right edges, at mid-height.
+                    foreach (var edge in new[] { area.X, area.X + area.Width })
+                    {
+                        var inside = MeanLuma(png, edge == area.X ? edge + 1 : edge - 6, area.Y + area.Height / 2 - 40, 5, 80);
+                        var outside = MeanLuma(png, edge == area.X ? edge - 6 : edge + 1, area.Y + area.Height / 2 - 40, 5, 80);
+                        if (MathF.Abs(inside - outside) > inside * 0.06f)
+                        {
+                            problems.Add($"{what}: a seam at x {edge} ({inside:0} inside against {outside:0} outside)");
+                        }
+                    }
+                }
+                // The banner's row, when a banner is up: its background at both of the window's edges,
+                // not the dark strip it once stood in.
+                var bh = (int)Ads.HouseAdOverlay.BannerHeight(w, h);
+                var left = png.At(1, h - bh / 2);
+                var right = png.At(w - 2, h - bh / 2);
+                var bannerMiddle = png.At(w / 2, h - 3);
+                if (bannerMiddle.G > bannerMiddle.R + 20 && (IsStrip(left) || IsStrip(right)))
+                {
+                    problems.Add($"{what}: the banner leaves its row's ends dark ({left.R},{left.G},{left.B} / {right.R},{right.G},{right.B})");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The X display's size from xdotool; without it the virtual screen's size the suite is run with.</summary>
+    private static (int Width, int Height) DisplaySize()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool", "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd().Trim().Split(' ');
+            p.WaitForExit(5000);
+            if (text.Length == 2 && int.TryParse(text[0], out var w) && int.TryParse(text[1], out var h))
+            {
+                return (w, h);
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+        }
+        return (1280, 1024);
+    }
+
+    private static bool IsStrip(Color p) => Math.Abs(p.R - 18) <= 3 && Math.Abs(p.G - 24) <= 3 && Math.Abs(p.B - 22) <= 3;
+
+    private static float MeanLuma(Png png, int x0, int y0, int w, int h)
+    {
+        long sum = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                sum += Luma(png.At(x, y));
+            }
+        }
+        return sum / (float)(w * h);
+    }
+
     private static int Luma(Color p) => p.R * 3 + p.G * 6 + p.B;
 
     /// <summary>
