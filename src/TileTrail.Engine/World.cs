@@ -74,7 +74,24 @@ public sealed class World
 
     /// <summary>While paused (window minimised, an interstitial advertisement up) frames do nothing, time stands still
     /// and input that arrives is dropped.</summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused && !value)
+            {
+                Resumes++;
+            }
+            _paused = value;
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>How many times a pause has ended: what was shown over the game is gone, and the pointer may
+    /// stand where the player left it on that (a closed advertisement's close button).</summary>
+    public int Resumes { get; private set; }
 
     /// <summary>
     /// Paused by the player: frames go on, but time stands still (frame time 0), screen buttons do not

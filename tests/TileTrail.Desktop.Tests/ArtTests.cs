@@ -110,6 +110,76 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void StackBandsSayTheDepthByTheirOutermostColourAndNoneLooksLikeATileSide()
+    {
+        // The outermost band's middle on the right edge, and the tiles' own jade side, as painted.
+        var dir = Rendered.Value;
+        var size = ArtBook.SizeOf("stack1");
+        var scale = size.X / TileArt.FaceWidth;
+        Color Outermost(int beneath)
+        {
+            var px = ReadAll(Path.Combine(dir, FeedbackArt.StackKey(beneath) + ".png"));
+            var x = (int)(size.X - FeedbackArt.LayerBand * 0.5f * scale);
+            var y = (int)(size.Y * 0.5f);
+            return px[y * (int)size.X + x];
+        }
+        var jade = new Color((byte)(Palette.Jade.R * 255), (byte)(Palette.Jade.G * 255), (byte)(Palette.Jade.B * 255), (byte)255);
+        var bands = Enumerable.Range(1, FeedbackArt.StackLayers).Select(Outermost).ToArray();
+        Assert.All(bands, b => Assert.Equal(255, b.A));
+        // As seen with full colour vision and with simulated deuteranopia and protanopia.
+        foreach (var (sight, see) in Sights)
+        {
+            for (var i = 0; i < bands.Length; i++)
+            {
+                Assert.True(Distance(see(bands[i]), see(jade)) > 90, $"{sight}: depth {i + 1} passes for the jade side");
+                for (var j = i + 1; j < bands.Length; j++)
+                {
+                    Assert.True(Distance(see(bands[i]), see(bands[j])) > 90, $"{sight}: depths {i + 1} and {j + 1} look alike");
+                }
+            }
+        }
+    }
+
+    /// <summary>Full colour vision, and red-green colour blindness simulated (Viénot, Brettel and Mollon).</summary>
+    private static readonly (string Sight, Func<Color, Color> See)[] Sights =
+    [
+        ("full colour", c => c),
+        ("deuteranopia", c => Mix(c, 0.29275f, 0.70725f, 0f, 0.29275f, 0.70725f, 0f, -0.02234f, 0.02234f, 1f)),
+        ("protanopia", c => Mix(c, 0.11238f, 0.88762f, 0f, 0.11238f, 0.88762f, 0f, 0.00401f, -0.00401f, 1f)),
+    ];
+
+    private static Color Mix(Color c, params float[] m)
+    {
+        byte Row(int r) => (byte)Math.Clamp(MathF.Round(m[r * 3] * c.R + m[r * 3 + 1] * c.G + m[r * 3 + 2] * c.B), 0, 255);
+        return new Color(Row(0), Row(1), Row(2), c.A);
+    }
+
+    [Theory]
+    [InlineData("hover")]
+    [InlineData("cursor")]
+    public void FocusMarksAreCornerBracketsUnlikeTheFullRimsOfSelectionAndHint(string key)
+    {
+        var dir = Rendered.Value;
+        var size = ArtBook.SizeOf(key);
+        int w = (int)size.X, h = (int)size.Y;
+        var margin = (int)(TableArt.MarkerMargin * w / (TileArt.FaceWidth + 2 * TableArt.MarkerMargin));
+        // Strongest opacity along the left edge's margin, at a corner's arm and at the side's middle.
+        var pictures = new[] { key, "select", "hint" }.ToDictionary(k => k, k => ReadAll(Path.Combine(dir, k + ".png")));
+        int Alpha(string k, int y) => Enumerable.Range(0, margin + 4).Max(x => pictures[k][y * w + x].A);
+        var arm = h / 8 + margin;
+        Assert.True(Alpha(key, arm) > 200, key + " has no bracket at its corner");
+        Assert.True(Alpha(key, h / 2) < 40, key + " runs along the whole side like a rim");
+        Assert.True(Alpha("select", h / 2) > 200);
+        Assert.True(Alpha("hint", h / 2) > 200);
+        // Dark enough to stand out on an ivory tile.
+        var px = pictures[key];
+        var darkest = Enumerable.Range(0, margin + 4).Select(x => px[arm * w + x]).Where(c => c.A > 200).Min(Luma);
+        Assert.True(darkest < 60, key + " has no dark edge to read on ivory");
+    }
+
+    private static int Luma(Color c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+    [Fact]
     public void FeltTilesSeamlesslyAndMarkersLeaveTheTileVisible()
     {
         var dir = Rendered.Value;

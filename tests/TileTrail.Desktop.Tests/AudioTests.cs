@@ -12,6 +12,9 @@ public sealed class AudioTests
 
     private static float Peak(ReadOnlySpan<float> s) => SoundBuilder.Peak(s);
 
+    /// <summary>A loop's 16-bit samples as the sound they stand for.</summary>
+    private static float[] Sound(short[] pcm) => [.. pcm.Select(x => x * SoundBank.LoopSampleScale)];
+
     private static float LargestStep(ReadOnlySpan<float> s)
     {
         var m = 0f;
@@ -72,7 +75,7 @@ public sealed class AudioTests
         var bank = Bank.Value;
         var mixer = new Mixer(bank);
         var menu = bank.LoopIndex(Tunes.Menu.Name);
-        var loop = bank.Loop(menu)!;
+        var loop = Sound(bank.Loop(menu)!);
         mixer.SetGains(1f, 1f, false);
         mixer.SetMusic(menu);
 
@@ -106,7 +109,7 @@ public sealed class AudioTests
         mixer.SetMusic(bank.LoopIndex(Tunes.Board.Name));
         var board = new float[Mixer.SampleRate * 2];
         mixer.Mix(board);
-        Assert.Equal(bank.Loop(bank.LoopIndex(Tunes.Board.Name))![Mixer.SampleRate], board[Mixer.SampleRate + 1], 5);
+        Assert.Equal(Sound(bank.Loop(bank.LoopIndex(Tunes.Board.Name))!)[Mixer.SampleRate], board[Mixer.SampleRate + 1], 5);
     }
 
     [Fact]

@@ -130,6 +130,38 @@ public sealed class ClickTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The heads-up panel's tooltips in a real window at 540×960, a width at which the longest one once
+    /// failed to be placed: the pointer goes to the level, the clock, the tiles and the spent hint button of
+    /// a Hard board in turn, and each one's tooltip shows once it rests there.
+    /// </summary>
+    [PointerFact]
+    public void EveryPartOfTheHeadsUpPanelShowsItsTooltipWhenThePointerRestsOnIt()
+    {
+        var data = Path.Combine(_dir, "data");
+        var game = GameProcess.Start(data, ["--window", "540x960", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--frames", "1000000"]);
+        try
+        {
+            Assert.True(WaitFor(() => Log(data).Contains("Scene 'MainGame' loaded", StringComparison.Ordinal), 60), "the board never came up\n" + Log(data));
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Assert.NotEmpty(window);
+            (string Part, int X, int Y)[] parts = [("TextLevel", 270, 27), ("TextTime", 270, 66), ("TextTiles", 125, 101), ("PbHint0", 490, 60)];
+            foreach (var (part, x, y) in parts)
+            {
+                // Arrive with a small move, then rest.
+                Xdotool("mousemove", "--window", window, (x + 6).ToString(System.Globalization.CultureInfo.InvariantCulture), (y + 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Thread.Sleep(100);
+                Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Assert.True(WaitFor(() => Log(data).Contains("Tooltip shown: " + part, StringComparison.Ordinal), 15), $"no tooltip for {part}\n" + Log(data));
+            }
+            Assert.DoesNotContain("Gui handler of HudHelp", Log(data), StringComparison.Ordinal);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
     private static bool WaitFor(Func<bool> condition, double seconds)
     {
         var until = Stopwatch.StartNew();

@@ -63,6 +63,105 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every scene at the window sizes players use, tall to wide: the whole window is drawn (no letterbox
+    /// colour in its corners), a wide window's side bars carry on the table's shade without a seam at the
+    /// game area's edges, and a banner that has loaded fills its row to both edges of the window.
+    /// </summary>
+    [DisplayFact]
+    public void EveryScreenAtEveryWindowSizeIsWholeWithoutASeamAndTheBannerFillsItsRow()
+    {
+        // A size larger than the display is scaled down to fit it, keeping its shape.
+        var (dw, dh) = DisplaySize();
+        (int W, int H)[] sizes = [.. new[] { (360, 640), (480, 640), (600, 900), (720, 1280), (1400, 900), (1920, 1080) }
+            .Select(s => Math.Min(1f, Math.Min(dw / (float)s.Item1, dh / (float)s.Item2)) is var k && k < 1f
+                ? ((int)(s.Item1 * k), (int)(s.Item2 * k)) : s)];
+        string[][] scenes = [["--scene", "Menu"], ["--scene", "LevelChanllenge"], ["--scene", "MainGame", "--mode", "leisure", "--level", "2"]];
+        var problems = new List<string>();
+        foreach (var (w, h) in sizes)
+        {
+            foreach (var scene in scenes)
+            {
+                var file = Path.Combine(_dir, $"{scene[1]}-{w}x{h}.png");
+                Run([.. scene, "--language", "English", "--window", $"{w}x{h}", "--frames", "150", "--screenshot", file]);
+                using var png = new Png(file);
+                var what = $"{scene[1]} at {w}x{h}";
+                if ((png.Width, png.Height) != (w, h))
+                {
+                    problems.Add($"{what}: the screenshot is {png.Width}x{png.Height}");
+                    continue;
+                }
+                foreach (var (x, y) in new[] { (2, 2), (w - 3, 2), (2, h - 3), (w - 3, h - 3) })
+                {
+                    if (png.IsColor(x, y, Renderer.Letterbox, 2))
+                    {
+                        problems.Add($"{what}: the letterbox colour shows at ({x}, {y})");
+                    }
+                }
+                var area = TileTrail.Desktop.Hosting.GameArea.Fit(w, h);
+                if (area.X >= 8)
+                {
+                    // Mean brightness of a few columns either side of the game area's left and right edges, at mid-height.
+                    foreach (var edge in new[] { area.X, area.X + area.Width })
+                    {
+                        var inside = MeanLuma(png, edge == area.X ? edge + 1 : edge - 6, area.Y + area.Height / 2 - 40, 5, 80);
+                        var outside = MeanLuma(png, edge == area.X ? edge - 6 : edge + 1, area.Y + area.Height / 2 - 40, 5, 80);
+                        if (MathF.Abs(inside - outside) > inside * 0.06f)
+                        {
+                            problems.Add($"{what}: a seam at x {edge} ({inside:0} inside against {outside:0} outside)");
+                        }
+                    }
+                }
+                // The banner's row, when a banner is up: its background at both of the window's edges,
+                // not the dark strip it once stood in.
+                var bh = (int)Ads.HouseAdOverlay.BannerHeight(w, h);
+                var left = png.At(1, h - bh / 2);
+                var right = png.At(w - 2, h - bh / 2);
+                var bannerMiddle = png.At(w / 2, h - 3);
+                if (bannerMiddle.G > bannerMiddle.R + 20 && (IsStrip(left) || IsStrip(right)))
+                {
+                    problems.Add($"{what}: the banner leaves its row's ends dark ({left.R},{left.G},{left.B} / {right.R},{right.G},{right.B})");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The X display's size from xdotool; without it the virtual screen's size the suite is run with.</summary>
+    private static (int Width, int Height) DisplaySize()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool", "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd().Trim().Split(' ');
+            p.WaitForExit(5000);
+            if (text.Length == 2 && int.TryParse(text[0], out var w) && int.TryParse(text[1], out var h))
+            {
+                return (w, h);
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+        }
+        return (1280, 1024);
+    }
+
+    private static bool IsStrip(Color p) => Math.Abs(p.R - 18) <= 3 && Math.Abs(p.G - 24) <= 3 && Math.Abs(p.B - 22) <= 3;
+
+    private static float MeanLuma(Png png, int x0, int y0, int w, int h)
+    {
+        long sum = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                sum += Luma(png.At(x, y));
+            }
+        }
+        return sum / (float)(w * h);
+    }
+
     private static int Luma(Color p) => p.R * 3 + p.G * 6 + p.B;
 
     /// <summary>
@@ -103,8 +202,8 @@ public sealed class WindowTests : IDisposable
                 {
                     ivory++;
                 }
-                // On a stacked tile the right and bottom margins may show the band of the tile beneath.
-                else if (IsJade(p) && !(depth > 1 && (dx > 0 || dy > 0) && IsBand(p)))
+                // The bands of the tiles beneath are never jade, so a jade point is the back or the felt.
+                else if (IsJade(p))
                 {
                     jade++;
                 }
@@ -148,14 +247,15 @@ public sealed class WindowTests : IDisposable
 
     /// <summary>
     /// One, two and three tiles deep read apart at 540 x 960: leisure Hard has cells one and two deep,
-    /// challenge level 40 cells two and three deep. Along the middle of each top face, from its centre to
-    /// its right edge, the screenshot shows the jade of the tiles beneath as bands: none on a single tile,
-    /// one on a tile with one beneath, two (about twice as wide) on a tile with two beneath.
+    /// challenge level 40 cells two and three deep. At the right and bottom edges of each top face the
+    /// screenshot shows the tiles beneath as bands, the outermost in the colour of the depth: none on a
+    /// single tile, bone with one beneath, mahogany with two.
     /// </summary>
     [DisplayFact]
     public void StackDepthShowsOnTheTopTiles()
     {
-        var widths = new Dictionary<int, List<int>>();
+        // For each depth, how the outermost band at the right and bottom edges read: by its colour.
+        var seen = new Dictionary<int, List<(int Right, int Bottom)>>();
         foreach (var (mode, level, name) in new[] { (PlayMode.Leisure, PlaySelection.Hard, "hard"), (PlayMode.Challenge, 39, "c40") })
         {
             var file = Path.Combine(_dir, name + ".png");
@@ -165,38 +265,52 @@ public sealed class WindowTests : IDisposable
             using var png = new Png(file);
             foreach (var (c, depth) in tiles)
             {
-                // Inward from just short of the right edge along the middle, and from just short of the
-                // bottom edge up the middle (the helper gives 85 % of the half size), the run of band
-                // colour touching the edge; the smaller of the two, as a face's own green can reach one.
-                var right = 0;
-                for (var x = (int)(c.X + halfW / 0.85f * 0.96f); x > c.X && IsBand(png.At(x, (int)c.Y)); x--)
-                {
-                    right++;
-                }
-                var bottom = 0;
-                for (var y = (int)(c.Y + halfH / 0.85f * 0.96f); y > c.Y && IsBand(png.At((int)c.X, y)); y--)
-                {
-                    bottom++;
-                }
-                var jade = Math.Min(right, bottom);
-                (widths.TryGetValue(depth, out var list) ? list : widths[depth] = []).Add(jade);
+                // Inward from the front's right edge along the middle, and from its bottom edge up the
+                // middle (the helper gives 85 % of the half size): the first band met within a few pixels.
+                var right = OuterBand(i => png.At((int)(c.X + halfW / 0.85f) - i, (int)c.Y));
+                var bottom = OuterBand(i => png.At((int)c.X, (int)(c.Y + halfH / 0.85f) - i));
+                (seen.TryGetValue(depth, out var list) ? list : seen[depth] = []).Add((right, bottom));
             }
         }
-        Assert.True(widths.ContainsKey(1) && widths.ContainsKey(2) && widths.ContainsKey(3), $"depths seen: {string.Join(',', widths.Keys)}");
-        var typical = widths.ToDictionary(w => w.Key, w => w.Value.Order().ElementAt(w.Value.Count / 2));
-        var summary = string.Join("; ", typical.Select(t => $"{t.Key} deep: {t.Value} px"));
-        Assert.True(typical[1] == 0, summary);
-        Assert.True(typical[2] >= 2, summary);
-        Assert.True(typical[3] >= typical[2] + 2, summary);
-        // Every tile of a depth reads like the others of that depth, not only the typical one.
-        Assert.True(widths[1].All(w => w < typical[2]), $"a single tile shows a band: {string.Join(',', widths[1])}");
-        Assert.True(widths[3].All(w => w > typical[2] / 2 + typical[2]), $"a three-deep tile reads as two: {string.Join(',', widths[3])} ({summary})");
+        Assert.True(seen.ContainsKey(1) && seen.ContainsKey(2) && seen.ContainsKey(3), $"depths seen: {string.Join(',', seen.Keys)}");
+        // A tile reads its depth when either edge shows the band of the tile deepest beneath it (none on a single tile).
+        foreach (var (depth, list) in seen)
+        {
+            var read = list.Count(e => depth == 1 ? e.Right == 0 || e.Bottom == 0 : e.Right == depth - 1 || e.Bottom == depth - 1);
+            Assert.True(read == list.Count, $"{depth} deep: {read} of {list.Count} read so ({string.Join(' ', list.Select(e => e.Right + "/" + e.Bottom))})");
+        }
+    }
+
+    /// <summary>
+    /// The outermost band met within 4 pixels of an edge, walking inward: 0 none (the face or the felt),
+    /// 1 bone (one tile beneath), 2 mahogany (two), 3 lavender (three or more).
+    /// </summary>
+    private static int OuterBand(Func<int, Color> at)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var p = at(i);
+            if (IsIvory(p))
+            {
+                return 0;
+            }
+            if (p.R > 140 && p.G > 110 && p.R > p.B + 40 && p.G > p.B + 15)
+            {
+                return 1;
+            }
+            if (p.R < 140 && p.G < 90 && p.B < 80 && p.R > p.G + 15)
+            {
+                return 2;
+            }
+            if (p.B > p.R && p.B > p.G + 15 && p.R > 110)
+            {
+                return 3;
+            }
+        }
+        return 0;
     }
 
     private static bool IsIvory(Color p) => p.R > 200 && p.G > 190 && p.B > 150 && p.R >= p.B;
-
-    /// <summary>The dark jade of a tile beneath showing as a band (darker than the faces' greens).</summary>
-    private static bool IsBand(Color p) => p.G > p.R + 25 && p.G >= p.B && p.G < 150;
 
     private static bool IsJade(Color p) => p.G > p.R + 25 && p.G >= p.B;
 

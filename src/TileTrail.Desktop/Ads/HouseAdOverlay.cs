@@ -72,6 +72,28 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
         return false;
     }
 
+    /// <summary>
+    /// Where the strip is wider than the creative drawn in it, its outermost columns (the creative's own
+    /// background and rule) are drawn on to the window's edges, so the banner fills its row.
+    /// </summary>
+    private static void FillBeside(Texture2D picture, Rectangle strip, Rectangle dest)
+    {
+        if (picture.Id == 0 || dest.Width <= 0)
+        {
+            return;
+        }
+        var left = dest.X - strip.X;
+        var right = strip.X + strip.Width - (dest.X + dest.Width);
+        if (left >= 1f)
+        {
+            Raylib.DrawTexturePro(picture, new Rectangle(1, 0, 1, picture.Height), new Rectangle(strip.X, dest.Y, left + 1f, dest.Height), Vector2.Zero, 0, Color.White);
+        }
+        if (right >= 1f)
+        {
+            Raylib.DrawTexturePro(picture, new Rectangle(picture.Width - 2, 0, 1, picture.Height), new Rectangle(dest.X + dest.Width - 1f, dest.Y, right + 1f, dest.Height), Vector2.Zero, 0, Color.White);
+        }
+    }
+
     public void Draw(int width, int height, Func<string, Texture2D> texture, float time)
     {
         if (sdk.VisibleBanner is { } banner)
@@ -82,7 +104,9 @@ public sealed class HouseAdOverlay(HouseAdSdk sdk)
             // The creatives carry their own "AD" mark.
             var creative = banner.Creative;
             var colon = creative.IndexOf(':');
-            var dest = DrawFitted(texture(colon < 0 ? creative : creative[..colon]), strip);
+            var picture = texture(colon < 0 ? creative : creative[..colon]);
+            var dest = DrawFitted(picture, strip);
+            FillBeside(picture, strip, dest);
             if (colon > 0 && CreativeText(creative) is { } lines && dest.Width > 0)
             {
                 // The picture is 384 x 60 units: the lines start at 70 units, their middles at 20 and 42.

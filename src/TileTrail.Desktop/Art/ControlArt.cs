@@ -18,7 +18,9 @@ internal static class ControlArt
         {
             var s = state;
             yield return new ArtPiece("ui_button" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Jade, s));
-            yield return new ArtPiece("ui_button_on" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Crimson, s));
+            // A choice in force is lit gold; a setting that is off is a dim slate (the plain button is jade).
+            yield return new ArtPiece("ui_button_on" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Gold, s));
+            yield return new ArtPiece("ui_button_off" + Kit.Suffix(s), ButtonW, ButtonH, c => Button(c, Palette.Slate.Shade(-0.25f), s));
         }
         yield return new ArtPiece("icon_gear", 96, 96, c => Gear(c, false));
         yield return new ArtPiece("icon_gear_hover", 96, 96, c => Gear(c, true));
@@ -89,13 +91,6 @@ internal static class ControlArt
         c.Fill(sign, Paint.Vertical(22, 76, Palette.Ivory, Palette.IvoryShade));
     }
 
-    /// <summary>The keyboard cursor: a bright white-blue frame around the tile front, like the markers.</summary>
-    private static void Cursor(Canvas c)
-    {
-        var m = TableArt.MarkerMargin;
-        var rim = Shape.Rect(m - 4, m - 4, TileArt.FaceWidth + 8, TileArt.FaceHeight + 8, 10);
-        c.Glow(rim, Rgba.Hex("#9fd4ff", 0.85f), m - 2, 0.3f);
-        c.Fill(rim.Outline(4.2f), Rgba.Hex("#3f8fe0"));
-        c.Fill(rim.Outline(1.8f), Rgba.White);
-    }
+    /// <summary>The keyboard cursor: the focus brackets at full weight (the pointer's rim is the same, a little lighter).</summary>
+    private static void Cursor(Canvas c) => FeedbackArt.FocusBrackets(c, 1f);
 }

@@ -15,7 +15,7 @@ internal static class FeedbackArt
     {
         yield return new ArtPiece("select", Mw, Mh, c => Rim(c, Rgba.Hex("#ffb21f"), Rgba.Hex("#fff4c4"), 6.5f, 0.95f));
         yield return new ArtPiece("select_light", Mw, Mh, Light);
-        yield return new ArtPiece("hover", Mw, Mh, c => Rim(c, Rgba.Hex("#fff6dc"), Rgba.White, 2.6f, 0.45f));
+        yield return new ArtPiece("hover", Mw, Mh, c => FocusBrackets(c, 0.8f));
         yield return new ArtPiece("refuse", Mw, Mh, c => Rim(c, Rgba.Hex("#ff3b30"), Rgba.Hex("#ffd0c8"), 6.5f, 1f, fill: Rgba.Hex("#ff2a1a", 0.45f)));
         yield return new ArtPiece("notice_panel", 600, 200, Notice);
         for (var n = 1; n <= StackLayers; n++)
@@ -28,8 +28,21 @@ internal static class FeedbackArt
     /// <summary>The most tiles beneath a top tile that the layer bands tell apart (deeper stacks show as many).</summary>
     public const int StackLayers = 3;
 
-    /// <summary>Width of one layer's band, in face units (78 across).</summary>
-    public const float LayerBand = 7.5f;
+    /// <summary>Width of one layer's band, in face units (78 across): some 4 px at 540×960.</summary>
+    public const float LayerBand = 9.5f;
+
+    /// <summary>
+    /// The colour of the band of the tile <c>j</c> places beneath the top one (1 the nearest): light bone,
+    /// dark mahogany, mid lavender. None of them is near the jade of the tiles' own sides, so a band never
+    /// passes for a side; the outermost band alone says how deep the stack is; and they stay apart for
+    /// red-green colour-blind eyes too (lightness and the blue-yellow axis both differ).
+    /// </summary>
+    public static Rgba LayerColor(int j) => j switch
+    {
+        1 => Rgba.Hex("#d2b57a"),
+        2 => Rgba.Hex("#5a2a1e"),
+        _ => Rgba.Hex("#b8a0d8"),
+    };
 
     /// <summary>The picture laid over a top tile with <paramref name="beneath"/> tiles under it.</summary>
     public static string StackKey(int beneath) => "stack" + Math.Clamp(beneath, 1, StackLayers);
@@ -37,8 +50,8 @@ internal static class FeedbackArt
     /// <summary>
     /// The tiles beneath a top tile, seen as on a real stack whose upper tiles sit a little up and to the
     /// left: one band per tile beneath along the front's bottom and right edges, the deepest outermost,
-    /// each a jade back with a pale edge, darkening with depth, and a soft shadow where the tile above lies.
-    /// Transparent everywhere else, so the face shows through.
+    /// each in its layer's colour (<see cref="LayerColor"/>) with a pale edge and a dark seam where the tile
+    /// above lies, so the bands count at a glance. Transparent everywhere else, so the face shows through.
     /// </summary>
     private static void Layers(Canvas c, int beneath)
     {
@@ -48,12 +61,31 @@ internal static class FeedbackArt
             var outer = front.Move(-(beneath - j) * LayerBand, -(beneath - j) * LayerBand) & front;
             var above = front.Move(-(beneath - j + 1) * LayerBand, -(beneath - j + 1) * LayerBand);
             var band = outer - above;
-            var depth = (float)j / StackLayers;
-            c.Fill(band, Paint.Linear(0, 0, TileArt.FaceWidth, TileArt.FaceHeight,
-                Palette.Jade.Shade(-0.05f - 0.25f * depth), Palette.JadeDark.Shade(-0.2f * depth)));
-            c.Fill(outer.Outline(1.6f) & band, Palette.IvoryEdge.Shade(-0.15f * depth));
-            c.Soft(above.Outline(2.2f) & band, new Rgba(0, 0.05f, 0.03f, 0.55f), 1.2f);
+            var color = LayerColor(j);
+            c.Fill(band, Paint.Linear(0, 0, TileArt.FaceWidth, TileArt.FaceHeight, color.Shade(0.1f), color.Shade(-0.25f)));
+            c.Fill(outer.Outline(1.8f) & band, Palette.Ivory.WithAlpha(0.8f));
+            c.Fill(above.Outline(2.4f) & band, new Rgba(0.02f, 0.04f, 0.05f, 0.85f));
         }
+    }
+
+    /// <summary>
+    /// Where the pointer rests or the keyboard's cursor stands: four thick corner brackets just outside the
+    /// tile front, dark with a white core, so they read on ivory and on felt alike and differ in shape
+    /// from the full rims of the selection, the hint and a refused pair, whatever colours one sees.
+    /// <paramref name="weight"/> scales the brackets' thickness (the pointer's are a little lighter).
+    /// </summary>
+    public static void FocusBrackets(Canvas c, float weight)
+    {
+        var rim = Front(4f);
+        var w = TileArt.FaceWidth + 2 * M;
+        var h = TileArt.FaceHeight + 2 * M;
+        var arm = TileArt.FaceWidth * 0.36f;
+        var corners = Shape.Rect(0, 0, M + arm, M + arm) | Shape.Rect(w - M - arm, 0, M + arm, M + arm)
+            | Shape.Rect(0, h - M - arm, M + arm, M + arm) | Shape.Rect(w - M - arm, h - M - arm, M + arm, M + arm);
+        var brackets = rim.Outline(13f * weight) & corners;
+        c.Soft(brackets, new Rgba(0, 0, 0, 0.55f), 3f);
+        c.Fill(brackets, Rgba.Hex("#0b1a33"));
+        c.Fill(rim.Outline(5f * weight) & corners, Rgba.White);
     }
 
     private static Shape Front(float grow) =>

@@ -186,9 +186,10 @@ internal static class MenuArt
         const float w = 600;
         var fx = new TextFx(Outline: Rgba.Hex("#5a1a12"), OutlineWidth: 5, Shadow: new Rgba(0, 0, 0, 0.6f), ShadowDy: 7, ShadowBlur: 6);
         var gold = Paint.Vertical(58, 150, Rgba.Hex("#fff6cf"), Palette.GoldLight, Palette.Gold, Palette.GoldDark);
-        // Two tiles either side, the pair the game is about.
-        Kit.Tile(c, 14, 60, 62, "Mjbox_cc");
-        Kit.Tile(c, w - 76, 60, 62, "Mjbox_cc");
+        // Two tiles either side, the pair the game is about, close beside the title (the Chinese one is short).
+        var inset = chinese ? MathF.Max(14f, w / 2 - Typesetter.Measure("牌路", 112, FontKind.Bold, 14) / 2 - 40 - 62) : 14f;
+        Kit.Tile(c, inset, 60, 62, "Mjbox_cc");
+        Kit.Tile(c, w - inset - 62, 60, 62, "Mjbox_cc");
         if (chinese)
         {
             Typesetter.Center(c, GameTexts.LogoName.In(language), w / 2, 104, 112, gold, FontKind.Bold, fx, 14);

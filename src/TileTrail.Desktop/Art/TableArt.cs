@@ -43,14 +43,21 @@ internal static class TableArt
     /// <summary>Transparent in the middle, darkening smoothly toward the edges and most in the corners.</summary>
     private static void Vignette(Canvas c)
     {
-        c.Fill(Shape.Rect(0, 0, 360, 640), Paint.Of((x, y) =>
-        {
-            var dx = (x - 180) / 180f;
-            var dy = (y - 320) / 320f;
-            var d = MathF.Sqrt(dx * dx * 0.9f + dy * dy);
-            var t = Math.Clamp((d - 0.45f) / 0.95f, 0f, 1f);
-            return new Rgba(0, 0.02f, 0.01f, t * t * (3 - 2 * t) * 0.72f);
-        }));
+        c.Fill(Shape.Rect(0, 0, 360, 640), Paint.Of((x, y) => VignetteColor.WithAlpha(VignetteAlpha((x - 180) / 180f, (y - 320) / 320f))));
+    }
+
+    /// <summary>The vignette's shade: a near-black green.</summary>
+    public static readonly Rgba VignetteColor = new(0, 0.02f, 0.01f);
+
+    /// <summary>
+    /// How dark the vignette is at a point given from the game area's centre in half-widths and
+    /// half-heights (±1 at its edges); it goes on beyond them, so the bars beside the area continue it.
+    /// </summary>
+    public static float VignetteAlpha(float dx, float dy)
+    {
+        var d = MathF.Sqrt(dx * dx * 0.9f + dy * dy);
+        var t = Math.Clamp((d - 0.45f) / 0.95f, 0f, 1f);
+        return t * t * (3 - 2 * t) * 0.72f;
     }
 
     /// <summary>The top of a slate stone block: layered grey-blue stone with a chiselled bevel and a crack.</summary>

@@ -247,7 +247,7 @@ internal sealed class Mixer
             {
                 continue;
             }
-            output[i] += loop[_musicPos] * _musicLevel;
+            output[i] += loop[_musicPos] * (SoundBank.LoopSampleScale * _musicLevel);
             // The loop's last sample runs straight into its first.
             _musicPos = _musicPos + 1 >= loop.Length ? 0 : _musicPos + 1;
         }

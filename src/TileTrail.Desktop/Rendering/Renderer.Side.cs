@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TileTrail.Desktop.Art;
 using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
 using Camera = TileTrail.Engine.Camera;
@@ -39,22 +40,89 @@ public sealed partial class Renderer
             var src = new Rectangle(-_area.X * k, -_area.Y * k, fbWidth * k, fbHeight * k);
             Raylib.DrawTexturePro(felt, src, window, System.Numerics.Vector2.Zero, 0, Color.White);
         }
-        // The vignette darkens the game area's sides by about 0.4; the bars go on from there.
-        var inner = new Color(0, 5, 3, 128);
-        var outer = new Color(0, 5, 3, 190);
-        if (_area.X > 0)
+        // The game area's own vignette goes on into the bars, so there is no seam at its edges (a camera's
+        // plain colour has no vignette inside either).
+        var shade = camera?.Background is null ? SideShade(fbWidth, fbHeight) : default;
+        if (shade.Id != 0)
         {
-            Raylib.DrawRectangleGradientH(0, 0, _area.X, fbHeight, outer, inner);
-            var right = _area.X + _area.Width;
-            Raylib.DrawRectangleGradientH(right, 0, fbWidth - right, fbHeight, inner, outer);
-        }
-        if (_area.Y > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, fbWidth, _area.Y, outer, inner);
-            var bottom = _area.Y + _area.Height;
-            Raylib.DrawRectangleGradientV(0, bottom, fbWidth, fbHeight - bottom, inner, outer);
+            Raylib.DrawTexturePro(shade, new Rectangle(0, 0, shade.Width, shade.Height), window, System.Numerics.Vector2.Zero, 0, Color.White);
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private Texture2D _sideShade;
+    private (int W, int H, PixelRect Area) _sideShadeFor;
+
+    /// <summary>Texels of the side shade per window pixel: the shade changes slowly, and bilinear filtering smooths it.</summary>
+    private const int SideShadeStep = 8;
+
+    /// <summary>
+    /// The shade over the whole window for the bars beside the game area: the area's vignette
+    /// (<see cref="TableArt.VignetteAlpha"/>) carried on outward, darkening a little more toward the
+    /// window's edges. Made again only when the window or the game area changes; no CPU copy is kept.
+    /// </summary>
+    private unsafe Texture2D SideShade(int fbWidth, int fbHeight)
+    {
+        if (_sideShade.Id != 0 && _sideShadeFor == (fbWidth, fbHeight, _area))
+        {
+            return _sideShade;
+        }
+        ReleaseSideShade();
+        _sideShadeFor = (fbWidth, fbHeight, _area);
+        var w = Math.Max(2, fbWidth / SideShadeStep + 1);
+        var h = Math.Max(2, fbHeight / SideShadeStep + 1);
+        var rgba = new byte[w * h * 4];
+        var color = TableArt.VignetteColor;
+        var (cx, cy) = (_area.X + _area.Width / 2f, _area.Y + _area.Height / 2f);
+        var (hx, hy) = (MathF.Max(1f, _area.Width / 2f), MathF.Max(1f, _area.Height / 2f));
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // The texel's centre in window pixels, then in the area's half-sizes.
+                var px = (x + 0.5f) * fbWidth / w;
+                var py = (y + 0.5f) * fbHeight / h;
+                var dx = (px - cx) / hx;
+                var dy = (py - cy) / hy;
+                var a = SideShadeAlpha(dx, dy, fbWidth / 2f / hx, fbHeight / 2f / hy);
+                var o = (y * w + x) * 4;
+                rgba[o] = (byte)(color.R * 255);
+                rgba[o + 1] = (byte)(color.G * 255);
+                rgba[o + 2] = (byte)(color.B * 255);
+                rgba[o + 3] = (byte)MathF.Round(a * 255);
+            }
+        }
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _sideShade = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(_sideShade, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_sideShade, TextureWrap.Clamp);
+        return _sideShade;
+    }
+
+    /// <summary>
+    /// The shade at a point given in the game area's half-sizes from its centre, in a window reaching
+    /// <paramref name="edgeX"/> and <paramref name="edgeY"/> half-sizes out: the vignette inside the area and
+    /// on at its edges, then a little darker toward the window's edges (to 0.78 at the farthest).
+    /// </summary>
+    public static float SideShadeAlpha(float dx, float dy, float edgeX, float edgeY)
+    {
+        var vignette = TableArt.VignetteAlpha(dx, dy);
+        var outX = edgeX > 1f ? Math.Clamp((MathF.Abs(dx) - 1f) / (edgeX - 1f), 0f, 1f) : 0f;
+        var outY = edgeY > 1f ? Math.Clamp((MathF.Abs(dy) - 1f) / (edgeY - 1f), 0f, 1f) : 0f;
+        var toward = MathF.Max(outX, outY);
+        return vignette + (MathF.Max(vignette, 0.78f) - vignette) * toward * toward;
+    }
+
+    private void ReleaseSideShade()
+    {
+        if (_sideShade.Id != 0)
+        {
+            Raylib.UnloadTexture(_sideShade);
+            _sideShade = default;
+        }
     }
 
     /// <summary>

@@ -380,6 +380,7 @@ public sealed partial class Renderer : IDisposable
     private void ReleaseArt()
     {
         ReleaseBackground();
+        ReleaseSideShade();
         _tileBatch?.Dispose();
         _faceUpBatch?.Dispose();
         _faceUpBatch = null;

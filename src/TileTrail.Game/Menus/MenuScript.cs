@@ -9,7 +9,7 @@ namespace TileTrail.Game;
 /// Controller of the scene "Menu": the logo, and a GUI of three pages: the main page (leisure,
 /// challenge and help buttons), the leisure difficulty dialog and the help page. A press only records
 /// what to do; the next frame carries it out, so scene loads never happen inside a GUI pass.
-/// The back key quits from every page.
+/// The back key quits from every one of these pages (the settings page beside them closes on it instead).
 /// </summary>
 public sealed partial class MenuScript : Component
 {
@@ -331,7 +331,9 @@ public sealed partial class MenuScript : Component
     {
         var gui = World.Gui;
         gui.Skin = customSkin;
-        if (World.Input.GetKeyDown(Key.Escape))
+        // The back key quits from the menu's own pages; the settings page is a dialog of its own, which
+        // the back key closes (SettingsScript does that), so there it quits nothing.
+        if (World.Input.GetKeyDown(Key.Escape) && MainPage != PageSettings)
         {
             World.Quit();
         }
@@ -382,9 +384,27 @@ public sealed partial class MenuScript : Component
         DrawHelpKeys(gui, help);
     }
 
+    /// <summary>The close mark in the difficulty dialog's top right corner, in the margin right of the
+    /// difficulty buttons (a press outside the dialog closes it too).</summary>
+    public Rect DialogCloseRect()
+    {
+        var right = MainPage1Startx + MainPage1Width;
+        var margin = MathF.Max(0f, right - (LevelPbStartx + style10.FixedWidth));
+        var side = MathF.Max(12f, MathF.Min(MainPage1Width * 0.11f, margin * 0.8f));
+        return new Rect(right - margin / 2f - side / 2f, MainPage1Starty + side * 0.3f, side, side);
+    }
+
+    private readonly GuiStyle _dialogClose = new("dialog_close") { Background = "ad_close" };
+
     private void DrawDifficultyDialog(Gui gui)
     {
         gui.Label(new Rect(MainPage1Startx, MainPage1Starty, MainPage1Width, MainPage1Height), string.Empty, gs_LevelDialog);
+        if (KeyBusyTime <= 0f && gui.Button(DialogCloseRect(), string.Empty, _dialogClose))
+        {
+            MainPage = PageMain;
+            KeyBusyTime = 0.15f;
+            Sfx.Play(World, Sfx.DialogClose);
+        }
         gui.BeginArea(new Rect(LevelPbStartx, LevelPbStarty, LevelPbWidth, LevelPbHeight));
         gui.FlexibleSpace();
         DifficultyButton(gui, style10, "Start1", 0);

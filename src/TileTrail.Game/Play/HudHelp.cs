@@ -27,9 +27,6 @@ public sealed class HudHelp : Component
     private readonly SceneObject?[] _hints = new SceneObject?[HintParts.Length];
     private PlayScript? _play;
     private UiImage? _bestIcon;
-    private string? _sideLevel;
-    private string? _sideBest;
-    private TextLanguage _sideLanguage;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
     public string Tip { get; private set; } = string.Empty;
@@ -52,9 +49,13 @@ public sealed class HudHelp : Component
 
     protected override void OnDestroy() => World.Side.Left.Clear();
 
+    // What the left side area shows now; it is built again only when one of these changed.
+    private (string Level, TextLanguage Language, float Best, int Clears, int Tiles, int Pairs, int Hints) _side;
+
     /// <summary>
-    /// The left side area of a wide window: the level name and the best time as the panel shows them
-    /// (copies of its texts; nothing of the game lives there).
+    /// The left side area of a wide window: the level name as the panel shows it, the best time and the
+    /// clears of this level or difficulty, the tiles and pairs left and, on a board with hints, the hints
+    /// left (copies of what the game knows; nothing of the game lives there).
     /// </summary>
     private void ShowInSideArea()
     {
@@ -64,20 +65,24 @@ public sealed class HudHelp : Component
         }
         var language = DisplayLanguage.Current;
         var level = _play.TextLevel?.Text ?? string.Empty;
-        var best = _play.TextBest?.Text ?? string.Empty;
+        var now = (level, language, _play.RecordTime, _play.RecordCount, PlayScript.CardAmount, PlayScript.enPairAmounmt, _play.BoardHasHints ? PlayScript.HintCount : -1);
         var lines = World.Side.Left;
-        // Built again only when a text or the language changed (nothing is allocated in steady play).
-        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && language == _sideLanguage)
+        // Built again only when a figure or the language changed (nothing is allocated in steady play).
+        if (lines.Count > 0 && now == _side)
         {
             return;
         }
-        (_sideLevel, _sideBest, _sideLanguage) = (level, best, language);
-        var bestLine = GameTexts.Best.In(language) + "\t" + best;
+        _side = now;
         lines.Clear();
         lines.Add(level);
-        if (best.Length > 0)
+        var best = _play.RecordTime >= PlayScript.MinShownRecordTime ? PlayScript.TimeText(_play.RecordTime) : "--:--";
+        lines.Add(GameTexts.SideBestTime.In(language) + "\t" + best);
+        lines.Add(GameTexts.SideTimesCleared.In(language) + "\t" + Num(_play.RecordCount));
+        var pairs = PlayScript.enPairAmounmt == 1 ? GameTexts.SideOnePair : GameTexts.SidePairs;
+        lines.Add(GameTexts.SideTilesLeft.In(language) + "\t" + Num(PlayScript.CardAmount) + pairs.Format(language, PlayScript.enPairAmounmt));
+        if (_play.BoardHasHints)
         {
-            lines.Add(bestLine);
+            lines.Add(GameTexts.SideHintsLeft.In(language) + "\t" + Num(PlayScript.HintCount));
         }
     }
 
@@ -95,33 +100,102 @@ public sealed class HudHelp : Component
         }
     }
 
-    /// <summary>What each part of the panel means, in the player's language.</summary>
+    /// <summary>How long the pointer must rest on a part, on the game's clock, before its tooltip shows.</summary>
+    public const float TipDelay = 0.45f;
+
+    /// <summary>What each part of the panel means, in the player's language, with its figures: one or two lines.</summary>
     public static string TipFor(string part, TextLanguage language, PlayScript? play = null) => part switch
     {
         "TextLevel" => (play?.Mode == PlayMode.Leisure ? GameTexts.TipLevelLeisure : GameTexts.TipLevelChallenge).In(language),
         "TextTime" => GameTexts.TipTime.In(language),
-        "TextTiles" => GameTexts.TipTiles.In(language),
-        "TextBest" => GameTexts.TipBest.In(language),
-        "PbHint" => GameTexts.TipHint.In(language),
-        "PbHint0" => GameTexts.TipNoHint.In(language),
+        "TextTiles" => play is null
+            ? GameTexts.TipTiles.In(language)
+            : GameTexts.TipTilesLeftIs.Format(language, PlayScript.CardAmount) + "\n" + GameTexts.TipPairsNowAre.Format(language, PlayScript.enPairAmounmt),
+        "TextBest" => play is null
+            ? GameTexts.TipBest.In(language)
+            : GameTexts.TipBestTimeIs.In(language) + PlayScript.TimeText(play.RecordTime) + "\n" + GameTexts.TipTimesClearedIs.Format(language, play.RecordCount),
+        "PbHint" => GameTexts.TipHintsLeftIs.Format(language, PlayScript.HintCount) + "\n" + GameTexts.TipShowsAPair.In(language),
+        // A board that had hints and used them, or one that never had any.
+        "PbHint0" when play is not null && play.BoardHasHints => GameTexts.TipHintsLeftIs.Format(language, 0),
+        "PbHint0" => GameTexts.TipNoHintsHere.In(language) + "\n" + GameTexts.TipHintsOnlyOn.In(language),
         _ => string.Empty,
     };
+
+    private static string Num(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Where the pointer was in the last pass, how long it has rested there on the game's clock, whether it
+    // has moved since the board started or a pause ended, and the pauses seen.
+    private System.Numerics.Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private float _rested;
+    private bool _movedInPlay;
+    private int _resumesSeen = -1;
+    private string? _shownPart;
+
+    // The tip's text, made again only when its part, the language or a figure changed.
+    private string _tipCache = string.Empty;
+    private string? _tipPart;
+    private TextLanguage _tipLanguage;
+    private long _tipFigures = long.MinValue;
 
     protected override void OnGui()
     {
         Tip = string.Empty;
-        if (_play is null || World.Input.PointerHeld)
+        if (_play is null)
         {
             return;
         }
         var pointer = World.Gui.Pointer;
-        var (part, rect) = PartUnder(pointer.X, pointer.Y);
-        if (part is null)
+        // A pointer that only stands where it was left, by the click that started the board or on what
+        // covered the game (a closed advertisement's close button), has not come to rest on the panel.
+        if (World.Resumes != _resumesSeen || float.IsNaN(_lastPointer.X))
         {
+            _resumesSeen = World.Resumes;
+            _lastPointer = pointer;
+            _movedInPlay = false;
+            _shownPart = null;
+        }
+        if (pointer != _lastPointer)
+        {
+            _lastPointer = pointer;
+            _movedInPlay = true;
+            _rested = 0f;
+        }
+        else
+        {
+            _rested += World.Time.Delta;
+        }
+        if (World.Input.PointerHeld || !_movedInPlay)
+        {
+            _shownPart = null;
             return;
         }
-        Tip = TipFor(part, DisplayLanguage.Current, _play);
+        var (part, rect) = PartUnder(pointer.X, pointer.Y);
+        // Shown once the pointer has rested; kept while it moves over the same part.
+        if (part is null || (_rested < TipDelay && part != _shownPart))
+        {
+            _shownPart = null;
+            return;
+        }
+        if (part != _shownPart)
+        {
+            World.Log.Info("Tooltip shown: " + part);
+        }
+        _shownPart = part;
+        Tip = TipText(part);
         DrawTip(Tip, rect);
+    }
+
+    private string TipText(string part)
+    {
+        var language = DisplayLanguage.Current;
+        var figures = ((long)PlayScript.CardAmount << 40) ^ ((long)PlayScript.enPairAmounmt << 28) ^ ((long)PlayScript.HintCount << 20)
+            ^ ((long)_play!.RecordCount << 8) ^ (long)(_play.RecordTime * 10f);
+        if (part != _tipPart || language != _tipLanguage || figures != _tipFigures)
+        {
+            (_tipPart, _tipLanguage, _tipFigures) = (part, language, figures);
+            _tipCache = TipFor(part, language, _play);
+        }
+        return _tipCache;
     }
 
     /// <summary>The panel part under a point (top-left pixels) and its rectangle; the icons count with their text.</summary>
@@ -164,20 +238,62 @@ public sealed class HudHelp : Component
 
     private string HintPart() => _hints[1] is { ActiveInHierarchy: true } ? "PbHint0" : "PbHint";
 
-    /// <summary>A small ribbon under the part it explains, kept on the screen.</summary>
+    /// <summary>Bottom of the heads-up bar as a share of the screen's height: the board lies below it.</summary>
+    public const float BarBottom = 0.166f;
+
+    /// <summary>
+    /// A small ribbon beside the part it explains: under it when the bar has room there, else to its side,
+    /// never below the bar (where the board's tiles are), and always whole on the screen.
+    /// </summary>
     internal void DrawTip(string text, Rect near)
     {
-        float w = World.Screen.Width;
-        float h = World.Screen.Height;
-        var size = MathF.Max(10f, h * 0.019f);
-        var tw = MathF.Min(w * 0.94f, text.Length * size * (StartScript.Langauge == "Chinese" ? 1.05f : 0.58f) + size * 2.4f);
-        var th = size * 2.6f;
-        var x = Math.Clamp(near.X + near.Width / 2f - tw / 2f, w * 0.03f, w * 0.97f - tw);
-        // Below the whole top bar, so it never covers the speaker button under the menu button.
-        var y = MathF.Max(near.YMax + h * 0.008f, h * 0.166f);
-        World.Gui.Label(new Rect(x, y, tw, th), string.Empty, _tipPanel);
+        var r = TipRect(text, near, World.Gui.Pointer.X, World.Screen.Width, World.Screen.Height, StartScript.Langauge == "Chinese", out var size);
+        World.Gui.Label(r, string.Empty, _tipPanel);
         _tipText.FontSize = (int)size;
-        World.Gui.Label(new Rect(x, y, tw, th), text, _tipText);
+        World.Gui.Label(r, text, _tipText);
+    }
+
+    /// <summary>
+    /// Where a tooltip of <paramref name="text"/> for the part at <paramref name="near"/> stands, the pointer
+    /// at <paramref name="pointerX"/> (a text's part is wider than its words, so the pointer says where they are).
+    /// </summary>
+    public static Rect TipRect(string text, Rect near, float pointerX, float w, float h, bool chinese, out float size)
+    {
+        size = MathF.Max(11f, MathF.Min(h * 0.016f, w * 0.03f));
+        var longest = 0;
+        var lines = 1;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                longest = Math.Max(longest, i - start);
+                start = i + 1;
+                lines += i < text.Length ? 1 : 0;
+            }
+        }
+        var margin = MathF.Max(2f, w * 0.01f);
+        var tw = MathF.Min(w - 2 * margin, longest * size * (chinese ? 1.05f : 0.56f) + size * 1.8f);
+        var th = lines * size * 1.3f + size * 1.1f;
+        var bar = h * BarBottom;
+        var gap = MathF.Max(2f, h * 0.004f);
+        var reach = size * 1.5f;
+        float x, y;
+        if (near.YMax + gap + th <= bar)
+        {
+            // Under the part, starting at the pointer on the left, ending at it on the right, centred between.
+            y = near.YMax + gap;
+            x = pointerX < w / 3f ? pointerX - reach : pointerX > w * 2f / 3f ? pointerX + reach - tw : pointerX - tw / 2f;
+        }
+        else
+        {
+            // Beside the pointer, toward the middle of the screen, level with the part as far as the bar allows.
+            y = MathF.Min(near.Y + near.Height / 2f - th / 2f, bar - th);
+            x = pointerX > w / 2f ? pointerX - reach - tw : pointerX + reach;
+        }
+        x = MathF.Max(margin, MathF.Min(x, w - margin - tw));
+        y = MathF.Max(margin, y);
+        return new Rect(x, y, tw, th);
     }
 
     private Rect Pixels(Rect anchor)

@@ -128,6 +128,9 @@ public sealed partial class PlayScript : Component
     public float ShowHintTime;
 
     public SceneObject? PbHint0Object;
+
+    /// <summary>This board was given hints at its start (a spent hint button then means they are used up).</summary>
+    public bool BoardHasHints;
     public SceneObject? PbHintObject;
     public TextComponent? TextLevel;
     public TextComponent? TextTime;
@@ -210,6 +213,7 @@ public sealed partial class PlayScript : Component
             LevelName = "C:" + SelLevel1.ToString(CultureInfo.InvariantCulture);
             HintCount = SelLevel0 <= 9 ? 3 : 0;
         }
+        BoardHasHints = HintCount > 0;
 
         InitUiPanel();
         ShowValueOneTime();

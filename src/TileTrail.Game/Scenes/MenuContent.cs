@@ -39,6 +39,9 @@ public static partial class GameContent
     /// <summary>Own size of a level frame; the selection scales the frames by 0.135, so a frame is about 1 unit wide.</summary>
     public const float LevelFrameSize = 7.4f;
 
+    /// <summary>Heights of a level frame's best time and clears count, in world units.</summary>
+    public const float LevelScoreHeight = 0.2f, LevelWinsHeight = 0.21f;
+
     private static readonly Color InkDark = new(0.23f, 0.16f, 0.06f);
     private static readonly Color InkJade = new(0.05f, 0.33f, 0.24f);
 
@@ -95,9 +98,10 @@ public static partial class GameContent
 
         var canvas = w.CreateObject("Canvas", frame);
         canvas.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        AddLabel(w, canvas, "TextNo", new Vector3(0f, 1.2f, 0f), 0.32f, InkJade);
-        AddLabel(w, canvas, "TextScore", new Vector3(0f, -0.9f, 0f), 0.18f, InkDark);
-        AddLabel(w, canvas, "TextWins", new Vector3(0f, -2.1f, 0f), 0.15f, InkDark);
+        // The best time and the clears count under the level number, each at least 11 px high at 540×960.
+        AddLabel(w, canvas, "TextNo", new Vector3(0f, 1.5f, 0f), 0.32f, InkJade);
+        AddLabel(w, canvas, "TextScore", new Vector3(0f, -0.45f, 0f), LevelScoreHeight, InkDark);
+        AddLabel(w, canvas, "TextWins", new Vector3(0f, -1.75f, 0f), LevelWinsHeight, InkDark);
 
         var lockMarker = w.CreateObject("level_lock", frame);
         lockMarker.Transform.LocalPosition = new Vector3(0f, -1.4f, 0.8f);

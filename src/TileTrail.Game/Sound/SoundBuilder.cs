@@ -71,21 +71,38 @@ public sealed class SoundBuilder
         }
     }
 
-    /// <summary>A bell or a wooden tile: a few partials at the given ratios, the higher ones dying sooner.</summary>
+    /// <summary>Partials at or above this frequency are left out of a bell: up there they only add hiss.</summary>
+    public const float HighestPartial = 7000f;
+
+    /// <summary>A bell or a wooden tile: a few partials at the given ratios, the higher ones dying sooner;
+    /// a partial that would sound at or above <see cref="HighestPartial"/> is left out.</summary>
     public SoundBuilder Bell(float start, float duration, float freq, float amp, float decay, ReadOnlySpan<float> ratios, float wrap = 0f)
     {
         for (var p = 0; p < ratios.Length; p++)
         {
+            if (freq * ratios[p] >= HighestPartial)
+            {
+                continue;
+            }
             var partialAmp = amp / (1f + p * 0.9f);
             Tone(start, duration, freq * ratios[p], 0f, partialAmp, 0.002f + p * 0.0005f, decay / (1f + p * 0.6f), wrap: wrap);
         }
         return this;
     }
 
+    /// <summary>The ceiling of the second filter every noise layer passes: hiss above it is what tires the ear.</summary>
+    public const float NoiseCeiling = 5000f;
+
+    /// <summary>Share of a noise layer's length over which it fades out at its end (a raised cosine).</summary>
+    public const float NoiseFadeShare = 0.3f;
+
     /// <summary>
     /// Noise through a state-variable filter whose centre glides from <paramref name="cutoff"/> to
     /// <paramref name="cutoffEnd"/>; <paramref name="bandpass"/> picks the band output instead of the
     /// low-pass, and <paramref name="resonance"/> (0.05 to 1, lower is sharper) sets the filter's damping.
+    /// A second, two-pole low-pass a little above the centre (never above <see cref="NoiseCeiling"/>)
+    /// takes off the hiss the first filter's gentle slope lets through, and the layer fades out over the
+    /// last <see cref="NoiseFadeShare"/> of its length, so it never stops on an edge.
     /// </summary>
     public SoundBuilder Noise(float start, float duration, float cutoff, float cutoffEnd = 0f, float amp = 0.3f,
         float attack = 0.003f, float decay = 0.1f, bool bandpass = false, float resonance = 0.7f)
@@ -93,6 +110,8 @@ public sealed class SoundBuilder
         cutoffEnd = cutoffEnd <= 0 ? cutoff : cutoffEnd;
         var (from, to) = Span(start, duration);
         float low = 0, band = 0;
+        float low2 = 0, band2 = 0;
+        var fadeLength = MathF.Max(0.004f, duration * NoiseFadeShare);
         for (var i = from; i < to; i++)
         {
             var t = (i - from) / (float)SampleRate;
@@ -103,7 +122,13 @@ public sealed class SoundBuilder
             var high = x - low - resonance * band;
             band += f * high;
             var y = bandpass ? band : low;
-            Add(i, 0f, amp * Envelope(t, duration, attack, decay) * y);
+            // Butterworth damping (√2): a flat pass band, 12 dB an octave above the ceiling.
+            var f2 = 2f * MathF.Sin(MathF.PI * MathF.Min(fc * 1.5f, NoiseCeiling) / SampleRate);
+            low2 += f2 * band2;
+            var high2 = y - low2 - 1.4142135f * band2;
+            band2 += f2 * high2;
+            var fade = SmoothStep(MathF.Min(1f, MathF.Max(0f, duration - t) / fadeLength));
+            Add(i, 0f, amp * Envelope(t, duration, attack, decay) * fade * low2);
         }
         return this;
     }

@@ -25,8 +25,8 @@ public sealed class SoundPanel : Component
     public const string PictureStepOn = "snd_step_on";
     public const string PictureStepOff = "snd_step_off";
 
-    /// <summary>The button that opens the card: left of the speaker, in the menu's top-right corner.</summary>
-    public static readonly Rect ButtonAnchor = new(0.735f, 0.015f, 0.125f, 0.07f);
+    /// <summary>The button that opens the card: left of the speaker (with a gap, whatever the screen's shape), in the menu's top-right corner.</summary>
+    public static readonly Rect ButtonAnchor = new(0.72f, 0.015f, 0.125f, 0.07f);
 
     /// <summary>The card, under the two buttons; it covers only the right part of the logo while open.</summary>
     public static readonly Rect CardAnchor = new(0.42f, 0.092f, 0.565f, 0.16f);

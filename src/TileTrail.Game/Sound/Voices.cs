@@ -55,8 +55,8 @@ internal static class Voices
         .FinishCue(fadeOut: 0.08f);
 
     public static float[] HintShown() => new SoundBuilder(0.62f)
-        .Tone(0, 0.4f, 1318.5f, 0f, 0.4f, 0.003f, 0.12f, modRatio: 3.5f, modIndex: 1.2f)
-        .Tone(0.09f, 0.52f, 1760f, 0f, 0.4f, 0.003f, 0.15f, modRatio: 3.5f, modIndex: 1.2f)
+        .Tone(0, 0.4f, 1318.5f, 0f, 0.4f, 0.003f, 0.12f, modRatio: 2f, modIndex: 0.5f)
+        .Tone(0.09f, 0.52f, 1760f, 0f, 0.4f, 0.003f, 0.15f, modRatio: 2f, modIndex: 0.5f)
         .FinishCue();
 
     public static float[] HintRefused() => new SoundBuilder(0.24f)
@@ -127,7 +127,7 @@ internal static class Voices
 
     /// <summary>A page laid down: paper noise falling in pitch, ending on a soft tap.</summary>
     public static float[] HelpClose() => new SoundBuilder(0.32f, seed: 0x1B56C4E9u)
-        .Noise(0, 0.26f, 4000f, 1200f, 0.8f, attack: 0.03f, decay: 0.08f, bandpass: true, resonance: 0.45f)
+        .Noise(0, 0.26f, 2800f, 1000f, 0.8f, attack: 0.03f, decay: 0.08f, bandpass: true, resonance: 0.45f)
         .Bell(0.2f, 0.12f, 440f, 0.3f, 0.03f, Wood)
         .FinishCue(fadeOut: 0.03f);
 

@@ -17,6 +17,7 @@ public static class GameTexts
     public static readonly Words SoundEffects = new("Sound effects", "音效", "音效");
     public static readonly Words EffectsVolume = new("Effects volume", "音效音量", "音效音量");
     public static readonly Words Music = new("Music", "音乐", "音樂");
+    public static readonly Words MusicVolume = new("Music volume", "音乐音量", "音樂音量");
     public static readonly Words Back = new("Back", "返回", "返回");
 
     // Level selection.
@@ -40,8 +41,21 @@ public static class GameTexts
     public static readonly Words TipTime = new("Time on this board", "用时", "用時");
     public static readonly Words TipTiles = new("Tiles left (pairs you can remove now)", "剩余的牌 (可消的对数)", "剩餘的牌 (可消的對數)");
     public static readonly Words TipBest = new("Best time (times cleared)", "最佳用时 (过关次数)", "最佳用時 (過關次數)");
-    public static readonly Words TipHint = new("Hints left: shows a pair you can remove", "提示次数: 显示一对可以消除的牌", "提示次數: 顯示一對可以消除的牌");
-    public static readonly Words TipNoHint = new("No hints: only Easy and challenge levels 1-10 have hints", "没有提示: 只有简单模式和第 1-10 关有提示", "沒有提示: 只有簡單模式和第 1-10 關有提示");
+
+    public static readonly Words SideBestTime = new("Best time", "最佳用时", "最佳用時");
+    public static readonly Words SideTimesCleared = new("Times cleared", "过关次数", "過關次數");
+    public static readonly Words SideTilesLeft = new("Tiles left", "剩余的牌", "剩餘的牌");
+    public static readonly Words SidePairs = new(" ({0} pairs)", " (可消 {0})", " (可消 {0})");
+    public static readonly Words SideOnePair = new(" ({0} pair)", " (可消 {0})", " (可消 {0})");
+    public static readonly Words SideHintsLeft = new("Hints left", "提示次数", "提示次數");
+    public static readonly Words TipTilesLeftIs = new("Tiles left: {0}", "剩余的牌: {0}", "剩餘的牌: {0}");
+    public static readonly Words TipPairsNowAre = new("Pairs you can remove now: {0}", "可消的对数: {0}", "可消的對數: {0}");
+    public static readonly Words TipBestTimeIs = new("Best time: ", "最佳用时: ", "最佳用時: ");
+    public static readonly Words TipTimesClearedIs = new("Times cleared: {0}", "过关次数: {0}", "過關次數: {0}");
+    public static readonly Words TipHintsLeftIs = new("Hints left: {0}", "提示次数: {0}", "提示次數: {0}");
+    public static readonly Words TipShowsAPair = new("Shows a pair you can remove", "显示一对可以消除的牌", "顯示一對可以消除的牌");
+    public static readonly Words TipNoHintsHere = new("No hints on this board", "没有提示", "沒有提示");
+    public static readonly Words TipHintsOnlyOn = new("Only Easy and challenge levels 1-10 have hints", "只有简单模式和第 1-10 关有提示", "只有簡單模式和第 1-10 關有提示");
 
     // Board notices.
     public static readonly Words NoMoves = new("No moves left", "没有可消的牌", "沒有可消的牌");

@@ -210,6 +210,31 @@ public sealed class MenuScriptTests
     }
 
     [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1440)]
+    public void DialogHasACloseMarkInItsCornerClearOfTheButtonsThatClosesIt(int width, int height)
+    {
+        var flow = MenuFlow.Create(width: width, height: height);
+        var menu = flow.StartToMenu();
+        flow.PressLeisure();
+        flow.Host.StepSeconds(0.6f);
+        var mark = menu.DialogCloseRect();
+        Assert.Contains(flow.World.Gui.Commands, c => c.Kind == GuiCommandKind.Button && c.Rect == mark);
+        // Inside the dialog, and over none of the difficulty buttons.
+        Assert.True(mark.X >= menu.MainPage1Startx && mark.XMax <= menu.MainPage1Startx + menu.MainPage1Width);
+        foreach (var r in flow.Layout)
+        {
+            Assert.False(mark.X < r.XMax && r.X < mark.XMax && mark.Y < r.YMax && r.Y < mark.YMax, $"the close mark {mark} overlaps {r}");
+        }
+        flow.PressCentre(mark);
+        flow.Host.Step(2);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+        Assert.Equal("Menu", flow.World.CurrentScene);
+        Assert.DoesNotContain(flow.Log.Lines, l => l.StartsWith("Start1", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(360f, 470f)]
     [InlineData(360f, 950f)]
     [InlineData(590f, 700f)]

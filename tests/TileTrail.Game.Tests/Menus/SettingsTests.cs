@@ -1,4 +1,5 @@
 using TileTrail.Engine;
+using TileTrail.Game.Sound;
 
 namespace TileTrail.Game.Tests.Menus;
 
@@ -127,7 +128,8 @@ public sealed class SettingsTests
         var row = flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "On").OrderBy(c => c.Rect.Y).ToList();
         Press(flow, row[0].Rect);
         Assert.False(audio.EffectsOn);
-        Press(flow, "+");
+        // The first "+" is the effects' (the music's is under it).
+        Press(flow, flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "+").OrderBy(c => c.Rect.Y).First().Rect);
         Assert.Equal(0.9f, audio.EffectsVolume, 0.001f);
         // Full screen is the first row, above the effects now off too.
         Press(flow, flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "Off").OrderBy(c => c.Rect.Y).First().Rect);
@@ -142,7 +144,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_gear_shows_on_the_main_page_only_Back_returns_and_Escape_still_quits()
+    public void The_gear_shows_on_the_main_page_only_and_Back_or_Escape_closes_the_page()
     {
         var flow = MenuFlow.Create();
         var menu = flow.StartToMenu();
@@ -167,9 +169,55 @@ public sealed class SettingsTests
         Assert.Equal(MenuScript.PageMain, menu.MainPage);
         flow.Host.StepSeconds(0.3f);
         OpenSettings(flow);
+        // Escape closes the page as a dialog closes; the game goes on.
+        flow.Host.Key(Key.Escape);
+        flow.Host.Step(2);
+        Assert.False(flow.World.QuitRequested);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+        Assert.DoesNotContain(flow.World.Gui.Commands, c => c.Text == "Settings");
+        // On the main page the back key quits as before.
+        flow.Host.StepSeconds(0.3f);
         flow.Host.Key(Key.Escape);
         flow.Host.Step();
         Assert.True(flow.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_page_has_both_volumes_in_the_speaker_cards_steps_and_lights_what_is_on()
+    {
+        var flow = MenuFlow.Create();
+        flow.StartToMenu();
+        OpenSettings(flow);
+        var audio = flow.World.Audio.Settings;
+        var music = audio.MusicVolume;
+        // The second "+" is the music's.
+        var plus = flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "+").OrderBy(c => c.Rect.Y).ToList();
+        Assert.Equal(2, plus.Count);
+        Press(flow, plus[1].Rect);
+        Assert.Equal(SoundPanel.NextStep(music, 1), audio.MusicVolume, 0.001f);
+        Assert.Contains(flow.World.Gui.Commands, c => c.Text == "Music volume");
+
+        // What is on is lit gold, what is off dim: never red for on and green for off.
+        var on = flow.World.Gui.Commands.First(c => c.Kind == GuiCommandKind.Button && c.Text == "On");
+        var off = flow.World.Gui.Commands.First(c => c.Kind == GuiCommandKind.Button && c.Text == "Off");
+        Assert.Equal("ui_button_on", on.Style.Background);
+        Assert.Equal("ui_button_off", off.Style.Background);
+    }
+
+    [Theory]
+    [InlineData(600, 900)]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(720, 1280)]
+    public void The_page_stands_clear_of_the_speaker_button_and_above_the_banner(int width, int height)
+    {
+        var flow = MenuFlow.Create(width: width, height: height);
+        flow.StartToMenu();
+        OpenSettings(flow);
+        var panel = flow.World.Gui.Commands.First(c => c.Style?.Name == "settings_panel").Rect;
+        var speaker = flow.World.Find(SoundControl.ButtonName)!.GetComponent<UiButton>()!.PixelRect;
+        Assert.True(panel.Y >= speaker.YMax, $"the page at {panel} runs under the speaker at {speaker}");
+        Assert.True(panel.YMax <= height * 0.9f + 0.5f, $"the page at {panel} reaches the banner");
     }
 
     [Fact]
