@@ -236,20 +236,22 @@ public static class GameHost
         try
         {
             var placement = new WindowPlacement(preferences, log, keep: options.Window is null);
-            if (options.Window is null && !placement.Restore())
+            var monitor = Raylib.GetCurrentMonitor();
+            // Smaller than this, the board's tiles get too small to touch reliably. The limit is set before a
+            // stored place is restored, so the window system holds it from the first frame on.
+            var minimum = GameArea.MinimumWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
+            if (options.Window is null && !placement.Restore(minimum))
             {
-                var monitor = Raylib.GetCurrentMonitor();
                 var (w, h) = GameArea.DefaultWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 Raylib.SetWindowSize(w, h);
                 var mx = (Raylib.GetMonitorWidth(monitor) - w) / 2;
                 var my = (Raylib.GetMonitorHeight(monitor) - h) / 2;
                 Raylib.SetWindowPosition(Math.Max(0, mx), Math.Max(0, my));
             }
-            // Smaller than this, the board's tiles get too small to touch reliably.
-            Raylib.SetWindowMinSize(GameArea.MinWindowWidth, GameArea.MinWindowHeight);
-            if (options.Window is { } asked && (asked.Width < GameArea.MinWindowWidth || asked.Height < GameArea.MinWindowHeight))
+            if (options.Window is { } asked && (asked.Width < minimum.Width || asked.Height < minimum.Height))
             {
-                log.Warn($"--window {asked.Width}x{asked.Height} is below the smallest playable window {GameArea.MinWindowWidth}x{GameArea.MinWindowHeight}; resizing the window goes no smaller than that");
+                log.Warn($"--window {asked.Width}x{asked.Height} is below the smallest playable window {minimum.Width}x{minimum.Height}; resizing the window goes no smaller than that");
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
