@@ -32,7 +32,7 @@ public static class GameHost
             folderProblem = $"cannot create the data folder '{options.DataDir}': {ex.Message}";
         }
 
-        using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem);
+        using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem, out var logFile);
         Serilog.Log.Logger = logger;
         var log = new SerilogLog(logger);
         // The version comes first, so every log (and every report a player sends) says which build wrote it.
@@ -80,6 +80,10 @@ public static class GameHost
             if (_signal is { } signal)
             {
                 log.Info($"Stopped by {signal}");
+            }
+            if (logFile?.Dropped is > 0 and var dropped)
+            {
+                log.Info($"{dropped} log lines could not be written");
             }
             log.Info("TileTrail exiting");
             Serilog.Log.CloseAndFlush();
