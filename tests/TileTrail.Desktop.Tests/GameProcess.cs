@@ -72,6 +72,17 @@ internal sealed class GameProcess : IDisposable
         return (_process.ExitCode, _stdout.Result, _stderr.Result);
     }
 
+    /// <summary>True when the program ends within <paramref name="time"/>.</summary>
+    public bool ExitsWithin(TimeSpan time) => _process.WaitForExit(time);
+
+    /// <summary>Sends the named signal (SIGTERM, SIGINT, SIGHUP ...) to the program, as kill does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name[3..], Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0 || _process.HasExited, $"kill exited with {kill.ExitCode}");
+    }
+
     /// <summary>Everything the game wrote to its log files so far.</summary>
     public static string LogText(string dataDir)
     {

@@ -18,6 +18,10 @@ public static class GameHost
     private static PosixSignal? _signal;
     private static PosixSignalRegistration? _onTerminate;
     private static PosixSignalRegistration? _onInterrupt;
+    private static PosixSignalRegistration? _onHangUp;
+
+    // The window loop's idle wait while it runs: a signal ends the wait at once.
+    private static IdleWait? _idle;
 
     public static int Run(LaunchOptions options)
     {
@@ -46,14 +50,16 @@ public static class GameHost
             log.Warn(logProblem + "; the log goes to standard error only");
         }
 
-        // SIGTERM and SIGINT (Ctrl-C) end the run through the normal exit path: the loop stops after its frame,
-        // so a preference write under way completes, and the log is closed with the usual last line.
+        // SIGTERM, SIGINT (Ctrl-C) and SIGHUP (the terminal closed) end the run through the normal exit path:
+        // the loop stops after its frame, so a preference write under way completes, and the log is closed
+        // with the usual last line. A window resting (minimised, or with an unchanged picture) is woken for it.
         _interrupted = false;
         _signal = null;
         // The registrations live as long as the process: one disposed at the end of this method would let a
         // signal arriving while the runtime shuts down (the second of timeout's pair) kill the process with 143.
         _onTerminate ??= PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _onInterrupt ??= PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        _onHangUp ??= PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
@@ -97,6 +103,7 @@ public static class GameHost
         context.Cancel = true;
         _signal ??= context.Signal;
         _interrupted = true;
+        _idle?.Interrupt();
     }
 
     /// <summary>Where the player is, for the house advertisements: the language and the mode on screen.</summary>
@@ -197,7 +204,10 @@ public static class GameHost
 
     private static int RunWindow(LaunchOptions options, ILog log, IPreferenceStore preferences)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always running: minimised, the window library would otherwise wait inside its own event wait, where
+        // nothing but a window event wakes it (a termination signal went unanswered); the loop's idle wait
+        // sleeps instead, and a signal interrupts that.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         // Multisampling on a CPU renderer costs more than the whole rest of a frame, so "auto" leaves it
         // off there; tile and wall edges stay smooth enough through their shaded, mip-mapped rims.
         var softwareGuess = options.Msaa == MsaaMode.Auto && GraphicsInfo.LikelySoftware();
@@ -281,6 +291,9 @@ public static class GameHost
         }
     }
 
+    /// <summary>How long a frame waits while the window is minimised.</summary>
+    private const double MinimisedFrameSeconds = 0.25;
+
     /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
     private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
     {
@@ -302,11 +315,17 @@ public static class GameHost
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
         using var idle = IdleWait.Create(log);
+        _idle = idle;
+        if (_interrupted)
+        {
+            idle.Interrupt();
+        }
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
         var drewLast = true;
         var exitCode = 0;
+        var wasMinimised = false;
 
         while (!_interrupted)
         {
@@ -342,6 +361,11 @@ public static class GameHost
             world.Screen.Density = density;
 
             var minimised = Raylib.IsWindowMinimized();
+            if (minimised != wasMinimised)
+            {
+                wasMinimised = minimised;
+                log.Info(minimised ? "Window minimised: the game rests" : "Window restored");
+            }
             var pointer = Raylib.GetMousePosition() * density;
             button.NextFrame();
             var adTookPress = button.Pressed && overlay.HandlePress(pointer, fbW, fbH);
@@ -366,7 +390,8 @@ public static class GameHost
                     log.Info("Quit requested by the game");
                     break;
                 }
-                idle.Until(clock, now + frameSeconds);
+                // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it sooner).
+                idle.Until(clock, now + (minimised ? MinimisedFrameSeconds : frameSeconds));
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -424,6 +449,7 @@ public static class GameHost
                 stats.AddSkipped(lastFrameTime);
             }
         }
+        _idle = null;
         log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
