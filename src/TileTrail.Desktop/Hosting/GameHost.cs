@@ -413,6 +413,7 @@ public static class GameHost
             }
             Raylib.EndDrawing();
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
+            stats?.DrawnAtGameTime(world.Time.Now);
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
