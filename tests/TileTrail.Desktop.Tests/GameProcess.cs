@@ -12,13 +12,14 @@ internal sealed class GameProcess : IDisposable
     private GameProcess(string dataDir, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         DataDir = dataDir;
-        // Started through env with SIGINT back at its default: a test run started in the background of a
-        // shell ignores SIGINT, and a child would inherit that.
+        // Started through env with SIGINT, SIGHUP and SIGTERM back at their defaults: a test run started in the
+        // background of a shell ignores SIGINT, one started with nohup SIGHUP, and a child would inherit that
+        // (and, as a program started with nohup should, keep ignoring it).
         var linux = OperatingSystem.IsLinux();
         var psi = new ProcessStartInfo(linux ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         if (linux)
         {
-            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("--default-signal=INT,HUP,TERM");
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(WindowTests.ProgramPath());
