@@ -32,18 +32,20 @@ public static class Program
 
     /// <summary>
     /// Parses and runs the command line. An option the parser refuses ends the start with exit code 2, each
-    /// problem on one line and a pointer to --help; so does a value the game's own checks refuse.
+    /// problem on one line, the last one pointing to --help; so does a value the game's own checks refuse.
     /// </summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var parse = BuildCommand().Parse(args);
         if (parse.Errors.Count > 0)
         {
-            foreach (var problem in parse.Errors)
+            for (var i = 0; i < parse.Errors.Count; i++)
             {
-                error.WriteLine("TileTrail: " + problem.Message);
+                var last = i == parse.Errors.Count - 1;
+                // The parser's own messages may list choices on lines of their own: each problem is one line.
+                var message = string.Join(' ', parse.Errors[i].Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                error.WriteLine("TileTrail: " + message.TrimEnd('.') + (last ? " (run 'TileTrail --help' to see the options)" : string.Empty));
             }
-            error.WriteLine("Run 'TileTrail --help' to see the options.");
             return 2;
         }
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -106,9 +108,10 @@ public static class Program
                 : parse.GetValue(autoplaySpeed) is { } speed && (speed < 1 || speed > LaunchOptions.MaxAutoplaySpeed) ? $"--autoplay-speed must be from 1 to {LaunchOptions.MaxAutoplaySpeed}"
                 : parse.GetValue(autoplaySpeed) is not null && !parse.GetValue(autoplay) ? "--autoplay-speed needs --autoplay"
                 : LaunchOptions.CheckLevel(playMode, parse.GetValue(level))
-                ?? LaunchOptions.CheckDataDir(parse.GetValue(dataDir))
                 ?? LaunchOptions.CheckScene(parse.GetValue(scene))
-                ?? LaunchOptions.CheckScreenshot(parse.GetValue(screenshot), parse.GetValue(frames));
+                ?? LaunchOptions.CheckScreenshot(parse.GetValue(screenshot), parse.GetValue(frames), parse.GetValue(headless))
+                // Last, as it makes the folder when it is not there yet.
+                ?? LaunchOptions.CheckDataDir(parse.GetValue(dataDir));
             if (problem is not null)
             {
                 errors.WriteLine("TileTrail: " + problem);
@@ -141,7 +144,13 @@ public static class Program
             return GameHost.Run(options);
         });
 
-        var scale = new Option<float>("--scale") { Description = "Pixels per logical unit", DefaultValueFactory = _ => 2f };
+        var scale = new Option<float>("--scale")
+        {
+            Description = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Pixels per logical unit, {LaunchOptions.MinScale} to {LaunchOptions.MaxScale}"),
+            DefaultValueFactory = _ => 2f,
+            HelpName = "SCALE",
+            CustomParser = LaunchOptions.ParseScale,
+        };
         root.Subcommands.Add(WriteFilesCommand("render-art", "Paint every picture of the game into DIR as PNG files, with a contact sheet",
             "Folder to write the pictures into", (parse, dir) => ArtBook.RenderAll(dir, parse.GetValue(scale)), scale));
         root.Subcommands.Add(WriteFilesCommand("render-sounds", "Make every sound effect and both music loops and write them into DIR as WAV files (mono, 44.1 kHz, 16 bits)",
@@ -153,8 +162,8 @@ public static class Program
 
     /// <summary>
     /// A command that writes files into the folder DIR: <paramref name="write"/> gets the folder's full path
-    /// and returns how many files it wrote, which is printed; a folder that cannot be written ends it with
-    /// exit code 1 and one line naming the command.
+    /// and returns how many files it wrote, which is printed; an empty or unusable folder name ends it with
+    /// exit code 2, a folder that cannot be written with exit code 1, each with one line naming the command.
     /// </summary>
     private static Command WriteFilesCommand(string name, string description, string dirDescription, Func<ParseResult, string, int> write, params Option[] options)
     {
@@ -166,15 +175,31 @@ public static class Program
         }
         command.SetAction(parse =>
         {
+            var errors = parse.InvocationConfiguration.Error;
+            string path;
             try
             {
-                var count = write(parse, Path.GetFullPath(parse.GetValue(dir)!));
-                Console.WriteLine($"wrote {count} files");
+                path = string.IsNullOrWhiteSpace(parse.GetValue(dir)) ? string.Empty : Path.GetFullPath(parse.GetValue(dir)!);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                errors.WriteLine($"TileTrail: {name}: '{parse.GetValue(dir)}' is not a usable folder name: {ex.Message}");
+                return 2;
+            }
+            if (path.Length == 0)
+            {
+                errors.WriteLine($"TileTrail: {name} needs a folder name (DIR)");
+                return 2;
+            }
+            try
+            {
+                var count = write(parse, path);
+                parse.InvocationConfiguration.Output.WriteLine($"wrote {count} files");
                 return 0;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"TileTrail: {name} failed: " + ex.Message);
+                errors.WriteLine($"TileTrail: {name} failed: " + ex.Message);
                 return 1;
             }
         });

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>
@@ -27,46 +25,47 @@ public sealed class ClickTests : IDisposable
     /// (the menu logs "Start Help" as it does), and a zero-length click on the page must close it again,
     /// or the next click on the button's place would only close the page and the count would fall behind;
     /// then the same with "Leisure" and its difficulty dialog ("Start Easy"), closed by a click beside it.
+    /// The places come from the menu's own layout at this size; the page and the dialog take no press for
+    /// a while of the game's time, so a closing click is repeated until what it closes is seen gone.
     /// </summary>
     [PointerFact]
     public void ZeroLengthClicksOpenAndCloseTheHelpPageAndTheDialogEveryTime()
     {
         const int rounds = 5;
         var data = Path.Combine(_dir, "data");
-        var game = GameProcess.Start(data, ["--window", "360x640", "--frames", "1000000"]);
+        var menu = MenuPlaces.At(360, 640);
+        var game = GameProcess.Start(data, ["--window", "360x640", "--language", "English", "--frames", "1000000"]);
         try
         {
-            Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Assert.NotEmpty(window);
-            Thread.Sleep(1500);
-            Assert.Contains("every press and release is recorded", Log(data), StringComparison.Ordinal);
+            var window = MenuUp(data, game);
+            Assert.True(WaitFor(() => Log(data).Contains("every press and release is recorded", StringComparison.Ordinal), 30), "the button events were not hooked\n" + Log(data));
 
+            // Repeated only after long: a second click taken after the page's first second would close it.
+            Assert.True(ClickUntil(window, menu.Help, () => Count(Log(data), "Start Help") == 1, every: 10), "the menu never took a click on \"How to Play\"\n" + Log(data));
             for (var round = 1; round <= rounds; round++)
             {
-                // "How to Play", the third button of the main menu at this size.
-                Xdotool("mousemove", "--window", window, "180", "428", "click", "1");
-                var opened = WaitFor(() => Count(Log(data), "Start Help") == round, 10);
+                if (round > 1)
+                {
+                    Click(window, menu.Help);
+                }
+                var opened = WaitFor(() => Count(Log(data), "Start Help") == round, 30);
                 Assert.True(opened, $"round {round}: the click on \"How to Play\" did not open the help page\n" + Log(data));
-                // The page takes no press for its first second.
-                Thread.Sleep(1300);
-                Xdotool("mousemove", "--window", window, "180", "300", "click", "1");
-                Thread.Sleep(600);
+                Assert.True(WaitFor(() => ShowsParchment(window, menu), 30), $"round {round}: the help page was never shown");
+                // Beside every button of the main menu: once the page has closed, a click there does nothing.
+                Assert.True(ClickUntil(window, menu.Beside, () => !ShowsParchment(window, menu)), $"round {round}: the help page never closed");
             }
             Assert.Equal(rounds, Count(Log(data), "Start Help"));
 
             for (var round = 1; round <= 3; round++)
             {
-                // "Leisure", the first button; the dialog takes no press for half a second.
-                Xdotool("mousemove", "--window", window, "180", "284", "click", "1");
-                var opened = WaitFor(() => Count(Log(data), "Start Easy") == round, 10);
+                Click(window, menu.Leisure);
+                var opened = WaitFor(() => Count(Log(data), "Start Easy") == round, 30);
                 Assert.True(opened, $"round {round}: the click on \"Leisure\" did not open the dialog\n" + Log(data));
-                Thread.Sleep(800);
-                // Above the dialog, on the logo: closes it.
-                Xdotool("mousemove", "--window", window, "180", "150", "click", "1");
-                Thread.Sleep(900);
+                // Above the dialog: the first press it takes ("1111 ...") closes it.
+                Assert.True(ClickUntil(window, menu.Beside, () => Count(Log(data), "1111", prefix: true) == round), $"round {round}: the dialog took no press beside it\n" + Log(data));
             }
             Assert.Equal(3, Count(Log(data), "Start Easy"));
+            Assert.Equal(rounds, Count(Log(data), "Start Help"));
         }
         finally
         {
@@ -78,55 +77,31 @@ public sealed class ClickTests : IDisposable
     /// The help page opened by a click at 480×640 is the one painted for its size, and the window shows it
     /// while it rests (it is read back from the screen, not from a forced last frame): at this size the page
     /// gives up the board picture for the rules' text, so the band where the picture painted for 612 × 816
-    /// units shows its green felt holds only parchment and text.
+    /// units shows its green felt comes to hold only parchment and text once the page is painted.
     /// </summary>
     [PointerFact]
     public void TheHelpPageOpenedByAClickIsPaintedForItsSize()
     {
         var data = Path.Combine(_dir, "data");
-        var shot = Path.Combine(_dir, "help.png");
+        var menu = MenuPlaces.At(480, 640);
         var game = GameProcess.Start(data, ["--window", "480x640", "--language", "English", "--frames", "1000000"]);
+        var samples = (Felt: -1, Parchment: -1);
         try
         {
-            Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Thread.Sleep(1000);
-            Xdotool("mousemove", "--window", window, "240", "428", "click", "1");
-            Assert.True(WaitFor(() => Log(data).Contains("Start Help", StringComparison.Ordinal), 10), "the help page did not open\n" + Log(data));
-            // Long enough for the page to be painted in the background; the pointer stays still meanwhile.
-            Thread.Sleep(2500);
-            Run(PointerFactAttribute.ToolPath("import")!, "-window", window, shot);
+            var window = MenuUp(data, game);
+            // Repeated only after long: a second click taken after the page's first second would close it.
+            Assert.True(ClickUntil(window, menu.Help, () => Log(data).Contains("Start Help", StringComparison.Ordinal), every: 10), "the help page did not open\n" + Log(data));
+            // Painted in the background; the pointer stays still meanwhile, so only the painting can change the picture.
+            var painted = WaitFor(() =>
+            {
+                samples = Band(window);
+                return samples.Felt < 20 && samples.Parchment > 2000;
+            }, 60);
+            Assert.True(painted, $"{samples.Felt} felt and {samples.Parchment} parchment samples where the rules should be");
         }
         finally
         {
             game.Dispose();
-        }
-        Assert.True(File.Exists(shot), "no screenshot\n" + Log(data));
-        var image = Raylib_cs.Raylib.LoadImage(shot);
-        try
-        {
-            var felt = 0;
-            var parchment = 0;
-            for (var y = 165; y < 245; y += 2)
-            {
-                for (var x = 120; x < 390; x += 2)
-                {
-                    var p = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                    if (p.G > p.R + 20 && p.G > p.B && p.R < 120)
-                    {
-                        felt++;
-                    }
-                    else if (p.R > 200 && p.G > 190 && p.B > 150)
-                    {
-                        parchment++;
-                    }
-                }
-            }
-            Assert.True(felt < 20 && parchment > 2000, $"{felt} felt and {parchment} parchment samples where the rules should be");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
@@ -143,16 +118,16 @@ public sealed class ClickTests : IDisposable
         try
         {
             Assert.True(WaitFor(() => Log(data).Contains("Scene 'MainGame' loaded", StringComparison.Ordinal), 60), "the board never came up\n" + Log(data));
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Assert.NotEmpty(window);
+            var window = DesktopTools.WindowOf(game.Id);
             (string Part, int X, int Y)[] parts = [("TextLevel", 270, 27), ("TextTime", 270, 66), ("TextTiles", 125, 101), ("PbHint0", 490, 60)];
             foreach (var (part, x, y) in parts)
             {
-                // Arrive with a small move, then rest.
+                // Arrive with a small move (a pointer that only stands where it was shows nothing), then rest.
                 Xdotool("mousemove", "--window", window, (x + 6).ToString(System.Globalization.CultureInfo.InvariantCulture), (y + 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                // Two moves a few frames apart, so the game sees the pointer arrive.
                 Thread.Sleep(100);
                 Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Assert.True(WaitFor(() => Log(data).Contains("Tooltip shown: " + part, StringComparison.Ordinal), 15), $"no tooltip for {part}\n" + Log(data));
+                Assert.True(WaitFor(() => Log(data).Contains("Tooltip shown: " + part, StringComparison.Ordinal), 60), $"no tooltip for {part}\n" + Log(data));
             }
             Assert.DoesNotContain("Gui handler of HudHelp", Log(data), StringComparison.Ordinal);
         }
@@ -162,21 +137,144 @@ public sealed class ClickTests : IDisposable
         }
     }
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
+    /// <summary>Felt and parchment samples in the band of the 480×640 help page where the board picture would be.</summary>
+    private (int Felt, int Parchment) Band(string window)
     {
-        var until = Stopwatch.StartNew();
-        while (until.Elapsed.TotalSeconds < seconds)
+        using var shot = Shot(window);
+        var felt = 0;
+        var parchment = 0;
+        for (var y = 165; y < 245; y += 2)
         {
-            if (condition())
+            for (var x = 120; x < 390; x += 2)
+            {
+                var p = shot.At(x, y);
+                if (p.G > p.R + 20 && p.G > p.B && p.R < 120)
+                {
+                    felt++;
+                }
+                else if (IsParchment(p))
+                {
+                    parchment++;
+                }
+            }
+        }
+        return (felt, parchment);
+    }
+
+    /// <summary>Most of the middle of the window is parchment: the help page is up (the menu there is felt and buttons).</summary>
+    private bool ShowsParchment(string window, MenuPlaces menu)
+    {
+        using var shot = Shot(window);
+        var parchment = 0;
+        var all = 0;
+        for (var y = menu.Height * 2 / 5; y < menu.Height * 3 / 5; y += 4)
+        {
+            for (var x = menu.Width / 4; x < menu.Width * 3 / 4; x += 4)
+            {
+                all++;
+                parchment += IsParchment(shot.At(x, y)) ? 1 : 0;
+            }
+        }
+        return parchment * 2 > all;
+    }
+
+    private static bool IsParchment(Raylib_cs.Color p) => p.R > 200 && p.G > 190 && p.B > 150;
+
+    private int _shots;
+
+    private Screenshot Shot(string window)
+    {
+        var file = Path.Combine(_dir, $"shot{_shots++}.png");
+        Run(PointerFactAttribute.ToolPath("import")!, "-window", window, file);
+        return new Screenshot(file);
+    }
+
+    private sealed class Screenshot : IDisposable
+    {
+        private readonly Raylib_cs.Image _image;
+
+        public Screenshot(string file)
+        {
+            _image = Raylib_cs.Raylib.LoadImage(file);
+            Assert.True(_image.Width > 0, $"{file} is not a readable PNG");
+        }
+
+        public Raylib_cs.Color At(int x, int y) =>
+            Raylib_cs.Raylib.GetImageColor(_image, Math.Clamp(x, 0, _image.Width - 1), Math.Clamp(y, 0, _image.Height - 1));
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    }
+
+    /// <summary>
+    /// Waits for the menu and for the art to be ready (the menu has then run many frames: its buttons answer
+    /// presses, which they do only from their second pass on), then for its window, and gives the window.
+    /// </summary>
+    private static string MenuUp(string data, GameProcess game)
+    {
+        Assert.True(WaitFor(() => Log(data) is var log && log.Contains("Scene 'Menu' loaded", StringComparison.Ordinal) && log.Contains("Renderer: art ready", StringComparison.Ordinal), 60),
+            "the menu never came up\n" + Log(data));
+        return DesktopTools.WindowOf(game.Id);
+    }
+
+    private static void Click(string window, System.Numerics.Vector2 at) =>
+        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+
+    /// <summary>
+    /// Clicks at <paramref name="at"/> until <paramref name="done"/> holds, waiting up to <paramref name="every"/>
+    /// seconds after each click for it; false when it still does not after a minute. A slow game takes a
+    /// click late, so a click that may not be taken twice (one opening a page) is repeated only after long.
+    /// </summary>
+    private static bool ClickUntil(string window, System.Numerics.Vector2 at, Func<bool> done, double every = 0.3)
+    {
+        var until = System.Diagnostics.Stopwatch.StartNew();
+        while (until.Elapsed.TotalSeconds < 60)
+        {
+            if (done())
             {
                 return true;
             }
-            Thread.Sleep(100);
+            Click(window, at);
+            if (WaitFor(done, every))
+            {
+                return true;
+            }
         }
-        return condition();
+        return done();
     }
 
-    private static int Count(string text, string line) => text.Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal) || l.EndsWith(line + "\r", StringComparison.Ordinal));
+    /// <summary>
+    /// Where the menu's buttons are in a window of the given size, read from the menu itself, laid out in
+    /// a headless game of the same screen size: the centres of "Leisure" and "How to Play", and a point
+    /// above the difficulty dialog, on the logo, beside every button.
+    /// </summary>
+    private sealed record MenuPlaces(int Width, int Height, System.Numerics.Vector2 Leisure, System.Numerics.Vector2 Help, System.Numerics.Vector2 Beside)
+    {
+        public static MenuPlaces At(int width, int height)
+        {
+            var area = Hosting.GameArea.Fit(width, height);
+            var host = new Engine.HeadlessHost(area.Width, area.Height, 1, new Engine.MemoryPreferenceStore(), new Engine.MemoryLog());
+            host.World.SystemLanguage = "English";
+            Game.GameContent.Register(host.World);
+            host.Start(Game.GameContent.StartSceneName);
+            Assert.True(host.StepUntil(() => host.World.CurrentScene == "Menu", 1200), "the headless menu never came up");
+            host.Step(3);
+            var menu = host.World.FindComponents<Game.MenuScript>().Single();
+            var layout = host.World.Gui.LastAreaLayout(menu);
+            Assert.True(layout.Count >= 5, "the main page's layout has no three buttons");
+            var offset = new System.Numerics.Vector2(area.X, area.Y);
+            System.Numerics.Vector2 Centre(Engine.Rect r) => offset + new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            var beside = offset + new System.Numerics.Vector2(area.Width / 2f, menu.MainPage1Starty / 2f);
+            Assert.True(beside.Y < layout[0].Y + offset.Y, "the point beside the dialog is not above the menu's buttons");
+            return new MenuPlaces(width, height, Centre(layout[0]), Centre(layout[4]), beside);
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds) => DesktopTools.WaitFor(condition, seconds);
+
+    /// <summary>How many lines of the log end with <paramref name="line"/> (or, with <paramref name="prefix"/>, have their message start with it).</summary>
+    private static int Count(string text, string line, bool prefix = false) =>
+        prefix ? text.Split('\n').Count(l => l.Contains("] " + line, StringComparison.Ordinal)) : DesktopTools.Count(text, line);
 
     /// <summary>Everything the program has logged so far.</summary>
     private static string Log(string data)
@@ -196,19 +294,7 @@ public sealed class ClickTests : IDisposable
         return text.ToString();
     }
 
-    private static string Xdotool(params string[] args) => Run(PointerFactAttribute.ToolPath("xdotool")!, args);
+    private static string Xdotool(params string[] args) => DesktopTools.Xdotool(args);
 
-    private static string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), $"{Path.GetFileName(tool)} did not finish");
-        Assert.True(p.ExitCode == 0, $"{Path.GetFileName(tool)} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output;
-    }
+    private static string Run(string tool, params string[] args) => DesktopTools.Run(tool, args);
 }

@@ -36,10 +36,22 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--autoplay --autoplay-speed 21", "--autoplay-speed must be from 1 to 20")]
     [InlineData("--autoplay --autoplay-speed fast", "--autoplay-speed: 'fast' is not an integer")]
     [InlineData("--autoplay-speed 5", "--autoplay-speed needs --autoplay")]
+    [InlineData("--frames 5 --screenshot FIFO", "is a named pipe (FIFO), not a plain file")] // opening it would wait for a reader
+    [InlineData("--frames 5 --screenshot LINK", "is a symbolic link to")]
+    [InlineData("--frames 5 --screenshot SHOT", "--screenshot needs a window; leave out --headless")]
+    [InlineData("--data-dir PLAIN", "is a file, not a folder")]
+    [InlineData("--data-dir PLAIN/sub", "cannot be made a folder")]
     public void A_bad_option_exits_2_with_a_message_that_says_what_is_wanted(string line, string expected)
     {
         var blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "a file where a folder would go");
+        var fifo = Path.Combine(_dir, "pipe.png");
+        if (line.Contains("FIFO", StringComparison.Ordinal) && !MakeFifo(fifo))
+        {
+            return; // no named pipes here
+        }
+        var link = Path.Combine(_dir, "link.png");
+        File.CreateSymbolicLink(link, blocker);
         Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
         var args = line.Split(' ').Select(a => a switch
         {
@@ -47,6 +59,10 @@ public sealed class CommandLineTests : IDisposable
             "DIR/shot.jpg" => Path.Combine(_dir, "shot.jpg"),
             "BLOCKED/shot.png" => Path.Combine(blocker, "shot.png"),
             "FOLDER" => Path.Combine(_dir, "folder.png"),
+            "FIFO" => fifo,
+            "LINK" => link,
+            "PLAIN" => blocker,
+            "PLAIN/sub" => Path.Combine(blocker, "sub"),
             "EMPTY" => "",
             _ => a,
         });
@@ -57,10 +73,75 @@ public sealed class CommandLineTests : IDisposable
         var code = Program.Run([.. own, "--headless", .. args], output, error);
         Assert.True(code == 2, $"exit code {code}: {error}");
         Assert.Contains(expected, error.ToString(), StringComparison.Ordinal);
-        Assert.StartsWith("TileTrail: ", error.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("TileTrail: ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
         Assert.DoesNotContain("System.", error.ToString(), StringComparison.Ordinal);
         Assert.Equal(string.Empty, output.ToString());
         Assert.False(File.Exists(Path.Combine(_dir, "shot.png")));
+        Assert.Equal("a file where a folder would go", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData("render-art EMPTY", "render-art needs a folder name")]
+    [InlineData("render-sounds EMPTY", "render-sounds needs a folder name")]
+    [InlineData("render-icon EMPTY", "render-icon needs a folder name")]
+    [InlineData("render-icon SPACE", "render-icon needs a folder name")]
+    [InlineData("render-art OUT --scale abc", "--scale: 'abc' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale 0", "'0' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale 1e9", "'1e9' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale -1", "'-1' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale NaN", "'NaN' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale Infinity", "'Infinity' is not a number from 0.25 to 8")]
+    [InlineData("render-art OUT --scale 8.01", "'8.01' is not a number from 0.25 to 8")]
+    public void A_bad_picture_command_exits_2_with_one_line_and_writes_nothing(string line, string expected)
+    {
+        var output = Path.Combine(_dir, "out");
+        var args = line.Split(' ').Select(a => a switch { "EMPTY" => "", "SPACE" => " ", "OUT" => output, _ => a }).ToArray();
+        var stdout = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(args, stdout, error);
+        Assert.True(code == 2, $"exit code {code}: {error}");
+        var message = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("TileTrail: ", message, StringComparison.Ordinal);
+        Assert.Contains(expected, message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", message, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, stdout.ToString());
+        Assert.False(Directory.Exists(output));
+    }
+
+    [Theory]
+    [InlineData("0.25")]
+    [InlineData("8")]
+    public void The_scale_range_is_documented_and_its_ends_are_taken(string scale)
+    {
+        var parse = Program.BuildCommand().Parse(["render-art", Path.Combine(_dir, "out"), "--scale", scale]);
+        Assert.Empty(parse.Errors);
+        var help = new StringWriter();
+        Program.Run(["render-art", "--help"], help, new StringWriter());
+        Assert.Contains("0.25 to 8", help.ToString(), StringComparison.Ordinal);
+        Assert.Contains("`render-art DIR --scale SCALE` | paint at SCALE pixels per picture unit, 0.25 to 8", File.ReadAllText(ReadmePath()), StringComparison.Ordinal);
+    }
+
+    private static string ReadmePath()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "README.md")) && File.Exists(Path.Combine(d.FullName, "TileTrail.sln")))
+            {
+                return Path.Combine(d.FullName, "README.md");
+            }
+        }
+        throw new FileNotFoundException("README.md of the repository");
+    }
+
+    private static bool MakeFifo(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     [Fact]

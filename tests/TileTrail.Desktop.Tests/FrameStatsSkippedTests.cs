@@ -26,4 +26,23 @@ public class FrameStatsSkippedTests
         Assert.Contains("frames drawn: 3, frames skipped (picture unchanged): 101", report, StringComparison.Ordinal);
         Assert.Contains("draws in each second (the first 120 s): 1 1 1", report, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void DrawsAreCountedInTheSecondsOfTheGamesClockApartFromTheWallClocks()
+    {
+        var stats = new FrameStats(1.0);
+        // A slow start: three seconds of wall time pass in the first drawn frame, the game's clock stands at 0.
+        stats.Add(3.0);
+        stats.DrawnAtGameTime(0);
+        // Then frames at the game's pace, one drawn in each of its seconds 1 and 2, two in second 3; the times
+        // out of range (before the start, past the history, not a number) are not counted.
+        foreach (var t in new[] { 1.2, 2.5, 3.0, 3.99, -1, FrameStats.DrawHistorySeconds, double.NaN })
+        {
+            stats.Add(0.1);
+            stats.DrawnAtGameTime(t);
+        }
+        var report = stats.Report();
+        Assert.Contains("draws in each second (the first 120 s): 0 0 0 8\n", report, StringComparison.Ordinal);
+        Assert.Contains("draws in each game second (of the game's clock, the first 120 s): 1 1 1 2\n", report, StringComparison.Ordinal);
+    }
 }

@@ -12,13 +12,14 @@ internal sealed class GameProcess : IDisposable
     private GameProcess(string dataDir, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         DataDir = dataDir;
-        // Started through env with SIGINT back at its default: a test run started in the background of a
-        // shell ignores SIGINT, and a child would inherit that.
+        // Started through env with SIGINT, SIGHUP and SIGTERM back at their defaults: a test run started in the
+        // background of a shell ignores SIGINT, one started with nohup SIGHUP, and a child would inherit that
+        // (and, as a program started with nohup should, keep ignoring it).
         var linux = OperatingSystem.IsLinux();
         var psi = new ProcessStartInfo(linux ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         if (linux)
         {
-            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("--default-signal=INT,HUP,TERM");
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(WindowTests.ProgramPath());
@@ -70,6 +71,17 @@ internal sealed class GameProcess : IDisposable
             Assert.Fail("the program did not finish within two minutes");
         }
         return (_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    /// <summary>True when the program ends within <paramref name="time"/>.</summary>
+    public bool ExitsWithin(TimeSpan time) => _process.WaitForExit(time);
+
+    /// <summary>Sends the named signal (SIGTERM, SIGINT, SIGHUP ...) to the program, as kill does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name[3..], Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0 || _process.HasExited, $"kill exited with {kill.ExitCode}");
     }
 
     /// <summary>Everything the game wrote to its log files so far.</summary>

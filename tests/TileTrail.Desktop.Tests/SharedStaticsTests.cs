@@ -42,6 +42,8 @@ public sealed class SharedStaticsTests
         ["GameHost._signal"] = "which signal reached the process first",
         ["GameHost._onTerminate"] = "the process's SIGTERM registration, kept for its lifetime",
         ["GameHost._onInterrupt"] = "the process's SIGINT registration, kept for its lifetime",
+        ["GameHost._onHangUp"] = "the process's SIGHUP registration, kept for its lifetime",
+        ["GameHost._idle"] = "the one window loop's idle wait, which a signal handler interrupts",
     };
 
     private static IEnumerable<FieldInfo> WritableStatics() =>

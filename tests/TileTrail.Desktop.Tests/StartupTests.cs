@@ -75,6 +75,7 @@ public sealed partial class StartupTests : IDisposable
     [Theory]
     [InlineData("SIGTERM", 1)]
     [InlineData("SIGINT", 1)]
+    [InlineData("SIGHUP", 1)] // the terminal it was started from closed
     [InlineData("SIGTERM", 2)] // as timeout sends it: to the process, then to its group
     [InlineData("SIGTERM", 0)] // again and again until the process has ended, so one lands while it shuts down
     public void A_termination_signal_closes_as_a_normal_exit_and_loses_no_reported_write(string name, int times)

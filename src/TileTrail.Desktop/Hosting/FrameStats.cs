@@ -14,6 +14,7 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
     private double _slowestAt;
 
     private readonly List<int> _drawsPerSecond = [];
+    private readonly List<int> _drawsPerGameSecond = [];
 
     /// <summary>How many seconds from the start the report counts draws for, second by second.</summary>
     public const int DrawHistorySeconds = 120;
@@ -57,6 +58,25 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
         _elapsed += seconds;
     }
 
+    /// <summary>
+    /// Counts a drawn frame in the second of the game's own clock it showed (the world's time since start,
+    /// which stands still while the game is paused and falls behind the wall clock when frames are slow),
+    /// so what changes with the game's clock can be told from what a slow machine adds.
+    /// </summary>
+    public void DrawnAtGameTime(double gameSeconds)
+    {
+        if (!(gameSeconds >= 0 && gameSeconds < DrawHistorySeconds))
+        {
+            return;
+        }
+        var second = (int)gameSeconds;
+        while (_drawsPerGameSecond.Count <= second)
+        {
+            _drawsPerGameSecond.Add(0);
+        }
+        _drawsPerGameSecond[second]++;
+    }
+
     /// <summary>The p-th percentile (0-100) of the steady frame times in milliseconds, nearest rank.</summary>
     public double PercentileMs(double p)
     {
@@ -84,6 +104,7 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
         var c = CultureInfo.InvariantCulture;
         return string.Create(c, $"frames drawn: {FramesDrawn}, frames skipped (picture unchanged): {FramesSkipped}, steady drawn frames (after {warmUpSeconds:0.#} s): {SteadyFrames}\n") +
             $"draws in each second (the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerSecond) + "\n" +
+            $"draws in each game second (of the game's clock, the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerGameSecond) + "\n" +
             string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00} (at {_slowestAt:0.00} s)\n") +
             string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}");
     }

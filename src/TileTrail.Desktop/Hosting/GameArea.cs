@@ -41,7 +41,21 @@ public static class GameArea
         return new PixelRect((ww - w) / 2, (wh - h) / 2, w, h);
     }
 
-    /// <summary>The default window for a monitor: 85 % of its height, 9:16 portrait, never wider than the monitor.</summary>
+    /// <summary>
+    /// The smallest window allowed on a monitor of the given size, in either orientation: at least
+    /// <see cref="MinWindowWidth"/> wide and <see cref="MinWindowHeight"/> high, so a landscape window's game
+    /// area (as high as the window) is as tall as a portrait one's; only a monitor smaller than that lowers
+    /// it to the monitor's own size. A monitor of unknown size (0) gets the full minimum.
+    /// </summary>
+    public static (int Width, int Height) MinimumWindow(int monitorWidth, int monitorHeight) =>
+        (monitorWidth > 0 ? Math.Min(MinWindowWidth, monitorWidth) : MinWindowWidth,
+         monitorHeight > 0 ? Math.Min(MinWindowHeight, monitorHeight) : MinWindowHeight);
+
+    /// <summary>
+    /// The default window for a monitor: 85 % of its height, 9:16 portrait, never wider than the monitor,
+    /// and never smaller than <see cref="MinimumWindow"/> allows there (so it is a size a later start
+    /// takes back).
+    /// </summary>
     public static (int Width, int Height) DefaultWindow(int monitorWidth, int monitorHeight)
     {
         if (monitorWidth <= 0 || monitorHeight <= 0)
@@ -55,6 +69,7 @@ public static class GameArea
             w = (int)(monitorWidth * 0.95f);
             h = (int)(w * 16f / 9f);
         }
-        return (Math.Max(w, 180), Math.Max(h, 320));
+        var least = MinimumWindow(monitorWidth, monitorHeight);
+        return (Math.Max(w, least.Width), Math.Max(h, least.Height));
     }
 }

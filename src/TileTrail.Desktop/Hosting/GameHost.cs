@@ -18,6 +18,10 @@ public static class GameHost
     private static PosixSignal? _signal;
     private static PosixSignalRegistration? _onTerminate;
     private static PosixSignalRegistration? _onInterrupt;
+    private static PosixSignalRegistration? _onHangUp;
+
+    // The window loop's idle wait while it runs: a signal ends the wait at once.
+    private static IdleWait? _idle;
 
     public static int Run(LaunchOptions options)
     {
@@ -32,7 +36,7 @@ public static class GameHost
             folderProblem = $"cannot create the data folder '{options.DataDir}': {ex.Message}";
         }
 
-        using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem);
+        using var logger = SerilogLog.CreateFileLogger(options.DataDir, out var logProblem, out var logFile);
         Serilog.Log.Logger = logger;
         var log = new SerilogLog(logger);
         // The version comes first, so every log (and every report a player sends) says which build wrote it.
@@ -46,14 +50,16 @@ public static class GameHost
             log.Warn(logProblem + "; the log goes to standard error only");
         }
 
-        // SIGTERM and SIGINT (Ctrl-C) end the run through the normal exit path: the loop stops after its frame,
-        // so a preference write under way completes, and the log is closed with the usual last line.
+        // SIGTERM, SIGINT (Ctrl-C) and SIGHUP (the terminal closed) end the run through the normal exit path:
+        // the loop stops after its frame, so a preference write under way completes, and the log is closed
+        // with the usual last line. A window resting (minimised, or with an unchanged picture) is woken for it.
         _interrupted = false;
         _signal = null;
         // The registrations live as long as the process: one disposed at the end of this method would let a
         // signal arriving while the runtime shuts down (the second of timeout's pair) kill the process with 143.
         _onTerminate ??= PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _onInterrupt ??= PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        _onHangUp ??= PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
@@ -81,6 +87,10 @@ public static class GameHost
             {
                 log.Info($"Stopped by {signal}");
             }
+            if (logFile?.Dropped is > 0 and var dropped)
+            {
+                log.Info($"{dropped} log lines could not be written");
+            }
             log.Info("TileTrail exiting");
             Serilog.Log.CloseAndFlush();
         }
@@ -93,6 +103,7 @@ public static class GameHost
         context.Cancel = true;
         _signal ??= context.Signal;
         _interrupted = true;
+        _idle?.Interrupt();
     }
 
     /// <summary>Where the player is, for the house advertisements: the language, the mode on screen and the one selected.</summary>
@@ -196,7 +207,10 @@ public static class GameHost
 
     private static int RunWindow(LaunchOptions options, ILog log, IPreferenceStore preferences)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always running: minimised, the window library would otherwise wait inside its own event wait, where
+        // nothing but a window event wakes it (a termination signal went unanswered); the loop's idle wait
+        // sleeps instead, and a signal interrupts that.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         // Multisampling on a CPU renderer costs more than the whole rest of a frame, so "auto" leaves it
         // off there; tile and wall edges stay smooth enough through their shaded, mip-mapped rims.
         var softwareGuess = options.Msaa == MsaaMode.Auto && GraphicsInfo.LikelySoftware();
@@ -239,20 +253,22 @@ public static class GameHost
         try
         {
             var placement = new WindowPlacement(preferences, log, keep: options.Window is null);
-            if (options.Window is null && !placement.Restore())
+            var monitor = Raylib.GetCurrentMonitor();
+            // Smaller than this, the board's tiles get too small to touch reliably. The limit is set before a
+            // stored place is restored, so the window system holds it from the first frame on.
+            var minimum = GameArea.MinimumWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
+            if (options.Window is null && !placement.Restore(minimum))
             {
-                var monitor = Raylib.GetCurrentMonitor();
                 var (w, h) = GameArea.DefaultWindow(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 Raylib.SetWindowSize(w, h);
                 var mx = (Raylib.GetMonitorWidth(monitor) - w) / 2;
                 var my = (Raylib.GetMonitorHeight(monitor) - h) / 2;
                 Raylib.SetWindowPosition(Math.Max(0, mx), Math.Max(0, my));
             }
-            // Smaller than this, the board's tiles get too small to touch reliably.
-            Raylib.SetWindowMinSize(GameArea.MinWindowWidth, GameArea.MinWindowHeight);
-            if (options.Window is { } asked && (asked.Width < GameArea.MinWindowWidth || asked.Height < GameArea.MinWindowHeight))
+            if (options.Window is { } asked && (asked.Width < minimum.Width || asked.Height < minimum.Height))
             {
-                log.Warn($"--window {asked.Width}x{asked.Height} is below the smallest playable window {GameArea.MinWindowWidth}x{GameArea.MinWindowHeight}; resizing the window goes no smaller than that");
+                log.Warn($"--window {asked.Width}x{asked.Height} is below the smallest playable window {minimum.Width}x{minimum.Height}; resizing the window goes no smaller than that");
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -278,6 +294,9 @@ public static class GameHost
         }
     }
 
+    /// <summary>How long a frame waits while the window is minimised.</summary>
+    private const double MinimisedFrameSeconds = 0.25;
+
     /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
     private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
     {
@@ -299,11 +318,17 @@ public static class GameHost
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
         using var idle = IdleWait.Create(log);
+        _idle = idle;
+        if (_interrupted)
+        {
+            idle.Interrupt();
+        }
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
         var drewLast = true;
         var exitCode = 0;
+        var wasMinimised = false;
 
         while (!_interrupted)
         {
@@ -339,6 +364,11 @@ public static class GameHost
             world.Screen.Density = density;
 
             var minimised = Raylib.IsWindowMinimized();
+            if (minimised != wasMinimised)
+            {
+                wasMinimised = minimised;
+                log.Info(minimised ? "Window minimised: the game rests" : "Window restored");
+            }
             var pointer = Raylib.GetMousePosition() * density;
             button.NextFrame();
             var adTookPress = button.Pressed && overlay.HandlePress(pointer, fbW, fbH);
@@ -363,7 +393,8 @@ public static class GameHost
                     log.Info("Quit requested by the game");
                     break;
                 }
-                idle.Until(clock, now + frameSeconds);
+                // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it sooner).
+                idle.Until(clock, now + (minimised ? MinimisedFrameSeconds : frameSeconds));
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -385,6 +416,7 @@ public static class GameHost
             }
             Raylib.EndDrawing();
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
+            stats?.DrawnAtGameTime(world.Time.Now);
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -422,6 +454,7 @@ public static class GameHost
             }
         }
         session.End();
+        _idle = null;
         log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)

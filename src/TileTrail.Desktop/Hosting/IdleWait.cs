@@ -10,6 +10,8 @@ namespace TileTrail.Desktop.Hosting;
 /// On X11 it waits on the window system's connection (the same one the windowing library reads, found
 /// through the current GL context) and also notices exposure events, after which the window must be
 /// painted again; elsewhere, or when that connection cannot be found, it sleeps until the frame is due.
+/// <see cref="Interrupt"/> (from any thread, a signal handler's included) ends a wait under way at once,
+/// and every later one, so a stop asked for while the window rests is answered without waiting for input.
 /// </summary>
 internal sealed unsafe class IdleWait : IDisposable
 {
@@ -23,11 +25,25 @@ internal sealed unsafe class IdleWait : IDisposable
     private readonly nint _event;
     private bool _exposed;
 
+    // Written once by Interrupt: the poll on the window system's connection watches it too.
+    private readonly int _interruptFd = -1;
+    private readonly ManualResetEventSlim _interrupted = new();
+    private readonly Lock _gate = new();
+    private bool _disposed;
+
     private IdleWait(ILog log)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
+        }
+        try
+        {
+            _interruptFd = eventfd(0, EfdNonBlock | EfdCloseOnExec);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _interruptFd = -1;
         }
         try
         {
@@ -72,10 +88,35 @@ internal sealed unsafe class IdleWait : IDisposable
         return exposed;
     }
 
-    /// <summary>Returns when <paramref name="clock"/> reaches <paramref name="dueSeconds"/> or, sooner, when a window event arrives.</summary>
+    /// <summary>True once <see cref="Interrupt"/> was called.</summary>
+    public bool Interrupted => _interrupted.IsSet;
+
+    /// <summary>Ends the wait under way, if any, and makes every later wait return at once. Safe from any thread.</summary>
+    public void Interrupt()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _interrupted.IsSet)
+            {
+                return;
+            }
+            _interrupted.Set();
+            if (_interruptFd >= 0)
+            {
+                ulong one = 1;
+                _ = write(_interruptFd, &one, sizeof(ulong));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Returns when <paramref name="clock"/> reaches <paramref name="dueSeconds"/> or, sooner, when a window
+    /// event arrives or <see cref="Interrupt"/> is called.
+    /// </summary>
     public void Until(Stopwatch clock, double dueSeconds)
     {
-        while (true)
+        var fds = stackalloc PollFd[2];
+        while (!_interrupted.IsSet)
         {
             var remaining = dueSeconds - clock.Elapsed.TotalSeconds;
             if (remaining <= 0)
@@ -85,19 +126,24 @@ internal sealed unsafe class IdleWait : IDisposable
             var ms = Math.Max(1, (int)Math.Ceiling(remaining * 1000));
             if (_fd < 0)
             {
-                Thread.Sleep(ms);
+                _interrupted.Wait(ms);
                 return;
             }
             if (DrainExposures() || _exposed)
             {
                 return;
             }
-            var pfd = new PollFd { Fd = _fd, Events = PollIn };
-            var ready = poll(&pfd, 1, ms);
+            fds[0] = new PollFd { Fd = _fd, Events = PollIn };
+            fds[1] = new PollFd { Fd = _interruptFd, Events = PollIn };
+            var ready = poll(fds, _interruptFd >= 0 ? 2u : 1u, ms);
             if (ready < 0 && Marshal.GetLastPInvokeError() != 4)
             {
                 // Anything but an interrupted call: do not spin on a broken connection.
-                Thread.Sleep(ms);
+                _interrupted.Wait(ms);
+                return;
+            }
+            if (ready > 0 && (fds[1].Revents & PollIn) != 0)
+            {
                 return;
             }
             if (ready > 0)
@@ -131,10 +177,23 @@ internal sealed unsafe class IdleWait : IDisposable
 
     public void Dispose()
     {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+        }
         if (_event != 0)
         {
             Marshal.FreeHGlobal(_event);
         }
+        if (_interruptFd >= 0)
+        {
+            _ = close(_interruptFd);
+        }
+        _interrupted.Dispose();
     }
 
     private static bool TryExport(string[] libraries, string name, out nint address)
@@ -158,6 +217,18 @@ internal sealed unsafe class IdleWait : IDisposable
         public short Revents;
     }
 
+    private const int EfdNonBlock = 0x800;
+    private const int EfdCloseOnExec = 0x80000;
+
     [DllImport("libc", SetLastError = true)]
     private static extern int poll(PollFd* fds, nuint count, int timeout);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int eventfd(uint initval, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint write(int fd, void* buffer, nuint count);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

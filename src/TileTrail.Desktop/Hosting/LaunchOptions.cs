@@ -121,6 +121,23 @@ public sealed record LaunchOptions
         return 0;
     }
 
+    /// <summary>The smallest and largest scale the picture commands take (as the art book paints at in the game).</summary>
+    public const float MinScale = 0.25f;
+    public const float MaxScale = 8f;
+
+    /// <summary>A picture scale from <see cref="MinScale"/> to <see cref="MaxScale"/>; anything else (NaN and the infinities too) is refused with a message.</summary>
+    public static float ParseScale(ArgumentResult result)
+    {
+        var name = OptionName(result);
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= MinScale and <= MaxScale)
+        {
+            return value;
+        }
+        result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name}: '{text}' is not a number from {MinScale} to {MaxScale}"));
+        return 0;
+    }
+
     private static string OptionName(ArgumentResult result) =>
         (result.Parent as OptionResult)?.Option.Name ?? "the option";
 
@@ -141,11 +158,37 @@ public sealed record LaunchOptions
             : $"--level {n} is out of range: challenge takes the level index 0 to {last} (level 1 on the screen is index 0)";
     }
 
-    /// <summary>Null for no --data-dir or a folder name; an empty one is refused rather than taken for the default.</summary>
-    public static string? CheckDataDir(string? dataDir) =>
-        dataDir is not null && string.IsNullOrWhiteSpace(dataDir)
-            ? "--data-dir needs a folder name (leave the option out for the default folder)"
-            : null;
+    /// <summary>
+    /// Null for no --data-dir, or a folder that is there or can be made now; an empty name is refused rather
+    /// than taken for the default, and so is a name that stands for anything but a folder (a file, say) or
+    /// cannot be made one: the run would keep nothing.
+    /// </summary>
+    public static string? CheckDataDir(string? dataDir)
+    {
+        if (dataDir is null)
+        {
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--data-dir needs a folder name (leave the option out for the default folder)";
+        }
+        try
+        {
+            var path = Path.GetFullPath(dataDir);
+            // A link to a folder is the player's own arrangement and is taken; anything else but a folder is not.
+            if (!Directory.Exists(path) && FileEntry.Of(path) is not EntryKind.Missing and var kind)
+            {
+                return $"--data-dir: '{dataDir}' is {FileEntry.Describe(kind, path)}, not a folder";
+            }
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--data-dir: '{dataDir}' cannot be made a folder: {ex.Message}";
+        }
+    }
 
     /// <summary>The scenes a start can jump to, in the order the game registers them.</summary>
     public static IReadOnlyList<string> SceneNames()
@@ -176,11 +219,12 @@ public sealed record LaunchOptions
     }
 
     /// <summary>
-    /// Null for no --screenshot, or one that will be taken and can be written: it needs --frames (the shot
-    /// is taken after the last frame), a name ending in .png, and a place that can be written now, so a
-    /// bad path is found before the run rather than after it.
+    /// Null for no --screenshot, or one that will be taken and can be written: it needs a window (not
+    /// <paramref name="headless"/>), --frames (the shot is taken after the last frame), a name ending in
+    /// .png, nothing but a plain file at that name, and a place that can be written now, so a bad path is
+    /// found before the run rather than after it.
     /// </summary>
-    public static string? CheckScreenshot(string? file, int? frames)
+    public static string? CheckScreenshot(string? file, int? frames, bool headless = false)
     {
         if (file is null)
         {
@@ -205,6 +249,12 @@ public sealed record LaunchOptions
             {
                 return $"--screenshot: '{file}' is a folder";
             }
+            // Only a plain file is written over: opening a named pipe waits for a reader forever, and a
+            // link or a device is not the picture's place.
+            if (FileEntry.Of(path) is not (EntryKind.Missing or EntryKind.File) and var kind)
+            {
+                return $"--screenshot: '{file}' is {FileEntry.Describe(kind, path)}, not a plain file";
+            }
             if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
             {
                 Directory.CreateDirectory(dir);
@@ -217,7 +267,7 @@ public sealed record LaunchOptions
             {
                 File.Delete(path);
             }
-            return null;
+            return headless ? "--screenshot needs a window; leave out --headless to take one" : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -46,17 +46,31 @@ public sealed class WindowPlacement
     /// <summary>True while the window covers its monitor.</summary>
     public bool FullScreen => _fullScreen;
 
-    /// <summary>The place stored by an earlier run, or null when there is none (or it is unusable).</summary>
-    public (PixelRect Window, int Monitor, bool FullScreen)? Stored()
+    /// <summary>Stored coordinates farther out than this are no place on any desktop (and would overflow
+    /// the sums below); such a place is dropped like a size that cannot be used.</summary>
+    public const int FarthestCoordinate = 1 << 20;
+
+    /// <summary>
+    /// The place stored by an earlier run, or null when there is none, or it cannot be used: a size below
+    /// <paramref name="minimum"/> (the smallest window the game allows on this desktop) or above 16384, or a
+    /// position beyond <see cref="FarthestCoordinate"/>. An unusable place is reported with one line, and the
+    /// caller opens its default window instead, which is stored at the end of the run.
+    /// </summary>
+    public (PixelRect Window, int Monitor, bool FullScreen)? Stored((int Width, int Height) minimum)
     {
         if (!_keep || !_store.HasKey(WidthKey) || !_store.HasKey(HeightKey))
         {
             return null;
         }
         var rect = new PixelRect(_store.GetInt(XKey), _store.GetInt(YKey), _store.GetInt(WidthKey), _store.GetInt(HeightKey));
-        if (rect.Width < 64 || rect.Height < 64 || rect.Width > 16384 || rect.Height > 16384)
+        if (rect.Width < minimum.Width || rect.Height < minimum.Height || rect.Width > 16384 || rect.Height > 16384)
         {
-            _log.Warn($"Stored window size {rect.Width}x{rect.Height} is not usable; the default window is used");
+            _log.Warn($"Stored window size {rect.Width}x{rect.Height} is not usable (the window takes {minimum.Width}x{minimum.Height} to 16384x16384); the default window is used");
+            return null;
+        }
+        if (Math.Abs((long)rect.X) > FarthestCoordinate || Math.Abs((long)rect.Y) > FarthestCoordinate)
+        {
+            _log.Warn($"Stored window place {Describe(rect)} is not usable; the default window is used");
             return null;
         }
         return (rect, _store.GetInt(MonitorKey), _store.GetInt(FullScreenKey) != 0);
@@ -116,10 +130,11 @@ public sealed class WindowPlacement
     }
 
     /// <summary>Puts the freshly opened window where the last run left it; false when there is nothing to
-    /// restore (the caller then opens its default window).</summary>
-    public bool Restore()
+    /// restore, or what is stored cannot be used (the caller then opens its default window).</summary>
+    /// <param name="minimum">The smallest window the game allows on this desktop.</param>
+    public bool Restore((int Width, int Height) minimum)
     {
-        if (Stored() is not { } stored)
+        if (Stored(minimum) is not { } stored)
         {
             return false;
         }

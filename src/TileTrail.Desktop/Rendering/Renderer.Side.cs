@@ -142,7 +142,9 @@ public sealed partial class Renderer
         {
             return;
         }
-        var px = MathF.Round(Math.Clamp(bar.Width * 0.06f, 12f, area.Height * 0.024f));
+        // Grows with the bar, up to a share of the game area's height; never below 12 px, even beside a
+        // game area so short that its share is smaller than that.
+        var px = MathF.Round(Math.Clamp(bar.Width * 0.06f, 12f, MathF.Max(12f, area.Height * 0.024f)));
         var x = bar.X + MathF.Max(px, bar.Width * 0.1f);
         var width = bar.Width - 2f * (x - bar.X);
         var y = bar.Y + area.Height * 0.12f;
