@@ -19,4 +19,19 @@ public enum Key
     H,
     Tab,
     F1,
+
+    /// <summary>Deletes the last typed character of a number field.</summary>
+    Backspace,
+
+    /// <summary>The digit keys (main row and keypad alike), for typing a number.</summary>
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }

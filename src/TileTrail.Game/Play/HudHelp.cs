@@ -29,6 +29,8 @@ public sealed class HudHelp : Component
     private UiImage? _bestIcon;
     private string? _sideLevel;
     private string? _sideBest;
+    private string? _sideDeal;
+    private DealBook? _deals;
     private TextLanguage _sideLanguage;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
@@ -67,17 +69,22 @@ public sealed class HudHelp : Component
         var best = _play.TextBest?.Text ?? string.Empty;
         var lines = World.Side.Left;
         // Built again only when a text or the language changed (nothing is allocated in steady play).
-        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && language == _sideLanguage)
+        var deal = (_deals ??= DealBook.Of(World)).Text;
+        if (lines.Count > 0 && ReferenceEquals(level, _sideLevel) && ReferenceEquals(best, _sideBest) && ReferenceEquals(deal, _sideDeal) && language == _sideLanguage)
         {
             return;
         }
-        (_sideLevel, _sideBest, _sideLanguage) = (level, best, language);
+        (_sideLevel, _sideBest, _sideDeal, _sideLanguage) = (level, best, deal, language);
         var bestLine = GameTexts.Best.In(language) + "\t" + best;
         lines.Clear();
         lines.Add(level);
         if (best.Length > 0)
         {
             lines.Add(bestLine);
+        }
+        if (deal.Length > 0)
+        {
+            lines.Add(deal);
         }
     }
 

@@ -49,11 +49,14 @@ public sealed class PauseScript : Component
     {
         // Taken when the scene is built, before the board start deals on the first frame, so the whole
         // deal (the layout of Random included) follows from this place in the sequence.
+        var replaying = ReplayFrom is not null;
         if (ReplayFrom is { } replay)
         {
             World.Random.Rewind(replay);
             ReplayFrom = null;
         }
+        // A leisure board is dealt from its deal number: the generator is put at the number's deal here.
+        DealBook.Of(World).StartBoard(World.Random, PlaySelection.Mode == PlayMode.Leisure, replaying);
         DealStart = World.Random.Mark();
     }
 

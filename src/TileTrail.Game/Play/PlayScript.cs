@@ -166,6 +166,27 @@ public sealed partial class PlayScript : Component
         };
     }
 
+    /// <summary>This board's statistics: started when the clock starts, finished when it is cleared or left.</summary>
+    public BoardStatistics? Statistics { get; private set; }
+
+    private DealBook? _deals;
+
+    /// <summary>A board left before it was cleared still counts its time, hints and reshuffles.</summary>
+    protected override void OnDestroy() => StoreStatistics(() => Statistics?.Finish(World.Preferences, false, CurrentRunTime));
+
+    private void StoreStatistics(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (PreferenceWriteException ex)
+        {
+            // Statistics are a nicety: a refused write loses them, never the board.
+            World.Log.Error("Statistics not saved", ex);
+        }
+    }
+
     protected override void OnStart()
     {
         World.Screen.Orientation = "Portrait";
@@ -182,6 +203,8 @@ public sealed partial class PlayScript : Component
         SelThemes = (int)PlaySelection.Mode;
         SelLevel0 = PlaySelection.Level;
         SelLevel1 = SelLevel0 + 1;
+        Statistics = new BoardStatistics(BoardStatistics.GroupOf(Mode, SelLevel0));
+        _deals = DealBook.Of(World);
 
         gsPlay = EndButtonStyle();
         UpdateEndButtonSize();
@@ -362,6 +385,7 @@ public sealed partial class PlayScript : Component
                 {
                     World.Log.Info("Start");
                     StartRunFlag = true;
+                    StoreStatistics(() => Statistics?.Start(World.Preferences));
                     StepCount = -1f;
                     GameOverType = Playing;
                     RunStep = StepPlay;
@@ -380,6 +404,11 @@ public sealed partial class PlayScript : Component
                 {
                     // The record is lost, but the board still ends normally with its end button.
                     World.Log.Error("WriteRecord failed; this board's record is not saved", ex);
+                }
+                StoreStatistics(() => Statistics?.Finish(World.Preferences, true, CurrentRunTime));
+                if (_deals?.CurrentDaily is { } day && Mode == PlayMode.Leisure)
+                {
+                    StoreStatistics(() => DailyBoard.RecordClear(World.Preferences, SelLevel0, day, CurrentRunTime));
                 }
                 PlayClearedSounds(newBest, openBefore);
                 Result = DescribeClear(bestBefore, newBest, openBefore);

@@ -49,7 +49,7 @@ public sealed class HudHelpTests
         StartScript.Langauge = "English";
         Assert.Equal("Hints left: shows a pair you can remove", TipAt(f, RectOf(f, "PbHint")));
         Assert.False(f.World.Find(HudHelp.BestIconName)!.ActiveSelf);
-        Assert.Equal(["Easy"], f.World.Side.Left);
+        Assert.Equal(["Easy", "Deal " + DealBook.Of(f.World).Current], f.World.Side.Left);
         Assert.True(f.World.Find(HudHelp.TilesIconName)!.ActiveSelf);
 
         prefs.SetFloat("RecordTime0", 75.4f);
@@ -59,11 +59,12 @@ public sealed class HudHelpTests
         Assert.Equal("01:15(3)", g.Play.TextBest!.Text);
         Assert.True(g.World.Find(HudHelp.BestIconName)!.ActiveSelf);
         Assert.Equal("Best time (times cleared)", TipAt(g, RectOf(g, "TextBest")));
-        // The left side area of a wide window repeats the level and the best time, as the panel shows them.
-        Assert.Equal(["Easy", "Best\t01:15(3)"], g.World.Side.Left);
+        // The left side area of a wide window repeats the level and the best time, as the panel shows them, and the deal number.
+        var deal = DealBook.Of(g.World).Current;
+        Assert.Equal(["Easy", "Best\t01:15(3)", "Deal " + deal], g.World.Side.Left);
         StartScript.Langauge = "Chinese";
         g.Host.Step();
-        Assert.Equal(["Easy", "最佳\t01:15(3)"], g.World.Side.Left);
+        Assert.Equal(["Easy", "最佳\t01:15(3)", "牌局 " + deal], g.World.Side.Left);
     }
 
     [Fact]
