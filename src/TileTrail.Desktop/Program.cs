@@ -59,6 +59,7 @@ public static class Program
         var mode = new Option<string>("--mode") { Description = "Mode for --scene MainGame: leisure or challenge", DefaultValueFactory = _ => "leisure" };
         mode.AcceptOnlyFromAmong("leisure", "challenge");
         var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
+        var deal = new Option<int?>("--deal") { Description = "Deal number 0-999999 of the first leisure board (the same number deals the same board in this version)", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: the bot plays quickly and stops at the cleared board's result (for screenshots)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game loop with a fixed frame time of 1/60 s" };
@@ -76,7 +77,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -102,6 +103,7 @@ public static class Program
             var playMode = parse.GetValue(mode) == "challenge" ? PlayMode.Challenge : PlayMode.Leisure;
             var problem = parse.GetValue(frames) is < 0 ? "--frames must be 0 or more"
                 : LaunchOptions.CheckLevel(playMode, parse.GetValue(level))
+                ?? LaunchOptions.CheckDeal(playMode, parse.GetValue(deal))
                 ?? LaunchOptions.CheckDataDir(parse.GetValue(dataDir))
                 ?? LaunchOptions.CheckScene(parse.GetValue(scene))
                 ?? LaunchOptions.CheckScreenshot(parse.GetValue(screenshot), parse.GetValue(frames));
@@ -119,6 +121,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Mode = playMode,
                 Level = parse.GetValue(level) ?? 0,
+                Deal = parse.GetValue(deal),
                 Autoplay = parse.GetValue(autoplay) || parse.GetValue(autoplayHold),
                 AutoplayHold = parse.GetValue(autoplayHold),
                 Headless = parse.GetValue(headless),
