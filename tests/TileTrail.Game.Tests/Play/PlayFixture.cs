@@ -17,10 +17,10 @@ internal sealed class PlayFixture : HostedFixture
     /// <summary>A fresh "MainGame" for the given mode (0 challenge, 1 leisure) and level or difficulty, loaded
     /// after the engine has run empty frames for <paramref name="idleSeconds"/> (a long session before it).</summary>
     public static PlayFixture Create(int themes = 1, int level = 0, int seed = 1, IPreferenceStore? prefs = null, int width = 720, int height = 1280,
-        float idleSeconds = 0f)
+        float idleSeconds = 0f, Action<World>? prepare = null)
     {
         prefs ??= new MemoryPreferenceStore();
-        var (host, log) = StartMainGame(themes, level, seed, prefs, width, height, idleSeconds);
+        var (host, log) = StartMainGame(themes, level, seed, prefs, width, height, idleSeconds, prepare);
         return new PlayFixture(host, log, prefs);
     }
 
