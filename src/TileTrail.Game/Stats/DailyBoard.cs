@@ -28,13 +28,11 @@ public static class DailyBoard
     /// <summary>The deal number of the daily board of <paramref name="difficulty"/> on <paramref name="date"/>.</summary>
     public static int DealFor(DateOnly date, int difficulty)
     {
-        // A fixed mix (not string hashing, which differs per process) of the day and the difficulty.
-        var x = (ulong)(uint)date.DayNumber * 4 + (ulong)(uint)difficulty;
-        x += 0xD1B54A32D192ED03UL;
-        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
-        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
-        x ^= x >> 31;
-        return (int)(x % (DealNumber.Max + 1UL));
+        // A fixed scattering of (day, difficulty) over the deal numbers that is one to one: no two daily
+        // boards share a deal for 250,000 days (the multiplier has no factor 2 or 5 in common with 10^6).
+        const long span = DealNumber.Max + 1L;
+        var slot = ((long)date.DayNumber * PlaySelection.LeisureLevels + Math.Clamp(difficulty, 0, PlaySelection.LeisureLevels - 1)) % span;
+        return (int)((slot * 387_413L + 524_287L) % span);
     }
 
     public static string BestTimeKey(int difficulty) => BestTimeKeyPrefix + Num(difficulty);
