@@ -173,7 +173,8 @@ public sealed class StatisticsMenuScript : Component
         var pw = w * 0.8f;
         var ph = MathF.Min(h * 0.6f, pw * 1.2f);
         var px = (w - pw) / 2f;
-        var py = (h * 0.92f - ph) / 2f;
+        // Below the logo, above the bottom banner.
+        var py = h * 0.28f;
         gui.Label(new Rect(px, py, pw, ph), string.Empty, _panel);
         _title.FontSize = (int)(ph * 0.065f);
         _text.FontSize = (int)(ph * 0.04f);

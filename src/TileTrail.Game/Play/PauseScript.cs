@@ -272,13 +272,15 @@ public sealed class PauseScript : Component
         // Beside them, two small ones: typing a deal number (leisure boards) and the statistics.
         var sy = by + labels.Length * step - ph * 0.005f;
         var sh = bh * 0.8f;
-        var half = (bw - pw * 0.03f) / 2f;
-        _small.FontSize = Math.Max(8, (int)(ph * 0.026f));
-        if (leisure && gui.Button(new Rect(bx, sy, half, sh), GameTexts.PlayDealNumber.Now, _small))
+        var gap = pw * 0.03f;
+        var dealW = (bw - gap) * 0.6f;
+        var statsW = bw - gap - dealW;
+        _small.FontSize = Math.Max(8, (int)(ph * 0.023f));
+        if (leisure && gui.Button(new Rect(bx, sy, dealW, sh), GameTexts.PlayDealNumber.Now, _small))
         {
             Request = RequestDealNumber;
         }
-        if (gui.Button(new Rect(leisure ? bx + bw - half : (w - half) / 2f, sy, half, sh), GameTexts.Statistics.Now, _small))
+        if (gui.Button(new Rect(leisure ? bx + bw - statsW : (w - statsW) / 2f, sy, statsW, sh), GameTexts.Statistics.Now, _small))
         {
             Request = RequestStatistics;
         }

@@ -122,10 +122,11 @@ public sealed class StatisticsPage
         var gui = world.Gui;
         float w = world.Screen.Width;
         float h = world.Screen.Height;
-        var pw = w * 0.9f;
-        var ph = MathF.Min(h * 0.9f, pw * 1.7f);
+        // Below the speaker button of the top right corner and clear of the bottom banner.
+        var pw = w * 0.88f;
+        var ph = MathF.Min(h * 0.8f, pw * 1.75f);
         var px = (w - pw) / 2f;
-        var py = MathF.Max(h * 0.02f, (h * 0.92f - ph) / 2f);
+        var py = MathF.Max(h * 0.09f, (h * 0.9f - ph) / 2f);
         gui.Label(new Rect(px, py, pw, ph), string.Empty, _panel);
 
         _title.FontSize = (int)(ph * 0.04f);

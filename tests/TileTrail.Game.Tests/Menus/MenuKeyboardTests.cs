@@ -29,6 +29,8 @@ public sealed class MenuKeyboardTests
         Tap(flow, Key.Down);
         Assert.Equal(settings.QuitRect, Focused(flow).Rect);
         Tap(flow, Key.Down);
+        Assert.Equal(flow.World.FindComponents<StatisticsMenuScript>().Single().IconRect, Focused(flow).Rect);
+        Tap(flow, Key.Down);
         Assert.Equal(flow.Layout[0], Focused(flow).Rect);
         Tap(flow, Key.Tab);
         Assert.Equal(flow.Layout[2], Focused(flow).Rect);
