@@ -74,6 +74,8 @@ public sealed partial class PlayScript
         var timeKey = RecordTimeKey(ret, rel);
         var clock = CurrentRunTime;
         var newBest = false;
+        var statistics = Statistics;
+        var daily = ret != 0 ? _deals?.CurrentDaily : null;
         World.Preferences.Update(stored =>
         {
             newBest = false;
@@ -86,6 +88,12 @@ public sealed partial class PlayScript
             {
                 stored.SetFloat(timeKey, clock);
                 newBest = true;
+            }
+            // The board's statistics and a daily board's figures go with the record in this one write.
+            statistics?.FinishIn(stored, true, clock);
+            if (daily is { } day)
+            {
+                DailyBoard.RecordClearIn(stored, rel, day, clock);
             }
         });
         if (ret == 0 && rel >= MenuScript.RunMaxSubLevelC)

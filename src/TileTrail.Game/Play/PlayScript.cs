@@ -405,11 +405,6 @@ public sealed partial class PlayScript : Component
                     // The record is lost, but the board still ends normally with its end button.
                     World.Log.Error("WriteRecord failed; this board's record is not saved", ex);
                 }
-                StoreStatistics(() => Statistics?.Finish(World.Preferences, true, CurrentRunTime));
-                if (_deals?.CurrentDaily is { } day && Mode == PlayMode.Leisure)
-                {
-                    StoreStatistics(() => DailyBoard.RecordClear(World.Preferences, SelLevel0, day, CurrentRunTime));
-                }
                 PlayClearedSounds(newBest, openBefore);
                 Result = DescribeClear(bestBefore, newBest, openBefore);
                 StepCount = -1f;

@@ -100,6 +100,19 @@ public sealed class BoardStatistics(int group)
     /// </summary>
     public void Finish(IPreferenceStore prefs, bool cleared, float seconds)
     {
+        if (_started && !_finished)
+        {
+            prefs.Update(stored => FinishIn(stored, cleared, seconds));
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Finish"/> as part of another atomic update: a clear writes its record, its statistics
+    /// and a daily board's figures in one write of the store, so the statistics cost a clear no write
+    /// of their own.
+    /// </summary>
+    public void FinishIn(IPreferenceEdit stored, bool cleared, float seconds)
+    {
         if (!_started || _finished)
         {
             return;
@@ -107,36 +120,32 @@ public sealed class BoardStatistics(int group)
         _finished = true;
         var g = Group;
         var time = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-        var (hints, reshuffles, undos) = (Hints, Reshuffles, Undos);
-        prefs.Update(stored =>
+        Add(stored, Key(PlayedSecondsKeyPrefix, g), (int)MathF.Round(time));
+        Add(stored, Key(HintsKeyPrefix, g), Hints);
+        Add(stored, Key(ReshufflesKeyPrefix, g), Reshuffles);
+        Add(stored, Key(UndosKeyPrefix, g), Undos);
+        stored.SetInt(Key(OpenKeyPrefix, g), 0);
+        if (!cleared)
         {
-            Add(stored, Key(PlayedSecondsKeyPrefix, g), (int)MathF.Round(time));
-            Add(stored, Key(HintsKeyPrefix, g), hints);
-            Add(stored, Key(ReshufflesKeyPrefix, g), reshuffles);
-            Add(stored, Key(UndosKeyPrefix, g), undos);
-            stored.SetInt(Key(OpenKeyPrefix, g), 0);
-            if (!cleared)
-            {
-                stored.SetInt(Key(StreakKeyPrefix, g), 0);
-                return;
-            }
-            Add(stored, Key(ClearedKeyPrefix, g), 1);
-            Add(stored, Key(ClearTenthsKeyPrefix, g), (int)MathF.Round(time * 10f));
-            var best = stored.GetFloat(Key(BestTimeKeyPrefix, g));
-            if (!(best > 0f) || time < best)
-            {
-                stored.SetFloat(Key(BestTimeKeyPrefix, g), time);
-            }
-            var streak = Math.Max(0, stored.GetInt(Key(StreakKeyPrefix, g))) + 1;
-            stored.SetInt(Key(StreakKeyPrefix, g), streak);
-            if (streak > stored.GetInt(Key(BestStreakKeyPrefix, g)))
-            {
-                stored.SetInt(Key(BestStreakKeyPrefix, g), streak);
-            }
-            var slot = Math.Clamp(stored.GetInt(Key(LastNextKeyPrefix, g)), 0, LastTimesKept - 1);
-            stored.SetFloat(LastTimeKey(g, slot), time);
-            stored.SetInt(Key(LastNextKeyPrefix, g), (slot + 1) % LastTimesKept);
-        });
+            stored.SetInt(Key(StreakKeyPrefix, g), 0);
+            return;
+        }
+        Add(stored, Key(ClearedKeyPrefix, g), 1);
+        Add(stored, Key(ClearTenthsKeyPrefix, g), (int)MathF.Round(time * 10f));
+        var best = stored.GetFloat(Key(BestTimeKeyPrefix, g));
+        if (!(best > 0f) || time < best)
+        {
+            stored.SetFloat(Key(BestTimeKeyPrefix, g), time);
+        }
+        var streak = Math.Max(0, stored.GetInt(Key(StreakKeyPrefix, g))) + 1;
+        stored.SetInt(Key(StreakKeyPrefix, g), streak);
+        if (streak > stored.GetInt(Key(BestStreakKeyPrefix, g)))
+        {
+            stored.SetInt(Key(BestStreakKeyPrefix, g), streak);
+        }
+        var slot = Math.Clamp(stored.GetInt(Key(LastNextKeyPrefix, g)), 0, LastTimesKept - 1);
+        stored.SetFloat(LastTimeKey(g, slot), time);
+        stored.SetInt(Key(LastNextKeyPrefix, g), (slot + 1) % LastTimesKept);
     }
 
     /// <summary>What is stored for a group, as the statistics page shows it.</summary>

@@ -58,29 +58,29 @@ public static class DailyBoard
     /// midnight, counts for that date and never shortens a later streak. One atomic update, so another
     /// running copy's clear is kept.
     /// </summary>
-    public static void RecordClear(IPreferenceStore prefs, int difficulty, DateOnly date, float seconds)
+    public static void RecordClear(IPreferenceStore prefs, int difficulty, DateOnly date, float seconds) =>
+        prefs.Update(stored => RecordClearIn(stored, difficulty, date, seconds));
+
+    /// <summary><see cref="RecordClear"/> as part of another atomic update (the clear's one write).</summary>
+    public static void RecordClearIn(IPreferenceEdit stored, int difficulty, DateOnly date, float seconds)
     {
         var day = date.DayNumber;
-        prefs.Update(stored =>
+        if (PlayScript.IsNewBest(seconds, stored.GetFloat(BestTimeKey(difficulty))))
         {
-            var best = stored.GetFloat(BestTimeKey(difficulty));
-            if (PlayScript.IsNewBest(seconds, best))
-            {
-                stored.SetFloat(BestTimeKey(difficulty), seconds);
-            }
-            var last = stored.GetInt(LastDayKey(difficulty)) - 1;
-            if (last >= day)
-            {
-                return;
-            }
-            var streak = last == day - 1 ? Math.Max(0, stored.GetInt(StreakKey(difficulty))) + 1 : 1;
-            stored.SetInt(StreakKey(difficulty), streak);
-            stored.SetInt(LastDayKey(difficulty), day + 1);
-            if (streak > stored.GetInt(BestStreakKey(difficulty)))
-            {
-                stored.SetInt(BestStreakKey(difficulty), streak);
-            }
-        });
+            stored.SetFloat(BestTimeKey(difficulty), seconds);
+        }
+        var last = stored.GetInt(LastDayKey(difficulty)) - 1;
+        if (last >= day)
+        {
+            return;
+        }
+        var streak = last == day - 1 ? Math.Max(0, stored.GetInt(StreakKey(difficulty))) + 1 : 1;
+        stored.SetInt(StreakKey(difficulty), streak);
+        stored.SetInt(LastDayKey(difficulty), day + 1);
+        if (streak > stored.GetInt(BestStreakKey(difficulty)))
+        {
+            stored.SetInt(BestStreakKey(difficulty), streak);
+        }
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

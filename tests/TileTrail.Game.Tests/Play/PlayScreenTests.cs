@@ -157,7 +157,6 @@ public sealed class PlayScreenTests
         f.Board.RunStep = MakeCube.StepFinal;
         Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
         Assert.Contains(f.Log.Lines, l => l.StartsWith("WriteRecord failed", StringComparison.Ordinal));
-        Assert.Contains(f.Log.Lines, l => l.StartsWith("Statistics not saved", StringComparison.Ordinal));
         Assert.DoesNotContain(prefs.Ints.Keys, k => !BoardStatistics.IsStatisticsKey(k));
         Assert.DoesNotContain(BoardStatistics.Key(BoardStatistics.ClearedKeyPrefix, 0), prefs.Ints.Keys);
     }
