@@ -31,6 +31,8 @@ public sealed class StatisticsPage
     private readonly GuiStyle _button = new("stats_button") { Background = "ui_button", HoverBackground = "ui_button_hover", ActiveBackground = "ui_button_down", TextColor = Color.White };
     private readonly GuiStyle _chosen = new("stats_chosen") { Background = "ui_button_on", HoverBackground = "ui_button_on_hover", ActiveBackground = "ui_button_on_down", TextColor = Color.White };
 
+    private readonly GuiStyle _tab = new("stats_tab") { Background = "ui_button", HoverBackground = "ui_button_hover", ActiveBackground = "ui_button_down", TextColor = Color.White };
+    private readonly GuiStyle _tabChosen = new("stats_tab_chosen") { Background = "ui_button_on", HoverBackground = "ui_button_on_hover", ActiveBackground = "ui_button_on_down", TextColor = Color.White };
     private StatisticsSummary? _summary;
     private (int Best, int Streak, float Time)? _daily;
     private int _doneNotice;
@@ -144,10 +146,12 @@ public sealed class StatisticsPage
         ReadOnlySpan<Words> tabs = [GameTexts.Easy, GameTexts.Medium, GameTexts.Hard, GameTexts.Random, GameTexts.ChallengeTitle];
         var gap = inner * 0.015f;
         var tw = (inner - gap * (tabs.Length - 1)) / tabs.Length;
+        // The longest tab caption ("Challenge") fits its tab.
+        _tab.FontSize = _tabChosen.FontSize = (int)MathF.Min(ph * 0.022f, tw / 6.4f);
         var action = ActionNone;
         for (var i = 0; i < tabs.Length; i++)
         {
-            if (gui.Button(new Rect(left + i * (tw + gap), y, tw, ph * 0.045f), tabs[i].Now, i == Group ? _chosen : _button) && i != Group)
+            if (gui.Button(new Rect(left + i * (tw + gap), y, tw, ph * 0.045f), tabs[i].Now, i == Group ? _tabChosen : _tab) && i != Group)
             {
                 Sfx.Play(world, Sfx.MenuButton);
                 ChooseGroup(world, i);

@@ -259,3 +259,56 @@ public sealed class BoardStatisticsTests : IDisposable
         return reported;
     }
 }
+
+/// <summary>The statistics page from the main menu's icon and from the pause overlay, in both languages.</summary>
+[Collection("Serial")]
+public sealed class StatisticsPageTests
+{
+    [Fact]
+    public void ThePageOpensFromTheMenuIconAndTheBackButtonCloses()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var f = PlayFixture.Create(themes: 1, level: 0, prefs: prefs);
+        f.World.LoadScene(PlayScript.SceneMenu);
+        f.Host.Step(3);
+        var entry = f.World.FindComponents<StatisticsMenuScript>().Single();
+        var menu = f.World.FindComponents<MenuScript>().Single();
+        f.Host.Step(60);
+        var icon = entry.IconRect;
+        f.Host.Press(icon.X + icon.Width / 2, icon.Y + icon.Height / 2);
+        f.Host.Step(2);
+        Assert.Equal(StatisticsMenuScript.PageStatistics, menu.MainPage);
+        Assert.Contains(f.World.Gui.Commands, c => c.Text == "Statistics");
+        Assert.Contains(f.World.Gui.Commands, c => c.Text == "No clears yet");
+        StartScript.Langauge = "Chinese";
+        f.Host.Step();
+        Assert.Contains(f.World.Gui.Commands, c => c.Text == "统计");
+        Assert.Contains(f.World.Gui.Commands, c => c.Text == "清除纪录和进度");
+        var back = f.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "返回");
+        f.Host.Press(back.Rect.X + back.Rect.Width / 2, back.Rect.Y + back.Rect.Height / 2);
+        f.Host.Step(2);
+        Assert.Equal(MenuScript.PageMain, menu.MainPage);
+    }
+
+    [Fact]
+    public void ThePauseOverlayShowsTheBoardsGroupAndEscapeGoesBackToItsButtons()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var f = PlayFixture.Create(themes: 1, level: 2, prefs: prefs);
+        f.StepUntilPlaying();
+        var pause = f.World.FindComponents<PauseScript>().Single();
+        f.Host.Key(Key.P);
+        f.Host.Step(2);
+        var button = f.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Statistics");
+        f.Host.Press(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
+        f.Host.Step(2);
+        Assert.Equal(PauseScript.ShowStatistics, pause.Showing);
+        Assert.Equal(2, pause.Statistics.Group);
+        // This board has started: the page counts it.
+        Assert.Equal(1, pause.Statistics.Summary!.Started);
+        f.Host.Key(Key.Escape);
+        f.Host.Step(2);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(PauseScript.ShowButtons, pause.Showing);
+    }
+}
