@@ -61,6 +61,7 @@ public static class Program
         var mode = new Option<string>("--mode") { Description = "Mode for --scene MainGame: leisure or challenge", DefaultValueFactory = _ => "leisure" };
         mode.AcceptOnlyFromAmong("leisure", "challenge");
         var level = new Option<int?>("--level") { Description = "Leisure difficulty 0-3 (Easy, Medium, Hard, Random) or challenge level index 0-499", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
+        var deal = new Option<int?>("--deal") { Description = "Deal number 0-999999 of the first leisure board (the same number deals the same board in this version)", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays at a human pace" };
         var autoplayHold = new Option<bool>("--autoplay-hold") { Description = "With --autoplay: the bot plays quickly and stops at the cleared board's result (for screenshots)" };
         var autoplaySpeed = new Option<int?>("--autoplay-speed") { Description = $"With --autoplay: play N times as fast (1 to {LaunchOptions.MaxAutoplaySpeed}; the bot's pauses and the game's own time both), for soak runs", HelpName = "N", CustomParser = LaunchOptions.ParseInteger };
@@ -80,7 +81,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -108,6 +109,7 @@ public static class Program
                 : parse.GetValue(autoplaySpeed) is { } speed && (speed < 1 || speed > LaunchOptions.MaxAutoplaySpeed) ? $"--autoplay-speed must be from 1 to {LaunchOptions.MaxAutoplaySpeed}"
                 : parse.GetValue(autoplaySpeed) is not null && !parse.GetValue(autoplay) ? "--autoplay-speed needs --autoplay"
                 : LaunchOptions.CheckLevel(playMode, parse.GetValue(level))
+                ?? LaunchOptions.CheckDeal(playMode, parse.GetValue(deal))
                 ?? LaunchOptions.CheckScene(parse.GetValue(scene))
                 ?? LaunchOptions.CheckScreenshot(parse.GetValue(screenshot), parse.GetValue(frames), parse.GetValue(headless))
                 // Last, as it makes the folder when it is not there yet.
@@ -126,6 +128,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Mode = playMode,
                 Level = parse.GetValue(level) ?? 0,
+                Deal = parse.GetValue(deal),
                 Autoplay = parse.GetValue(autoplay) || parse.GetValue(autoplayHold),
                 AutoplayHold = parse.GetValue(autoplayHold),
                 AutoplaySpeed = parse.GetValue(autoplaySpeed) ?? 1,

@@ -41,6 +41,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames 5 --screenshot SHOT", "--screenshot needs a window; leave out --headless")]
     [InlineData("--data-dir PLAIN", "is a file, not a folder")]
     [InlineData("--data-dir PLAIN/sub", "cannot be made a folder")]
+    [InlineData("--deal 1000000", "--deal 1000000 is out of range: deal numbers are 0 to 999999")]
+    [InlineData("--deal -1", "deal numbers are 0 to 999999")]
+    [InlineData("--deal 12x", "--deal: '12x' is not an integer")]
+    [InlineData("--mode challenge --deal 5", "--deal numbers leisure boards")]
     public void A_bad_option_exits_2_with_a_message_that_says_what_is_wanted(string line, string expected)
     {
         var blocker = Path.Combine(_dir, "blocker");
@@ -151,6 +155,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(Hosting.LaunchOptions.CheckLevel(Game.PlayMode.Challenge, 499));
         Assert.Null(Hosting.LaunchOptions.CheckLevel(Game.PlayMode.Challenge, null));
         Assert.Null(Hosting.LaunchOptions.CheckScene("LevelChanllenge"));
+        Assert.Null(Hosting.LaunchOptions.CheckDeal(Game.PlayMode.Leisure, 0));
+        Assert.Null(Hosting.LaunchOptions.CheckDeal(Game.PlayMode.Leisure, 999_999));
+        Assert.Null(Hosting.LaunchOptions.CheckDeal(Game.PlayMode.Challenge, null));
         Assert.Null(Hosting.LaunchOptions.CheckScreenshot(Path.Combine(_dir, "new", "shot.png"), 0));
         Assert.False(File.Exists(Path.Combine(_dir, "new", "shot.png")));
         Assert.Equal(["LevelChanllenge", "MainGame", "Menu", "Start"], Hosting.LaunchOptions.SceneNames().Order(StringComparer.Ordinal));

@@ -37,6 +37,24 @@ public sealed class GameSessionTests
     }
 
     [Fact]
+    public void DealOptionDealsThatNumberWhateverTheSeed()
+    {
+        int[] Faces(int seed)
+        {
+            var session = new GameSession(new LaunchOptions { Scene = "MainGame", Mode = PlayMode.Leisure, Level = 1, Seed = seed, Deal = 48213 }, new MemoryLog(), new MemoryPreferenceStore());
+            for (var i = 0; i < 600; i++)
+            {
+                session.Step(1f / 60f);
+            }
+            Assert.Equal(48213, DealBook.Of(session.World).Current);
+            Assert.NotNull(DealBook.Of(session.World).Clock);
+            var board = session.World.Find("Scripts")!.GetComponent<MakeCube>()!;
+            return [.. board.childCubeObjType.Cast<int>()];
+        }
+        Assert.Equal(Faces(1), Faces(2));
+    }
+
+    [Fact]
     public void UnknownSceneIsReportedAndTheGameStartsNormally()
     {
         var log = new MemoryLog();

@@ -14,11 +14,18 @@ namespace TileTrail.PrefsProbe;
 /// is smaller, and raise "progress" to a random level, printing "U time level ." after each. It prints
 /// "ready ." once the store is open and starts when a line arrives on standard input, so that several
 /// copies can be started together.
+/// With "stats FOLDER COUNT SEED" it plays COUNT boards of leisure Easy through the game's statistics
+/// (started, then cleared or left, with a hint and a reshuffle each), printing "S cleared time ." after
+/// each, with the same start signal.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == "stats")
+        {
+            return Statistics(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+        }
         if (args.Length == 4 && args[0] == "update")
         {
             return Updates(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
@@ -83,6 +90,28 @@ public static class Program
                 }
             });
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"U {time:R} {level} ."));
+        }
+        Console.Out.Flush();
+        return 0;
+    }
+
+    private static int Statistics(string folder, int count, int seed)
+    {
+        var rng = new Random(seed);
+        using var store = new FilePreferenceStore(folder, new ConsoleErrorLog());
+        Console.Out.WriteLine("ready .");
+        Console.Out.Flush();
+        Console.In.ReadLine();
+        for (var i = 0; i < count; i++)
+        {
+            var board = new TileTrail.Game.BoardStatistics(0);
+            board.Start(store);
+            board.CountHint();
+            board.CountReshuffle();
+            var cleared = rng.Next(0, 3) != 0;
+            var time = 10f + (float)rng.NextDouble() * 100f;
+            board.Finish(store, cleared, time);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"S {(cleared ? 1 : 0)} {time:R} ."));
         }
         Console.Out.Flush();
         return 0;

@@ -26,6 +26,10 @@ internal static class ControlArt
         yield return new ArtPiece("icon_gear_hover", 96, 96, c => Gear(c, true));
         yield return new ArtPiece("icon_quit", 96, 96, c => Quit(c, false));
         yield return new ArtPiece("icon_quit_hover", 96, 96, c => Quit(c, true));
+        yield return new ArtPiece("icon_stats", 96, 96, c => Stats(c, false));
+        yield return new ArtPiece("icon_stats_hover", 96, 96, c => Stats(c, true));
+        yield return new ArtPiece("stat_bar", 24, 96, c => Bar(c, Palette.Jade));
+        yield return new ArtPiece("stat_bar_best", 24, 96, c => Bar(c, Palette.Gold));
         yield return new ArtPiece("cursor", TileArt.FaceWidth + 2 * TableArt.MarkerMargin, TileArt.FaceHeight + 2 * TableArt.MarkerMargin, Cursor);
     }
 
@@ -89,6 +93,23 @@ internal static class ControlArt
         var sign = ring | bar;
         c.Soft(sign.Move(0, 1.6f), new Rgba(0, 0, 0, 0.45f), 1.6f);
         c.Fill(sign, Paint.Vertical(22, 76, Palette.Ivory, Palette.IvoryShade));
+    }
+
+    /// <summary>The statistics icon: three rising bars on a jade disk.</summary>
+    private static void Stats(Canvas c, bool hover)
+    {
+        Kit.Disk(c, 96, hover ? Palette.Jade.Shade(0.18f) : Palette.Jade);
+        var bars = Shape.Rect(25, 52, 12, 20, 2.5f) | Shape.Rect(42, 38, 12, 34, 2.5f) | Shape.Rect(59, 26, 12, 46, 2.5f);
+        c.Soft(bars.Move(0, 1.6f), new Rgba(0, 0, 0, 0.45f), 1.6f);
+        c.Fill(bars, Paint.Vertical(24, 74, Palette.Ivory, Palette.IvoryShade));
+    }
+
+    /// <summary>One bar of the statistics page's chart, drawn stretched to its clear time's height.</summary>
+    private static void Bar(Canvas c, Rgba color)
+    {
+        var bar = Shape.Rect(2, 2, 20, 92, 5);
+        c.Fill(bar, Paint.Vertical(2, 94, color.Shade(0.2f), color.Shade(-0.15f)));
+        c.Fill(bar.Outline(1.5f), Palette.GoldLight.WithAlpha(0.6f));
     }
 
     /// <summary>The keyboard cursor: the focus brackets at full weight (the pointer's rim is the same, a little lighter).</summary>

@@ -32,6 +32,14 @@ public sealed class GameSession
         World.Saves = options.KeepsSaves ? new FileSaveStore(options.DataDir, log) : new MemorySaveStore(keeps: false);
 
         GameContent.Register(World);
+        // The daily boards go by the system's clock and time zone; --deal numbers the first leisure board.
+        var deals = DealBook.Of(World);
+        deals.Clock = TimeProvider.System;
+        if (options.Deal is { } number)
+        {
+            deals.Request(number);
+            log.Info($"Deal {number} asked for");
+        }
         World.SceneLoaded += name => log.Info($"Scene '{name}' loaded");
         if (options.Scene is { Length: > 0 } scene)
         {

@@ -14,6 +14,13 @@ public sealed class InputMapper
         (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3), (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P), (KeyboardKey.H, Key.H), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.U, Key.U), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7),
+        (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
+        (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7),
+        (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
     ];
 
     private readonly Touch[] _one = new Touch[1];

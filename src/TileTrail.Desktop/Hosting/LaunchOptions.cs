@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>The mode of the board a start at "MainGame" plays.</summary>
     public PlayMode Mode { get; init; } = PlayMode.Leisure;
     public int Level { get; init; }
+
+    /// <summary>The deal number of the first leisure board (0 to 999999); null deals from the seed as usual.</summary>
+    public int? Deal { get; init; }
     public bool Autoplay { get; init; }
 
     /// <summary>With <see cref="Autoplay"/>: the bot plays quickly and leaves the end button alone, so a cleared board's result stays on screen.</summary>
@@ -157,6 +160,13 @@ public sealed record LaunchOptions
             ? $"--level {n} is out of range: leisure takes 0 to {last} (0 Easy, 1 Medium, 2 Hard, 3 Random)"
             : $"--level {n} is out of range: challenge takes the level index 0 to {last} (level 1 on the screen is index 0)";
     }
+
+    /// <summary>Null when <paramref name="deal"/> is a deal number (or none was given) for a leisure board; else why not.</summary>
+    public static string? CheckDeal(PlayMode mode, int? deal) =>
+        deal is not { } n ? null
+        : !DealNumber.IsValid(n) ? $"--deal {n} is out of range: deal numbers are {DealNumber.Min} to {DealNumber.Max}"
+        : mode != PlayMode.Leisure ? "--deal numbers leisure boards: leave out --mode challenge"
+        : null;
 
     /// <summary>
     /// Null for no --data-dir, or a folder that is there or can be made now; an empty name is refused rather

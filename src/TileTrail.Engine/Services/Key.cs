@@ -33,4 +33,18 @@ public enum Key
 
     /// <summary>Held while either Shift key is down.</summary>
     Shift,
+    /// <summary>Deletes the last typed character of a number field.</summary>
+    Backspace,
+
+    /// <summary>The digit keys (main row and keypad alike), for typing a number.</summary>
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }

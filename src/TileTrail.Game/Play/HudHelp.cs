@@ -27,6 +27,7 @@ public sealed class HudHelp : Component
     private readonly SceneObject?[] _hints = new SceneObject?[HintParts.Length];
     private PlayScript? _play;
     private UiImage? _bestIcon;
+    private DealBook? _deals;
 
     /// <summary>The tooltip shown in the last GUI pass, empty when none.</summary>
     public string Tip { get; private set; } = string.Empty;
@@ -50,7 +51,7 @@ public sealed class HudHelp : Component
     protected override void OnDestroy() => World.Side.Left.Clear();
 
     // What the left side area shows now; it is built again only when one of these changed.
-    private (string Level, TextLanguage Language, float Best, int Clears, int Tiles, int Pairs, int Hints) _side;
+    private (string Level, string Deal, TextLanguage Language, float Best, int Clears, int Tiles, int Pairs, int Hints) _side;
 
     /// <summary>
     /// The left side area of a wide window: the level name as the panel shows it, the best time and the
@@ -65,7 +66,8 @@ public sealed class HudHelp : Component
         }
         var language = DisplayLanguage.Current;
         var level = _play.TextLevel?.Text ?? string.Empty;
-        var now = (level, language, _play.RecordTime, _play.RecordCount, PlayScript.CardAmount, PlayScript.enPairAmounmt, _play.BoardHasHints ? PlayScript.HintCount : -1);
+        var deal = (_deals ??= DealBook.Of(World)).Text;
+        var now = (level, deal, language, _play.RecordTime, _play.RecordCount, PlayScript.CardAmount, PlayScript.enPairAmounmt, _play.BoardHasHints ? PlayScript.HintCount : -1);
         var lines = World.Side.Left;
         // Built again only when a figure or the language changed (nothing is allocated in steady play).
         if (lines.Count > 0 && now == _side)
@@ -83,6 +85,10 @@ public sealed class HudHelp : Component
         if (_play.BoardHasHints)
         {
             lines.Add(GameTexts.SideHintsLeft.In(language) + "\t" + Num(PlayScript.HintCount));
+        }
+        if (deal.Length > 0)
+        {
+            lines.Add(deal);
         }
     }
 

@@ -128,6 +128,10 @@ public sealed partial class MakeCube
         {
             StartFlights(TilesReturning(_probe, _target));
             Sfx.Play(World, Sfx.PairReturned);
+            foreach (var play in World.FindComponents<PlayScript>())
+            {
+                play.Statistics?.CountUndo();
+            }
         }
         BoardKeeper.Of(World)?.Save(this);
         return true;

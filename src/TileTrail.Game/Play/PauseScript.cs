@@ -19,6 +19,24 @@ public sealed class PauseScript : Component
     public const int RequestTryAgain = 2;
     public const int RequestNewDeal = 3;
     public const int RequestMenu = 4;
+    public const int RequestDealNumber = 5;
+    public const int RequestStatistics = 6;
+    public const int RequestPlayTyped = 7;
+    public const int RequestCloseSub = 8;
+
+    /// <summary>What the overlay shows over its card.</summary>
+    public const int ShowButtons = 0;
+    public const int ShowDealField = 1;
+    public const int ShowStatistics = 2;
+
+    /// <summary>The card shown: the buttons, the deal number field or the statistics page.</summary>
+    public int Showing { get; private set; }
+
+    /// <summary>The deal number being typed.</summary>
+    public NumberField DealField { get; } = new();
+
+    /// <summary>The statistics page shown from the overlay.</summary>
+    public StatisticsPage Statistics { get; } = new();
 
     /// <inheritdoc cref="Session.ReplayFrom"/>
     public static RandomMark? ReplayFrom
@@ -47,17 +65,25 @@ public sealed class PauseScript : Component
     private readonly GuiStyle _keyNames = new("pause_key_names") { Align = TextAlign.Right, TextColor = new Color(1f, 0.9f, 0.6f) };
     private readonly GuiStyle _button = new("pause_button") { Background = "ui_button", HoverBackground = "ui_button_hover", ActiveBackground = "ui_button_down", TextColor = Color.White };
 
+    private readonly GuiStyle _deal = new("pause_deal") { Align = TextAlign.Center, TextColor = new Color(0.8f, 0.9f, 0.85f) };
+    private readonly GuiStyle _field = new("pause_field") { Background = "ui_button_on", Align = TextAlign.Center, TextColor = Color.White };
+    private readonly GuiStyle _small = new("pause_small") { Background = "ui_button", HoverBackground = "ui_button_hover", ActiveBackground = "ui_button_down", TextColor = Color.White };
+    private DealBook? _deals;
+
     public override bool RunsWhileGamePaused => true;
 
     protected override void OnCreate()
     {
         // Taken when the scene is built, before the board start deals on the first frame, so the whole
         // deal (the layout of Random included) follows from this place in the sequence.
+        var replaying = ReplayFrom is not null;
         if (ReplayFrom is { } replay)
         {
             World.Random.Rewind(replay);
             ReplayFrom = null;
         }
+        // A leisure board is dealt from its deal number: the generator is put at the number's deal here.
+        DealBook.Of(World).StartBoard(World.Random, PlaySelection.Mode == PlayMode.Leisure, replaying);
         DealStart = World.Random.Mark();
     }
 
@@ -66,7 +92,23 @@ public sealed class PauseScript : Component
         var input = World.Input;
         if (IsPaused)
         {
-            if (input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Escape))
+            if (Showing == ShowDealField)
+            {
+                switch (DealField.Feed(input))
+                {
+                    case NumberField.Outcome.Submitted:
+                        Request = RequestPlayTyped;
+                        break;
+                    case NumberField.Outcome.Cancelled:
+                        Request = RequestCloseSub;
+                        break;
+                }
+            }
+            else if (Showing == ShowStatistics && input.GetKeyDown(Key.Escape))
+            {
+                Request = RequestCloseSub;
+            }
+            else if (input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Escape))
             {
                 Request = RequestResume;
             }
@@ -87,6 +129,7 @@ public sealed class PauseScript : Component
             return;
         }
         IsPaused = true;
+        Showing = ShowButtons;
         Reason = reason;
         Request = RequestNone;
         World.GamePaused = true;
@@ -134,6 +177,26 @@ public sealed class PauseScript : Component
                 World.Log.Info("New deal of the same level");
                 World.LoadScene(PlayScript.SceneMainGame);
                 break;
+            case RequestDealNumber:
+                DealField.Clear();
+                Showing = ShowDealField;
+                break;
+            case RequestStatistics:
+                Statistics.Open(World, BoardStatistics.GroupOf(PlaySelection.Mode, PlaySelection.Level));
+                Showing = ShowStatistics;
+                break;
+            case RequestCloseSub:
+                Showing = ShowButtons;
+                break;
+            case RequestPlayTyped:
+                if (DealField.Value is { } number)
+                {
+                    Resume();
+                    DealBook.Of(World).Request(number);
+                    World.Log.Info("Deal number " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " asked for");
+                    World.LoadScene(PlayScript.SceneMainGame);
+                }
+                break;
             case RequestMenu:
                 Resume();
                 // The menu button's own way out: the play screen carries the request out next frame.
@@ -156,6 +219,14 @@ public sealed class PauseScript : Component
         float h = World.Screen.Height;
 
         gui.Label(new Rect(0, 0, w, h), string.Empty, _cover);
+        if (Showing == ShowStatistics)
+        {
+            if (Statistics.Draw(World) == StatisticsPage.ActionBack)
+            {
+                Request = RequestCloseSub;
+            }
+            return;
+        }
         // A tall card clear of the bottom banner: title, clock, the four buttons, then the keys.
         var pw = w * 0.8f;
         var ph = MathF.Min(h * 0.84f, pw * 1.75f);
@@ -169,13 +240,24 @@ public sealed class PauseScript : Component
         _keys.FontSize = Math.Max(8, (int)(ph * 0.024f));
         _keyNames.FontSize = _keys.FontSize;
 
-        gui.Label(new Rect(px, py + ph * 0.03f, pw, ph * 0.07f), GameTexts.Paused.Now, _title);
+        gui.Label(new Rect(px, py + ph * 0.025f, pw, ph * 0.06f), GameTexts.Paused.Now, _title);
         var clock = string.Empty;
         foreach (var play in World.FindComponents<PlayScript>())
         {
             clock = play.FinalTimeFormatted;
         }
-        gui.Label(new Rect(px, py + ph * 0.1f, pw, ph * 0.05f), clock, _text);
+        gui.Label(new Rect(px, py + ph * 0.085f, pw, ph * 0.045f), clock, _text);
+        var leisure = PlaySelection.Mode == PlayMode.Leisure;
+        if (leisure)
+        {
+            _deal.FontSize = Math.Max(8, (int)(ph * 0.026f));
+            gui.Label(new Rect(px, py + ph * 0.128f, pw, ph * 0.035f), (_deals ??= DealBook.Of(World)).Text, _deal);
+        }
+        if (Showing == ShowDealField)
+        {
+            DrawDealField(gui, px, py, pw, ph);
+            return;
+        }
 
         var bw = pw * 0.75f;
         var bh = MathF.Min(ph * 0.09f, bw * 84f / 420f);
@@ -191,10 +273,26 @@ public sealed class PauseScript : Component
             }
         }
 
+        // Beside them, two small ones: typing a deal number (leisure boards) and the statistics.
+        var sy = by + labels.Length * step - ph * 0.005f;
+        var sh = bh * 0.8f;
+        var gap = pw * 0.03f;
+        var dealW = (bw - gap) * 0.6f;
+        var statsW = bw - gap - dealW;
+        _small.FontSize = Math.Max(8, (int)(ph * 0.023f));
+        if (leisure && gui.Button(new Rect(bx, sy, dealW, sh), GameTexts.PlayDealNumber.Now, _small))
+        {
+            Request = RequestDealNumber;
+        }
+        if (gui.Button(new Rect(leisure ? bx + bw - statsW : (w - statsW) / 2f, sy, statsW, sh), GameTexts.Statistics.Now, _small))
+        {
+            Request = RequestStatistics;
+        }
+
         // The keys in two columns: the key right-aligned, what it does left-aligned beside it.
         var rows = KeyHelp.Keys.Length;
-        var top = py + ph * 0.62f;
-        var row = ph * 0.34f / rows;
+        var top = sy + sh + ph * 0.02f;
+        var row = (py + ph * 0.97f - top) / rows;
         for (var i = 0; i < rows; i++)
         {
             var (key, does) = KeyHelp.Keys[i];
@@ -203,4 +301,54 @@ public sealed class PauseScript : Component
             gui.Label(new Rect(px + pw * 0.53f, y, pw * 0.45f, row), does.Now, _keys);
         }
     }
+
+    /// <summary>The deal number field: the prompt, the digits typed, a pad for the pointer, Play and Back.</summary>
+    private void DrawDealField(Gui gui, float px, float py, float pw, float ph)
+    {
+        var y = py + ph * 0.18f;
+        _text.FontSize = (int)(ph * 0.028f);
+        gui.Label(new Rect(px, y, pw, ph * 0.05f), GameTexts.TypeDealNumber.Now, _text);
+        y += ph * 0.06f;
+        _field.FontSize = (int)(ph * 0.05f);
+        gui.Label(new Rect(px + pw * 0.2f, y, pw * 0.6f, ph * 0.07f), DealField.Text.Length > 0 ? DealField.Text : "_", _field);
+        y += ph * 0.09f;
+        var cell = pw * 0.18f;
+        var ch = MathF.Min(ph * 0.075f, cell * 0.7f);
+        var x0 = px + (pw - cell * 3.3f) / 2f;
+        _button.FontSize = (int)(ph * 0.035f);
+        // 1 2 3 / 4 5 6 / 7 8 9 / <- 0
+        for (var i = 0; i < 11; i++)
+        {
+            var col = i < 9 ? i % 3 : i == 9 ? 0 : 1;
+            var rowIndex = i < 9 ? i / 3 : 3;
+            var rect = new Rect(x0 + col * cell * 1.15f, y + rowIndex * ch * 1.15f, cell, ch);
+            var caption = i < 9 ? DigitText[i + 1] : i == 9 ? "<" : DigitText[0];
+            if (gui.Button(rect, caption, _button))
+            {
+                if (i == 9)
+                {
+                    DealField.Backspace();
+                }
+                else
+                {
+                    DealField.Type(i < 9 ? i + 1 : 0);
+                }
+            }
+        }
+        if (gui.Button(new Rect(x0 + 2 * cell * 1.15f, y + 3 * ch * 1.15f, cell, ch), DealField.Value is null ? "-" : "\u25B6", _button) && DealField.Value is not null)
+        {
+            Request = RequestPlayTyped;
+        }
+        y += 4 * ch * 1.15f + ph * 0.02f;
+        _keys.FontSize = Math.Max(8, (int)(ph * 0.024f));
+        _small.FontSize = _keys.FontSize;
+        gui.Label(new Rect(px, y, pw, ph * 0.04f), GameTexts.DealKeys.Now, _text);
+        y += ph * 0.06f;
+        if (gui.Button(new Rect(px + pw * 0.3f, y, pw * 0.4f, ph * 0.06f), GameTexts.Back.Now, _button))
+        {
+            Request = RequestCloseSub;
+        }
+    }
+
+    private static readonly string[] DigitText = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 }

@@ -76,6 +76,8 @@ public sealed partial class PlayScript
         // A board cleared after an undo counts as a clear, but its time is no best time.
         var timeCounts = !UndoUsed;
         var newBest = false;
+        var statistics = Statistics;
+        var daily = ret != 0 ? _deals?.CurrentDaily : null;
         World.Preferences.Update(stored =>
         {
             newBest = false;
@@ -88,6 +90,12 @@ public sealed partial class PlayScript
             {
                 stored.SetFloat(timeKey, clock);
                 newBest = true;
+            }
+            // The board's statistics and a daily board's figures go with the record in this one write.
+            statistics?.FinishIn(stored, true, clock);
+            if (daily is { } day)
+            {
+                DailyBoard.RecordClearIn(stored, rel, day, clock);
             }
         });
         if (ret == 0 && rel >= MenuScript.RunMaxSubLevelC)

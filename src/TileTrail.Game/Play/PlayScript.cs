@@ -170,6 +170,27 @@ public sealed partial class PlayScript : Component
         };
     }
 
+    /// <summary>This board's statistics: started when the clock starts, finished when it is cleared or left.</summary>
+    public BoardStatistics? Statistics { get; private set; }
+
+    private DealBook? _deals;
+
+    /// <summary>A board left before it was cleared still counts its time, hints and reshuffles.</summary>
+    protected override void OnDestroy() => StoreStatistics(() => Statistics?.Finish(World.Preferences, false, CurrentRunTime));
+
+    private void StoreStatistics(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (PreferenceWriteException ex)
+        {
+            // Statistics are a nicety: a refused write loses them, never the board.
+            World.Log.Error("Statistics not saved", ex);
+        }
+    }
+
     protected override void OnStart()
     {
         World.Screen.Orientation = "Portrait";
@@ -186,6 +207,8 @@ public sealed partial class PlayScript : Component
         SelThemes = (int)PlaySelection.Mode;
         SelLevel0 = PlaySelection.Level;
         SelLevel1 = SelLevel0 + 1;
+        Statistics = new BoardStatistics(BoardStatistics.GroupOf(Mode, SelLevel0));
+        _deals = DealBook.Of(World);
 
         gsPlay = EndButtonStyle();
         UpdateEndButtonSize();
@@ -367,6 +390,7 @@ public sealed partial class PlayScript : Component
                 {
                     World.Log.Info("Start");
                     StartRunFlag = true;
+                    StoreStatistics(() => Statistics?.Start(World.Preferences));
                     StepCount = -1f;
                     GameOverType = Playing;
                     RunStep = StepPlay;

@@ -54,6 +54,10 @@ public sealed partial class MakeCube
         ShowHintTime = HintShowSeconds;
         BusyTime = HintBusySeconds;
         Sfx.Play(World, Sfx.HintShown);
+        foreach (var play in World.FindComponents<PlayScript>())
+        {
+            play.Statistics?.CountHint();
+        }
         if (PlayScript.HintCount > 0)
         {
             PlayScript.HintCount--;

@@ -94,6 +94,10 @@ public sealed partial class MakeCube
     /// </summary>
     public void ReshuffleStep()
     {
+        foreach (var play in World.FindComponents<PlayScript>())
+        {
+            play.Statistics?.CountReshuffle();
+        }
         var n = CollectTileSlots();
         for (var t = 0; t < ReshuffleTries; t++)
         {

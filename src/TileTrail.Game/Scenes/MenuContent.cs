@@ -169,6 +169,9 @@ public static partial class GameContent
         // The gear and quit buttons of the main page and the settings page behind the gear.
         menu.AddComponent(new SettingsScript());
 
+        // The statistics icon and the daily boards, in the same corner after the quit button.
+        menu.AddComponent(new StatisticsMenuScript());
+
         // No background object: with no clear colour on the camera the renderer lays its felt table.
         AddMenuCamera(world, 5f, 0f);
     }

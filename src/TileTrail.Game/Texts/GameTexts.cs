@@ -141,4 +141,34 @@ public static class GameTexts
     public static readonly Words Continue = new("Continue", "继续", "繼續");
     public static readonly Words ModeLeisure = new("Leisure", "休闲", "休閒");
     public static readonly Words ModeChallenge = new("Challenge", "挑战", "挑戰");
+    // Deal numbers and the daily board.
+    public static readonly Words DealNumberText = new("Deal {0}", "牌局 {0}", "牌局 {0}");
+    public static readonly Words PlayDealNumber = new("Play deal number…", "输入牌局号…", "輸入牌局號…");
+    public static readonly Words TypeDealNumber = new("Type a deal number, 0 to 999999", "输入牌局号: 0 至 999999", "輸入牌局號: 0 至 999999");
+    public static readonly Words DealKeys = new("Enter plays it, Escape goes back", "回车开始, Esc 返回", "回車開始, Esc 返回");
+    public static readonly Words Daily = new("Daily", "每日", "每日");
+    public static readonly Words DailyTitle = new("Daily board", "每日牌局", "每日牌局");
+    public static readonly Words DailyDone = new("{0} done", "{0} 已完成", "{0} 已完成");
+    public static readonly Words DailyStreak = new("Days in a row", "连续天数", "連續天數");
+
+    // Statistics page.
+    public static readonly Words Statistics = new("Statistics", "统计", "統計");
+    public static readonly Words StatStarted = new("Started", "开局", "開局");
+    public static readonly Words StatCleared = new("Cleared", "完成", "完成");
+    public static readonly Words StatRate = new("Clear rate", "完成率", "完成率");
+    public static readonly Words StatBest = new("Best time", "最佳用时", "最佳用時");
+    public static readonly Words StatAverage = new("Average time", "平均用时", "平均用時");
+    public static readonly Words StatStreak = new("Streak (best)", "连胜 (最长)", "連勝 (最長)");
+    public static readonly Words StatPlayed = new("Time played", "总游戏时间", "總遊戲時間");
+    public static readonly Words StatHints = new("Hints used", "使用提示", "使用提示");
+    public static readonly Words StatReshuffles = new("Reshuffles", "洗牌", "洗牌");
+    public static readonly Words StatUndos = new("Undos", "撤销", "撤銷");
+    public static readonly Words StatLevels = new("Levels cleared", "已过关卡", "已過關卡");
+    public static readonly Words StatClearsInAll = new("Clears in all", "总过关次数", "總過關次數");
+    public static readonly Words StatChart = new("Last {0} clear times", "最近 {0} 次用时", "最近 {0} 次用時");
+    public static readonly Words StatNoClears = new("No clears yet", "还没有完成", "還沒有完成");
+    public static readonly Words ResetStatistics = new("Reset statistics", "清除统计", "清除統計");
+    public static readonly Words ResetRecords = new("Reset records and progress", "清除纪录和进度", "清除紀錄和進度");
+    public static readonly Words ResetConfirm = new("Press again to confirm", "再按一次确认", "再按一次確認");
+    public static readonly Words ResetDone = new("Cleared", "已清除", "已清除");
 }

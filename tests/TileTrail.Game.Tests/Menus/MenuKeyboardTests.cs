@@ -31,6 +31,8 @@ public sealed class MenuKeyboardTests
         var buttons = flow.Layout.Where((_, i) => i % 2 == 0).ToList();
         Assert.Equal(menu.MainButtonCount, buttons.Count);
         Tap(flow, Key.Down);
+        Assert.Equal(flow.World.FindComponents<StatisticsMenuScript>().Single().IconRect, Focused(flow).Rect);
+        Tap(flow, Key.Down);
         Assert.Equal(buttons[0], Focused(flow).Rect);
         foreach (var next in buttons.Skip(1))
         {

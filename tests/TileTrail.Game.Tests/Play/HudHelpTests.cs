@@ -64,7 +64,7 @@ public sealed class HudHelpTests
         StartScript.Langauge = "English";
         Assert.Equal("Hints left: 3\nShows a pair you can remove", TipAt(f, RectOf(f, "PbHint")));
         Assert.False(f.World.Find(HudHelp.BestIconName)!.ActiveSelf);
-        Assert.Equal(["Easy", "Best time\t--:--", "Times cleared\t0", $"Tiles left\t{PlayScript.CardAmount} ({PlayScript.enPairAmounmt} pairs)", "Hints left\t3"], f.World.Side.Left);
+        Assert.Equal(["Easy", "Best time\t--:--", "Times cleared\t0", $"Tiles left\t{PlayScript.CardAmount} ({PlayScript.enPairAmounmt} pairs)", "Hints left\t3", "Deal " + DealBook.Of(f.World).Current], f.World.Side.Left);
         Assert.True(f.World.Find(HudHelp.TilesIconName)!.ActiveSelf);
 
         prefs.SetFloat("RecordTime0", 75.4f);
@@ -82,7 +82,7 @@ public sealed class HudHelpTests
         // It follows the board: after a hint the count goes down.
         PlayScript.HintCount = 2;
         g.Host.Step();
-        Assert.Equal("提示次数\t2", g.World.Side.Left[^1]);
+        Assert.Equal("提示次数\t2", g.World.Side.Left[^2]);
     }
 
     [Fact]

@@ -162,9 +162,8 @@ public sealed class PauseTests
         }
         Assert.NotEqual(first.Faces, fresh.Faces);
 
-        // Nothing of this touched the records.
-        Assert.Empty(prefs.Ints);
-        Assert.Empty(prefs.Floats);
+        // Nothing of this touched the records (the statistics count the boards).
+        Assert.Empty(RecordKeys(prefs));
     }
 
     [Theory]
@@ -181,7 +180,7 @@ public sealed class PauseTests
         Assert.True(f.Host.StepUntil(() => f.World.CurrentScene == scene, 30));
         Assert.True(StartScript.BannerViewReloadFlag);
         Assert.False(f.World.GamePaused);
-        Assert.Empty(prefs.Ints);
+        Assert.Empty(RecordKeys(prefs));
     }
 
     [Fact]
@@ -201,6 +200,10 @@ public sealed class PauseTests
         f.StepUntilPlaying();
         Assert.Equal(123.5f, prefs.GetFloat("RecordTime0"));
         Assert.Equal(4, prefs.GetInt("RecordCount0"));
-        Assert.Equal(2, prefs.Ints.Count + prefs.Floats.Count);
+        Assert.Equal(["RecordCount0", "RecordTime0"], RecordKeys(prefs).Order(StringComparer.Ordinal));
     }
+
+    /// <summary>The keys written other than the statistics'.</summary>
+    private static IEnumerable<string> RecordKeys(MemoryPreferenceStore prefs) =>
+        prefs.Ints.Keys.Concat(prefs.Floats.Keys).Where(k => !BoardStatistics.IsStatisticsKey(k));
 }

@@ -156,7 +156,8 @@ public sealed class PlayScreenTests
         f.Board.RunStep = MakeCube.StepFinal;
         Assert.True(f.Host.StepUntil(() => f.Play.GameOverType == PlayScript.EndButtonShown, 400));
         Assert.Contains(f.Log.Lines, l => l.StartsWith("WriteRecord failed", StringComparison.Ordinal));
-        Assert.Empty(prefs.Ints);
+        Assert.DoesNotContain(prefs.Ints.Keys, k => !BoardStatistics.IsStatisticsKey(k));
+        Assert.DoesNotContain(BoardStatistics.Key(BoardStatistics.ClearedKeyPrefix, 0), prefs.Ints.Keys);
     }
 
     [Fact]

@@ -148,8 +148,11 @@ public class UndoTests
         Assert.Equal(hints - 1, PlayScript.HintCount);
         var clock = f.Play.CurrentRunTime;
         Rest(f);
+        var undos = f.Play.Statistics!.Undos;
         Assert.True(board.Undo());
         Assert.Equal(hints - 1, PlayScript.HintCount);
+        // The statistics count the undo (a redo is no undo).
+        Assert.Equal(undos + 1, f.Play.Statistics.Undos);
         f.Host.StepSeconds(0.5f);
         Assert.True(f.Play.CurrentRunTime > clock, "the clock stopped or went back");
         Assert.Equal(0, MakeCube.SeledCount);
