@@ -70,7 +70,7 @@ internal sealed class WindowManager : IDisposable
         process.BeginErrorReadLine();
         var manager = new WindowManager(process);
         // Up once the root window names the manager's check window.
-        Assert.True(DesktopTools.WaitFor(() => DesktopTools.Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 30),
+        Assert.True(DesktopTools.WaitFor(() => DesktopTools.Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 60),
             "openbox did not come up");
         return manager;
     }
