@@ -67,14 +67,16 @@ for i in $(seq "$rounds"); do
   echo "round $i done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
+echo "runs (name, CPU-s over the span, resident MiB, frames drawn in the whole run):"
+sed "s/^/  /" "$out/runs.txt"
 # Frames drawn are counted over the whole run (the floor and --frame-stats print them at exit); the CPU
 # per drawn frame divides the span's CPU by the span's share of them.
 stat() { # name column -> "min median"
-  awk -v n="$1" -v c="$2" '$1 == n { print $c }' "$out/runs.txt" | sort -g | awk '{ v[NR] = $1 } END { m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.3f %.3f", v[1], m }'
+  awk -v n="$1" -v c="$2" '$1 == n { print $c }' "$out/runs.txt" | sort -g | awk '{ v[NR] = $1 } END { m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.3f %.3f\n", v[1], m }'
 }
 per_frame() { # name -> CPU ms per drawn frame of each run, sorted: min median
   awk -v n="$1" -v s="$span" -v w="$warm" '$1 == n && $4 > 0 { print 1000 * $2 / ($4 * s / (s + w)) }' "$out/runs.txt" | sort -g |
-    awk '{ v[NR] = $1 } END { if (NR == 0) { print "? ?"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.2f %.2f", v[1], m }'
+    awk '{ v[NR] = $1 } END { if (NR == 0) { print "? ?"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.2f %.2f\n", v[1], m }'
 }
 per30() { awk -v v="$1" -v s="$span" 'BEGIN { printf "%.3f", v * 30 / s }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "?" }'; }
@@ -93,8 +95,8 @@ printf '%-34s %10s %10s\n' "play, CPU ms/drawn frame" "$pl_min" "$pl_med"
 printf '%-34s %10s %10s\n' "floor on events, CPU-s/30 s" "$(per30 "$fv_min")" "$(per30 "$fv_med")"
 printf '%-34s %10s %10s\n' "still board, CPU-s/30 s" "$(per30 "$st_min")" "$(per30 "$st_med")"
 printf '%-34s %10s %10s\n' "menu, CPU-s/30 s" "$(per30 "$me_min")" "$(per30 "$me_med")"
-printf '%-34s %10s %10s\n' "floor resident, MiB" "$rf_min" "$rf_med"
-printf '%-34s %10s %10s\n' "menu resident, MiB" "$rm_min" "$rm_med"
+printf '%-34s %10.0f %10.0f\n' "floor resident, MiB" "$rf_min" "$rf_med"
+printf '%-34s %10.0f %10.0f\n' "menu resident, MiB" "$rm_min" "$rm_med"
 echo
 echo "ratios to the floor (of the medians; target in brackets):"
 echo "  play per drawn frame:          $(ratio "$pl_med" "$fe_med")x  (at most 2x)"

@@ -376,6 +376,7 @@ public sealed class World
     /// <summary>Runs one frame with the given elapsed time in seconds.</summary>
     public void Step(float deltaSeconds)
     {
+        Time.BeginFrame();
         if (Paused)
         {
             // What the player pressed while the pause lasted (an Escape during an interstitial) was meant
@@ -384,9 +385,7 @@ public sealed class World
             return;
         }
         var held = GamePaused;
-        Time.Delta = held ? 0f : MathF.Max(0f, deltaSeconds);
-        Time.Now += Time.Delta;
-        Time.FrameCount++;
+        Time.Advance(held ? 0f : MathF.Max(0f, deltaSeconds));
 
         var count = _components.Count;
         PrepareOrder(count);

@@ -298,6 +298,8 @@ public static class GameHost
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
         using var idle = IdleWait.Create(log);
+        // A run of a fixed number of frames keeps the frame pace, so its length in time stays what it was.
+        var rest = options.Frames is null ? new LoopRest(options.FrameStats ? log : null) : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
@@ -343,6 +345,10 @@ public static class GameHost
             var adTookPress = button.Pressed && overlay.HandlePress(pointer, fbW, fbH);
             world.Paused = minimised || overlay.BlocksGame;
             adSound.Update(overlay.BlocksGame);
+            if (rest is not null)
+            {
+                dt = rest.CatchUp(world, dt, frameSeconds);
+            }
             input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, button.Pressed, button.Down, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
@@ -362,7 +368,7 @@ public static class GameHost
                     log.Info("Quit requested by the game");
                     break;
                 }
-                idle.Until(clock, now + frameSeconds);
+                idle.Until(clock, rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds);
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -384,6 +390,7 @@ public static class GameHost
             }
             Raylib.EndDrawing();
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
+            rest?.Drew();
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -420,7 +427,7 @@ public static class GameHost
                 stats.AddSkipped(lastFrameTime);
             }
         }
-        log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
+        log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged), {rest?.Rests ?? 0} rests between events");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {
