@@ -451,6 +451,7 @@ public sealed class World
     public void Step(float deltaSeconds)
     {
         using var running = Enter();
+        Time.BeginFrame();
         if (Paused)
         {
             // What the player pressed while the pause lasted (an Escape during an interstitial) was meant
@@ -459,9 +460,7 @@ public sealed class World
             return;
         }
         var held = GamePaused;
-        Time.Delta = held ? 0f : MathF.Max(0f, deltaSeconds);
-        Time.Now += Time.Delta;
-        Time.FrameCount++;
+        Time.Advance(held ? 0f : MathF.Max(0f, deltaSeconds));
 
         var count = _components.Count;
         PrepareOrder(count);

@@ -137,6 +137,48 @@ public sealed class ClickTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The main menu left alone rests between events; a zero-length click on "How to Play" after ten idle
+    /// seconds is answered in the frame the click wakes: the rest's end names frame N, the menu opens the
+    /// help page ("Start Help") in it, and the first frame drawn after it is frame N too.
+    /// </summary>
+    [PointerFact]
+    public void AZeroLengthClickAfterTenIdleSecondsIsAnsweredInTheFrameItWakes()
+    {
+        var data = Path.Combine(_dir, "data");
+        var game = GameProcess.Start(data, ["--window", "360x640", "--language", "English", "--frame-stats"]);
+        string log;
+        try
+        {
+            Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
+            var window = DesktopTools.WindowOf(game.Id);
+            var help = MenuPlaces.At(360, 640).Help;
+            // The pointer goes to the button first, so the click itself comes with no motion.
+            Xdotool("mousemove", "--window", window, ((int)help.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)help.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The idle time the case is about: the menu rests for ten seconds.
+            Thread.Sleep(10_000);
+            Xdotool("click", "1");
+            Assert.True(WaitFor(() => Log(data).Contains("Start Help", StringComparison.Ordinal) &&
+                Log(data).Split('\n').SkipWhile(l => !l.Contains("Start Help", StringComparison.Ordinal)).Any(l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal)), 20),
+                "the click did not open the help page, or nothing was drawn after it\n" + Log(data));
+            log = Log(data);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+        var lines = log.Split('\n');
+        var opened = Array.FindIndex(lines, l => l.Contains("Start Help", StringComparison.Ordinal));
+        var woke = Array.FindLastIndex(lines, opened, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal));
+        var drawn = Array.FindIndex(lines, opened, l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal));
+        Assert.True(woke >= 0, "no rest ended before the help page opened\n" + log);
+        var rested = double.Parse(System.Text.RegularExpressions.Regex.Match(lines[woke], @"Rest of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(rested > 0.1, $"the click did not end a rest: {lines[woke]}");
+        var answering = System.Text.RegularExpressions.Regex.Match(lines[woke], @"frame (\d+) answers").Groups[1].Value;
+        var drew = System.Text.RegularExpressions.Regex.Match(lines[drawn], @"Frame (\d+) drawn").Groups[1].Value;
+        Assert.Equal(answering, drew);
+    }
+
     /// <summary>Felt and parchment samples in the band of the 480×640 help page where the board picture would be.</summary>
     private (int Felt, int Parchment) Band(string window)
     {

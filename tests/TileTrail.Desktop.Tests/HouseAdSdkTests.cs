@@ -118,4 +118,27 @@ public sealed class HouseAdSdkTests
         Assert.False(loaded);
         Assert.False(ad.IsLoaded());
     }
+
+    /// <summary>What the window loop's rest waits for: a load's arrival (due until a moment after it), then the banner's next rotation.</summary>
+    [Fact]
+    public void The_next_due_moment_is_the_load_arrival_then_the_banner_rotation()
+    {
+        var now = 100.0;
+        var sdk = new HouseAdSdk(new MemoryLog(), failureRate: 0, minDelayMs: 400, maxDelayMs: 400, seed: 4, clock: () => now);
+        Assert.Null(sdk.SecondsUntilDue());
+        var banner = sdk.CreateBanner("unit", AdSize.SmartBanner, AdPosition.Bottom);
+        var loaded = new ManualResetEventSlim();
+        banner.OnAdLoaded += (_, _) => loaded.Set();
+
+        banner.LoadAd(new AdRequestBuilder().Build());
+        Assert.Equal(0.4, sdk.SecondsUntilDue()!.Value, 6);
+        Assert.True(loaded.Wait(TimeSpan.FromSeconds(10)));
+
+        now = 100.45;
+        Assert.Equal(0.0, sdk.SecondsUntilDue()!.Value, 6);
+        now = 100.6;
+        Assert.Equal(100 + sdk.BannerRefreshSeconds - now, sdk.SecondsUntilDue()!.Value, 6);
+        banner.Destroy();
+        Assert.Null(sdk.SecondsUntilDue());
+    }
 }

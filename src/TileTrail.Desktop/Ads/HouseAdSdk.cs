@@ -19,6 +19,7 @@ public sealed class HouseAdSdk : IAdSdk
     private HouseInterstitial? _showing;
     private readonly int[] _rotation = new int[2];
     private readonly Func<double> _clock;
+    private readonly List<double> _arrivals = [];
 
     /// <summary>
     /// Where the player is, asked whenever a creative is picked or read: it is in the language shown now
@@ -70,6 +71,32 @@ public sealed class HouseAdSdk : IAdSdk
                 return null;
             }
         }
+    }
+
+    /// <summary>
+    /// Seconds until something of the advertisements changes by itself: a load under way arrives (or fails),
+    /// or the visible banner moves on to its next creative; null when nothing is due. A load stays due for
+    /// <see cref="ArrivalGraceSeconds"/> after its moment, while its answer reaches the game's handlers.
+    /// </summary>
+    public const double ArrivalGraceSeconds = 0.1;
+
+    public double? SecondsUntilDue()
+    {
+        var now = _clock();
+        double? due = null;
+        lock (_gate)
+        {
+            _arrivals.RemoveAll(a => a + ArrivalGraceSeconds < now);
+            foreach (var arrival in _arrivals)
+            {
+                due = Math.Min(due ?? double.MaxValue, arrival);
+            }
+        }
+        if (VisibleBanner is { } banner)
+        {
+            due = Math.Min(due ?? double.MaxValue, banner.TopicSince + BannerRefreshSeconds);
+        }
+        return due is { } at ? Math.Max(0, at - now) : null;
     }
 
     /// <summary>The interstitial on screen, if any.</summary>
@@ -144,6 +171,11 @@ public sealed class HouseAdSdk : IAdSdk
             fail = _random.NextDouble() < FailureRate;
         }
         var generation = ad.BeginLoad();
+        var arrival = _clock() + delay / 1000.0;
+        lock (_gate)
+        {
+            _arrivals.Add(arrival);
+        }
         _ = Task.Run(async () =>
         {
             try

@@ -323,6 +323,8 @@ public static class GameHost
         {
             idle.Interrupt();
         }
+        // A run of a fixed number of frames keeps the frame pace, so its length in time stays what it was.
+        var rest = options.Frames is null ? new LoopRest(options.FrameStats ? log : null) : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         long frames = 0;
@@ -374,6 +376,10 @@ public static class GameHost
             var adTookPress = button.Pressed && overlay.HandlePress(pointer, fbW, fbH);
             world.Paused = minimised || overlay.BlocksGame;
             adSound.Update(overlay.BlocksGame);
+            if (rest is not null)
+            {
+                dt = rest.CatchUp(world, dt, frameSeconds);
+            }
             input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, button.Pressed, button.Down, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
@@ -393,8 +399,9 @@ public static class GameHost
                     log.Info("Quit requested by the game");
                     break;
                 }
-                // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it sooner).
-                idle.Until(clock, now + (minimised ? MinimisedFrameSeconds : frameSeconds));
+                // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it
+                // sooner); else the next frame, or the next due moment while the game rests between events.
+                idle.Until(clock, minimised ? now + MinimisedFrameSeconds : rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds);
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -417,6 +424,7 @@ public static class GameHost
             Raylib.EndDrawing();
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
             stats?.DrawnAtGameTime(world.Time.Now);
+            rest?.Drew();
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -455,7 +463,7 @@ public static class GameHost
         }
         session.End();
         _idle = null;
-        log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged)");
+        log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged), {rest?.Rests ?? 0} rests between events");
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {
