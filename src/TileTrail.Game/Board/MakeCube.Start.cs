@@ -56,7 +56,7 @@ public sealed partial class MakeCube
         {
             CopyLevelBufferAll(RandomLayout());
         }
-        World.Log.Info("Max = " + DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + DefMaxY.ToString(CultureInfo.InvariantCulture));
+        World.Log.Info("Max = " + GameSession.DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + GameSession.DefMaxY.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Reads challenge level <paramref name="rel"/> (0-499) from its table.</summary>
@@ -98,8 +98,8 @@ public sealed partial class MakeCube
     public void FineScreenLoc()
     {
         World.Log.Info("Check " + RateHW.ToString(CultureInfo.InvariantCulture));
-        var fit = BoardCamera.Fit(RateHW, DefMaxX);
-        ScrOffsetY = DefMaxY == 13 ? fit.OffsetFor12Rows : 0.55f;
+        var fit = BoardCamera.Fit(RateHW, GameSession.DefMaxX);
+        ScrOffsetY = GameSession.DefMaxY == 13 ? fit.OffsetFor12Rows : 0.55f;
         if (World.MainCamera is { } camera)
         {
             camera.Transform.Position = new Vector3(0f, fit.Height, 0f);

@@ -18,6 +18,13 @@ public sealed partial class MakeCube : Component
     // ---- the game's shared board state (kept in the current game's Session across scene loads; a new board
     // does not reset it) ----
 
+    private Session? _session;
+
+    /// <summary>The session of this board's world, looked up once. The board's own code reads the bounds,
+    /// timers and selection through it: the static forwarders below find the current world on every read,
+    /// which the connection test and the pair count would otherwise pay for on every call.</summary>
+    internal Session GameSession => _session ??= Session.Of(World);
+
     /// <inheritdoc cref="Session.DefMaxX"/>
     public static int DefMaxX
     {

@@ -83,7 +83,7 @@ public sealed partial class MakeCube
         {
             return UndoBlock.NotInPlay;
         }
-        if (History.Pending || RepTime > 0f || MoveTime > 0f)
+        if (History.Pending || GameSession.RepTime > 0f || MoveTime > 0f)
         {
             return UndoBlock.Busy;
         }
@@ -157,7 +157,7 @@ public sealed partial class MakeCube
             _boardChecked = true;
             ResumeOrForget();
         }
-        if (History.Pending && StartCheckEnPairAmountTime <= 0f && RepTime <= 0f)
+        if (History.Pending && StartCheckEnPairAmountTime <= 0f && GameSession.RepTime <= 0f)
         {
             if (RunStep >= StepFinal)
             {

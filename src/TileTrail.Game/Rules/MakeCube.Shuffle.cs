@@ -84,7 +84,7 @@ public sealed partial class MakeCube
         PlaceTiles(n, true);
         World.Log.Info("CheckEnPairAmount : " + Text(failures));
         PlayScript.enPairAmounmt = b;
-        BusyTime = 2.5f;
+        GameSession.BusyTime = 2.5f;
     }
 
     /// <summary>
@@ -115,13 +115,13 @@ public sealed partial class MakeCube
     /// <summary>Advances the glide by <paramref name="elapsed"/> seconds (<see cref="BoardAnimation.Glide"/>);
     /// when it ends before the opening turn-over has happened, the top tiles start turning face up.</summary>
     internal void MoveRandom(float elapsed) =>
-        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
+        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, GameSession.DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
 
     /// <summary>Lists the tile slots for the shuffler (see <see cref="TileShuffler.Collect"/>) within
     /// columns 0 to <see cref="DefMaxX"/> − 1 and rows 0 to <see cref="DefMaxY"/> − 1.</summary>
     private int CollectTileSlots()
     {
-        if (!_shuffler.Collect(childCubeObjIdx, childCubeObjType, DefMaxX, DefMaxY))
+        if (!_shuffler.Collect(childCubeObjIdx, childCubeObjType, GameSession.DefMaxX, GameSession.DefMaxY))
         {
             World.Log.Error("Board arrays differ in size; the shuffle leaves the board as it is");
         }
