@@ -80,6 +80,21 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void ABoardKeepsReadingItsOwnWorldsBoundsAfterAnotherWorldIsMade()
+    {
+        var board = Rules.RulesBoard.Bare(defMaxX: 13, defMaxY: 11);
+        var cube = board.Cube;
+        // The world made later is the current one outside any frame: the static names now reach its session.
+        var later = new HeadlessHost();
+        (MakeCube.DefMaxX, MakeCube.DefMaxY) = (2, 2);
+
+        var state = cube.CaptureState();
+        Assert.Equal((13, 11), (state.Columns, state.Rows));
+        Assert.Equal(cube.MasterStepX * -6, cube.CaleLocPointX(0));
+        Assert.Equal((2, 2), (Session.Of(later.World).DefMaxX, Session.Of(later.World).DefMaxY));
+    }
+
+    [Fact]
     public void ValuesChosenBeforeTheWorldIsMadeGoToTheFirstWorldMadeAfterThem()
     {
         PlaySelection.Select(PlayMode.Challenge, 12);

@@ -25,7 +25,7 @@ public sealed partial class MakeCube
     {
         // The glide and the turn-over walk rows up to this bound: 31 covers every shipped layout, and a
         // taller layout read in full gets every one of its rows.
-        ExtDefMaxY = Math.Max(31, DefMaxY);
+        ExtDefMaxY = Math.Max(31, GameSession.DefMaxY);
         PlayScript.CardAmount = CardDefAmount;
         FacePool.Fill(TabDefBuf, TabDefInit, MaxCardStyle, CardDefAmount, World.Random, PoolSwaps);
     }
@@ -39,7 +39,7 @@ public sealed partial class MakeCube
     public void CreateOneCube(int rex, int rey, int rel, int count, int page)
     {
         var face = TabDefBuf[count];
-        var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY((rey % 2) + DefMaxY / 2));
+        var pos = new Vector3(CaleLocPointX(rex), 0f, CaleLocPointY((rey % 2) + GameSession.DefMaxY / 2));
         Objects.CreateTile(count + 1, count, FaceName(face) ?? string.Empty, rex, rey, pos);
         childCubeObjOrgPos[rex, rey, page] = pos;
         Slots.Place(rex, rey, page, count + 1, face);

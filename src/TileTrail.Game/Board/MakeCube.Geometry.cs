@@ -11,14 +11,14 @@ public sealed partial class MakeCube
     /// <summary>World coordinate on the column axis of column <paramref name="rex"/>; the columns lie symmetric about 0.</summary>
     public float CaleLocPointX(int rex)
     {
-        var half = DefMaxX / 2;
-        return DefMaxX % 2 != 0
+        var half = GameSession.DefMaxX / 2;
+        return GameSession.DefMaxX % 2 != 0
             ? MasterStepX * (rex - half)
             : MasterStepX * (rex - half + 0.5f);
     }
 
     /// <summary>World coordinate on the row axis of row <paramref name="rey"/>, shifted by <see cref="ScrOffsetY"/>.</summary>
-    public float CaleLocPointY(int rey) => ScrOffsetY + MasterStepY * (rey - DefMaxY / 2);
+    public float CaleLocPointY(int rey) => ScrOffsetY + MasterStepY * (rey - GameSession.DefMaxY / 2);
 
     /// <summary>Creates the frame under tile cell (<paramref name="rex"/>, <paramref name="rey"/>); <paramref name="count"/> is not used.</summary>
     public void CreateOneFrame(int rex, int rey, int count) => Objects.CreateFrame(rex, rey);

@@ -68,7 +68,7 @@ public sealed partial class MakeCube
     private void ReadLayout(string? layout, string? firstProblem)
     {
         var read = LayoutReader.Read(layout, firstProblem, DefchildLocateIdx, ObjExistLocX, ObjExistLocY, MaxCardAmount, MaxLayers, World.Log);
-        (DefMaxX, DefMaxY, CardDefAmount, ObjExistSpaceAmount) = (read.Columns, read.Rows, read.TileCount, read.Cells);
+        (GameSession.DefMaxX, GameSession.DefMaxY, CardDefAmount, ObjExistSpaceAmount) = (read.Columns, read.Rows, read.TileCount, read.Cells);
         if (read.Problem is { } message)
         {
             if (!read.CountOnly)

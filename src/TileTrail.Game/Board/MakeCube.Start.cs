@@ -56,7 +56,7 @@ public sealed partial class MakeCube
         {
             CopyLevelBufferAll(RandomLayout());
         }
-        World.Log.Info("Max = " + DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + DefMaxY.ToString(CultureInfo.InvariantCulture));
+        World.Log.Info("Max = " + GameSession.DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + GameSession.DefMaxY.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Reads challenge level <paramref name="rel"/> (0-499) from its table.</summary>
@@ -72,25 +72,7 @@ public sealed partial class MakeCube
             rel = nearest;
         }
         var k = Math.Min(rel / LevelsPerTable, 9);
-        var entry = rel - LevelsPerTable * k;
-        if (problem is null)
-        {
-            switch (k)
-            {
-                case 0: CopyLevelBuffer0(entry); break;
-                case 1: CopyLevelBuffer1(entry); break;
-                case 2: CopyLevelBuffer2(entry); break;
-                case 3: CopyLevelBuffer3(entry); break;
-                case 4: CopyLevelBuffer4(entry); break;
-                case 5: CopyLevelBuffer5(entry); break;
-                case 6: CopyLevelBuffer6(entry); break;
-                case 7: CopyLevelBuffer7(entry); break;
-                case 8: CopyLevelBuffer8(entry); break;
-                default: CopyLevelBuffer9(entry); break;
-            }
-            return;
-        }
-        ReadTable(ChallengeTables[k], entry, "LevelTable" + k.ToString(CultureInfo.InvariantCulture), problem);
+        ReadTable(ChallengeTables[k], rel - LevelsPerTable * k, "LevelTable" + k.ToString(CultureInfo.InvariantCulture), problem);
     }
 
     /// <summary>Sets the board's shift along the row axis and the camera height for the screen's shape
@@ -98,8 +80,8 @@ public sealed partial class MakeCube
     public void FineScreenLoc()
     {
         World.Log.Info("Check " + RateHW.ToString(CultureInfo.InvariantCulture));
-        var fit = BoardCamera.Fit(RateHW, DefMaxX);
-        ScrOffsetY = DefMaxY == 13 ? fit.OffsetFor12Rows : 0.55f;
+        var fit = BoardCamera.Fit(RateHW, GameSession.DefMaxX);
+        ScrOffsetY = GameSession.DefMaxY == 13 ? fit.OffsetFor12Rows : 0.55f;
         if (World.MainCamera is { } camera)
         {
             camera.Transform.Position = new Vector3(0f, fit.Height, 0f);

@@ -10,7 +10,7 @@ public sealed partial class MakeCube
     /// <summary>The board's position now.</summary>
     public BoardState CaptureState()
     {
-        var state = new BoardState(Math.Clamp(DefMaxX, 0, BoardSlots.Size), Math.Clamp(DefMaxY, 1, BoardSlots.Size));
+        var state = new BoardState(Math.Clamp(GameSession.DefMaxX, 0, BoardSlots.Size), Math.Clamp(GameSession.DefMaxY, 1, BoardSlots.Size));
         CaptureState(state);
         return state;
     }
@@ -19,12 +19,12 @@ public sealed partial class MakeCube
     /// has held a position of the same bounds before.</summary>
     public void CaptureState(BoardState into)
     {
-        into.Reset(Math.Clamp(DefMaxX, 0, BoardSlots.Size), Math.Clamp(DefMaxY, 1, BoardSlots.Size));
+        into.Reset(Math.Clamp(GameSession.DefMaxX, 0, BoardSlots.Size), Math.Clamp(GameSession.DefMaxY, 1, BoardSlots.Size));
         into.ReadSlots(childCubeObjIdx, childCubeObjType, _showsFace ??= ShowsOrTurnsToFace);
         (into.TilesLeft, into.PairCount, into.HintsLeft) = (PlayScript.CardAmount, PlayScript.enPairAmounmt, PlayScript.HintCount);
         into.Hint = new HintPair(enPairHitX1, enPairHitY1, enPairSel1, enPairHitX2, enPairHitY2, enPairSel2);
         into.Clock = PlayScreen()?.CurrentRunTime ?? 0f;
-        if (SeledCount == 1 && into.HoldsTile(TouchLocX0, TouchLocY0))
+        if (GameSession.SeledCount == 1 && into.HoldsTile(TouchLocX0, TouchLocY0))
         {
             (into.Selected, into.SelectedX, into.SelectedY) = (1, TouchLocX0, TouchLocY0);
         }
@@ -45,7 +45,7 @@ public sealed partial class MakeCube
         }
         var problem = RunStep >= StepFinal
             ? "this board is already cleared"
-            : state.MisfitOn(DefMaxX, DefMaxY, childCubeObjIdx, DefchildLocateIdx, ObjExistSpaceAmount > 0);
+            : state.MisfitOn(GameSession.DefMaxX, GameSession.DefMaxY, childCubeObjIdx, DefchildLocateIdx, ObjExistSpaceAmount > 0);
         if (problem is not null)
         {
             World.Log.Warn("Board state not restored: " + problem);

@@ -18,6 +18,13 @@ public sealed partial class MakeCube : Component
     // ---- the game's shared board state (kept in the current game's Session across scene loads; a new board
     // does not reset it) ----
 
+    private Session? _session;
+
+    /// <summary>The session of this board's world, looked up once. The board's own code reads the bounds,
+    /// timers and selection through it: the static forwarders below find the current world on every read,
+    /// which the connection test and the pair count would otherwise pay for on every call.</summary>
+    internal Session GameSession => _session ??= Session.Of(World);
+
     /// <inheritdoc cref="Session.DefMaxX"/>
     public static int DefMaxX
     {
@@ -53,38 +60,20 @@ public sealed partial class MakeCube : Component
         set => Session.Current.SeledCount = value;
     }
 
-    /// <summary>Number of tile faces, counted from the face table (<see cref="TabDefName"/>): the deal, its
-    /// pool sizes and the tests all take it from here.</summary>
-    public static int FaceCount => TabDefName.Length;
+    /// <inheritdoc cref="TileFaces.Count"/>
+    public static int FaceCount => TileFaces.Count;
 
     /// <summary>Number of tile faces the deal uses.</summary>
     public int MaxCardStyle = FaceCount;
 
-    /// <summary>Face code by face index; the entry after the last face is 0 and never used.</summary>
-    public static readonly int[] TabDefInit =
-    [
-        1, 2, 3, 4, 5, 6, 7, 8, 9,
-        17, 18, 19, 20, 21, 22, 23, 24, 25,
-        33, 34, 35, 36, 37, 38, 39, 40, 41,
-        49, 50, 51, 52, 53, 54, 55,
-        0,
-    ];
+    /// <inheritdoc cref="TileFaces.Codes"/>
+    public static readonly int[] TabDefInit = TileFaces.Codes;
 
-    /// <summary>Template name by face index ("MjBox/" + name is the resource path).</summary>
-    public static readonly string[] TabDefName =
-    [
-        "Mjbox_w1", "Mjbox_w2", "Mjbox_w3", "Mjbox_w4", "Mjbox_w5", "Mjbox_w6", "Mjbox_w7", "Mjbox_w8", "Mjbox_w9",
-        "Mjbox_c1", "Mjbox_c2", "Mjbox_c3", "Mjbox_c4", "Mjbox_c5", "Mjbox_c6", "Mjbox_c7", "Mjbox_c8", "Mjbox_c9",
-        "Mjbox_t1", "Mjbox_t2", "Mjbox_t3", "Mjbox_t4", "Mjbox_t5", "Mjbox_t6", "Mjbox_t7", "Mjbox_t8", "Mjbox_t9",
-        "Mjbox_ee", "Mjbox_ss", "Mjbox_ww", "Mjbox_nn", "Mjbox_cc", "Mjbox_ff", "Mjbox_bb",
-    ];
+    /// <inheritdoc cref="TileFaces.Names"/>
+    public static readonly string[] TabDefName = TileFaces.Names;
 
-    /// <summary>Template name of a face code, or null for a code not in the face table.</summary>
-    public static string? FaceName(int code)
-    {
-        var i = Array.IndexOf(TabDefInit, code, 0, FaceCount);
-        return i < 0 ? null : TabDefName[i];
-    }
+    /// <inheritdoc cref="TileFaces.NameOf"/>
+    public static string? FaceName(int code) => TileFaces.NameOf(code);
 
     // ---- layout grid ----
 

@@ -15,11 +15,11 @@ public sealed partial class MakeCube
     /// </summary>
     public void ClearSelection()
     {
-        if (SeledCount != 1 || BusyTime > 0f || RepTime > 0f)
+        if (GameSession.SeledCount != 1 || GameSession.BusyTime > 0f || GameSession.RepTime > 0f)
         {
             return;
         }
-        SeledCount = 0;
+        GameSession.SeledCount = 0;
         HideMaskCube0(0);
         HideMaskCube1(0);
     }

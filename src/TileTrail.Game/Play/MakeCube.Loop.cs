@@ -81,15 +81,15 @@ public sealed partial class MakeCube
             }
         }
 
-        if (BusyTime > 0f)
+        if (GameSession.BusyTime > 0f)
         {
-            BusyTime -= elapsed;
+            GameSession.BusyTime -= elapsed;
         }
 
-        if (RepTime > 0f)
+        if (GameSession.RepTime > 0f)
         {
-            RepTime -= elapsed;
-            if (RepTime <= 0f)
+            GameSession.RepTime -= elapsed;
+            if (GameSession.RepTime <= 0f)
             {
                 Sfx.Play(World, Sfx.ReshuffleGlide);
                 ReshuffleStep();
@@ -197,9 +197,9 @@ public sealed partial class MakeCube
             // Dead board: drop the selection, lock input and reshuffle shortly.
             HideMaskCube0(0);
             HideMaskCube1(0);
-            SeledCount = 0;
-            RepTime = DeadBoardReshuffleDelay;
-            BusyTime = DeadBoardBusySeconds;
+            GameSession.SeledCount = 0;
+            GameSession.RepTime = DeadBoardReshuffleDelay;
+            GameSession.BusyTime = DeadBoardBusySeconds;
             Sfx.Play(World, Sfx.NoMoves);
         }
     }

@@ -59,7 +59,7 @@ public sealed partial class MakeCube
     /// <summary>Handler of "SeledObject": what a touch on the object named <paramref name="str"/> means.</summary>
     public void SeledObject(string str)
     {
-        if (BusyTime > 0f || RepTime > 0f)
+        if (GameSession.BusyTime > 0f || GameSession.RepTime > 0f)
         {
             return;
         }
@@ -77,18 +77,18 @@ public sealed partial class MakeCube
             World.Log.Warn("Seled Obj " + str + " is not a tile name");
             return;
         }
-        if (TouchLocYR >= DefMaxY)
+        if (TouchLocYR >= GameSession.DefMaxY)
         {
             return;
         }
-        if (TouchLocXR >= DefMaxX || TouchLocXR >= childCubeObjIdx.GetLength(0) || TouchLocYR >= childCubeObjIdx.GetLength(1))
+        if (TouchLocXR >= GameSession.DefMaxX || TouchLocXR >= childCubeObjIdx.GetLength(0) || TouchLocYR >= childCubeObjIdx.GetLength(1))
         {
             World.Log.Warn("Seled Obj " + str + " names a cell outside the board");
             return;
         }
 
         var cue = Sfx.TileSelected;
-        if (SeledCount == 1)
+        if (GameSession.SeledCount == 1)
         {
             if (str == SeledName0)
             {
@@ -101,7 +101,7 @@ public sealed partial class MakeCube
             {
                 SeledPos1 = p;
                 SeledName1 = str;
-                SeledCount = 2;
+                GameSession.SeledCount = 2;
                 if (CaleMatch(TouchLocY1, TouchLocX1, TouchLocY0, TouchLocX0) >= 1)
                 {
                     Sfx.Play(World, Sfx.PairRemoved);
@@ -113,7 +113,7 @@ public sealed partial class MakeCube
                 PairRefused?.Invoke(SeledName0, str);
             }
         }
-        else if (SeledCount != 0)
+        else if (GameSession.SeledCount != 0)
         {
             return;
         }
@@ -124,7 +124,7 @@ public sealed partial class MakeCube
         TouchLocY0 = TouchLocYR;
         ShowMaskCube0(p);
         HideMaskCube1(0);
-        SeledCount = 1;
+        GameSession.SeledCount = 1;
         Sfx.Play(World, cue);
     }
 
@@ -145,8 +145,8 @@ public sealed partial class MakeCube
 
         HideMaskCube0(0);
         HideMaskCube1(0);
-        SeledCount = 0;
-        BusyTime = RemovalBusySeconds;
+        GameSession.SeledCount = 0;
+        GameSession.BusyTime = RemovalBusySeconds;
 
         if (CheckDeadPair())
         {

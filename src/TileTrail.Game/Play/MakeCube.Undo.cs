@@ -1,31 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using TileTrail.Engine;
 using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
-
-/// <summary>Why undo or redo does nothing at the moment (the buttons' tooltips say it).</summary>
-public enum UndoBlock
-{
-    /// <summary>It would act.</summary>
-    None,
-
-    /// <summary>The board is still being dealt or turning face up.</summary>
-    NotInPlay,
-
-    /// <summary>A removal is settling, or a reshuffle waits or glides.</summary>
-    Busy,
-
-    /// <summary>The board is cleared.</summary>
-    Cleared,
-
-    /// <summary>The game is paused.</summary>
-    Paused,
-
-    /// <summary>No removal to take back (undo), or none taken back (redo).</summary>
-    Nothing,
-}
 
 /// <summary>
 /// Undo and redo on the board (<see cref="UndoHistory"/>), and a board put back from its save. Undo puts
@@ -43,11 +20,7 @@ public sealed partial class MakeCube
 
     private readonly BoardState _probe = new(1, 1);
     private readonly BoardState _target = new(1, 1);
-    private readonly SceneObject?[] _flying = new SceneObject?[4];
-    private readonly Vector3[] _flyFrom = new Vector3[4];
-    private readonly Vector3[] _flyTo = new Vector3[4];
-    private readonly bool[] _flyAway = new bool[4];
-    private float _flightTime;
+    private readonly UndoFlights _flights = new();
     private bool _boardChecked;
     private bool _clearSeen;
 
@@ -83,7 +56,7 @@ public sealed partial class MakeCube
         {
             return UndoBlock.NotInPlay;
         }
-        if (History.Pending || RepTime > 0f || MoveTime > 0f)
+        if (History.Pending || GameSession.RepTime > 0f || MoveTime > 0f)
         {
             return UndoBlock.Busy;
         }
@@ -102,14 +75,14 @@ public sealed partial class MakeCube
         {
             return false;
         }
-        EndFlights();
+        _flights.End(World);
         var before = History.At;
         var position = redo ? History.StepForward() : History.StepBack();
         CaptureState(_probe);
         _target.CopyFrom(position);
         // The clock and the hints left go on as they are; nothing stays selected.
         (_target.Clock, _target.HintsLeft) = (_probe.Clock, _probe.HintsLeft);
-        var leaving = redo ? TilesMissingFrom(_target, _probe) : 0;
+        var leaving = redo ? _flights.Leaving(_target, _probe, childCubeObject) : 0;
         var problem = RestoreState(_target);
         if (problem is not null)
         {
@@ -121,12 +94,12 @@ public sealed partial class MakeCube
         World.Log.Info((redo ? "Redo" : "Undo") + " to position " + History.At + " of " + History.Count + " (from " + before + ")");
         if (redo)
         {
-            StartFlights(leaving);
+            _flights.Start(leaving);
             Sfx.Play(World, Sfx.PairRemoved);
         }
         else
         {
-            StartFlights(TilesReturning(_probe, _target));
+            _flights.Start(_flights.Returning(_probe, _target, childCubeObject));
             Sfx.Play(World, Sfx.PairReturned);
             foreach (var play in World.FindComponents<PlayScript>())
             {
@@ -161,7 +134,7 @@ public sealed partial class MakeCube
             _boardChecked = true;
             ResumeOrForget();
         }
-        if (History.Pending && StartCheckEnPairAmountTime <= 0f && RepTime <= 0f)
+        if (History.Pending && StartCheckEnPairAmountTime <= 0f && GameSession.RepTime <= 0f)
         {
             if (RunStep >= StepFinal)
             {
@@ -178,7 +151,7 @@ public sealed partial class MakeCube
                 BoardKeeper.Of(World)?.Save(this);
             }
         }
-        RunFlights(elapsed);
+        _flights.Run(elapsed, World);
     }
 
     private void ResumeOrForget()
@@ -210,123 +183,6 @@ public sealed partial class MakeCube
         var clock = PlayScreen()?.CurrentRunTime ?? saved.Board.Clock;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Board resumed: {saved.Mode} level {saved.Level}, clock {clock:0.####} s (saved {saved.Board.Clock:0.####} s), position {saved.At} of {saved.Steps.Count}"));
-    }
-
-    /// <summary>Ids of the tiles of <paramref name="to"/> that <paramref name="from"/> does not hold; into the flight list.</summary>
-    private int TilesReturning(BoardState from, BoardState to)
-    {
-        var n = 0;
-        for (var c = 0; c < to.Columns && n < _flying.Length; c++)
-        {
-            for (var r = 0; r < to.Rows && n < _flying.Length; r++)
-            {
-                var id = to.HoldsTile(c, r) ? to.Id(c, r) : 0;
-                if (id > 0 && !Holds(from, id) && childCubeObject[id] is { } tile)
-                {
-                    _flying[n] = tile;
-                    _flyTo[n] = tile.Transform.Position;
-                    _flyFrom[n] = _flyTo[n] + new Vector3(0f, UndoFlightHeight, 0f);
-                    _flyAway[n] = false;
-                    tile.Transform.Position = _flyFrom[n];
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
-
-    /// <summary>Takes the objects of the tiles that <paramref name="to"/> no longer holds off the board, so they
-    /// rise away instead of vanishing when the position is put on it; their count.</summary>
-    private int TilesMissingFrom(BoardState to, BoardState from)
-    {
-        var n = 0;
-        for (var c = 0; c < from.Columns && n < _flying.Length; c++)
-        {
-            for (var r = 0; r < from.Rows && n < _flying.Length; r++)
-            {
-                var id = from.HoldsTile(c, r) ? from.Id(c, r) : 0;
-                if (id > 0 && !Holds(to, id) && childCubeObject[id] is { IsDestroyed: false } tile)
-                {
-                    tile.Name = CellObjectName(n == 0 ? "D1:" : "D2:", id, c, r);
-                    childCubeObject[id] = null;
-                    _flying[n] = tile;
-                    _flyFrom[n] = tile.Transform.Position;
-                    _flyTo[n] = _flyFrom[n] + new Vector3(0f, UndoFlightHeight, 0f);
-                    _flyAway[n] = true;
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
-
-    private static bool Holds(BoardState s, int id)
-    {
-        for (var c = 0; c < s.Columns; c++)
-        {
-            for (var r = 0; r < s.Rows; r++)
-            {
-                for (var k = 0; k < BoardState.Layers; k++)
-                {
-                    if (s.Id(c, r, k) == id)
-                    {
-                        return true;
-                    }
-                }
-            }
-        }
-        return false;
-    }
-
-    private void StartFlights(int count)
-    {
-        for (var i = count; i < _flying.Length; i++)
-        {
-            _flying[i] = null;
-        }
-        _flightTime = count > 0 ? UndoFlightSeconds : 0f;
-    }
-
-    /// <summary>Ends the flights under way at once: a pair taken back is in its cells, a pair redone is gone.</summary>
-    private void EndFlights()
-    {
-        if (_flightTime > 0f)
-        {
-            _flightTime = Math.Min(_flightTime, 0f) - 1f;
-            RunFlightsTo(1f);
-        }
-    }
-
-    private void RunFlights(float elapsed)
-    {
-        if (_flightTime <= 0f)
-        {
-            return;
-        }
-        _flightTime -= elapsed;
-        RunFlightsTo(Math.Clamp(1f - _flightTime / UndoFlightSeconds, 0f, 1f));
-    }
-
-    private void RunFlightsTo(float t)
-    {
-        // Eased out: quick at first, settling softly.
-        var e = 1f - (1f - t) * (1f - t);
-        for (var i = 0; i < _flying.Length; i++)
-        {
-            if (_flying[i] is not { IsDestroyed: false } tile)
-            {
-                continue;
-            }
-            tile.Transform.Position = Vector3.Lerp(_flyFrom[i], _flyTo[i], e);
-            if (t >= 1f)
-            {
-                if (_flyAway[i])
-                {
-                    World.Destroy(tile);
-                }
-                _flying[i] = null;
-            }
-        }
     }
 
     protected override void OnDestroy()

@@ -34,7 +34,7 @@ public sealed partial class MakeCube
     /// </summary>
     public void SetHint(int rei)
     {
-        if (PlayScript.enPairAmounmt == 0 || BusyTime > 0f || ShowHintTime > 0f)
+        if (PlayScript.enPairAmounmt == 0 || GameSession.BusyTime > 0f || ShowHintTime > 0f)
         {
             Sfx.Play(World, Sfx.HintRefused);
             return;
@@ -52,7 +52,7 @@ public sealed partial class MakeCube
         Objects.ShowHint(enPairHitX1, enPairHitY1, enPairHitX2, enPairHitY2);
 
         ShowHintTime = HintShowSeconds;
-        BusyTime = HintBusySeconds;
+        GameSession.BusyTime = HintBusySeconds;
         Sfx.Play(World, Sfx.HintShown);
         foreach (var play in World.FindComponents<PlayScript>())
         {

@@ -20,7 +20,7 @@ public sealed partial class MakeCube
     public Vector3 TrackPos1;
 
     /// <summary>The board's slots as the rules read them, bounded by <see cref="DefMaxX"/> and <see cref="DefMaxY"/>.</summary>
-    internal BoardGrid Grid => new(childCubeObjIdx, DefMaxX, DefMaxY);
+    internal BoardGrid Grid => new(childCubeObjIdx, GameSession.DefMaxX, GameSession.DefMaxY);
 
     /// <summary>
     /// Tests whether the second tile (row <paramref name="sel2Y"/>, column <paramref name="sel2X"/>) and the

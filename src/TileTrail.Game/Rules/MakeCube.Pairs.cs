@@ -35,7 +35,7 @@ public sealed partial class MakeCube
     public int CheckEnPairAmount()
     {
         var counter = _pairCounter;
-        var count = counter.Count(Grid, childCubeObjIdx, childCubeObjType, DefMaxX, DefMaxY);
+        var count = counter.Count(Grid, childCubeObjIdx, childCubeObjType, GameSession.DefMaxX, GameSession.DefMaxY);
         if (counter.LastTest >= 0)
         {
             TrackPosCount = 0;
@@ -72,7 +72,7 @@ public sealed partial class MakeCube
         }
         var log = World.Log;
         log.Info("CheckDeadPair  ");
-        var found = DeadPairRepair.TryFind(Grid, DefMaxX, DefMaxY, out var x, out var y, out var count, out var move);
+        var found = DeadPairRepair.TryFind(Grid, GameSession.DefMaxX, GameSession.DefMaxY, out var x, out var y, out var count, out var move);
         log.Info("CheckDeadPair1  " + Text(x) + " " + Text(y) + " " + Text(count));
         if (count != 1)
         {

@@ -6,15 +6,9 @@ namespace TileTrail.Game;
 /// <summary>
 /// Shuffles: the opening shuffle before play and the reshuffle of a dead board. A shuffle exchanges which
 /// tile lies in which tile slot (every cell keeps its stack height, every wall stays), then the tiles glide
-/// to their new places. The mixing itself is <see cref="TileShuffler"/>; these members run the tries,
-/// place the tiles and drive the glide.
+/// to their new places. The mixing and the tries are <see cref="TileShuffler"/>; these members place the
+/// tiles and drive the glide.
 /// </summary>
-/// <remarks>
-/// The opening shuffle and the reshuffle step try up to 201 and 100 arrangements within one frame, and
-/// only the last one stays. Each try mixes the slot list and counts pairs; the work on the tile objects
-/// (targets, names, orientations) is done once, for the arrangement that is kept. The tiles do not move
-/// during the frame, so the result is the same as placing them after every try.
-/// </remarks>
 public sealed partial class MakeCube
 {
     /// <summary>Exchanges made by every shuffle, whatever the number of tiles.</summary>
@@ -63,28 +57,12 @@ public sealed partial class MakeCube
     internal void OpeningShuffle(bool stopAtFirstPair)
     {
         var n = CollectTileSlots();
-        MixTileSlots();
-        PlayScript.enPairAmounmt = CheckEnPairAmount();
-
-        var b = 0;
-        var failures = 0;
-        for (var i = 0; i < OpeningRetries; i++)
-        {
-            MixTileSlots();
-            b = CheckEnPairAmount();
-            if (b >= 1 && stopAtFirstPair)
-            {
-                break;
-            }
-            if (b < 1)
-            {
-                failures++;
-            }
-        }
+        var last = _shuffler.TryOpening(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType, CountPairs,
+            OpeningRetries, stopAtFirstPair, out var failures);
         PlaceTiles(n, true);
         World.Log.Info("CheckEnPairAmount : " + Text(failures));
-        PlayScript.enPairAmounmt = b;
-        BusyTime = 2.5f;
+        PlayScript.enPairAmounmt = last;
+        GameSession.BusyTime = 2.5f;
     }
 
     /// <summary>
@@ -99,19 +77,18 @@ public sealed partial class MakeCube
             play.Statistics?.CountReshuffle();
         }
         var n = CollectTileSlots();
-        for (var t = 0; t < ReshuffleTries; t++)
+        var found = _shuffler.TryReshuffle(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType, CountPairs, ReshuffleTries, World.Log);
+        if (found >= 1)
         {
-            MixTileSlots();
-            var a = CheckEnPairAmount();
-            World.Log.Info("count : " + Text(t) + " " + Text(a));
-            if (a >= 1)
-            {
-                PlayScript.enPairAmounmt = a;
-                break;
-            }
+            PlayScript.enPairAmounmt = found;
         }
         PlaceTiles(n, false);
     }
+
+    /// <summary>The pair count as the tries call it, made once.</summary>
+    private Func<int> CountPairs => _countPairs ??= CheckEnPairAmount;
+
+    private Func<int>? _countPairs;
 
     /// <summary>Advances the glide by this frame's time.</summary>
     public void MoveRandom() => MoveRandom(World.Time.Delta);
@@ -119,13 +96,13 @@ public sealed partial class MakeCube
     /// <summary>Advances the glide by <paramref name="elapsed"/> seconds (<see cref="BoardAnimation.Glide"/>);
     /// when it ends before the opening turn-over has happened, the top tiles start turning face up.</summary>
     internal void MoveRandom(float elapsed) =>
-        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
+        Animation.Glide(childCubeObject, childCubeObjIdx, childCubeObjType, GameSession.DefMaxX, ExtDefMaxY, elapsed, AllObjRotateCount == 0);
 
     /// <summary>Lists the tile slots for the shuffler (see <see cref="TileShuffler.Collect"/>) within
     /// columns 0 to <see cref="DefMaxX"/> − 1 and rows 0 to <see cref="DefMaxY"/> − 1.</summary>
     private int CollectTileSlots()
     {
-        if (!_shuffler.Collect(childCubeObjIdx, childCubeObjType, DefMaxX, DefMaxY))
+        if (!_shuffler.Collect(childCubeObjIdx, childCubeObjType, GameSession.DefMaxX, GameSession.DefMaxY))
         {
             World.Log.Error("Board arrays differ in size; the shuffle leaves the board as it is");
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using TileTrail.Engine;
@@ -104,6 +105,59 @@ public sealed class TileShuffler
             idxFlat[slot] = ids[k];
             typeFlat[slot] = codes[k];
         }
+    }
+
+    /// <summary>
+    /// The opening shuffle's tries on the collected slots: one mix counted by <paramref name="countPairs"/>,
+    /// then up to <paramref name="retries"/> more, stopping at the first that leaves a pair when
+    /// <paramref name="stopAtFirstPair"/> (without it all are made, the most the opening can do in its frame).
+    /// Gives the last count, and in <paramref name="failures"/> the retries that left none.
+    /// </summary>
+    /// <remarks>
+    /// Only the last arrangement stays, and the tile objects are placed once, for it, by the caller: the tiles
+    /// do not move during the frame, so the result is the same as placing them after every try.
+    /// </remarks>
+    public int TryOpening(GameRandom random, int swaps, int[,,] idx, int[,,] type, Func<int> countPairs,
+        int retries, bool stopAtFirstPair, out int failures)
+    {
+        Mix(random, swaps, idx, type);
+        countPairs();
+        var last = 0;
+        failures = 0;
+        for (var i = 0; i < retries; i++)
+        {
+            Mix(random, swaps, idx, type);
+            last = countPairs();
+            if (last >= 1 && stopAtFirstPair)
+            {
+                break;
+            }
+            if (last < 1)
+            {
+                failures++;
+            }
+        }
+        return last;
+    }
+
+    /// <summary>
+    /// The reshuffle's tries on the collected slots: up to <paramref name="tries"/> mixes, each counted by
+    /// <paramref name="countPairs"/> and logged, until one leaves a pair. Gives that count, or 0 when none
+    /// did (the board stays as the last try left it).
+    /// </summary>
+    public int TryReshuffle(GameRandom random, int swaps, int[,,] idx, int[,,] type, Func<int> countPairs, int tries, ILog log)
+    {
+        for (var t = 0; t < tries; t++)
+        {
+            Mix(random, swaps, idx, type);
+            var a = countPairs();
+            log.Info("count : " + t.ToString(CultureInfo.InvariantCulture) + " " + a.ToString(CultureInfo.InvariantCulture));
+            if (a >= 1)
+            {
+                return a;
+            }
+        }
+        return 0;
     }
 
     /// <summary>All elements of a board array in memory order: [c, r, k] is element (c × rows + r) × layers + k.</summary>
