@@ -8,10 +8,10 @@ namespace TileTrail.Game;
 public sealed partial class AutoPlayer
 {
     /// <summary>Pairs whose next move is looked at, the best by the quick score.</summary>
-    private const int LookAheadPairs = 8;
+    private const int LookAheadPairs = 16;
 
     /// <summary>Removable pairs counted after a move are counted up to this many: more does not change the choice.</summary>
-    private const int EnoughPairsAfter = 4;
+    private const int EnoughPairsAfter = 30;
 
     private readonly Dictionary<int, int> _faceLeft = [];
     private readonly List<(int Pair, double Score)> _scored = [];
@@ -59,7 +59,7 @@ public sealed partial class AutoPlayer
             var (i, j) = _pairs[p];
             var after = PairsAfter(board, i, j);
             var opened = (Stacked(board, _tops[i]) ? 1 : 0) + (Stacked(board, _tops[j]) ? 1 : 0);
-            var total = score + (1.0 * after);
+            var total = score + (0.5 * after);
             // No pair among the faces in sight and no new face turning up: the board would reshuffle,
             // unless these were its last tiles.
             if (after == 0 && opened == 0 && tilesLeft > 2)
