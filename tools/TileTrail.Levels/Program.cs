@@ -9,8 +9,9 @@ var commands = new List<ToolCommand>
     new("generate", "generate [--seed N]", "draw the challenge layouts and write src/TileTrail.Game/Levels/*.g.cs", Commands.Generate),
     new("validate", "validate", "check the compiled tables against the catalogue's figures and rules", Commands.Validate),
     new("show", "show N", "print challenge level N (0-499) as a grid with its figures", Commands.Show),
-    new("simulate", "simulate --deals N [--levels A-B] [--leisure-only|--challenge-only] [--workers K] [--min-rate R] [--seed S]",
-        "bot-play seeded deals of every level through the real board scene; clear rates per table", SimulateCommand.Run),
+    new("simulate", SimulateCommand.Usage,
+        "bot-play seeded deals of every level through the real board scene, per player; clear rates and reshuffles per table (and per level)", SimulateCommand.Run),
+    new("estimate", "estimate [--deals N]", "the generator's quick reshuffle estimate of the compiled tables, per table", Commands.Estimate),
     new("soak", "soak [--boards N] [--seed S]", "autoplay boards back to back in one process through the real scene changes; errors and memory", SoakCommand.Run),
     new(SimulateCommand.WorkerCommand, "simulate-worker --units ID:A-B,... [--seed S]", "(used by simulate) play the given deals, one result line per board", SimulateCommand.RunWorker),
 };

@@ -5,11 +5,12 @@ namespace TileTrail.Game;
 /// slots, the counts (tiles and pairs left, hints left), the hint pair and the selection; every tile object
 /// at rest at its cell (<see cref="BoardObjects.PutAtRest"/>); no glide, flight, turn-over, hint or lock
 /// running; walls shown and the step machine in play. The pair count is taken again on the next frame, as
-/// after any move, since a position taken just after a removal still holds the count from before it.
+/// after any move, since a position taken just after a removal still holds the count from before it; a
+/// position kept once its recount was over (undo, redo) asks for none.
 /// </summary>
 internal static class BoardRestore
 {
-    public static void Apply(MakeCube board, BoardState state)
+    public static void Apply(MakeCube board, BoardState state, bool recount = true)
     {
         board.Animation.Stop();
         board.Objects.RemoveHint();
@@ -23,7 +24,7 @@ internal static class BoardRestore
         (board.enPairHitX2, board.enPairHitY2, board.enPairSel2) = (h.X2, h.Y2, h.Code2);
         RestoreSelection(board, state);
         (MakeCube.BusyTime, MakeCube.RepTime) = (0f, 0f);
-        if (state.TilesLeft > 0)
+        if (recount && state.TilesLeft > 0)
         {
             board.StartCheckEnPairAmountTime = 0.01f;
         }

@@ -37,7 +37,15 @@ public sealed partial class MakeCube
     /// motion, play under way. A board not dealt yet is dealt first. Returns null when done, otherwise why
     /// not, with the position unchanged.
     /// </summary>
-    public string? RestoreState(BoardState state)
+    public string? RestoreState(BoardState state) => RestoreState(state, recount: true);
+
+    /// <summary>
+    /// <see cref="RestoreState(BoardState)"/>; with <paramref name="recount"/> false the pair count and hint
+    /// pair stay exactly as stored, for a position kept once its own recount was over (undo and redo): a
+    /// recount there could differ from what the board showed (after a stacked last pair's repair the game
+    /// makes none).
+    /// </summary>
+    internal string? RestoreState(BoardState state, bool recount)
     {
         if (RunStep == StepDeal)
         {
@@ -51,7 +59,7 @@ public sealed partial class MakeCube
             World.Log.Warn("Board state not restored: " + problem);
             return problem;
         }
-        BoardRestore.Apply(this, state);
+        BoardRestore.Apply(this, state, recount);
         PlayScreen()?.RestoreClock(state.Clock);
         if (World.Random.Mark() != state.Random)
         {

@@ -13,100 +13,100 @@ public static class LevelTable0
         "t080-xxxxxxxxxxxxx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xsssssssssssx-xsssssssssssx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xxxxxxxxxxxxx-z",
         // 1: 80 tiles, 74 tile cells, 0 walls (checker 2/0/True, open ring)
         "t080-sssssssssssss-s...........s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s...........s-sssssssssssss-z",
-        // 2: 80 tiles, 74 tile cells, 4 walls (cross 2/2/4, bastions, open ring)
-        "t080-sssssssssssss-sxss.....ssxs-ssss.....ssss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ssss.....ssss-sxss.....ssxs-sssssssssssss-z",
-        // 3: 110 tiles, 98 tile cells, 0 walls (oval 6.0/5.2/0.00, open ring)
-        "t110-sssssssssssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-sssssssssssss-z",
-        // 4: 120 tiles, 98 tile cells, 10 walls (pyramid False/2/1, crowns ring)
-        "t120-ssssxxxxxssss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 5: 136 tiles, 110 tile cells, 10 walls (full 0, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 6: 136 tiles, 102 tile cells, 10 walls (window 2/1/1, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s..ss...ss..s-s...........s-s...........s-s...........s-s...........s-s..ss...ss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 7: 136 tiles, 98 tile cells, 10 walls (window 2/0/2, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s..s.s.s.s..s-s...s...s...s-s...........s-s...........s-s...s...s...s-s..s.s.s.s..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 8: 136 tiles, 98 tile cells, 10 walls (sieve 3/0/0/s, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-ssssxxxxxssss-z",
-        // 9: 136 tiles, 98 tile cells, 20 walls (pyramid True/2/1, corners ring)
-        "t136-xxxsssssssxxx-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-xss.......ssx-xsss.....sssx-xxxsssssssxxx-z",
-        // 10: 136 tiles, 94 tile cells, 10 walls (frames 3/2/True, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s..sss.sss..s-s..s.....s..s-s...........s-s...........s-s..s.....s..s-s..sss.sss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 11: 136 tiles, 94 tile cells, 10 walls (bowtie 2/4, crowns ring)
-        "t136-ssssxxxxxssss-s...sssss...s-s....sss....s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s....sss....s-s...sssss...s-ssssxxxxxssss-z",
-        // 12: 136 tiles, 94 tile cells, 20 walls (sieve 3/2/1/s, corners ring)
-        "t136-xxxsssssssxxx-xs..s...s..sx-x...........x-s...........s-ss..s...s..ss-s...........s-s...........s-ss..s...s..ss-s...........s-x...........x-xs..s...s..sx-xxxsssssssxxx-z",
-        // 13: 136 tiles, 90 tile cells, 13 walls (ring 5/4/3/0, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 14: 136 tiles, 88 tile cells, 13 walls (waves 4, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-sssssssssssss-z",
-        // 15: 136 tiles, 88 tile cells, 13 walls (corridors 3/2/False, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-sssssssssssss-s...........s-s...........s-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
-        // 16: 136 tiles, 88 tile cells, 13 walls (block 5/3/0, roof ring)
-        "t136-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-sssssssssssss-z",
-        // 17: 136 tiles, 94 tile cells, 24 walls (diamond 8/6/-1, bastions, corners ring)
-        "t136-xxxsssssssxxx-xxss.....ssxx-xs.........sx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xs.........sx-xxss.....ssxx-xxxsssssssxxx-z",
-        // 18: 136 tiles, 86 tile cells, 20 walls (letter I/2/2, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x...........x-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 19: 136 tiles, 84 tile cells, 13 walls (saltire 2/3, roof ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...sssss...s-sssssssssssss-z",
-        // 20: 136 tiles, 86 tile cells, 22 walls (block 4/4/1, caps ring)
-        "t136-sxxxxxxxxxxxs-sss.......sss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-ss.........ss-sss.......sss-sxxxxxxxxxxxs-z",
-        // 21: 136 tiles, 90 tile cells, 17 walls (oval 5.4/5.7/0.00, spine, roof ring)
-        "t136-xxxxxxxxxxxxx-sss.......sss-ss....x....ss-ss....x....ss-s...........s-s...........s-s...........s-s...........s-ss....x....ss-ss....x....ss-sss.......sss-sssssssssssss-z",
-        // 22: 136 tiles, 86 tile cells, 24 walls (cross 2/2/5, dashed ring)
-        "t136-sxsxsxsxsxsxs-xsss.....sssx-ssss.....ssss-x...........x-s...........s-x...........x-x...........x-s...........s-x...........x-ssss.....ssss-xsss.....sssx-sxsxsxsxsxsxs-z",
-        // 23: 136 tiles, 90 tile cells, 24 walls (full 2, pillars, flanks ring)
-        "t136-sssssssssssss-xss.......ssx-xss.......ssx-x...x...x...x-x...........x-x...........x-x...........x-x...........x-x...x...x...x-xss.......ssx-xss.......ssx-sssssssssssss-z",
-        // 24: 136 tiles, 98 tile cells, 12 walls (sieve 3/0/1/x, open ring)
-        "t136-sssssssssssss-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-sssssssssssss-z",
-        // 25: 136 tiles, 88 tile cells, 28 walls (pyramid True/1/1, bastions, sides ring)
-        "t136-xsssssssssssx-xx.........xx-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xxsss...sssxx-xsssssssssssx-z",
-        // 26: 136 tiles, 80 tile cells, 20 walls (columns 3/0/False, flanks ring)
-        "t136-sssssssssssss-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-sssssssssssss-z",
-        // 27: 136 tiles, 90 tile cells, 21 walls (diamond 6/8/-1, bastions, roof ring)
-        "t136-xxxxxxxxxxxxx-sxs.......sxs-sxs.......sxs-ss.........ss-s...........s-s...........s-s...........s-s...........s-ss.........ss-sxs.......sxs-sxs.......sxs-sssssssssssss-z",
-        // 28: 136 tiles, 86 tile cells, 19 walls (bowtie 1/6, core, roof ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s....xxx....s-s....xxx....s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-sssssssssssss-z",
-        // 29: 136 tiles, 86 tile cells, 30 walls (window 1/1/1, spine, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-s.sss...sss.s-s.....x.....s-s.....x.....s-s.....x.....s-s.....x.....s-s.sss...sss.s-s..ss...ss..s-s...........s-xxxxxxxxxxxxx-z",
-        // 30: 136 tiles, 78 tile cells, 22 walls (frames 2/1/True, caps ring)
-        "t136-sxxxxxxxxxxxs-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.ss.ss.s.s-s...........s-s...........s-s.s.ss.ss.s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-sxxxxxxxxxxxs-z",
-        // 31: 136 tiles, 90 tile cells, 20 walls (ring 5/4/3/2, core, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s...........s-s...sssss...s-s...xxxxx...s-s...xxxxx...s-s...sssss...s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 32: 136 tiles, 88 tile cells, 22 walls (corridors 3/2/True, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-s...........s-s...........s-ssxxxsssxxxss-s...........s-s...........s-ssssxxxxxssss-z",
-        // 33: 136 tiles, 84 tile cells, 28 walls (waves 4, pillars, corners ring)
-        "t136-xxxsssssssxxx-x...........x-x...........x-s..ss...ss..s-sssx.xsx.xsss-s...........s-s...........s-s..xsx.xsx..s-sss..sss..sss-x...........x-x...........x-xxxsssssssxxx-z",
-        // 34: 136 tiles, 73 tile cells, 24 walls (chevrons 1/False/False, sides ring)
-        "t136-xsssssssssssx-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-xsssssssssssx-z",
-        // 35: 136 tiles, 84 tile cells, 36 walls (saltire 2/3, filled, capped ring)
-        "t136-xxxxxxxxxxxxx-s...xxxxx...s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...xxxxx...s-xxxxxxxxxxxxx-z",
-        // 36: 136 tiles, 78 tile cells, 32 walls (letter I/2/2, bars, sides ring)
-        "t136-xsssssssssssx-x...........x-x...........x-x..xx...xx..x-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-x..xx...xx..x-x...........x-x...........x-xsssssssssssx-z",
-        // 37: 136 tiles, 72 tile cells, 24 walls (islands 4/4/2/1/True, corners ring)
+        // 2: 80 tiles, 74 tile cells, 0 walls (saltire 2/2, open ring)
+        "t080-sssssssssssss-s...sssss...s-s....sss....s-s...........s-sss.......sss-ssss.....ssss-ssss.....ssss-sss.......sss-s...........s-s....sss....s-s...sssss...s-sssssssssssss-z",
+        // 3: 110 tiles, 98 tile cells, 0 walls (diamond 8/8/1, open ring)
+        "t110-sssssssssssss-ss.........ss-s...........s-s...........s-s.....s.....s-s....sss....s-s....sss....s-s.....s.....s-s...........s-s...........s-ss.........ss-sssssssssssss-z",
+        // 4: 120 tiles, 88 tile cells, 0 walls (corridors 3/2/False, open ring)
+        "t120-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
+        // 5: 136 tiles, 110 tile cells, 16 walls (full 0, battlements ring)
+        "t136-ssxssxsxssxss-s...........s-x...........x-s...........s-s...........s-x...........x-x...........x-s...........s-s...........s-x...........x-s...........s-ssxssxsxssxss-z",
+        // 6: 136 tiles, 102 tile cells, 0 walls (sieve 3/1/2/s, open ring)
+        "t136-sssssssssssss-s...........s-s...........s-s.s..s.s..s.s-s...........s-s...........s-s...........s-s...........s-s.s..s.s..s.s-s...........s-s...........s-sssssssssssss-z",
+        // 7: 136 tiles, 110 tile cells, 22 walls (block 5/4/0, caps ring)
+        "t136-sxxxxxxxxxxxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 8: 136 tiles, 98 tile cells, 0 walls (oval 5.8/5.4/0.00, open ring)
+        "t136-sssssssssssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-sssssssssssss-z",
+        // 9: 136 tiles, 102 tile cells, 20 walls (window 2/1/1, flanks ring)
+        "t136-sssssssssssss-x...........x-x...........x-x..ss...ss..x-x...........x-x...........x-x...........x-x...........x-x..ss...ss..x-x...........x-x...........x-sssssssssssss-z",
+        // 10: 136 tiles, 102 tile cells, 20 walls (bowtie 2/6, flanks ring)
+        "t136-sssssssssssss-x....sss....x-x.....s.....x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x.....s.....x-x....sss....x-sssssssssssss-z",
+        // 11: 136 tiles, 94 tile cells, 0 walls (frames 3/2/True, open ring)
+        "t136-sssssssssssss-s...........s-s...........s-s..sss.sss..s-s..s.....s..s-s...........s-s...........s-s..s.....s..s-s..sss.sss..s-s...........s-s...........s-sssssssssssss-z",
+        // 12: 136 tiles, 98 tile cells, 13 walls (window 2/0/2, roof ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s..s.s.s.s..s-s...s...s...s-s...........s-s...........s-s...s...s...s-s..s.s.s.s..s-s...........s-s...........s-sssssssssssss-z",
+        // 13: 136 tiles, 98 tile cells, 13 walls (pyramid False/2/1, roof ring)
+        "t136-xxxxxxxxxxxxx-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 14: 136 tiles, 90 tile cells, 0 walls (ring 5/4/3/0, open ring)
+        "t136-sssssssssssss-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 15: 136 tiles, 88 tile cells, 0 walls (waves 4, open ring)
+        "t136-sssssssssssss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-sssssssssssss-z",
+        // 16: 136 tiles, 94 tile cells, 20 walls (sieve 3/1/0/s, corners ring)
+        "t136-xxxsssssssxxx-x...........x-x.s..s.s..s.x-s...........s-s...........s-s.s..s.s..s.s-s.s..s.s..s.s-s...........s-s...........s-x.s..s.s..s.x-x...........x-xxxsssssssxxx-z",
+        // 17: 136 tiles, 90 tile cells, 16 walls (sieve 2/0/1/s, battlements ring)
+        "t136-ssxssxsxssxss-s...........s-x.s.s.s.s.s.x-s...........s-s.s.s.s.s.s.s-x...........x-x...........x-s.s.s.s.s.s.s-s...........s-x.s.s.s.s.s.x-s...........s-ssxssxsxssxss-z",
+        // 18: 136 tiles, 88 tile cells, 10 walls (diamond 9/8/2, crowns ring)
+        "t136-ssssxxxxxssss-ss.........ss-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-ss.........ss-ssssxxxxxssss-z",
+        // 19: 136 tiles, 90 tile cells, 20 walls (hourglass 2/6, flanks ring)
+        "t136-sssssssssssss-x...........x-x...........x-x...........x-xss.......ssx-xsss.....sssx-xsss.....sssx-xss.......ssx-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 20: 136 tiles, 86 tile cells, 10 walls (window 2/0/0, crowns ring)
+        "t136-ssssxxxxxssss-s...........s-s...........s-s..sss.sss..s-s..sss.sss..s-s...........s-s...........s-s..sss.sss..s-s..sss.sss..s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 21: 136 tiles, 86 tile cells, 16 walls (frames 3/1/True, battlements ring)
+        "t136-ssxssxsxssxss-s...........s-x.ssss.ssss.x-s.s.......s.s-s.s.......s.s-x...........x-x...........x-s.s.......s.s-s.s.......s.s-x.ssss.ssss.x-s...........s-ssxssxsxssxss-z",
+        // 22: 136 tiles, 84 tile cells, 22 walls (oval 7.1/4.5/0.00, caps ring)
+        "t136-sxxxxxxxxxxxs-sssssssssssss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sssssssssssss-sxxxxxxxxxxxs-z",
+        // 23: 136 tiles, 80 tile cells, 10 walls (columns 3/0/False, crowns ring)
+        "t136-ssssxxxxxssss-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-ssssxxxxxssss-z",
+        // 24: 136 tiles, 80 tile cells, 20 walls (cross 3/2/4, flanks ring)
+        "t136-sssssssssssss-xss.......ssx-xss.......ssx-xs.........sx-xs.........sx-xs....s....sx-xs....s....sx-xs.........sx-xs.........sx-xss.......ssx-xss.......ssx-sssssssssssss-z",
+        // 25: 136 tiles, 78 tile cells, 20 walls (ring 5/3/3/2, corners ring)
+        "t136-xxxsssssssxxx-xsssssssssssx-x...........x-s...........s-s...........s-s...sssss...s-s...sssss...s-s...........s-s...........s-x...........x-xsssssssssssx-xxxsssssssxxx-z",
+        // 26: 136 tiles, 78 tile cells, 22 walls (letter I/2/1, caps ring)
+        "t136-sxxxxxxxxxxxs-s...........s-s...........s-s...........s-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 27: 136 tiles, 77 tile cells, 22 walls (waves 3, caps ring)
+        "t136-sxxxxxxxxxxxs-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-sxxxxxxxxxxxs-z",
+        // 28: 136 tiles, 75 tile cells, 16 walls (letter U/2/1, battlements ring)
+        "t136-ssxssxsxssxss-s...sssss...s-x...sssss...x-s...sssss...s-s...sssss...s-x...sssss...x-x...sssss...x-s...sssss...s-s...........s-x...........x-s...........s-ssxssxsxssxss-z",
+        // 29: 136 tiles, 82 tile cells, 30 walls (frames 3/2/False, core, sides ring)
+        "t136-xsssssssssssx-x...........x-x...........x-x..sssssss..x-x..s.....s..x-x..s.xxx.s..x-x..s.xxx.s..x-x..s.....s..x-x..sssssss..x-x...........x-x...........x-xsssssssssssx-z",
+        // 30: 136 tiles, 74 tile cells, 26 walls (checker 2/1/True, capped ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s...........s-xxxxxxxxxxxxx-z",
+        // 31: 136 tiles, 73 tile cells, 24 walls (chevrons 1/False/False, dashed ring)
+        "t136-sxsxsxsxsxsxs-xs..s...s..sx-s..s..s..s..s-x.s..s.s..s.x-ss..s...s..ss-x..s..s..s..x-x.s..s.s..s.x-ss..s...s..ss-x..s..s..s..x-s.s..s.s..s.s-xs..s...s..sx-sxsxsxsxsxsxs-z",
+        // 32: 136 tiles, 73 tile cells, 24 walls (chevrons 1/True/False, sides ring)
+        "t136-xsssssssssssx-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-xsssssssssssx-z",
+        // 33: 136 tiles, 78 tile cells, 28 walls (ring 4/4/3/0, filled, dashed ring)
+        "t136-sxsxsxsxsxsxs-xx.........xx-ss.........ss-xs.........sx-ss...sss...ss-xs...sss...sx-xs...sss...sx-ss...sss...ss-xs.........sx-ss.........ss-xx.........xx-sxsxsxsxsxsxs-z",
+        // 34: 136 tiles, 72 tile cells, 22 walls (islands 4/4/1/3/False, caps ring)
+        "t136-sxxxxxxxxxxxs-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-sxxxxxxxxxxxs-z",
+        // 35: 136 tiles, 80 tile cells, 28 walls (corridors 3/2/False, bars, flanks ring)
+        "t136-sssssssssssss-x...........x-x..xx...xx..x-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-x..xx...xx..x-x...........x-sssssssssssss-z",
+        // 36: 136 tiles, 80 tile cells, 28 walls (corridors 3/2/False, bastions, flanks ring)
+        "t136-sssssssssssss-xxx.......xxx-x...........x-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-x...........x-xxx.......xxx-sssssssssssss-z",
+        // 37: 136 tiles, 70 tile cells, 26 walls (columns 3/2/False, capped ring)
+        "t136-xxxxxxxxxxxxx-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-xxxxxxxxxxxxx-z",
+        // 38: 136 tiles, 72 tile cells, 24 walls (islands 4/4/2/1/True, corners ring)
         "t136-xxxsssssssxxx-x...s...s...x-xsssxsssxsssx-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-xsssxsssxsssx-x...s...s...x-xxxsssssssxxx-z",
-        // 38: 136 tiles, 80 tile cells, 25 walls (columns 3/0/True, roof ring)
-        "t136-xxxxxxxxxxxxx-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-sssssssssssss-z",
-        // 39: 136 tiles, 54 tile cells, 28 walls, third layer (islands 4/4/2/0/False, long corners ring)
-        "t136-xxxxsssssxxxx-xsssssssssssx-x...s...s...x-x...s...s...x-s...s...s...s-sssssssssssss-sssssssssssss-s...s...s...s-x...s...s...x-x...s...s...x-xsssssssssssx-xxxxsssssxxxx-z",
-        // 40: 136 tiles, 52 tile cells, 32 walls, third layer (checker 2/1/False, gates ring)
-        "t136-xxxxxsssxxxxx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-sss..sss..sss-sss..sss..sss-sss..sss..sss-sss..sss..sss-x..ss...ss..x-x..ss...ss..x-xss..sss..ssx-xxxxxsssxxxxx-z",
-        // 41: 136 tiles, 54 tile cells, 32 walls, third layer (checker 2/0/False, core, long corners ring)
-        "t136-xxxxsssssxxxx-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-s..ss.x.ss..s-s..ss.x.ss..s-s..ss.x.ss..s-s..ss.x.ss..s-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-xxxxsssssxxxx-z",
-        // 42: 136 tiles, 52 tile cells, 36 walls, third layer (block 3/3/1, bastions, gates ring)
-        "t136-xxxxxsssxxxxx-xxsssssssssxx-xsss.....sssx-xss.......ssx-sss.......sss-sss.......sss-sss.......sss-sss.......sss-xss.......ssx-xsss.....sssx-xxsssssssssxx-xxxxxsssxxxxx-z",
-        // 43: 136 tiles, 52 tile cells, 34 walls, third layer (oval 6.3/5.4/0.39, bars, capped ring)
-        "t136-xxxxxxxxxxxxx-sss.......sss-ss.xx...xx.ss-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-ss.xx...xx.ss-sss.......sss-xxxxxxxxxxxxx-z",
-        // 44: 136 tiles, 54 tile cells, 36 walls, third layer (corridors 2/1/False, bars, sides ring)
-        "t136-xsssssssssssx-x...........x-xsssssssssssx-x..xxx.xxx..x-xsssssssssssx-x...........x-x...........x-xsssssssssssx-x..xxx.xxx..x-xsssssssssssx-x...........x-xsssssssssssx-z",
-        // 45: 136 tiles, 50 tile cells, 34 walls, third layer (islands 4/3/2/0/True, core, flanks ring)
-        "t136-sssssssssssss-x...s...s...x-xsssxsssxsssx-x...s.x.s...x-x...s.x.s...x-xsssxsxsxsssx-xsssxsxsxsssx-x...s.x.s...x-x...s.x.s...x-xsssxsssxsssx-x...s...s...x-sssssssssssss-z",
-        // 46: 136 tiles, 46 tile cells, 36 walls, third layer (hourglass 0/5, pillars, sides ring)
-        "t136-xsssssssssssx-x...........x-xssx..x..xssx-xsss.....sssx-xssss...ssssx-xssxssxssxssx-xssxssxssxssx-xssss...ssssx-xsss.....sssx-xssx..x..xssx-x...........x-xsssssssssssx-z",
-        // 47: 136 tiles, 50 tile cells, 34 walls, third layer (letter H/2/1, bastions + bars, crowns ring)
-        "t136-ssssxxxxxssss-sxx.sssss.xxs-sxx.sssss.xxs-s...sssss...s-s..xxsssxx..s-s...........s-s...........s-s..xxsssxx..s-s...sssss...s-sxx.sssss.xxs-sxx.sssss.xxs-ssssxxxxxssss-z",
-        // 48: 136 tiles, 50 tile cells, 37 walls, third layer (columns 2/1/True, roof ring)
-        "t136-xxxxxxxxxxxxx-ss.s.s.s.s.ss-sx.x.x.x.x.xs-sx.x.x.x.x.xs-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-sx.x.x.x.x.xs-sx.x.x.x.x.xs-ss.s.s.s.s.ss-sssssssssssss-z",
+        // 39: 136 tiles, 60 tile cells, 30 walls, third layer (columns 2/0/False, spine, long corners ring)
+        "t136-xxxxsssssxxxx-x.s.s.s.s.s.x-x.s.s.x.s.s.x-x.s.s.s.s.s.x-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-x.s.s.s.s.s.x-x.s.s.x.s.s.x-x.s.s.s.s.s.x-xxxxsssssxxxx-z",
+        // 40: 136 tiles, 56 tile cells, 20 walls, third layer (islands 3/3/2/1/False, flanks ring)
+        "t136-sssssssssssss-x.s..s.s..s.x-x.s..s.s..s.x-xsssssssssssx-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-xsssssssssssx-x.s..s.s..s.x-x.s..s.s..s.x-sssssssssssss-z",
+        // 41: 136 tiles, 54 tile cells, 32 walls, third layer (islands 4/3/1/0/False, gates ring)
+        "t136-xxxxxsssxxxxx-x..s.....s..x-xsssssssssssx-x..s.....s..x-s..s.....s..s-sssssssssssss-sssssssssssss-s..s.....s..s-x..s.....s..x-xsssssssssssx-x..s.....s..x-xxxxxsssxxxxx-z",
+        // 42: 136 tiles, 52 tile cells, 26 walls, third layer (checker 2/1/False, capped ring)
+        "t136-xxxxxxxxxxxxx-sss..sss..sss-s..ss...ss..s-s..ss...ss..s-sss..sss..sss-sss..sss..sss-sss..sss..sss-sss..sss..sss-s..ss...ss..s-s..ss...ss..s-sss..sss..sss-xxxxxxxxxxxxx-z",
+        // 43: 136 tiles, 56 tile cells, 38 walls, third layer (oval 6.9/5.5/0.36, bastions + filled, capped ring)
+        "t136-xxxxxxxxxxxxx-sxx.......xxs-sx.........xs-s...sssss...s-s..sssssss..s-s.sssssssss.s-s.sssssssss.s-s..sssssss..s-s...sssss...s-sx.........xs-sxx.......xxs-xxxxxxxxxxxxx-z",
+        // 44: 136 tiles, 50 tile cells, 21 walls, third layer (oval 6.7/6.2/0.40, bastions, roof ring)
+        "t136-xxxxxxxxxxxxx-sxx.......xxs-s....sss....s-s..sssssss..s-s..sssssss..s-s.sssssssss.s-s.sssssssss.s-s..sssssss..s-s..sssssss..s-s....sss....s-sxx.......xxs-sssssssssssss-z",
+        // 45: 136 tiles, 48 tile cells, 34 walls, third layer (columns 2/1/False, spine, gates ring)
+        "t136-xxxxxsssxxxxx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.sxs.s.sx-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-ss.s.s.s.s.ss-xs.s.sxs.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xxxxxsssxxxxx-z",
+        // 46: 136 tiles, 46 tile cells, 20 walls, third layer (saltire 1/1, flanks ring)
+        "t136-sssssssssssss-x..sssssss..x-x...sssss...x-xss..sss..ssx-xsss.....sssx-xsss.....sssx-xssss...ssssx-xsss.....sssx-xss..sss..ssx-x...sssss...x-x..sssssss..x-sssssssssssss-z",
+        // 47: 136 tiles, 52 tile cells, 42 walls, third layer (ring 5/3/2/1, bastions, capped ring)
+        "t136-xxxxxxxxxxxxx-sxxsssssssxxs-sxx.......xxs-s...........s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...........s-sxx.......xxs-sxxsssssssxxs-xxxxxxxxxxxxx-z",
+        // 48: 136 tiles, 46 tile cells, 32 walls, third layer (letter U/1/2, bastions, sides ring)
+        "t136-xsssssssssssx-xx.sssssss.xx-xx.sssssss.xx-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-xx.........xx-xx.........xx-xsssssssssssx-z",
         // 49: 136 tiles, 110 tile cells, 0 walls (fixed)
         "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
         // end of table, never read

@@ -13,102 +13,102 @@ public static class LevelTable2
         "t160-sssssssssssss-s....sss....s-s....sss....s-s....sss....s-s....sss....s-s....sxs....s-ssssssxssssss-s....sxs....s-s....sss....s-s....sss....s-s....sss....s-s....sss....s-sssssssssssss-z",
         // 101: 136 tiles, 121 tile cells, 0 walls (full 0, open ring)
         "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 102: 160 tiles, 113 tile cells, 0 walls (oval 5.6/7.2/0.00, open ring)
-        "t160-sssssssssssss-ss.........ss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-ss.........ss-sssssssssssss-z",
-        // 103: 160 tiles, 113 tile cells, 10 walls (window 2/1/2, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s...s...s...s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s...s...s...s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 104: 160 tiles, 109 tile cells, 10 walls (pyramid True/2/1, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-ssssxxxxxssss-z",
-        // 105: 160 tiles, 109 tile cells, 10 walls (sieve 3/0/1/s, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-ssssxxxxxssss-z",
-        // 106: 160 tiles, 112 tile cells, 0 walls (sieve 3/0/0/s, open ring, redrawn)
-        "t160-sssssssssssss-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-s..s..s..s..s-s...........s-s...........s-sssssssssssss-z",
-        // 107: 160 tiles, 103 tile cells, 0 walls (hourglass 2/6, open ring)
-        "t160-sssssssssssss-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 108: 160 tiles, 104 tile cells, 10 walls (diamond 8/8/1, crowns ring)
-        "t160-ssssxxxxxssss-sss.......sss-ss.........ss-s...........s-s...........s-s.....s.....s-s....sss....s-s.....s.....s-s...........s-s...........s-ss.........ss-sss.......sss-ssssxxxxxssss-z",
-        // 109: 160 tiles, 105 tile cells, 13 walls (window 2/1/1, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-sssssssssssss-z",
-        // 110: 160 tiles, 105 tile cells, 13 walls (full 2, roof ring)
-        "t160-xxxxxxxxxxxxx-sss.......sss-sss.......sss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sss.......sss-sss.......sss-sssssssssssss-z",
-        // 111: 160 tiles, 105 tile cells, 16 walls (window 2/0/2, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s...........s-x...s...s...x-s..s.s.s.s..s-s...s...s...s-x...........x-s...s...s...s-s..s.s.s.s..s-x...s...s...x-s...........s-s...........s-xssxssxssxssx-z",
-        // 112: 160 tiles, 105 tile cells, 16 walls (sieve 3/2/2/s, battlements ring)
-        "t160-xssxssxssxssx-ss..s...s..ss-s...........s-x...........x-ss..s...s..ss-s...........s-x...........x-s...........s-ss..s...s..ss-x...........x-s...........s-ss..s...s..ss-xssxssxssxssx-z",
-        // 113: 160 tiles, 103 tile cells, 13 walls (bowtie 2/5, roof ring)
-        "t160-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-sssssssssssss-z",
-        // 114: 160 tiles, 113 tile cells, 8 walls (oval 5.9/7.0/0.00, filled, open ring)
-        "t160-sssssssssssss-sx.........xs-sx.........xs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sx.........xs-sx.........xs-sssssssssssss-z",
-        // 115: 160 tiles, 101 tile cells, 16 walls (pyramid True/1/1, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s...........s-x...........x-s...........s-s...........s-x...........x-s...........s-ss.........ss-xss.......ssx-ssss.....ssss-sssss...sssss-xssxssxssxssx-z",
-        // 116: 160 tiles, 99 tile cells, 13 walls (block 5/4/0, roof ring)
-        "t160-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-sssssssssssss-z",
-        // 117: 160 tiles, 97 tile cells, 13 walls (cross 3/2/5, roof ring)
-        "t160-xxxxxxxxxxxxx-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...........s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sssssssssssss-z",
-        // 118: 160 tiles, 97 tile cells, 13 walls (oval 5.3/5.8/0.00, roof ring)
-        "t160-xxxxxxxxxxxxx-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-sss.......sss-ssss.....ssss-sssssssssssss-z",
-        // 119: 160 tiles, 96 tile cells, 10 walls (ring 5/5/3/0, crowns ring)
+        // 102: 160 tiles, 121 tile cells, 10 walls (full 0, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 103: 160 tiles, 121 tile cells, 13 walls (block 5/5/0, roof ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 104: 160 tiles, 121 tile cells, 22 walls (oval 7.0/7.3/0.00, filled, caps ring)
+        "t160-sxxxxxxxxxxxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 105: 160 tiles, 109 tile cells, 0 walls (pyramid False/2/1, open ring)
+        "t160-sssssssssssss-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 106: 160 tiles, 113 tile cells, 13 walls (window 2/1/2, roof ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...s...s...s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s...s...s...s-s...........s-s...........s-sssssssssssss-z",
+        // 107: 160 tiles, 109 tile cells, 10 walls (sieve 3/2/0/s, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s...........s-ss..s...s..ss-s...........s-s...........s-ss..s...s..ss-s...........s-s...........s-ss..s...s..ss-s...........s-s...........s-ssssxxxxxssss-z",
+        // 108: 160 tiles, 105 tile cells, 10 walls (window 2/1/1, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 109: 160 tiles, 105 tile cells, 22 walls (window 2/0/2, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-x...s...s...x-x..s.s.s.s..x-x...s...s...x-x...........x-x...s...s...x-x..s.s.s.s..x-x...s...s...x-x...........x-x...........x-sssssssssssss-z",
+        // 110: 160 tiles, 96 tile cells, 0 walls (frames 3/2/False, open ring)
+        "t160-sssssssssssss-s...........s-s...........s-s..sssssss..s-s..s.....s..s-s..s.....s..s-s..s..s..s..s-s..s.....s..s-s..s.....s..s-s..sssssss..s-s...........s-s...........s-sssssssssssss-z",
+        // 111: 160 tiles, 96 tile cells, 0 walls (diamond 8/9/2, open ring)
+        "t160-sssssssssssss-sss.......sss-ss.........ss-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-ss.........ss-sss.......sss-sssssssssssss-z",
+        // 112: 160 tiles, 103 tile cells, 26 walls (bowtie 2/5, sides ring)
+        "t160-xsssssssssssx-x...sssss...x-x....sss....x-x.....s.....x-x...........x-x...........x-x...........x-x...........x-x...........x-x.....s.....x-x....sss....x-x...sssss...x-xsssssssssssx-z",
+        // 113: 160 tiles, 95 tile cells, 0 walls (waves 4, open ring)
+        "t160-sssssssssssss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sssssssssssss-z",
+        // 114: 160 tiles, 96 tile cells, 10 walls (ring 5/5/3/0, crowns ring)
         "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 120: 160 tiles, 96 tile cells, 10 walls (frames 3/2/False, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s..sssssss..s-s..s.....s..s-s..s.....s..s-s..s..s..s..s-s..s.....s..s-s..s.....s..s-s..sssssss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 121: 160 tiles, 105 tile cells, 20 walls (diamond 8/8/-1, spine, battlements ring)
-        "t160-xssxssxssxssx-sss.......sss-ss....x....ss-x.....x.....x-s...........s-s...........s-x...........x-s...........s-s...........s-x.....x.....x-ss....x....ss-sss.......sss-xssxssxssxssx-z",
-        // 122: 160 tiles, 96 tile cells, 13 walls (diamond 8/9/2, roof ring)
-        "t160-xxxxxxxxxxxxx-sss.......sss-ss.........ss-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-ss.........ss-sss.......sss-sssssssssssss-z",
-        // 123: 160 tiles, 95 tile cells, 10 walls (waves 4, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-ssssxxxxxssss-z",
-        // 124: 160 tiles, 95 tile cells, 16 walls (block 4/5/1, battlements ring)
-        "t160-xssxssxssxssx-sss.......sss-ss.........ss-xs.........sx-ss.........ss-ss.........ss-xs.........sx-ss.........ss-ss.........ss-xs.........sx-ss.........ss-sss.......sss-xssxssxssxssx-z",
-        // 125: 160 tiles, 91 tile cells, 10 walls (letter I/2/2, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 126: 160 tiles, 97 tile cells, 14 walls (frames 3/2/True, bastions, crowns ring)
-        "t160-ssssxxxxxssss-sx.........xs-s...........s-s..sss.sss..s-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-s..sss.sss..s-s...........s-sx.........xs-ssssxxxxxssss-z",
-        // 127: 160 tiles, 109 tile cells, 12 walls (sieve 3/1/0/x, open ring)
-        "t160-sssssssssssss-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-s.x..x.x..x.s-s...........s-s...........s-sssssssssssss-z",
-        // 128: 160 tiles, 88 tile cells, 10 walls (columns 3/0/False, crowns ring)
+        // 115: 160 tiles, 96 tile cells, 10 walls (sieve 2/0/0/s, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-ssssxxxxxssss-z",
+        // 116: 160 tiles, 107 tile cells, 30 walls (pyramid True/2/1, bastions, sides ring)
+        "t160-xsssssssssssx-xx.........xx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xxss.....ssxx-xsssssssssssx-z",
+        // 117: 160 tiles, 91 tile cells, 0 walls (sieve 2/1/0/s, open ring)
+        "t160-sssssssssssss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-sssssssssssss-z",
+        // 118: 160 tiles, 89 tile cells, 10 walls (frames 3/1/True, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.......s.s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s.s.......s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-ssssxxxxxssss-z",
+        // 119: 160 tiles, 88 tile cells, 10 walls (columns 3/0/False, crowns ring)
         "t160-ssssxxxxxssss-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-ssssxxxxxssss-z",
-        // 129: 160 tiles, 89 tile cells, 16 walls (saltire 2/3, battlements ring)
-        "t160-xssxssxssxssx-s...sssss...s-s....sss....s-x...........x-ss.........ss-sss.......sss-xss.......ssx-sss.......sss-ss.........ss-x...........x-s....sss....s-s...sssss...s-xssxssxssxssx-z",
-        // 130: 160 tiles, 89 tile cells, 16 walls (cross 3/1/5, battlements ring)
-        "t160-xssxssxssxssx-sss.......sss-sss.......sss-xss.......ssx-sss.......sss-s...........s-x...........x-s...........s-sss.......sss-xss.......ssx-sss.......sss-sss.......sss-xssxssxssxssx-z",
-        // 131: 160 tiles, 88 tile cells, 16 walls (corridors 3/0/False, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xssxssxssxssx-z",
-        // 132: 160 tiles, 89 tile cells, 18 walls (hourglass 2/4, spine, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s.....x.....s-xs.........sx-sss.......sss-ssss.....ssss-xsss.....sssx-ssss.....ssss-sss.......sss-xs.........sx-s.....x.....s-s...........s-xssxssxssxssx-z",
-        // 133: 160 tiles, 95 tile cells, 18 walls (waves 4, filled, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s..xx...xx..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..xx...xx..s-ssssxxxxxssss-z",
-        // 134: 160 tiles, 81 tile cells, 13 walls (checker 1/0/True, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s...........s-sssssssssssss-z",
-        // 135: 160 tiles, 80 tile cells, 16 walls (chevrons 2/True/False, battlements ring)
-        "t160-xssxssxssxssx-sss.......sss-s.ss.....ss.s-x..ss...ss..x-s...ss.ss...s-s....sss....s-xs....s....sx-sss.......sss-s.ss.....ss.s-x..ss...ss..x-s...ss.ss...s-s....sss....s-xssxssxssxssx-z",
-        // 136: 160 tiles, 81 tile cells, 22 walls (islands 4/4/2/2/False, flanks ring)
-        "t160-sssssssssssss-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-sssssssssssss-z",
-        // 137: 160 tiles, 87 tile cells, 18 walls (waves 4, bars, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s..xx...xx..s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..xx...xx..s-s..ss...ss..s-ssssxxxxxssss-z",
-        // 138: 160 tiles, 85 tile cells, 16 walls (saltire 2/1, filled, open ring)
-        "t160-sssssssssssss-s...xxxxx...s-s....xxx....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....xxx....s-s...xxxxx...s-sssssssssssss-z",
-        // 139: 160 tiles, 67 tile cells, 22 walls, third layer (cross 2/1/4, caps ring)
-        "t160-sxxxxxxxxxxxs-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ss.........ss-ss.........ss-ss.........ss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-sxxxxxxxxxxxs-z",
-        // 140: 160 tiles, 66 tile cells, 20 walls, third layer (corridors 2/0/False, corners ring)
-        "t160-xxxsssssssxxx-x...........x-xsssssssssssx-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-xsssssssssssx-x...........x-xxxsssssssxxx-z",
+        // 120: 160 tiles, 85 tile cells, 0 walls (window 2/0/0, open ring)
+        "t160-sssssssssssss-s...........s-s...........s-s..sss.sss..s-s..sss.sss..s-s..sss.sss..s-s...........s-s..sss.sss..s-s..sss.sss..s-s..sss.sss..s-s...........s-s...........s-sssssssssssss-z",
+        // 121: 160 tiles, 89 tile cells, 22 walls (hourglass 1/5, filled, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xssss...ssssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-sssssssssssss-z",
+        // 122: 160 tiles, 86 tile cells, 2 walls (corridors 3/0/False, spine, open ring)
+        "t160-sssssssssssss-s...........s-s.....x.....s-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-s.....x.....s-s...........s-sssssssssssss-z",
+        // 123: 160 tiles, 85 tile cells, 10 walls (saltire 2/1, crowns ring)
+        "t160-ssssxxxxxssss-s...sssss...s-s....sss....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....sss....s-s...sssss...s-ssssxxxxxssss-z",
+        // 124: 160 tiles, 84 tile cells, 10 walls (waves 3, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-ssssxxxxxssss-z",
+        // 125: 160 tiles, 84 tile cells, 10 walls (diamond 7/8/2, crowns ring)
+        "t160-ssssxxxxxssss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-ssssxxxxxssss-z",
+        // 126: 160 tiles, 84 tile cells, 13 walls (ring 5/4/3/1, roof ring)
+        "t160-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-sssssssssssss-z",
+        // 127: 160 tiles, 81 tile cells, 0 walls (letter U/2/1, open ring)
+        "t160-sssssssssssss-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 128: 160 tiles, 93 tile cells, 18 walls (frames 3/2/True, bastions, crowns ring)
+        "t160-ssssxxxxxssss-sx.........xs-sx.........xs-s..sss.sss..s-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-s..sss.sss..s-sx.........xs-sx.........xs-ssssxxxxxssss-z",
+        // 129: 160 tiles, 81 tile cells, 10 walls (islands 4/4/2/2/False, crowns ring)
+        "t160-ssssxxxxxssss-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-ssssxxxxxssss-z",
+        // 130: 160 tiles, 81 tile cells, 10 walls (islands 4/4/1/1/False, crowns ring)
+        "t160-ssssxxxxxssss-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-ssssxxxxxssss-z",
+        // 131: 160 tiles, 80 tile cells, 10 walls (checker 2/1/True, crowns ring)
+        "t160-ssssxxxxxssss-s...........s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s...........s-ssssxxxxxssss-z",
+        // 132: 160 tiles, 80 tile cells, 10 walls (chevrons 2/False/False, crowns ring)
+        "t160-ssssxxxxxssss-s....sss....s-s...ss.ss...s-s..ss...ss..s-s.ss.....ss.s-sss.......sss-ss....s....ss-s....sss....s-s...ss.ss...s-s..ss...ss..s-s.ss.....ss.s-sss.......sss-ssssxxxxxssss-z",
+        // 133: 160 tiles, 81 tile cells, 16 walls (letter H/2/2, battlements ring)
+        "t160-xssxssxssxssx-s...sssss...s-s...sssss...s-x...sssss...x-s...sssss...s-s...........s-x...........x-s...........s-s...sssss...s-x...sssss...x-s...sssss...s-s...sssss...s-xssxssxssxssx-z",
+        // 134: 160 tiles, 80 tile cells, 13 walls (checker 1/1/True, roof ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s...........s-sssssssssssss-z",
+        // 135: 160 tiles, 80 tile cells, 13 walls (chevrons 2/True/False, roof ring)
+        "t160-xxxxxxxxxxxxx-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-s....sss....s-ss....s....ss-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-s....sss....s-sssssssssssss-z",
+        // 136: 160 tiles, 81 tile cells, 20 walls (frames 2/1/True, corners ring)
+        "t160-xxxsssssssxxx-x...........x-x.ssss.ssss.x-s.s.......s.s-s.s.ss.ss.s.s-s.s.s...s.s.s-s...........s-s.s.s...s.s.s-s.s.ss.ss.s.s-s.s.......s.s-x.ssss.ssss.x-x...........x-xxxsssssssxxx-z",
+        // 137: 160 tiles, 84 tile cells, 17 walls (diamond 9/7/2, pillars, roof ring)
+        "t160-xxxxxxxxxxxxx-ssss.....ssss-sss.......sss-s...........s-s...x.s.x...s-s....sss....s-s...sssss...s-s....sss....s-s...x.s.x...s-s...........s-sss.......sss-ssss.....ssss-sssssssssssss-z",
+        // 138: 160 tiles, 77 tile cells, 22 walls, third layer (columns 3/1/False, flanks ring)
+        "t160-sssssssssssss-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-sssssssssssss-z",
+        // 139: 160 tiles, 80 tile cells, 24 walls (corridors 3/0/False, bastions, battlements ring)
+        "t160-xssxssxssxssx-sx.........xs-sx.........xs-xsssssssssssx-s...........s-s...........s-xsssssssssssx-s...........s-s...........s-xsssssssssssx-sx.........xs-sx.........xs-xssxssxssxssx-z",
+        // 140: 160 tiles, 66 tile cells, 22 walls, third layer (corridors 2/0/False, caps ring)
+        "t160-sxxxxxxxxxxxs-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sxxxxxxxxxxxs-z",
         // 141: 160 tiles, 66 tile cells, 22 walls, third layer (columns 2/0/False, caps ring)
         "t160-sxxxxxxxxxxxs-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sxxxxxxxxxxxs-z",
-        // 142: 160 tiles, 65 tile cells, 20 walls, third layer (letter I/1/1, corners ring)
-        "t160-xxxsssssssxxx-x...........x-x...........x-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-x...........x-x...........x-xxxsssssssxxx-z",
-        // 143: 160 tiles, 65 tile cells, 20 walls, third layer (checker 2/0/False, corners ring)
-        "t160-xxxsssssssxxx-x..ss...ss..x-x..ss...ss..x-sss..sss..sss-sss..sss..sss-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-sss..sss..sss-sss..sss..sss-x..ss...ss..x-x..ss...ss..x-xxxsssssssxxx-z",
-        // 144: 160 tiles, 64 tile cells, 22 walls, third layer (ring 4/5/2/0, caps ring)
-        "t160-sxxxxxxxxxxxs-ss.........ss-ss.........ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss..sssss..ss-ss.........ss-ss.........ss-sxxxxxxxxxxxs-z",
-        // 145: 160 tiles, 65 tile cells, 30 walls, third layer (ring 5/4/2/1, spine, long corners ring)
-        "t160-xxxxsssssxxxx-xsssssssssssx-x...........x-x.....x.....x-s..sssssss..s-s..sssssss..s-s..ss...ss..s-s..sssssss..s-s..sssssss..s-x.....x.....x-x...........x-xsssssssssssx-xxxxsssssxxxx-z",
-        // 146: 160 tiles, 60 tile cells, 26 walls, third layer (checker 1/1/False, capped ring)
-        "t160-xxxxxxxxxxxxx-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-s.s.s.s.s.s.s-ss.s.s.s.s.ss-xxxxxxxxxxxxx-z",
-        // 147: 160 tiles, 66 tile cells, 20 walls, third layer (chevrons 2/True/False, spine + bastions, open ring)
-        "t160-sssssssssssss-sxx.......xxs-sxxs..x..sxxs-s..ss.x.ss..s-s...ss.ss...s-s....sss....s-ss....s....ss-sss.......sss-s.ss.....ss.s-s..ss.x.ss..s-sxx.ssxss.xxs-sxx..sss..xxs-sssssssssssss-z",
-        // 148: 160 tiles, 65 tile cells, 20 walls, third layer (islands 4/4/2/2/False, pillars + bars, open ring)
-        "t160-sssssssssssss-s...s...s...s-s...s...s...s-s.xxxx.xxxx.s-sssssssssssss-s...s...s...s-s..xsx.xsx..s-s...s...s...s-sssssssssssss-s.xxxx.xxxx.s-s...s...s...s-s...s...s...s-sssssssssssss-z",
-        // 149: 160 tiles, 64 tile cells, 20 walls, third layer (frames 2/1/False, pillars, open ring)
-        "t160-sssssssssssss-s...........s-s.sxsxsxsxs.s-s.s.......s.s-s.sxsxsxsxs.s-s.s.s...s.s.s-s.sxsxsxsxs.s-s.s.s...s.s.s-s.sxsxsxsxs.s-s.s.......s.s-s.sxsxsxsxs.s-s...........s-sssssssssssss-z",
+        // 142: 160 tiles, 68 tile cells, 26 walls, third layer (islands 3/4/0/1/False, bastions, caps ring)
+        "t160-sxxxxxxxxxxxs-sx.s..s..s.xs-s..s..s..s..s-sssssssssssss-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-sssssssssssss-s..s..s..s..s-sx.s..s..s.xs-sxxxxxxxxxxxs-z",
+        // 143: 160 tiles, 64 tile cells, 26 walls, third layer (islands 3/3/0/0/False, capped ring)
+        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-sssssssssssss-s..s..s..s..s-s..s..s..s..s-sssssssssssss-s..s..s..s..s-s..s..s..s..s-sssssssssssss-s..s..s..s..s-s..s..s..s..s-xxxxxxxxxxxxx-z",
+        // 144: 160 tiles, 64 tile cells, 28 walls, third layer (islands 4/3/0/0/False, long corners ring)
+        "t160-xxxxsssssxxxx-x.s...s...s.x-x.s...s...s.x-xsssssssssssx-s.s...s...s.s-s.s...s...s.s-sssssssssssss-s.s...s...s.s-s.s...s...s.s-xsssssssssssx-x.s...s...s.x-x.s...s...s.x-xxxxsssssxxxx-z",
+        // 145: 160 tiles, 61 tile cells, 24 walls, third layer (window 1/0/1, dashed ring)
+        "t160-xsxsxsxsxsxsx-s...........s-x.ssss.ssss.x-s.s.ss.ss.s.s-x.ssss.ssss.x-s.ssss.ssss.s-x...........x-s.ssss.ssss.s-x.ssss.ssss.x-s.s.ss.ss.s.s-x.ssss.ssss.x-s...........s-xsxsxsxsxsxsx-z",
+        // 146: 160 tiles, 64 tile cells, 30 walls, third layer (oval 6.1/6.5/0.36, bastions, capped ring)
+        "t160-xxxxxxxxxxxxx-sss.......sss-ss.........ss-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-ss.........ss-sxx.......xxs-xxxxxxxxxxxxx-z",
+        // 147: 160 tiles, 61 tile cells, 26 walls, third layer (checker 2/0/False, bastions, flanks ring)
+        "t160-sssssssssssss-xx.ss...ss.xx-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-xx.ss...ss.xx-sssssssssssss-z",
+        // 148: 160 tiles, 60 tile cells, 26 walls, third layer (letter I/1/1, bastions, caps ring)
+        "t160-sxxxxxxxxxxxs-sx....s....xs-s...........s-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-s...........s-sx.........xs-sxxxxxxxxxxxs-z",
+        // 149: 160 tiles, 65 tile cells, 29 walls, third layer (ring 5/5/2/1, bastions, roof ring)
+        "t160-xxxxxxxxxxxxx-sxx.......xxs-sxx.......xxs-s..sssssss..s-s..sssssss..s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s..sssssss..s-s..sssssss..s-sxx.......xxs-sxx.......xxs-sssssssssssss-z",
         // end of table, never read
         "",
     };

@@ -9,106 +9,106 @@ public static class LevelTable3
 {
     public static readonly string[] TabDef0 =
     {
-        // 150: 136 tiles, 121 tile cells, 22 walls (full 0, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 151: 160 tiles, 121 tile cells, 14 walls (block 5/5/0, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ssssssxssssss-z",
-        // 152: 160 tiles, 112 tile cells, 16 walls (diamond 9/9/1, battlements ring)
-        "t160-xssxssxssxssx-ss.........ss-s...........s-x...........x-s...........s-s.....s.....s-x....sss....x-s.....s.....s-s...........s-x...........x-s...........s-ss.........ss-xssxssxssxssx-z",
-        // 153: 160 tiles, 113 tile cells, 28 walls (oval 6.9/5.8/0.00, long corners ring)
-        "t160-xxxxsssssxxxx-xss.......ssx-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-x...........x-x...........x-xss.......ssx-xxxxsssssxxxx-z",
-        // 154: 160 tiles, 109 tile cells, 26 walls (sieve 3/1/0/s, sides ring)
-        "t160-xsssssssssssx-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-xsssssssssssx-z",
-        // 155: 160 tiles, 105 tile cells, 22 walls (window 1/1/2, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-sxxxxxxxxxxxs-z",
-        // 156: 160 tiles, 105 tile cells, 36 walls (oval 7.2/5.4/0.00, gates ring)
-        "t160-xxxxxsssxxxxx-xsss.....sssx-xs.........sx-x...........x-x...........x-s...........s-s...........s-s...........s-x...........x-x...........x-xs.........sx-xsss.....sssx-xxxxxsssxxxxx-z",
-        // 157: 160 tiles, 101 tile cells, 26 walls (pyramid False/1/1, sides ring)
-        "t160-xsssssssssssx-xssss...ssssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 158: 160 tiles, 113 tile cells, 30 walls (block 5/5/1, bastions, flanks ring)
-        "t160-sssssssssssss-xxx.......xxx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xxx.......xxx-sssssssssssss-z",
-        // 159: 160 tiles, 109 tile cells, 34 walls (oval 6.8/7.0/0.00, pillars, sides ring)
-        "t160-xsssssssssssx-xs.........sx-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-x...x...x...x-x...........x-xs.........sx-xsssssssssssx-z",
-        // 160: 160 tiles, 109 tile cells, 22 walls (full 0, bars, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s...........s-s..xxx.xxx..s-s...........s-s..xxx.xxx..s-s...........s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 161: 160 tiles, 109 tile cells, 25 walls (sieve 3/0/1/x, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-s..x..x..x..s-s...........s-s...........s-s..x..x..x..s-s...........s-sssssssssssss-z",
-        // 162: 160 tiles, 89 tile cells, 28 walls (frames 3/1/True, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-x.ssss.ssss.x-x.s.......s.x-s.s.......s.s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s.s.......s.s-x.s.......s.x-x.ssss.ssss.x-x...........x-xxxxsssssxxxx-z",
-        // 163: 160 tiles, 101 tile cells, 36 walls (pyramid False/2/1, bars, long corners ring)
-        "t160-xxxxsssssxxxx-xsss.....sssx-xss.xx.xx.ssx-xs.........sx-s...........s-s...........s-s...........s-s...........s-s...........s-x...........x-x...xx.xx...x-x...........x-xxxxsssssxxxx-z",
-        // 164: 160 tiles, 100 tile cells, 37 walls (diamond 9/8/-1, core, long corners ring)
-        "t160-xxxxsssssxxxx-xss.......ssx-xs.........sx-x...........x-s...........s-s....xxx....s-s....xxx....s-s....xxx....s-s...........s-x...........x-xs.........sx-xss.......ssx-xxxxsssssxxxx-z",
-        // 165: 160 tiles, 96 tile cells, 34 walls (ring 5/5/3/0, bars, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...sssss...s-s...xxsxx...s-s...sssss...s-s...xxsxx...s-s...sssss...s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 166: 160 tiles, 103 tile cells, 38 walls (hourglass 2/5, filled, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-sx.........xs-sxx.......xxs-ssss.....ssss-sxx.......xxs-sx.........xs-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 167: 160 tiles, 95 tile cells, 32 walls (waves 4, pillars, dashed ring)
-        "t160-xsxsxsxsxsxsx-s...........s-x...........x-s..ss...ss..s-xsx..xsx..xsx-s...........s-x...........x-s..ss...ss..s-xsx..xsx..xsx-s...........s-x...........x-s..ss...ss..s-xsxsxsxsxsxsx-z",
-        // 168: 160 tiles, 105 tile cells, 29 walls (window 2/1/0, filled, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..xx...xx..s-s..xx...xx..s-s...........s-s...........s-s...........s-s..xx...xx..s-s..xx...xx..s-s...........s-s...........s-sssssssssssss-z",
-        // 169: 160 tiles, 105 tile cells, 32 walls (diamond 9/9/-1, filled + pillars, battlements ring)
-        "t160-xssxssxssxssx-sx.........xs-s...........s-x..x..x..x..x-s...........s-s..x..x..x..s-x...........x-s..x..x..x..s-s...........s-x..x..x..x..x-s...........s-sx.........xs-xssxssxssxssx-z",
-        // 170: 160 tiles, 105 tile cells, 38 walls (full 2, filled, caps ring)
-        "t160-sxxxxxxxxxxxs-sxx.......xxs-sxx.......xxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxx.......xxs-sxx.......xxs-sxxxxxxxxxxxs-z",
-        // 171: 160 tiles, 103 tile cells, 28 walls (bowtie 2/6, filled, crowns ring)
-        "t160-ssssxxxxxssss-s...xxxxx...s-s....xxx....s-s.....x.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....x.....s-s....xxx....s-s...xxxxx...s-ssssxxxxxssss-z",
-        // 172: 160 tiles, 97 tile cells, 58 walls (ring 5/5/3/1, filled, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x...........x-x...........x-x...xxxxx...x-x...sssss...x-x...ss.ss...x-x...sssss...x-x...xxxxx...x-x...........x-x...........x-x...........x-xxxxxxxxxxxxx-z",
-        // 173: 160 tiles, 87 tile cells, 34 walls (letter I/2/2, pillars, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-ssxs.x.x.sxss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssxs.x.x.sxss-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 174: 160 tiles, 96 tile cells, 29 walls (cross 3/2/5, filled, roof ring)
-        "t160-xxxxxxxxxxxxx-sxx.......xxs-sxx.......xxs-sss.......sss-s...........s-s...........s-s.....s.....s-s...........s-s...........s-sss.......sss-sxx.......xxs-sxx.......xxs-sssssssssssss-z",
-        // 175: 160 tiles, 81 tile cells, 48 walls (islands 4/4/2/1/False, walled ring)
-        "t160-xxxxxxxxxxxxx-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-x...s...s...x-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-xxxxxxxxxxxxx-z",
-        // 176: 160 tiles, 80 tile cells, 48 walls (checker 1/1/True, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x...........x-xxxxxxxxxxxxx-z",
-        // 177: 160 tiles, 80 tile cells, 48 walls (chevrons 1/False/False, walled ring)
-        "t160-xxxxxxxxxxxxx-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-xxxxxxxxxxxxx-z",
-        // 178: 160 tiles, 93 tile cells, 48 walls (bowtie 2/5, pillars, gates ring)
-        "t160-xxxxxsssxxxxx-x...sssss...x-x..x.sxs.x..x-x.....s.....x-x...........x-s..x..x..x..s-s...........s-s..x..x..x..s-x...........x-x.....s.....x-x..x.sxs.x..x-x...sssss...x-xxxxxsssxxxxx-z",
-        // 179: 160 tiles, 101 tile cells, 46 walls (pyramid True/1/1, filled, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-ss.........ss-xxx.......xxx-xxxx.....xxxx-xxxxx...xxxxx-xxxxsssssxxxx-z",
-        // 180: 160 tiles, 101 tile cells, 36 walls (frames 3/2/True, filled, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s...........s-x..xxx.xxx..x-s..x.....x..s-s..x.....x..s-x...........x-s..x.....x..s-s..x.....x..s-x..xxx.xxx..x-s...........s-s...........s-xssxssxssxssx-z",
-        // 181: 160 tiles, 81 tile cells, 44 walls (saltire 2/3, bars, gates ring)
-        "t160-xxxxxsssxxxxx-x...sssss...x-x....sss....x-x..xx...xx..x-xs.........sx-sss.......sss-sss.......sss-sss.......sss-xs.........sx-x..xx...xx..x-x....sss....x-x...sssss...x-xxxxxsssxxxxx-z",
-        // 182: 160 tiles, 88 tile cells, 40 walls (corridors 3/0/True, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-xsxxxsssxxxsx-x...........x-x...........x-sssssssssssss-z",
-        // 183: 160 tiles, 97 tile cells, 46 walls (cross 3/2/5, filled, caps ring)
-        "t160-sxxxxxxxxxxxs-sxx.......xxs-sxx.......xxs-sxx.......xxs-s...........s-s...........s-s...........s-s...........s-s...........s-sxx.......xxs-sxx.......xxs-sxx.......xxs-sxxxxxxxxxxxs-z",
-        // 184: 160 tiles, 96 tile cells, 38 walls (sieve 2/0/0/x, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-s.x.x.x.x.x.s-s...........s-sssssssssssss-z",
-        // 185: 160 tiles, 88 tile cells, 34 walls (columns 3/0/True, filled, crowns ring)
-        "t160-ssssxxxxxssss-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-s..x..x..x..s-ssssxxxxxssss-z",
-        // 186: 160 tiles, 91 tile cells, 46 walls (letter I/2/2, filled, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-x...........x-xxxx.....xxxx-xxxx.....xxxx-xsss.....sssx-xxxx.....xxxx-xxxx.....xxxx-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 187: 160 tiles, 83 tile cells, 46 walls (waves 4, pillars, sides ring)
-        "t160-xsssssssssssx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsx..xsx..xsx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsx..xsx..xsx-x...........x-x.x..x.x..x.x-x..ss...ss..x-xsssssssssssx-z",
-        // 188: 160 tiles, 88 tile cells, 48 walls (columns 3/0/True, spine, dashed ring)
-        "t160-xsxsxsxsxsxsx-s..s..s..s..s-x..x..x..x..x-s..x..x..x..s-x..x..x..x..x-s..x..x..x..s-x..s..s..s..x-s..x..x..x..s-x..x..x..x..x-s..x..x..x..s-x..x..x..x..x-s..s..s..s..s-xsxsxsxsxsxsx-z",
-        // 189: 160 tiles, 84 tile cells, 48 walls (corridors 3/0/True, bastions, corners ring)
-        "t160-xxxsssssssxxx-xx.........xx-x...........x-ssxxxxsxxxxss-s...........s-s...........s-ssxxxxsxxxxss-s...........s-s...........s-ssxxxxsxxxxss-x...........x-xx.........xx-xxxsssssssxxx-z",
-        // 190: 160 tiles, 61 tile cells, 48 walls, third layer (saltire 1/2, walled ring)
-        "t160-xxxxxxxxxxxxx-x..sssssss..x-x...sssss...x-xs...sss...sx-xss.......ssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xss.......ssx-xs...sss...sx-x...sssss...x-x..sssssss..x-xxxxxxxxxxxxx-z",
-        // 191: 160 tiles, 64 tile cells, 56 walls, third layer (ring 5/4/2/0, bars, walled ring)
-        "t160-xxxxxxxxxxxxx-xsssssssssssx-x...........x-x...........x-x..xxsssxx..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..xxsssxx..x-x...........x-x...........x-xsssssssssssx-xxxxxxxxxxxxx-z",
-        // 192: 160 tiles, 67 tile cells, 41 walls, third layer (chevrons 2/False/False, bastions + spine, corners ring)
-        "t160-xxxsssssssxxx-xxx..sss..xxx-xxx.ss.ss.xxx-s..ss...ss..s-s.ss..x..ss.s-sss...x...sss-ss....x....ss-s....sxs....s-s...ssxss...s-s..ss...ss..s-xxxs.....sxxx-xxx.......xxx-xxxsssssssxxx-z",
-        // 193: 160 tiles, 66 tile cells, 43 walls, third layer (checker 1/0/True, core + bastions, corners ring)
-        "t160-xxxsssssssxxx-xx.........xx-xx.s.s.s.s.xx-s.s.s.s.s.s.s-s..s.xxx.s..s-s.s.sxxxs.s.s-s..s.xxx.s..s-s.s.sxxxs.s.s-s..s.xxx.s..s-s.s.s.s.s.s.s-xx.s.s.s.s.xx-xx.........xx-xxxsssssssxxx-z",
-        // 194: 160 tiles, 60 tile cells, 59 walls, third layer (islands 3/4/1/2/True, core, walled ring)
-        "t160-xxxxxxxxxxxxx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xxssxsssxssxx-xs..s...s..sx-xs..sxxxs..sx-xs..s...s..sx-xxssxsssxssxx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xxxxxxxxxxxxx-z",
-        // 195: 160 tiles, 66 tile cells, 56 walls, third layer (columns 2/0/True, sides ring)
-        "t160-xsssssssssssx-x.s.s.s.s.s.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.x.x.x.x.x.x-x.s.s.s.s.s.x-xsssssssssssx-z",
-        // 196: 160 tiles, 66 tile cells, 58 walls, third layer (corridors 2/0/True, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-xsxxxsssxxxsx-x...........x-ssxxxsssxxxss-s...........s-ssxxxsssxxxss-s...........s-ssxxxsssxxxss-x...........x-xsxxxsssxxxsx-x...........x-xxxxsssssxxxx-z",
-        // 197: 160 tiles, 64 tile cells, 56 walls, third layer (islands 3/4/0/1/False, bars + bars, long corners ring)
-        "t160-xxxxsssssxxxx-x..s..s..s..x-x..s..s..s..x-xsxxxxsxxxxsx-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-xsxxxxsxxxxsx-x..s..s..s..x-x..s..s..s..x-xxxxsssssxxxx-z",
-        // 198: 160 tiles, 69 tile cells, 72 walls, third layer (block 4/4/2, filled, flanks ring)
-        "t160-sssssssssssss-xxxxxxxxxxxxx-xxxx.....xxxx-xxx.......xxx-xx.........xx-xx.........xx-xs.........sx-xx.........xx-xx.........xx-xxx.......xxx-xxxx.....xxxx-xxxxxxxxxxxxx-sssssssssssss-z",
-        // 199: 160 tiles, 67 tile cells, 68 walls, third layer (cross 3/1/4, filled + pillars, battlements ring)
-        "t160-xssxssxssxssx-sxx.......xxs-sxx.......xxs-xxx.x.x.x.xxx-sxx.......xxs-sxx.x.x.x.xxs-xs.........sx-sxx.x.x.x.xxs-sxx.......xxs-xxx.x.x.x.xxx-sxx.......xxs-sxx.......xxs-xssxssxssxssx-z",
+        // 150: 136 tiles, 121 tile cells, 26 walls (full 0, capped ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 151: 160 tiles, 121 tile cells, 22 walls (full 0, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 152: 160 tiles, 121 tile cells, 26 walls (oval 7.2/7.3/0.00, sides ring)
+        "t160-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 153: 160 tiles, 113 tile cells, 26 walls (oval 5.9/6.9/0.00, sides ring)
+        "t160-xsssssssssssx-xs.........sx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xs.........sx-xsssssssssssx-z",
+        // 154: 160 tiles, 109 tile cells, 22 walls (sieve 3/1/0/s, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-sssssssssssss-z",
+        // 155: 160 tiles, 109 tile cells, 22 walls (sieve 3/0/1/s, flanks ring)
+        "t160-sssssssssssss-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-sssssssssssss-z",
+        // 156: 160 tiles, 105 tile cells, 26 walls (window 1/1/2, capped ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s.s.s...s.s.s-s..s.....s..s-s...........s-xxxxxxxxxxxxx-z",
+        // 157: 160 tiles, 103 tile cells, 22 walls (hourglass 2/6, flanks ring)
+        "t160-sssssssssssss-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 158: 160 tiles, 104 tile cells, 26 walls (diamond 8/9/1, sides ring)
+        "t160-xsssssssssssx-xss.......ssx-xs.........sx-x...........x-x...........x-x.....s.....x-x....sss....x-x.....s.....x-x...........x-x...........x-xs.........sx-xss.......ssx-xsssssssssssx-z",
+        // 159: 160 tiles, 104 tile cells, 26 walls (diamond 9/9/2, capped ring)
+        "t160-xxxxxxxxxxxxx-ss.........ss-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-ss.........ss-xxxxxxxxxxxxx-z",
+        // 160: 160 tiles, 105 tile cells, 36 walls (oval 5.3/6.9/0.00, gates ring)
+        "t160-xxxxxsssxxxxx-xss.......ssx-xs.........sx-xs.........sx-x...........x-s...........s-s...........s-s...........s-x...........x-xs.........sx-xs.........sx-xss.......ssx-xxxxxsssxxxxx-z",
+        // 161: 160 tiles, 97 tile cells, 20 walls (cross 3/2/5, corners ring)
+        "t160-xxxsssssssxxx-xss.......ssx-xss.......ssx-sss.......sss-s...........s-s...........s-s...........s-s...........s-s...........s-sss.......sss-xss.......ssx-xss.......ssx-xxxsssssssxxx-z",
+        // 162: 160 tiles, 96 tile cells, 26 walls (diamond 9/7/1, sides ring)
+        "t160-xsssssssssssx-xsss.....sssx-xss.......ssx-x...........x-x...........x-x.....s.....x-x....sss....x-x.....s.....x-x...........x-x...........x-xss.......ssx-xsss.....sssx-xsssssssssssx-z",
+        // 163: 160 tiles, 91 tile cells, 26 walls (letter I/2/2, sides ring)
+        "t160-xsssssssssssx-x...........x-x...........x-x...........x-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 164: 160 tiles, 109 tile cells, 36 walls (pyramid True/2/1, filled, sides ring)
+        "t160-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xxx.......xxx-xxxx.....xxxx-xsssssssssssx-z",
+        // 165: 160 tiles, 96 tile cells, 29 walls (frames 3/2/True, core, dashed ring)
+        "t160-xsxsxsxsxsxsx-s...........s-x...........x-s..sss.sss..s-x..s..x..s..x-s..s..x..s..s-x.....x.....x-s..s..x..s..s-x..s..x..s..x-s..sss.sss..s-x...........x-s...........s-xsxsxsxsxsxsx-z",
+        // 166: 160 tiles, 89 tile cells, 28 walls (bowtie 1/6, long corners ring)
+        "t160-xxxxsssssxxxx-x..sssssss..x-x...sssss...x-x....sss....x-s.....s.....s-s...........s-s...........s-s...........s-s.....s.....s-x....sss....x-x...sssss...x-x..sssssss..x-xxxxsssssxxxx-z",
+        // 167: 160 tiles, 88 tile cells, 26 walls (cross 3/1/5, capped ring)
+        "t160-xxxxxxxxxxxxx-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s.....s.....s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-xxxxxxxxxxxxx-z",
+        // 168: 160 tiles, 91 tile cells, 48 walls (sieve 2/0/1/s, walled ring)
+        "t160-xxxxxxxxxxxxx-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-xxxxxxxxxxxxx-z",
+        // 169: 160 tiles, 89 tile cells, 48 walls (window 1/1/1, walled ring)
+        "t160-xxxxxxxxxxxxx-x...........x-x..ss...ss..x-x.sss...sss.x-x.sss...sss.x-x...........x-x...........x-x...........x-x.sss...sss.x-x.sss...sss.x-x..ss...ss..x-x...........x-xxxxxxxxxxxxx-z",
+        // 170: 160 tiles, 85 tile cells, 14 walls (window 1/0/2, bastions, crowns ring)
+        "t160-ssssxxxxxssss-sx.........xs-s..s.s.s.s..s-s.s.s...s.s.s-s..s.s.s.s..s-s.s.s...s.s.s-s...........s-s.s.s...s.s.s-s..s.s.s.s..s-s.s.s...s.s.s-s..s.s.s.s..s-sx.........xs-ssssxxxxxssss-z",
+        // 171: 160 tiles, 96 tile cells, 35 walls (window 2/1/1, core, capped ring)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s....xxx....s-s....xxx....s-s....xxx....s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 172: 160 tiles, 96 tile cells, 44 walls (diamond 9/8/2, bastions, gates ring)
+        "t160-xxxxxsssxxxxx-xxx.......xxx-xs.........sx-x...........x-x.....s.....x-s....sss....s-s...sssss...s-s....sss....s-x.....s.....x-x...........x-xs.........sx-xxx.......xxx-xxxxxsssxxxxx-z",
+        // 173: 160 tiles, 81 tile cells, 24 walls (islands 4/4/1/2/False, dashed ring)
+        "t160-xsxsxsxsxsxsx-s..s.....s..s-x..s.....s..x-s..s.....s..s-xsssssssssssx-s..s.....s..s-x..s.....s..x-s..s.....s..s-xsssssssssssx-s..s.....s..s-x..s.....s..x-s..s.....s..s-xsxsxsxsxsxsx-z",
+        // 174: 160 tiles, 81 tile cells, 26 walls (checker 2/0/True, sides ring)
+        "t160-xsssssssssssx-x...........x-x..ss...ss..x-x.s..sss..s.x-x.s..sss..s.x-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-x.s..sss..s.x-x.s..sss..s.x-x..ss...ss..x-x...........x-xsssssssssssx-z",
+        // 175: 160 tiles, 80 tile cells, 22 walls (chevrons 1/False/False, flanks ring)
+        "t160-sssssssssssss-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-sssssssssssss-z",
+        // 176: 160 tiles, 85 tile cells, 26 walls (saltire 2/3, bastions, caps ring)
+        "t160-sxxxxxxxxxxxs-sx..sssss..xs-s....sss....s-s...........s-ss.........ss-sss.......sss-sss.......sss-sss.......sss-ss.........ss-s...........s-s....sss....s-sx..sssss..xs-sxxxxxxxxxxxs-z",
+        // 177: 160 tiles, 84 tile cells, 48 walls (ring 4/5/3/0, walled ring)
+        "t160-xxxxxxxxxxxxx-xs.........sx-xs.........sx-xs.........sx-xs...sss...sx-xs...sss...sx-xs...sss...sx-xs...sss...sx-xs...sss...sx-xs.........sx-xs.........sx-xs.........sx-xxxxxxxxxxxxx-z",
+        // 178: 160 tiles, 89 tile cells, 30 walls (frames 3/1/True, bars, caps ring)
+        "t160-sxxxxxxxxxxxs-s...........s-s.sxxs.sxxs.s-s.s.......s.s-s.s.......s.s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s.s.......s.s-s.s.......s.s-s.sxxs.sxxs.s-s...........s-sxxxxxxxxxxxs-z",
+        // 179: 160 tiles, 81 tile cells, 36 walls (letter I/2/1, gates ring)
+        "t160-xxxxxsssxxxxx-x...........x-x...........x-x...........x-xssss...ssssx-sssss...sssss-sssss...sssss-sssss...sssss-xssss...ssssx-x...........x-x...........x-x...........x-xxxxxsssxxxxx-z",
+        // 180: 160 tiles, 81 tile cells, 36 walls (ring 5/5/2/1, gates ring)
+        "t160-xxxxxsssxxxxx-x...........x-x...........x-x..sssssss..x-x..sssssss..x-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-x..sssssss..x-x..sssssss..x-x...........x-x...........x-xxxxxsssxxxxx-z",
+        // 181: 160 tiles, 81 tile cells, 48 walls (checker 1/0/True, walled ring)
+        "t160-xxxxxxxxxxxxx-x...........x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x...........x-xxxxxxxxxxxxx-z",
+        // 182: 160 tiles, 87 tile cells, 36 walls (waves 4, bastions, long corners ring)
+        "t160-xxxxsssssxxxx-xx.........xx-xx.........xx-x..ss...ss..x-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-x...........x-xx.........xx-xx.ss...ss.xx-xxxxsssssxxxx-z",
+        // 183: 160 tiles, 84 tile cells, 24 walls (ring 5/4/3/1, bastions, battlements ring)
+        "t160-xssxssxssxssx-sxxsssssssxxs-s...........s-x...........x-s...........s-s...sssss...s-x...sssss...x-s...sssss...s-s...........s-x...........x-s...........s-sxxsssssssxxs-xssxssxssxssx-z",
+        // 184: 160 tiles, 80 tile cells, 48 walls (chevrons 1/True/False, walled ring)
+        "t160-xxxxxxxxxxxxx-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-xxxxxxxxxxxxx-z",
+        // 185: 160 tiles, 84 tile cells, 34 walls (waves 3, filled, sides ring)
+        "t160-xsssssssssssx-x...........x-x..xx...xx..x-xss..sss..ssx-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..xx...xx..x-xsssssssssssx-z",
+        // 186: 160 tiles, 82 tile cells, 37 walls (corridors 3/0/False, core, long corners ring)
+        "t160-xxxxsssssxxxx-x...........x-x...........x-xsssssssssssx-s...........s-s....xxx....s-sssssxxxsssss-s....xxx....s-s...........s-xsssssssssssx-x...........x-x...........x-xxxxsssssxxxx-z",
+        // 187: 160 tiles, 76 tile cells, 49 walls, third layer (corridors 3/1/False, core, walled ring)
+        "t160-xxxxxxxxxxxxx-x...........x-xsssssssssssx-x...........x-x...........x-xsssssssssssx-x.....x.....x-xsssssssssssx-x...........x-x...........x-xsssssssssssx-x...........x-xxxxxxxxxxxxx-z",
+        // 188: 160 tiles, 80 tile cells, 36 walls (corridors 3/0/False, bars, long corners ring)
+        "t160-xxxxsssssxxxx-x...........x-x...........x-xsssssssssssx-s...........s-s..xx...xx..s-sssssssssssss-s..xx...xx..s-s...........s-xsssssssssssx-x...........x-x...........x-xxxxsssssxxxx-z",
+        // 189: 160 tiles, 80 tile cells, 34 walls (columns 3/0/False, bars, caps ring)
+        "t160-sxxxxxxxxxxxs-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s.xxx.s.xxx.s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-sxxxxxxxxxxxs-z",
+        // 190: 160 tiles, 85 tile cells, 52 walls (frames 3/2/True, bastions, gates ring)
+        "t160-xxxxxsssxxxxx-xxx.......xxx-xxx.......xxx-x..sss.sss..x-x..s.....s..x-s..s.....s..s-s...........s-s..s.....s..s-x..s.....s..x-x..sss.sss..x-xxx.......xxx-xxx.......xxx-xxxxxsssxxxxx-z",
+        // 191: 160 tiles, 68 tile cells, 30 walls, third layer (islands 3/4/0/1/False, pillars, capped ring)
+        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-sssssssssssss-s..sx.s.xs..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..sx.s.xs..s-sssssssssssss-s..s..s..s..s-s..s..s..s..s-xxxxxxxxxxxxx-z",
+        // 192: 160 tiles, 65 tile cells, 36 walls, third layer (letter H/1/2, gates ring)
+        "t160-xxxxxsssxxxxx-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-s...........s-s...........s-s...........s-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-xxxxxsssxxxxx-z",
+        // 193: 160 tiles, 64 tile cells, 48 walls, third layer (islands 3/4/0/0/False, walled ring)
+        "t160-xxxxxxxxxxxxx-x..s..s..s..x-xsssssssssssx-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-xsssssssssssx-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-xsssssssssssx-x..s..s..s..x-xxxxxxxxxxxxx-z",
+        // 194: 160 tiles, 64 tile cells, 34 walls, third layer (frames 2/1/False, bastions, sides ring)
+        "t160-xsssssssssssx-xx.........xx-xxsssssssssxx-x.s.......s.x-x.s.sssss.s.x-x.s.s...s.s.x-x.s.s.s.s.s.x-x.s.s...s.s.x-x.s.sssss.s.x-x.s.......s.x-xxsssssssssxx-xx.........xx-xsssssssssssx-z",
+        // 195: 160 tiles, 64 tile cells, 35 walls, third layer (oval 5.9/6.2/0.40, core, capped ring)
+        "t160-xxxxxxxxxxxxx-sss.......sss-ss.........ss-s...sssss...s-s..sssssss..s-s..ssxxxss..s-s..ssxxxss..s-s..ssxxxss..s-s..sssssss..s-s...sssss...s-ss.........ss-sss.......sss-xxxxxxxxxxxxx-z",
+        // 196: 160 tiles, 69 tile cells, 42 walls, third layer (columns 3/2/False, bastions, capped ring)
+        "t160-xxxxxxxxxxxxx-sxx.s...s.xxs-sxx.s...s.xxs-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-sxx.s...s.xxs-sxx.s...s.xxs-xxxxxxxxxxxxx-z",
+        // 197: 160 tiles, 62 tile cells, 34 walls, third layer (columns 2/0/False, bastions, capped ring)
+        "t160-xxxxxxxxxxxxx-sxx.s.s.s.xxs-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sxx.s.s.s.xxs-xxxxxxxxxxxxx-z",
+        // 198: 160 tiles, 60 tile cells, 51 walls, third layer (letter U/1/1, core, walled ring)
+        "t160-xxxxxxxxxxxxx-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssssss..x-x..sssxsss..x-x..sssxsss..x-x..sssxsss..x-x..sssssss..x-x...sssss...x-x...........x-x...........x-xxxxxxxxxxxxx-z",
+        // 199: 160 tiles, 77 tile cells, 72 walls, third layer (corridors 3/2/True, filled, walled ring)
+        "t160-xxxxxxxxxxxxx-xxxxxxxxxxxxx-x...........x-x...........x-xsssssssssssx-x...........x-x...........x-x...........x-xsssxsssxsssx-x...........x-x...........x-xxxxxxxxxxxxx-xxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -9,104 +9,104 @@ public static class LevelTable4
 {
     public static readonly string[] TabDef0 =
     {
-        // 200: 204 tiles, 132 tile cells, 12 walls (full 0, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssxxxxxxssss-z",
-        // 201: 204 tiles, 132 tile cells, 14 walls (block 5/5/0, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 202: 204 tiles, 124 tile cells, 0 walls (window 2/1/2, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s...s....s...s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s...s....s...s-s............s-s............s-ssssssssssssss-z",
-        // 203: 204 tiles, 120 tile cells, 0 walls (diamond 8/9/-1, open ring)
-        "t204-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
-        // 204: 204 tiles, 116 tile cells, 0 walls (sieve 3/0/2/s, open ring)
-        "t204-ssssssssssssss-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-ssssssssssssss-z",
-        // 205: 204 tiles, 120 tile cells, 12 walls (pyramid True/2/1, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
-        // 206: 204 tiles, 120 tile cells, 14 walls (sieve 3/0/0/s, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-ssssssssssssss-z",
-        // 207: 204 tiles, 120 tile cells, 14 walls (pyramid False/2/1, roof ring)
-        "t204-xxxxxxxxxxxxxx-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 208: 204 tiles, 116 tile cells, 12 walls (window 1/1/2, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-ssssxxxxxxssss-z",
-        // 209: 204 tiles, 116 tile cells, 12 walls (sieve 3/1/1/s, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-s.s..s..s..s.s-s............s-ssssxxxxxxssss-z",
-        // 210: 204 tiles, 116 tile cells, 14 walls (window 2/1/1, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
-        // 211: 204 tiles, 114 tile cells, 14 walls (hourglass 2/6, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-ssssssssssssss-z",
-        // 212: 204 tiles, 112 tile cells, 12 walls (frames 3/2/True, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 213: 204 tiles, 112 tile cells, 12 walls (oval 5.8/6.6/0.00, crowns ring)
-        "t204-ssssxxxxxxssss-sss........sss-ss..........ss-ss..........ss-ss..........ss-s............s-s............s-s............s-ss..........ss-ss..........ss-ss..........ss-sss........sss-ssssxxxxxxssss-z",
-        // 214: 204 tiles, 124 tile cells, 8 walls (full 0, spine, open ring)
-        "t204-ssssssssssssss-s............s-s.....xx.....s-s.....xx.....s-s............s-s............s-s............s-s............s-s............s-s.....xx.....s-s.....xx.....s-s............s-ssssssssssssss-z",
-        // 215: 204 tiles, 108 tile cells, 12 walls (cross 3/2/5, crowns ring)
-        "t204-ssssxxxxxxssss-sss........sss-sss........sss-sss........sss-s............s-s............s-s............s-s............s-s............s-sss........sss-sss........sss-sss........sss-ssssxxxxxxssss-z",
-        // 216: 204 tiles, 120 tile cells, 10 walls (pyramid True/2/1, filled, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sxx........xxs-sxxx......xxxs-ssssssssssssss-z",
-        // 217: 204 tiles, 104 tile cells, 14 walls (waves 4, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-ssssssssssssss-z",
-        // 218: 204 tiles, 108 tile cells, 12 walls (block 5/5/2, core, open ring)
-        "t204-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
-        // 219: 204 tiles, 90 tile cells, 14 walls, third layer (saltire 2/1, roof ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
-        // 220: 204 tiles, 88 tile cells, 12 walls, third layer (chevrons 2/True/False, crowns ring)
-        "t204-ssssxxxxxxssss-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ssssxxxxxxssss-z",
-        // 221: 204 tiles, 88 tile cells, 14 walls, third layer (ring 5/5/2/1, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s..ssssssss..s-s..ssssssss..s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s..ssssssss..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
-        // 222: 204 tiles, 88 tile cells, 14 walls, third layer (columns 3/0/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssssssssssss-z",
-        // 223: 204 tiles, 86 tile cells, 12 walls, third layer (checker 1/1/True, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s............s-ssssxxxxxxssss-z",
-        // 224: 204 tiles, 90 tile cells, 16 walls, third layer (islands 4/4/2/1/True, crowns ring)
-        "t204-ssssxxxxxxssss-s...s....s...s-s...s....s...s-ssssxssssxssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssxssssxssss-s...s....s...s-s...s....s...s-ssssxxxxxxssss-z",
-        // 225: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring)
+        // 200: 204 tiles, 124 tile cells, 0 walls (oval 6.5/7.1/0.00, open ring)
+        "t204-ssssssssssssss-ss..........ss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-ss..........ss-ssssssssssssss-z",
+        // 201: 204 tiles, 120 tile cells, 0 walls (pyramid True/2/1, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
+        // 202: 204 tiles, 116 tile cells, 0 walls (window 2/1/1, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
+        // 203: 204 tiles, 116 tile cells, 0 walls (full 2, open ring)
+        "t204-ssssssssssssss-sss........sss-sss........sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss........sss-sss........sss-ssssssssssssss-z",
+        // 204: 204 tiles, 120 tile cells, 20 walls (sieve 3/2/0/s, corners ring)
+        "t204-xxxssssssssxxx-x............x-x............x-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-x............x-x............x-xxxssssssssxxx-z",
+        // 205: 204 tiles, 116 tile cells, 12 walls (window 2/0/2, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s............s-ssssxxxxxxssss-z",
+        // 206: 204 tiles, 112 tile cells, 0 walls (frames 3/2/True, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssssssssssss-z",
+        // 207: 204 tiles, 116 tile cells, 22 walls (sieve 3/0/1/s, flanks ring)
+        "t204-ssssssssssssss-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-ssssssssssssss-z",
+        // 208: 204 tiles, 108 tile cells, 0 walls (bowtie 2/6, open ring)
+        "t204-ssssssssssssss-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
+        // 209: 204 tiles, 112 tile cells, 24 walls (diamond 8/8/1, caps ring)
+        "t204-sxxxxxxxxxxxxs-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-sxxxxxxxxxxxxs-z",
+        // 210: 204 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring)
+        "t204-xxxssssssssxxx-xs..........sx-x............x-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-x............x-xs..........sx-xxxssssssssxxx-z",
+        // 211: 204 tiles, 104 tile cells, 0 walls (frames 3/2/False, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
+        // 212: 204 tiles, 102 tile cells, 0 walls (sieve 2/0/0/s, filled, open ring)
+        "t204-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
+        // 213: 204 tiles, 104 tile cells, 12 walls (waves 4, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-ssssxxxxxxssss-z",
+        // 214: 204 tiles, 112 tile cells, 8 walls (diamond 8/9/1, bastions, open ring)
+        "t204-ssssssssssssss-sxs........sxs-sx..........xs-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-sx..........xs-sxs........sxs-ssssssssssssss-z",
+        // 215: 204 tiles, 102 tile cells, 14 walls (letter I/2/2, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-s............s-s............s-s............s-ssssssssssssss-z",
+        // 216: 204 tiles, 102 tile cells, 22 walls (sieve 2/1/0/s, flanks ring)
+        "t204-ssssssssssssss-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-ssssssssssssss-z",
+        // 217: 204 tiles, 102 tile cells, 16 walls (ring 5/5/3/2, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 218: 204 tiles, 104 tile cells, 8 walls (waves 4, filled, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..xx....xx..s-ssssssssssssss-z",
+        // 219: 204 tiles, 96 tile cells, 22 walls, third layer (saltire 2/3, flanks ring)
+        "t204-ssssssssssssss-x...ssssss...x-x....ssss....x-x............x-xs..........sx-xss........ssx-xss........ssx-xss........ssx-xs..........sx-x............x-x....ssss....x-x...ssssss...x-ssssssssssssss-z",
+        // 220: 204 tiles, 92 tile cells, 14 walls, third layer (waves 3, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-ssssssssssssss-z",
+        // 221: 204 tiles, 92 tile cells, 20 walls, third layer (bowtie 1/6, corners ring)
+        "t204-xxxssssssssxxx-x..ssssssss..x-x...ssssss...x-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-x...ssssss...x-x..ssssssss..x-xxxssssssssxxx-z",
+        // 222: 204 tiles, 88 tile cells, 0 walls, third layer (checker 2/0/True, open ring)
+        "t204-ssssssssssssss-s............s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s............s-ssssssssssssss-z",
+        // 223: 204 tiles, 90 tile cells, 18 walls, third layer (islands 4/4/2/1/False, battlements ring)
+        "t204-xssxssxxssxssx-s...s....s...s-s...s....s...s-xssssssssssssx-s...s....s...s-s...s....s...s-x...s....s...x-s...s....s...s-s...s....s...s-xssssssssssssx-s...s....s...s-s...s....s...s-xssxssxxssxssx-z",
+        // 224: 204 tiles, 88 tile cells, 12 walls, third layer (chevrons 2/False/False, crowns ring)
+        "t204-ssssxxxxxxssss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ssssxxxxxxssss-z",
+        // 225: 204 tiles, 88 tile cells, 12 walls, third layer (columns 3/1/False, crowns ring)
+        "t204-ssssxxxxxxssss-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-ssssxxxxxxssss-z",
+        // 226: 204 tiles, 88 tile cells, 14 walls, third layer (frames 3/1/False, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s.s........s.s-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssssssssssss-z",
+        // 227: 204 tiles, 88 tile cells, 14 walls, third layer (chevrons 2/True/False, roof ring)
+        "t204-xxxxxxxxxxxxxx-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ssssssssssssss-z",
+        // 228: 204 tiles, 88 tile cells, 20 walls, third layer (checker 1/0/True, corners ring)
+        "t204-xxxssssssssxxx-x............x-x..s.s..s.s..x-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-x..s.s..s.s..x-x............x-xxxssssssssxxx-z",
+        // 229: 204 tiles, 88 tile cells, 22 walls, third layer (columns 3/0/False, flanks ring)
+        "t204-ssssssssssssss-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-ssssssssssssss-z",
+        // 230: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring)
         "t204-ssssxxxxxxssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssxxxxxxssss-z",
-        // 226: 204 tiles, 84 tile cells, 12 walls, third layer (cross 1/2/5, crowns ring)
-        "t204-ssssxxxxxxssss-sssss....sssss-sssss....sssss-sssss....sssss-s............s-s............s-s............s-s............s-s............s-sssss....sssss-sssss....sssss-sssss....sssss-ssssxxxxxxssss-z",
-        // 227: 204 tiles, 84 tile cells, 14 walls, third layer (letter H/2/2, roof ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-ssssssssssssss-z",
-        // 228: 204 tiles, 84 tile cells, 14 walls, third layer (letter U/2/1, roof ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 229: 204 tiles, 84 tile cells, 14 walls, third layer (frames 3/0/True, roof ring)
-        "t204-xxxxxxxxxxxxxx-ssssss..ssssss-ss..........ss-ss..........ss-ss..ss..ss..ss-ss..s....s..ss-s............s-ss..s....s..ss-ss..ss..ss..ss-ss..........ss-ss..........ss-ssssss..ssssss-ssssssssssssss-z",
-        // 230: 204 tiles, 84 tile cells, 18 walls, third layer (diamond 5/8/-1, battlements ring)
-        "t204-xssxssxxssxssx-sssss....sssss-ssss......ssss-xss........ssx-sss........sss-ss..........ss-x............x-ss..........ss-sss........sss-xss........ssx-ssss......ssss-sssss....sssss-xssxssxxssxssx-z",
-        // 231: 204 tiles, 84 tile cells, 18 walls, third layer (checker 2/0/True, bastions, roof ring)
-        "t204-xxxxxxxxxxxxxx-sx..........xs-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-sx..........xs-ssssssssssssss-z",
-        // 232: 204 tiles, 80 tile cells, 18 walls, third layer (islands 4/4/2/0/False, battlements ring)
-        "t204-xssxssxxssxssx-s...s....s...s-ssssssssssssss-x...s....s...x-s...s....s...s-s...s....s...s-xssssssssssssx-s...s....s...s-s...s....s...s-x...s....s...x-ssssssssssssss-s...s....s...s-xssxssxxssxssx-z",
-        // 233: 204 tiles, 78 tile cells, 20 walls, third layer (letter T/1/2, corners ring)
-        "t204-xxxssssssssxxx-x............x-x............x-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-xsss......sssx-xsss......sssx-xxxssssssssxxx-z",
-        // 234: 204 tiles, 78 tile cells, 22 walls, third layer (frames 2/1/False, flanks ring)
+        // 231: 204 tiles, 84 tile cells, 22 walls, third layer (letter H/2/2, flanks ring)
+        "t204-ssssssssssssss-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-ssssssssssssss-z",
+        // 232: 204 tiles, 84 tile cells, 28 walls, third layer (letter U/2/1, capped ring)
+        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 233: 204 tiles, 78 tile cells, 22 walls, third layer (frames 2/1/False, flanks ring)
         "t204-ssssssssssssss-x............x-x.ssssssssss.x-x.s........s.x-x.s.ssssss.s.x-x.s.s....s.s.x-x.s.s.ss.s.s.x-x.s.s....s.s.x-x.s.ssssss.s.x-x.s........s.x-x.ssssssssss.x-x............x-ssssssssssssss-z",
-        // 235: 204 tiles, 82 tile cells, 18 walls, third layer (columns 3/2/False, core, crowns ring)
-        "t204-ssssxxxxxxssss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ssssxxxxxxssss-z",
-        // 236: 204 tiles, 80 tile cells, 16 walls, third layer (cross 2/1/5, spine, crowns ring)
-        "t204-ssssxxxxxxssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss..xx..ssss-s............s-s............s-s............s-ssss..xx..ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssssxxxxxxssss-z",
-        // 237: 204 tiles, 80 tile cells, 18 walls, third layer (hourglass 1/4, core, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-ss..........ss-sss........sss-ssss......ssss-sssss....sssss-sssssxxxxsssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-ssssssssssssss-z",
-        // 238: 204 tiles, 84 tile cells, 30 walls, third layer (corridors 3/2/False, pillars, flanks ring)
-        "t204-ssssssssssssss-xssssssssssssx-x............x-x............x-xssxsxssxsxssx-x............x-x............x-x............x-xssxsxssxsxssx-x............x-x............x-xssssssssssssx-ssssssssssssss-z",
-        // 239: 204 tiles, 82 tile cells, 20 walls, third layer (saltire 2/1, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sxx.ssssss.xxs-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-sxx.ssssss.xxs-ssssxxxxxxssss-z",
-        // 240: 204 tiles, 76 tile cells, 22 walls, third layer (ring 5/5/2/0, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x............x-x............x-ssssssssssssss-z",
-        // 241: 204 tiles, 76 tile cells, 24 walls, third layer (bowtie 1/4, caps ring)
-        "t204-sxxxxxxxxxxxxs-s.ssssssssss.s-s..ssssssss..s-s...ssssss...s-s....ssss....s-s............s-s............s-s............s-s....ssss....s-s...ssssss...s-s..ssssssss..s-s.ssssssssss.s-sxxxxxxxxxxxxs-z",
-        // 242: 204 tiles, 80 tile cells, 20 walls, third layer (columns 3/2/False, pillars, crowns ring)
-        "t204-ssssxxxxxxssss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss.xs.xx.sx.ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss.xs.xx.sx.ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ssssxxxxxxssss-z",
-        // 243: 204 tiles, 86 tile cells, 16 walls, third layer (oval 5.3/7.0/0.00, pillars, open ring)
-        "t204-ssssssssssssss-sss........sss-sss........sss-ss.x.x..x.x.ss-ss..........ss-ss.x.x..x.x.ss-ss..........ss-ss.x.x..x.x.ss-ss..........ss-ss.x.x..x.x.ss-sss........sss-sss........sss-ssssssssssssss-z",
-        // 244: 204 tiles, 80 tile cells, 22 walls, third layer (chevrons 1/False/False, bars, roof ring)
-        "t204-xxxxxxxxxxxxxx-s.s..s..s..s.s-ss..s....s..ss-s..sxxssxxs..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..sxxssxxs..s-s.s..s..s..s.s-ss..s....s..ss-ssssssssssssss-z",
-        // 245: 204 tiles, 82 tile cells, 14 walls, third layer (ring 4/5/3/2, bars, open ring)
-        "t204-ssssssssssssss-ss..........ss-ss..........ss-ss..........ss-ss.xxxssxxx.ss-ss...ssss...ss-ss...xssx...ss-ss...ssss...ss-ss.xxxssxxx.ss-ss..........ss-ss..........ss-ss..........ss-ssssssssssssss-z",
-        // 246: 204 tiles, 78 tile cells, 20 walls, third layer (checker 1/1/True, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sx..........xs-sxs.s.ss.s.sxs-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-sxs.s.ss.s.sxs-sx..........xs-ssssxxxxxxssss-z",
-        // 247: 204 tiles, 70 tile cells, 28 walls, third layer (islands 4/4/1/3/False, capped ring)
-        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-xxxxxxxxxxxxxx-z",
-        // 248: 204 tiles, 80 tile cells, 28 walls, third layer (waves 3, spine, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s..ss.xx.ss..s-sss..sxxs..sss-s.....xx.....s-s..ss.xx.ss..s-sss..ssss..sss-s.....xx.....s-s..ss.xx.ss..s-sss..sxxs..sss-s.....xx.....s-s..ss....ss..s-ssssxxxxxxssss-z",
+        // 234: 204 tiles, 80 tile cells, 16 walls, third layer (corridors 3/2/False, spine, crowns ring)
+        "t204-ssssxxxxxxssss-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-ssssxxxxxxssss-z",
+        // 235: 204 tiles, 74 tile cells, 20 walls, third layer (ring 4/5/2/1, corners ring)
+        "t204-xxxssssssssxxx-xs..........sx-xs..........sx-ss..ssssss..ss-ss..ssssss..ss-ss..ss..ss..ss-ss..ss..ss..ss-ss..ss..ss..ss-ss..ssssss..ss-ss..ssssss..ss-xs..........sx-xs..........sx-xxxssssssssxxx-z",
+        // 236: 204 tiles, 80 tile cells, 22 walls, third layer (checker 2/0/True, bastions, roof ring)
+        "t204-xxxxxxxxxxxxxx-sx..........xs-sx.ss....ss.xs-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-sx.ss....ss.xs-sx..........xs-ssssssssssssss-z",
+        // 237: 204 tiles, 80 tile cells, 22 walls, third layer (columns 3/0/False, bastions, roof ring)
+        "t204-xxxxxxxxxxxxxx-sx.s..ss..s.xs-sx.s..ss..s.xs-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-sx.s..ss..s.xs-sx.s..ss..s.xs-ssssssssssssss-z",
+        // 238: 204 tiles, 78 tile cells, 20 walls, third layer (corridors 3/2/False, core, roof ring)
+        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s............s-s............s-ssssssssssssss-s.....xx.....s-s.....xx.....s-s.....xx.....s-ssssssssssssss-s............s-s............s-ssssssssssssss-ssssssssssssss-z",
+        // 239: 204 tiles, 76 tile cells, 22 walls, third layer (ring 5/5/2/0, pillars, battlements ring)
+        "t204-xssxssxxssxssx-s............s-s............s-x..ssssssss..x-s..sxssssxs..s-s..ssssssss..s-x..ssssssss..x-s..ssssssss..s-s..sxssssxs..s-x..ssssssss..x-s............s-s............s-xssxssxxssxssx-z",
+        // 240: 204 tiles, 78 tile cells, 20 walls, third layer (ring 4/4/3/0, bastions, crowns ring)
+        "t204-ssssxxxxxxssss-sxssssssssssxs-sx..........xs-ss..........ss-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-ss..........ss-sx..........xs-sxssssssssssxs-ssssxxxxxxssss-z",
+        // 241: 204 tiles, 72 tile cells, 18 walls, third layer (window 1/0/1, battlements ring)
+        "t204-xssxssxxssxssx-s............s-s.ssss..ssss.s-x.s.ss..ss.s.x-s.ssss..ssss.s-s.ssss..ssss.s-x............x-s.ssss..ssss.s-s.ssss..ssss.s-x.s.ss..ss.s.x-s.ssss..ssss.s-s............s-xssxssxxssxssx-z",
+        // 242: 204 tiles, 72 tile cells, 18 walls, third layer (islands 3/4/2/2/False, battlements ring)
+        "t204-xssxssxxssxssx-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-ssssssssssssss-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-ssssssssssssss-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-xssxssxxssxssx-z",
+        // 243: 204 tiles, 72 tile cells, 22 walls, third layer (islands 4/4/3/1/False, flanks ring)
+        "t204-ssssssssssssss-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-ssssssssssssss-z",
+        // 244: 204 tiles, 78 tile cells, 12 walls, third layer (islands 4/4/2/2/False, core, open ring)
+        "t204-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...sxxxxs...s-s...sxxxxs...s-s...sxxxxs...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-z",
+        // 245: 204 tiles, 80 tile cells, 26 walls, third layer (columns 3/1/False, bars, roof ring)
+        "t204-xxxxxxxxxxxxxx-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.xxxs..sxxx.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.xxxs..sxxx.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-ssssssssssssss-z",
+        // 246: 204 tiles, 76 tile cells, 30 walls, third layer (corridors 3/2/False, bars, flanks ring)
+        "t204-ssssssssssssss-xssssssssssssx-x...xx..xx...x-x............x-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-x............x-x...xx..xx...x-xssssssssssssx-ssssssssssssss-z",
+        // 247: 204 tiles, 70 tile cells, 26 walls, third layer (saltire 1/2, sides ring)
+        "t204-xssssssssssssx-x..ssssssss..x-x...ssssss...x-xs..........sx-xss........ssx-xsss......sssx-xsss......sssx-xsss......sssx-xss........ssx-xs...ssss...sx-x...ssssss...x-x..ssssssss..x-xssssssssssssx-z",
+        // 248: 204 tiles, 70 tile cells, 26 walls, third layer (oval 7.3/6.4/0.41, dashed ring)
+        "t204-xsxsxsxxsxsxsx-ss..........ss-x.....ss.....x-s...ssssss...s-x..ssssssss..x-s..ssssssss..s-x.ssssssssss.x-s..ssssssss..s-x..ssssssss..x-s...ssssss...s-x.....ss.....x-ss..........ss-xsxsxsxxsxsxsx-z",
         // 249: 204 tiles, 132 tile cells, 0 walls (fixed)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // end of table, never read

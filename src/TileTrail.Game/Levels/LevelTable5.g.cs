@@ -11,102 +11,102 @@ public static class LevelTable5
     {
         // 250: 204 tiles, 92 tile cells, 30 walls, third layer (fixed)
         "t204-sxxxxxxxxxxxxs-s.....ss.....s-s.....ss.....s-s.....ss.....s-s....ssss....s-s....sxxs....s-ssssssxxssssss-s....sxxs....s-s....ssss....s-s.....ss.....s-s.....ss.....s-s.....ss.....s-sxxxxxxxxxxxxs-z",
-        // 251: 204 tiles, 132 tile cells, 22 walls (full 0, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 252: 204 tiles, 132 tile cells, 28 walls (full 0, filled, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x............x-x............x-s............s-s............s-s............s-s............s-s............s-x............x-x............x-x............x-xxxxssssssxxxx-z",
-        // 253: 204 tiles, 132 tile cells, 28 walls (block 5/5/0, capped ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 254: 204 tiles, 132 tile cells, 36 walls (block 5/5/0, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x............x-x............x-x............x-s............s-s............s-s............s-x............x-x............x-x............x-x............x-xxxxxssssxxxxx-z",
-        // 255: 204 tiles, 120 tile cells, 28 walls (sieve 3/2/0/s, capped ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 256: 204 tiles, 120 tile cells, 28 walls (diamond 9/9/1, capped ring)
-        "t204-xxxxxxxxxxxxxx-ss..........ss-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-ss..........ss-xxxxxxxxxxxxxx-z",
-        // 257: 204 tiles, 120 tile cells, 36 walls (sieve 3/1/0/s, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x............x-x.s..s..s..s.x-x............x-s............s-s.s..s..s..s.s-s............s-x............x-x.s..s..s..s.x-x............x-x............x-xxxxxssssxxxxx-z",
-        // 258: 204 tiles, 116 tile cells, 26 walls (window 2/0/2, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-x...s....s...x-x..s.s..s.s..x-x...s....s...x-x............x-x...s....s...x-x..s.s..s.s..x-x...s....s...x-x............x-x............x-xssssssssssssx-z",
-        // 259: 204 tiles, 116 tile cells, 36 walls (sieve 3/2/1/s, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-xs..s....s..sx-x............x-x............x-ss..s....s..ss-s............s-ss..s....s..ss-x............x-x............x-xs..s....s..sx-x............x-xxxxxssssxxxxx-z",
-        // 260: 204 tiles, 124 tile cells, 30 walls (full 0, pillars, flanks ring)
-        "t204-ssssssssssssss-x............x-x...x....x...x-x............x-x............x-x...x....x...x-x............x-x...x....x...x-x............x-x............x-x...x....x...x-x............x-ssssssssssssss-z",
-        // 261: 204 tiles, 124 tile cells, 32 walls (oval 6.5/7.5/0.00, filled, caps ring)
-        "t204-sxxxxxxxxxxxxs-sx..........xs-sx..........xs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sx..........xs-sx..........xs-sxxxxxxxxxxxxs-z",
-        // 262: 204 tiles, 116 tile cells, 34 walls (oval 6.2/6.4/0.00, bastions, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sxx........xxs-xs..........sx-ss..........ss-x............x-s............s-x............x-s............s-x............x-ss..........ss-xs..........sx-sxx........xxs-xsxsxsxxsxsxsx-z",
-        // 263: 204 tiles, 116 tile cells, 34 walls (pyramid False/2/1, spine + filled, battlements ring)
-        "t204-xssxssxxssxssx-sxxx......xxxs-sxx...xx...xxs-xx..........xx-s............s-s............s-x............x-s............s-s............s-x............x-s.....xx.....s-s............s-xssxssxxssxssx-z",
-        // 264: 204 tiles, 116 tile cells, 44 walls (oval 6.7/5.8/0.00, filled, long corners ring)
-        "t204-xxxxssssssxxxx-xxxx......xxxx-xx..........xx-x............x-s............s-s............s-s............s-s............s-s............s-x............x-xx..........xx-xxxx......xxxx-xxxxssssssxxxx-z",
-        // 265: 204 tiles, 108 tile cells, 38 walls (pyramid True/2/2, filled, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xxxx......xxxx-xxxx......xxxx-xssssssssssssx-z",
-        // 266: 204 tiles, 108 tile cells, 40 walls (frames 3/2/True, bars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x............x-x.xxxs..sxxx.x-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-x.xxxs..sxxx.x-x............x-x............x-xxxxssssssxxxx-z",
-        // 267: 204 tiles, 112 tile cells, 38 walls (diamond 9/7/-1, bastions, flanks ring)
-        "t204-ssssssssssssss-xxxs......sxxx-xxx........xxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxx........xxx-xxxs......sxxx-ssssssssssssss-z",
-        // 268: 204 tiles, 114 tile cells, 38 walls (hourglass 2/6, filled, corners ring)
-        "t204-xxxssssssssxxx-x............x-x............x-s............s-sx..........xs-sxx........xxs-sxxx......xxxs-sxx........xxs-sx..........xs-s............s-x............x-x............x-xxxssssssssxxx-z",
-        // 269: 204 tiles, 90 tile cells, 50 walls, third layer (ring 4/5/3/1, walled ring)
-        "t204-xxxxxxxxxxxxxx-xs..........sx-xs..........sx-xs..........sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs..........sx-xs..........sx-xs..........sx-xxxxxxxxxxxxxx-z",
-        // 270: 204 tiles, 86 tile cells, 42 walls, third layer (checker 2/1/True, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-s.s..sxxs..s.s-s.s..sxxs..s.s-s.s..sxxs..s.s-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxxssssxxxxx-z",
-        // 271: 204 tiles, 84 tile cells, 44 walls, third layer (chevrons 1/False/False, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x.s..s..s..s.x-xs..s.xx.s..sx-x..s..xx..s..x-x.s..s..s..s.x-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-xs..s....s..sx-x..s..xx..s..x-x.s..sxxs..s.x-xs..s....s..sx-xxxxxssssxxxxx-z",
-        // 272: 204 tiles, 86 tile cells, 40 walls, third layer (cross 3/1/4, bars, long corners ring)
-        "t204-xxxxssssssxxxx-xss........ssx-xsxxx....xxxsx-xss........ssx-sss........sss-ss..........ss-ss..........ss-ss..........ss-sss........sss-xss........ssx-xsxxx....xxxsx-xss........ssx-xxxxssssssxxxx-z",
-        // 273: 204 tiles, 82 tile cells, 44 walls, third layer (letter U/2/2, pillars, gates ring)
-        "t204-xxxxxssssxxxxx-x...ssssss...x-x...ssssss...x-x...xssssx...x-x...ssssss...x-s...xssssx...s-s...ssssss...s-s...xssssx...s-x...ssssss...x-x...x....x...x-x............x-x............x-xxxxxssssxxxxx-z",
-        // 274: 204 tiles, 82 tile cells, 44 walls, third layer (saltire 2/1, bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xx..ssssss..xx-xx...ssss...xx-x.....ss.....x-xs..........sx-sss........sss-ssss......ssss-sss........sss-xs..........sx-x.....ss.....x-xx...ssss...xx-xx..ssssss..xx-xxxxxssssxxxxx-z",
-        // 275: 204 tiles, 78 tile cells, 52 walls, third layer (ring 4/4/3/2, walled ring)
-        "t204-xxxxxxxxxxxxxx-xssssssssssssx-xs..........sx-xs..........sx-xs..........sx-xs...ssss...sx-xs...xssx...sx-xs...ssss...sx-xs..........sx-xs..........sx-xs..........sx-xssssssssssssx-xxxxxxxxxxxxxx-z",
-        // 276: 204 tiles, 84 tile cells, 48 walls, third layer (saltire 2/3, core, gates ring)
-        "t204-xxxxxssssxxxxx-x...ssssss...x-x....ssss....x-x............x-xs..........sx-sss..xxxx..sss-sss..xxxx..sss-sss..xxxx..sss-xs..........sx-x............x-x....ssss....x-x...ssssss...x-xxxxxssssxxxxx-z",
-        // 277: 204 tiles, 82 tile cells, 48 walls, third layer (chevrons 2/True/False, bars, gates ring)
-        "t204-xxxxxssssxxxxx-xss........ssx-x.sxxx..xxxs.x-x..ss....ss..x-x...ss..ss...x-s....ssss....s-ss....ss....ss-sss........sss-x.ss......ss.x-x..ss....ss..x-x..xxx..xxx..x-x....ssss....x-xxxxxssssxxxxx-z",
-        // 278: 204 tiles, 88 tile cells, 44 walls, third layer (waves 4, pillars, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..x.x..x.x..s-s..ss....ss..s-sssx.xssx.xsss-s............s-s..x.x..x.x..s-s..ss....ss..s-sssx.xssx.xsss-s............s-s..x.x..x.x..s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 279: 204 tiles, 80 tile cells, 58 walls, third layer (corridors 3/1/False, spine, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-xssssssssssssx-x............x-x.....xx.....x-xsssssxxsssssx-x............x-xsssssxxsssssx-x.....xx.....x-x............x-xssssssssssssx-x............x-xxxxxxxxxxxxxx-z",
-        // 280: 204 tiles, 86 tile cells, 44 walls, third layer (letter I/2/2, pillars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s............s-x............x-s.x.x.xx.x.x.s-xsss......sssx-ssss......ssss-xsxsx.xx.xsxsx-ssss......ssss-xsss......sssx-s.x.x.xx.x.x.s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 281: 204 tiles, 78 tile cells, 58 walls, third layer (checker 2/1/True, pillars, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-x.xssx..xssx.x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x.xssx..xssx.x-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxxxxxxxxxxx-z",
-        // 282: 204 tiles, 78 tile cells, 58 walls, third layer (checker 1/1/True, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xxx........xxx-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-xxx........xxx-xxxxxxxxxxxxxx-z",
-        // 283: 204 tiles, 88 tile cells, 38 walls, third layer (columns 3/1/True, roof ring)
-        "t204-xxxxxxxxxxxxxx-s.s..s..s..s.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.s..s..s..s.s-ssssssssssssss-z",
-        // 284: 204 tiles, 76 tile cells, 58 walls, third layer (letter H/2/2, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xx..ssssss..xx-xx..ssssss..xx-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-x...ssssss...x-x...ssssss...x-xx..ssssss..xx-xx..ssssss..xx-xxxxxxxxxxxxxx-z",
-        // 285: 204 tiles, 82 tile cells, 40 walls, third layer (islands 4/4/2/2/False, filled + bastions, corners ring)
-        "t204-xxxssssssssxxx-xx..x....x..xx-xx..x....x..xx-s...x....x...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...x....x...s-xx..x....x..xx-xx..x....x..xx-xxxssssssssxxx-z",
-        // 286: 204 tiles, 80 tile cells, 52 walls, third layer (frames 2/1/True, bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xxx........xxx-xxxsss..sssxxx-x.s........s.x-x.s.ss..ss.s.x-s.s.s....s.s.s-s............s-s.s.s....s.s.s-x.s.ss..ss.s.x-x.s........s.x-xxxsss..sssxxx-xxx........xxx-xxxxxssssxxxxx-z",
-        // 287: 204 tiles, 84 tile cells, 44 walls, third layer (corridors 3/1/True, corners ring)
-        "t204-xxxssssssssxxx-x............x-xsxxxssssxxxsx-s............s-s............s-ssxxxssssxxxss-s............s-ssxxxssssxxxss-s............s-s............s-xsxxxssssxxxsx-x............x-xxxssssssssxxx-z",
-        // 288: 204 tiles, 84 tile cells, 48 walls, third layer (waves 4, pillars, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s............s-s.xsx.xx.xsx.s-sss..ssss..sss-s.x.x.xx.x.x.s-s............s-s.xsx.xx.xsx.s-sss..ssss..sss-s.x.x.xx.x.x.s-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 289: 204 tiles, 78 tile cells, 56 walls, third layer (islands 4/4/2/2/True, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x...s....s...x-x...s.xx.s...x-x...s.xx.s...x-xsssxsxxsxsssx-s...s.xx.s...s-s...s....s...s-s...s.xx.s...s-xsssxsxxsxsssx-x...s.xx.s...x-x...s.xx.s...x-x...s....s...x-xxxxxssssxxxxx-z",
-        // 290: 204 tiles, 80 tile cells, 50 walls, third layer (window 2/0/1, bastions + pillars, sides ring)
-        "t204-xssssssssssssx-xxx........xxx-xxx........xxx-x...ss..ss...x-x.xssx..xssx.x-x..sss..sss..x-x............x-x..sss..sss..x-x.xssx..xssx.x-x...ss..ss...x-xxx........xxx-xxx........xxx-xssssssssssssx-z",
-        // 291: 204 tiles, 84 tile cells, 52 walls, third layer (corridors 3/1/True, corners ring)
-        "t204-xxxssssssssxxx-x............x-xsxxxxssxxxxsx-s............s-s............s-ssxxxxssxxxxss-s............s-ssxxxxssxxxxss-s............s-s............s-xsxxxxssxxxxsx-x............x-xxxssssssssxxx-z",
-        // 292: 204 tiles, 70 tile cells, 62 walls, third layer (cross 1/2/5, core, walled ring)
-        "t204-xxxxxxxxxxxxxx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xs..........sx-x....xxxx....x-x....xxxx....x-x....xxxx....x-x............x-xssss....ssssx-xssss....ssssx-xssss....ssssx-xxxxxxxxxxxxxx-z",
-        // 293: 204 tiles, 80 tile cells, 56 walls, third layer (columns 3/1/True, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxs..s..s..sxs-sxx..x..x..xxs-s.x..x..x..x.s-s.x..x..x..x.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.x..x..x..x.s-s.x..x..x..x.s-sxx..x..x..xxs-sxs..s..s..sxs-sxxxxxxxxxxxxs-z",
-        // 294: 204 tiles, 78 tile cells, 56 walls, third layer (hourglass 1/6, pillars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s............s-x.x.x.xx.x.x.x-ss..........ss-xsx.x.xx.x.xsx-ssss......ssss-xsxsx.xx.xsxsx-ssss......ssss-xsx.x.xx.x.xsx-ss..........ss-x.x.x.xx.x.x.x-s............s-xsxsxsxxsxsxsx-z",
-        // 295: 204 tiles, 82 tile cells, 56 walls, third layer (cross 2/1/5, filled, corners ring)
-        "t204-xxxssssssssxxx-xxxx......xxxx-xxxx......xxxx-sxxx......xxxs-ssss......ssss-s............s-s.....ss.....s-s............s-ssss......ssss-sxxx......xxxs-xxxx......xxxx-xxxx......xxxx-xxxssssssssxxx-z",
-        // 296: 204 tiles, 78 tile cells, 66 walls, third layer (frames 2/1/False, pillars, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x.xsxsxxsxsx.x-x.s........s.x-x.x.xsxxsx.x.x-s.s.s....s.s.s-s.x.x.xx.x.x.s-s.s.s....s.s.s-x.x.xsxxsx.x.x-x.s........s.x-x.xsxsxxsxsx.x-x............x-xxxxxssssxxxxx-z",
-        // 297: 204 tiles, 80 tile cells, 60 walls, third layer (columns 3/0/True, pillars + bastions, corners ring)
-        "t204-xxxssssssssxxx-xx.s..ss..s.xx-xx.x..xx..x.xx-s..x..xx..x..s-s..x..xx..x..s-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-s..x..xx..x..s-s..x..xx..x..s-xx.x..xx..x.xx-xx.s..ss..s.xx-xxxssssssssxxx-z",
-        // 298: 204 tiles, 72 tile cells, 74 walls, third layer (pyramid True/0/2, filled, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-sx..........xs-sx..........xs-sxx........xxs-sxx........xxs-sxxx......xxxs-sxxx......xxxs-sxxxx....xxxxs-sxxxx....xxxxs-sxxxxx..xxxxxs-sxxxxx..xxxxxs-ssssssssssssss-z",
+        // 251: 204 tiles, 132 tile cells, 26 walls (full 0, sides ring)
+        "t204-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xssssssssssssx-z",
+        // 252: 204 tiles, 124 tile cells, 22 walls (window 2/1/2, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x...s....s...x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x...s....s...x-x............x-x............x-ssssssssssssss-z",
+        // 253: 204 tiles, 120 tile cells, 22 walls (sieve 3/0/0/s, sides ring)
+        "t204-ssssssssssssss-s............s-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-x............x-xssssssssssssx-z",
+        // 254: 204 tiles, 116 tile cells, 22 walls (sieve 3/1/1/s, flanks ring)
+        "t204-ssssssssssssss-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-ssssssssssssss-z",
+        // 255: 204 tiles, 120 tile cells, 36 walls (diamond 9/9/1, gates ring)
+        "t204-xxxxxssssxxxxx-xs..........sx-x............x-x............x-x............x-s.....ss.....s-s....ssss....s-s.....ss.....s-x............x-x............x-x............x-xs..........sx-xxxxxssssxxxxx-z",
+        // 256: 204 tiles, 116 tile cells, 26 walls (window 1/1/2, sides ring)
+        "t204-xssssssssssssx-x............x-x..s......s..x-x.s.s....s.s.x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x.s.s....s.s.x-x..s......s..x-x............x-xssssssssssssx-z",
+        // 257: 204 tiles, 116 tile cells, 28 walls (sieve 3/2/1/s, capped ring)
+        "t204-xxxxxxxxxxxxxx-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-xxxxxxxxxxxxxx-z",
+        // 258: 204 tiles, 108 tile cells, 22 walls (oval 5.7/6.5/0.00, flanks ring)
+        "t204-ssssssssssssss-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xss........ssx-ssssssssssssss-z",
+        // 259: 204 tiles, 106 tile cells, 26 walls (cross 3/2/5, sides ring)
+        "t204-xssssssssssssx-xss........ssx-xss........ssx-xss........ssx-x............x-x............x-x.....ss.....x-x............x-x............x-xss........ssx-xss........ssx-xss........ssx-xssssssssssssx-z",
+        // 260: 204 tiles, 104 tile cells, 24 walls (diamond 9/7/1, caps ring)
+        "t204-sxxxxxxxxxxxxs-ssss......ssss-sss........sss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-sss........sss-ssss......ssss-sxxxxxxxxxxxxs-z",
+        // 261: 204 tiles, 102 tile cells, 22 walls (pyramid True/0/1, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-ssssssssssssss-z",
+        // 262: 204 tiles, 102 tile cells, 24 walls (diamond 8/9/2, caps ring)
+        "t204-sxxxxxxxxxxxxs-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-sxxxxxxxxxxxxs-z",
+        // 263: 204 tiles, 110 tile cells, 30 walls (diamond 9/9/2, filled, flanks ring)
+        "t204-ssssssssssssss-xx..........xx-x............x-x............x-x.....xx.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....xx.....x-x............x-x............x-xx..........xx-ssssssssssssss-z",
+        // 264: 204 tiles, 108 tile cells, 28 walls (window 2/0/2, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxx........xxx-x............x-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-x............x-xxx........xxx-xxxssssssssxxx-z",
+        // 265: 204 tiles, 104 tile cells, 22 walls (diamond 7/9/1, bastions, roof ring)
+        "t204-xxxxxxxxxxxxxx-sxs........sxs-sxs........sxs-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sxs........sxs-sxs........sxs-ssssssssssssss-z",
+        // 266: 204 tiles, 102 tile cells, 34 walls (frames 3/2/True, core, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-s............s-s..sss..sss..s-s..s..xx..s..s-s..s..xx..s..s-s.....xx.....s-s..s..xx..s..s-s..s..xx..s..s-s..sss..sss..s-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 267: 204 tiles, 90 tile cells, 36 walls, third layer (islands 4/4/1/2/False, gates ring)
+        "t204-xxxxxssssxxxxx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-s..s......s..s-s..s......s..s-s..s......s..s-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xxxxxssssxxxxx-z",
+        // 268: 204 tiles, 104 tile cells, 58 walls (frames 3/2/True, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xx..........xx-xx..........xx-x..sss..sss..x-x..s......s..x-x..s......s..x-x............x-x..s......s..x-x..s......s..x-x..sss..sss..x-xx..........xx-xx..........xx-xxxxxxxxxxxxxx-z",
+        // 269: 204 tiles, 92 tile cells, 30 walls, third layer (corridors 3/0/False, bastions, sides ring)
+        "t204-xssssssssssssx-xx..........xx-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-xx..........xx-xssssssssssssx-z",
+        // 270: 204 tiles, 88 tile cells, 36 walls, third layer (ring 5/5/2/1, gates ring)
+        "t204-xxxxxssssxxxxx-x............x-x............x-x..ssssssss..x-x..ssssssss..x-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-x..ssssssss..x-x..ssssssss..x-x............x-x............x-xxxxxssssxxxxx-z",
+        // 271: 204 tiles, 88 tile cells, 50 walls, third layer (chevrons 1/False/False, walled ring)
+        "t204-xxxxxxxxxxxxxx-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-xxxxxxxxxxxxxx-z",
+        // 272: 204 tiles, 88 tile cells, 50 walls, third layer (columns 3/2/False, walled ring)
+        "t204-xxxxxxxxxxxxxx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xxxxxxxxxxxxxx-z",
+        // 273: 204 tiles, 104 tile cells, 44 walls (sieve 3/0/0/s, bastions, long corners ring)
+        "t204-xxxxssssssxxxx-xxx........xxx-xxx........xxx-x..s..ss..s..x-s............s-s............s-s..s..ss..s..s-s............s-s............s-x..s..ss..s..x-xxx........xxx-xxx........xxx-xxxxssssssxxxx-z",
+        // 274: 204 tiles, 82 tile cells, 22 walls, third layer (hourglass 0/5, flanks ring)
+        "t204-ssssssssssssss-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-xssss....ssssx-xsss......sssx-xss........ssx-xs..........sx-x............x-ssssssssssssss-z",
+        // 275: 204 tiles, 80 tile cells, 36 walls, third layer (saltire 1/3, gates ring)
+        "t204-xxxxxssssxxxxx-x..ssssssss..x-x...ssssss...x-xs..........sx-xss........ssx-sss........sss-sss........sss-sss........sss-xss........ssx-xs..........sx-x...ssssss...x-x..ssssssss..x-xxxxxssssxxxxx-z",
+        // 276: 204 tiles, 86 tile cells, 54 walls, third layer (ring 5/4/3/0, spine, walled ring)
+        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x.....xx.....x-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x.....xx.....x-xssssssssssssx-xxxxxxxxxxxxxx-z",
+        // 277: 204 tiles, 84 tile cells, 22 walls, third layer (letter U/2/1, core + filled, crowns ring)
+        "t204-ssssxxxxxxssss-s...xxxxxx...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...sxxxxs...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssxxxxxxssss-z",
+        // 278: 204 tiles, 84 tile cells, 34 walls, third layer (waves 3, bastions, dashed ring)
+        "t204-xsxsxsxxsxsxsx-sx..........xs-xx.ss....ss.xx-sss..ssss..sss-x............x-s..ss....ss..s-xss..ssss..ssx-s............s-x..ss....ss..x-sss..ssss..sss-xx..........xx-sx.ss....ss.xs-xsxsxsxxsxsxsx-z",
+        // 279: 204 tiles, 84 tile cells, 54 walls, third layer (frames 3/0/True, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xxssss..ssssxx-xs..........sx-xs..........sx-xs..ss..ss..sx-xs..s....s..sx-x............x-xs..s....s..sx-xs..ss..ss..sx-xs..........sx-xs..........sx-xxssss..ssssxx-xxxxxxxxxxxxxx-z",
+        // 280: 204 tiles, 88 tile cells, 58 walls, third layer (columns 3/2/False, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xx..s....s..xx-xx..s....s..xx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xx..s....s..xx-xx..s....s..xx-xxxxxxxxxxxxxx-z",
+        // 281: 204 tiles, 84 tile cells, 44 walls, third layer (waves 3, bastions, gates ring)
+        "t204-xxxxxssssxxxxx-xxx........xxx-x..ss....ss..x-xss..ssss..ssx-x............x-s..ss....ss..s-sss..ssss..sss-s............s-x..ss....ss..x-xss..ssss..ssx-x............x-xxxss....ssxxx-xxxxxssssxxxxx-z",
+        // 282: 204 tiles, 82 tile cells, 54 walls, third layer (checker 2/1/True, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xx..........xx-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-xx..........xx-xxxxxxxxxxxxxx-z",
+        // 283: 204 tiles, 78 tile cells, 50 walls, third layer (ring 4/4/3/1, walled ring)
+        "t204-xxxxxxxxxxxxxx-xssssssssssssx-xs..........sx-xs..........sx-xs..........sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs..........sx-xs..........sx-xs..........sx-xssssssssssssx-xxxxxxxxxxxxxx-z",
+        // 284: 204 tiles, 84 tile cells, 58 walls, third layer (waves 3, spine, walled ring)
+        "t204-xxxxxxxxxxxxxx-x............x-x..ss....ss..x-xss..ssss..ssx-x.....xx.....x-x..ss.xx.ss..x-xss..ssss..ssx-x.....xx.....x-x..ss.xx.ss..x-xss..ssss..ssx-x............x-x..ss....ss..x-xxxxxxxxxxxxxx-z",
+        // 285: 204 tiles, 80 tile cells, 34 walls, third layer (letter U/2/2, pillars, sides ring)
+        "t204-xssssssssssssx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x..xssxxssx..x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x..xssxxssx..x-x............x-x............x-x............x-xssssssssssssx-z",
+        // 286: 204 tiles, 80 tile cells, 36 walls, third layer (corridors 3/2/False, bastions, long corners ring)
+        "t204-xxxxssssssxxxx-xxssssssssssxx-xx..........xx-x............x-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-x............x-xx..........xx-xxssssssssssxx-xxxxssssssxxxx-z",
+        // 287: 204 tiles, 80 tile cells, 36 walls, third layer (islands 4/3/1/0/True, core, capped ring)
+        "t204-xxxxxxxxxxxxxx-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-sssxssxxssxsss-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-xxxxxxxxxxxxxx-z",
+        // 288: 204 tiles, 80 tile cells, 36 walls, third layer (checker 1/0/True, bastions, capped ring)
+        "t204-xxxxxxxxxxxxxx-sx..........xs-sx.s.s..s.s.xs-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-sx.s.s..s.s.xs-sx..........xs-xxxxxxxxxxxxxx-z",
+        // 289: 204 tiles, 80 tile cells, 36 walls, third layer (checker 2/0/True, bastions + filled, capped ring)
+        "t204-xxxxxxxxxxxxxx-sxx........xxs-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-sxx........xxs-xxxxxxxxxxxxxx-z",
+        // 290: 204 tiles, 80 tile cells, 44 walls, third layer (columns 3/0/False, bars, gates ring)
+        "t204-xxxxxssssxxxxx-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..sxxssxxs..x-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-x..sxxssxxs..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-xxxxxssssxxxxx-z",
+        // 291: 204 tiles, 82 tile cells, 58 walls, third layer (chevrons 2/False/False, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xx...ssss...xx-xx..ss..ss..xx-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-xxss......ssxx-xxs........sxx-xxxxxxxxxxxxxx-z",
+        // 292: 204 tiles, 80 tile cells, 38 walls, third layer (chevrons 1/False/False, bastions + spine, sides ring)
+        "t204-xssssssssssssx-xxs..s..s..sxx-xx..s....s..xx-x..s..ss..s..x-x.s..sxxs..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s.xx.s..sx-x..s..ss..s..x-xxs..s..s..sxx-xx..s....s..xx-xssssssssssssx-z",
+        // 293: 204 tiles, 72 tile cells, 50 walls, third layer (islands 3/4/1/1/False, walled ring)
+        "t204-xxxxxxxxxxxxxx-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-xxxxxxxxxxxxxx-z",
+        // 294: 204 tiles, 72 tile cells, 50 walls, third layer (oval 6.4/6.4/0.39, walled ring)
+        "t204-xxxxxxxxxxxxxx-xss........ssx-xs..........sx-x...ssssss...x-x...ssssss...x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x...ssssss...x-x...ssssss...x-xs..........sx-xss........ssx-xxxxxxxxxxxxxx-z",
+        // 295: 204 tiles, 78 tile cells, 60 walls, third layer (corridors 3/1/False, spine, walled ring)
+        "t204-xxxxxxxxxxxxxx-x............x-xssssssssssssx-x............x-x.....xx.....x-xsssssxxsssssx-x.....xx.....x-xsssssxxsssssx-x.....xx.....x-x............x-xssssssssssssx-x............x-xxxxxxxxxxxxxx-z",
+        // 296: 204 tiles, 80 tile cells, 52 walls, third layer (columns 3/2/False, bastions, gates ring)
+        "t204-xxxxxssssxxxxx-xxx.s....s.xxx-xxx.s....s.xxx-xs..s....s..sx-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-xs..s....s..sx-xxx.s....s.xxx-xxx.s....s.xxx-xxxxxssssxxxxx-z",
+        // 297: 204 tiles, 70 tile cells, 54 walls, third layer (bowtie 0/6, spine, walled ring)
+        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x..ssssssss..x-x...ssxxss...x-x....ssss....x-x.....ss.....x-x............x-x.....ss.....x-x....ssss....x-x...ssxxss...x-x..ssssssss..x-x.ssssssssss.x-xxxxxxxxxxxxxx-z",
+        // 298: 204 tiles, 74 tile cells, 74 walls, third layer (ring 4/4/3/1, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xxxxxxxxxxxxxx-xxx........xxx-xs..........sx-xs..........sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs..........sx-xs..........sx-xxx........xxx-xxxssssssssxxx-xxxxxxxxxxxxxx-z",
         // 299: 204 tiles, 132 tile cells, 50 walls (fixed)
         "t204-xxxxxxxxxxxxxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxxxxxxxxxxxxx-z",
         // end of table, never read

@@ -9,106 +9,106 @@ public static class LevelTable6
 {
     public static readonly string[] TabDef0 =
     {
-        // 300: 160 tiles, 112 tile cells, 14 walls (oval 6.0/6.1/0.00, roof ring)
-        "t160-xxxxxxxxxxxxxx-ssss......ssss-ss..........ss-ss..........ss-s............s-s............s-s............s-s............s-s............s-ss..........ss-ss..........ss-ssss......ssss-ssssssssssssss-z",
-        // 301: 160 tiles, 112 tile cells, 14 walls (diamond 9/7/-1, roof ring)
-        "t160-xxxxxxxxxxxxxx-ssss......ssss-sss........sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss........sss-ssss......ssss-ssssssssssssss-z",
-        // 302: 160 tiles, 112 tile cells, 14 walls (pyramid False/1/1, roof ring)
-        "t160-xxxxxxxxxxxxxx-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 303: 160 tiles, 112 tile cells, 4 walls (full 2, pillars, open ring)
-        "t160-ssssssssssssss-sss........sss-sss........sss-s............s-s...x....x...s-s............s-s............s-s............s-s...x....x...s-s............s-sss........sss-sss........sss-ssssssssssssss-z",
-        // 304: 160 tiles, 110 tile cells, 22 walls (block 4/5/0, flanks ring)
-        "t160-ssssssssssssss-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-ssssssssssssss-z",
-        // 305: 160 tiles, 108 tile cells, 20 walls (bowtie 2/6, corners ring)
-        "t160-xxxssssssssxxx-x...ssssss...x-x....ssss....x-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-x....ssss....x-x...ssssss...x-xxxssssssssxxx-z",
-        // 306: 160 tiles, 104 tile cells, 14 walls (ring 5/5/3/1, roof ring)
-        "t160-xxxxxxxxxxxxxx-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 307: 160 tiles, 104 tile cells, 18 walls (diamond 9/6/-1, battlements ring)
-        "t160-xssxssxxssxssx-sssss....sssss-sss........sss-xs..........sx-s............s-s............s-x............x-s............s-s............s-xs..........sx-sss........sss-sssss....sssss-xssxssxxssxssx-z",
-        // 308: 160 tiles, 104 tile cells, 20 walls (frames 3/2/False, corners ring)
-        "t160-xxxssssssssxxx-x............x-x............x-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-x............x-x............x-xxxssssssssxxx-z",
-        // 309: 160 tiles, 110 tile cells, 18 walls (pyramid True/1/1, bastions, roof ring)
-        "t160-xxxxxxxxxxxxxx-sx..........xs-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sxsss....sssxs-ssssssssssssss-z",
-        // 310: 160 tiles, 104 tile cells, 28 walls (block 5/4/1, long corners ring)
-        "t160-xxxxssssssxxxx-xssssssssssssx-xs..........sx-x............x-s............s-s............s-s............s-s............s-s............s-x............x-xs..........sx-xssssssssssssx-xxxxssssssxxxx-z",
-        // 311: 160 tiles, 102 tile cells, 22 walls (letter I/2/2, flanks ring)
-        "t160-ssssssssssssss-x............x-x............x-x............x-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-x............x-x............x-x............x-ssssssssssssss-z",
-        // 312: 160 tiles, 120 tile cells, 12 walls (sieve 3/1/0/x, open ring)
-        "t160-ssssssssssssss-s............s-s............s-s.x..x..x..x.s-s............s-s............s-s.x..x..x..x.s-s............s-s............s-s.x..x..x..x.s-s............s-s............s-ssssssssssssss-z",
-        // 313: 160 tiles, 102 tile cells, 28 walls (sieve 2/0/0/s, long corners ring)
-        "t160-xxxxssssssxxxx-x............x-x.s.s.ss.s.s.x-x............x-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-x............x-x.s.s.ss.s.s.x-x............x-xxxxssssssxxxx-z",
-        // 314: 160 tiles, 100 tile cells, 22 walls (cross 3/1/5, flanks ring)
-        "t160-ssssssssssssss-xss........ssx-xss........ssx-xss........ssx-xss........ssx-x............x-x............x-x............x-xss........ssx-xss........ssx-xss........ssx-xss........ssx-ssssssssssssss-z",
-        // 315: 160 tiles, 100 tile cells, 24 walls (hourglass 1/5, caps ring)
-        "t160-sxxxxxxxxxxxxs-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 316: 160 tiles, 104 tile cells, 26 walls (oval 5.9/5.6/0.00, spine, flanks ring)
-        "t160-ssssssssssssss-xsss......sssx-xss...xx...ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss...xx...ssx-xsss......sssx-ssssssssssssss-z",
-        // 317: 160 tiles, 100 tile cells, 36 walls (window 1/0/2, gates ring)
-        "t160-xxxxxssssxxxxx-x............x-x..s.s..s.s..x-x.s.s....s.s.x-x..s.s..s.s..x-s.s.s....s.s.s-s............s-s.s.s....s.s.s-x..s.s..s.s..x-x.s.s....s.s.x-x..s.s..s.s..x-x............x-xxxxxssssxxxxx-z",
-        // 318: 160 tiles, 108 tile cells, 20 walls (window 2/1/0, spine, crowns ring)
-        "t160-ssssxxxxxxssss-s............s-s............s-s..ss....ss..s-s..ss.xx.ss..s-s.....xx.....s-s............s-s.....xx.....s-s..ss.xx.ss..s-s..ss....ss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 319: 160 tiles, 108 tile cells, 22 walls (frames 3/2/True, pillars, roof ring)
-        "t160-xxxxxxxxxxxxxx-s............s-s............s-s..sss..sss..s-s..x.x..x.x..s-s..s......s..s-s............s-s..s......s..s-s..x.x..x.x..s-s..sss..sss..s-s............s-s............s-ssssssssssssss-z",
-        // 320: 160 tiles, 96 tile cells, 28 walls (corridors 3/0/False, long corners ring)
-        "t160-xxxxssssssxxxx-x............x-x............x-xssssssssssssx-s............s-s............s-ssssssssssssss-s............s-s............s-xssssssssssssx-x............x-x............x-xxxxssssssxxxx-z",
-        // 321: 160 tiles, 96 tile cells, 32 walls (saltire 2/3, spine, capped ring)
-        "t160-xxxxxxxxxxxxxx-s...ssssss...s-s....sxxs....s-s............s-ss..........ss-sss........sss-sss........sss-sss........sss-ss..........ss-s............s-s....sxxs....s-s...ssssss...s-xxxxxxxxxxxxxx-z",
-        // 322: 160 tiles, 100 tile cells, 30 walls (waves 4, bars, flanks ring)
-        "t160-ssssssssssssss-x............x-x............x-x..xx....xx..x-xss..ssss..ssx-x............x-x............x-x..ss....ss..x-xss..ssss..ssx-x..xx....xx..x-x............x-x..ss....ss..x-ssssssssssssss-z",
-        // 323: 160 tiles, 88 tile cells, 28 walls (chevrons 1/False/False, capped ring)
-        "t160-xxxxxxxxxxxxxx-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-xxxxxxxxxxxxxx-z",
-        // 324: 160 tiles, 100 tile cells, 36 walls (cross 3/1/5, bastions, long corners ring)
-        "t160-xxxxssssssxxxx-xxs........sxx-xxs........sxx-xss........ssx-sss........sss-s............s-s............s-s............s-sss........sss-xss........ssx-xxs........sxx-xxs........sxx-xxxxssssssxxxx-z",
-        // 325: 160 tiles, 98 tile cells, 22 walls (waves 4, core, crowns ring)
-        "t160-ssssxxxxxxssss-s............s-s............s-s..ss....ss..s-sss..sxxs..sss-s.....xx.....s-s.....xx.....s-s..ss.xx.ss..s-sss..sxxs..sss-s............s-s............s-s..ss....ss..s-ssssxxxxxxssss-z",
-        // 326: 160 tiles, 90 tile cells, 28 walls (islands 4/4/1/1/True, caps ring)
-        "t160-sxxxxxxxxxxxxs-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-sssxssssssxsss-s..s......s..s-s..s......s..s-sxxxxxxxxxxxxs-z",
-        // 327: 160 tiles, 100 tile cells, 36 walls (ring 5/5/3/1, pillars, caps ring)
-        "t160-sxxxxxxxxxxxxs-s............s-s............s-s............s-s.x.xsxxsx.x.s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s.x.xsxxsx.x.s-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 328: 160 tiles, 102 tile cells, 38 walls (full 2, spine, caps ring)
-        "t160-sxxxxxxxxxxxxs-sss........sss-sss........sss-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s.....xx.....s-sss........sss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 329: 160 tiles, 86 tile cells, 36 walls (checker 2/1/True, filled, caps ring)
-        "t160-sxxxxxxxxxxxxs-s............s-s.x..xxxx..x.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.x..xxxx..x.s-s............s-sxxxxxxxxxxxxs-z",
-        // 330: 160 tiles, 72 tile cells, 38 walls, third layer (corridors 2/0/False, spine, gates ring)
-        "t160-xxxxxssssxxxxx-x............x-xssssssssssssx-x............x-xssssssssssssx-s............s-ssssssxxssssss-s............s-xssssssssssssx-x............x-xssssssssssssx-x............x-xxxxxssssxxxxx-z",
-        // 331: 160 tiles, 72 tile cells, 34 walls, third layer (islands 3/4/1/2/True, sides ring)
-        "t160-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xxssxssssxssxx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xxssxssssxssxx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-z",
-        // 332: 160 tiles, 72 tile cells, 28 walls, third layer (columns 3/2/False, spine, crowns ring)
-        "t160-ssssxxxxxxssss-ss..s....s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s....s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s....s..ss-ssssxxxxxxssss-z",
-        // 333: 170 tiles, 98 tile cells, 44 walls (waves 4, bars, gates ring)
-        "t170-xxxxxssssxxxxx-x............x-x............x-x..ss....ss..x-xss..ssss..ssx-s...xx..xx...s-s............s-s..sxx..xxs..s-xss..ssss..ssx-x............x-x............x-x..ss....ss..x-xxxxxssssxxxxx-z",
-        // 334: 170 tiles, 94 tile cells, 36 walls (letter I/2/2, bastions + spine, long corners ring)
-        "t170-xxxxssssssxxxx-xx..........xx-x............x-x............x-ssss......ssss-ssss..xx..ssss-ssss......ssss-ssss..xx..ssss-ssss......ssss-x............x-x............x-xx..........xx-xxxxssssssxxxx-z",
-        // 335: 170 tiles, 96 tile cells, 36 walls (saltire 2/3, filled, caps ring)
-        "t170-sxxxxxxxxxxxxs-s...xxxxxx...s-s....ssss....s-s............s-ss..........ss-sss........sss-sss........sss-sss........sss-ss..........ss-s............s-s....ssss....s-s...xxxxxx...s-sxxxxxxxxxxxxs-z",
-        // 336: 170 tiles, 98 tile cells, 42 walls (ring 5/5/3/0, spine, long corners ring)
-        "t170-xxxxssssssxxxx-x............x-x............x-x.....xx.....x-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-x.....xx.....x-x............x-x............x-xxxxssssssxxxx-z",
-        // 337: 170 tiles, 98 tile cells, 42 walls (frames 3/2/True, spine, long corners ring)
-        "t170-xxxxssssssxxxx-x............x-x............x-x..sssxxsss..x-s..s..xx..s..s-s..s..xx..s..s-s.....xx.....s-s..s..xx..s..s-s..s..xx..s..s-x..sssxxsss..x-x............x-x............x-xxxxssssssxxxx-z",
-        // 338: 170 tiles, 100 tile cells, 44 walls (window 2/1/0, bastions, capped ring)
-        "t170-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
-        // 339: 170 tiles, 100 tile cells, 48 walls (block 5/5/2, core, capped ring)
-        "t170-xxxxxxxxxxxxxx-sss........sss-ss..........ss-s............s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s....xxxx....s-s............s-ss..........ss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 340: 170 tiles, 102 tile cells, 42 walls (pyramid True/0/1, filled, battlements ring)
-        "t170-xssxssxxssxssx-s............s-s............s-x............x-s............s-s............s-x............x-ss..........ss-sss........sss-xxxx......xxxx-sxxxx....xxxxs-sxxxxx..xxxxxs-xssxssxxssxssx-z",
-        // 341: 170 tiles, 96 tile cells, 46 walls (diamond 8/6/-1, core + bastions, sides ring)
-        "t170-xssssssssssssx-xxxss....ssxxx-xxxs......sxxx-xs..........sx-x............x-x............x-x....xxxx....x-x............x-x............x-xs..........sx-xxxs......sxxx-xxxss....ssxxx-xssssssssssssx-z",
-        // 342: 170 tiles, 100 tile cells, 52 walls (cross 3/2/5, bastions + spine, capped ring)
-        "t170-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-sss...xx...sss-s.....xx.....s-s............s-s............s-s............s-s.....xx.....s-sss...xx...sss-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
-        // 343: 170 tiles, 72 tile cells, 50 walls, third layer (checker 2/0/False, walled ring)
-        "t170-xxxxxxxxxxxxxx-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-xxxxxxxxxxxxxx-z",
-        // 344: 170 tiles, 102 tile cells, 44 walls (sieve 2/0/0/x, filled, roof ring)
-        "t170-xxxxxxxxxxxxxx-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-ssssssssssssss-z",
-        // 345: 170 tiles, 88 tile cells, 42 walls (columns 3/2/True, battlements ring)
-        "t170-xssxssxxssxssx-ss..s....s..ss-sx..x....x..xs-xx..x....x..xx-sx..x....x..xs-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-sx..x....x..xs-xx..x....x..xx-sx..x....x..xs-ss..s....s..ss-xssxssxxssxssx-z",
-        // 346: 170 tiles, 68 tile cells, 42 walls, third layer (chevrons 2/False/False, pillars, crowns ring)
-        "t170-ssssxxxxxxssss-s....ssss....s-s.x.xsxxsx.x.s-s..ss....ss..s-s.xsx.xx.xsx.s-sss........sss-ssx.x.xx.x.xss-s....ssss....s-s.x.xsxxsx.x.s-s..ss....ss..s-s.xsx.xx.xsx.s-sss........sss-ssssxxxxxxssss-z",
-        // 347: 180 tiles, 98 tile cells, 42 walls (hourglass 2/5, core + bastions, dashed ring)
-        "t180-xsxsxsxxsxsxsx-sx..........xs-x............x-s............s-xs..........sx-sss..xxxx..sss-xsss.xxxx.sssx-sss..xxxx..sss-xs..........sx-s............s-x............x-sx..........xs-xsxsxsxxsxsxsx-z",
-        // 348: 180 tiles, 104 tile cells, 66 walls (pyramid False/1/1, bastions, walled ring)
-        "t180-xxxxxxxxxxxxxx-xxxss....ssxxx-xxxs......sxxx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xxx........xxx-xxx........xxx-xxxxxxxxxxxxxx-z",
-        // 349: 180 tiles, 96 tile cells, 48 walls (corridors 3/0/True, filled, caps ring)
-        "t180-sxxxxxxxxxxxxs-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 300: 160 tiles, 120 tile cells, 22 walls (pyramid False/2/1, flanks ring)
+        "t160-ssssssssssssss-xsss......sssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 301: 160 tiles, 120 tile cells, 26 walls (sieve 3/1/0/s, sides ring)
+        "t160-xssssssssssssx-x............x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x............x-xssssssssssssx-z",
+        // 302: 160 tiles, 114 tile cells, 26 walls (hourglass 2/6, sides ring)
+        "t160-xssssssssssssx-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xss........ssx-xs..........sx-x............x-x............x-x............x-xssssssssssssx-z",
+        // 303: 160 tiles, 112 tile cells, 22 walls (oval 6.3/5.7/0.00, flanks ring)
+        "t160-ssssssssssssss-xsss......sssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xsss......sssx-ssssssssssssss-z",
+        // 304: 160 tiles, 112 tile cells, 28 walls (pyramid False/1/1, long corners ring)
+        "t160-xxxxssssssxxxx-xssss....ssssx-xsss......sssx-xss........ssx-ss..........ss-s............s-s............s-s............s-s............s-x............x-x............x-x............x-xxxxssssssxxxx-z",
+        // 305: 160 tiles, 100 tile cells, 12 walls (frames 3/1/True, crowns ring)
+        "t160-ssssxxxxxxssss-s............s-s.ssss..ssss.s-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-s.ssss..ssss.s-s............s-ssssxxxxxxssss-z",
+        // 306: 160 tiles, 96 tile cells, 4 walls (window 2/0/0, open ring)
+        "t160-xxssssssssssxx-s............s-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-s............s-ssssssssssssss-z",
+        // 307: 160 tiles, 100 tile cells, 26 walls (window 1/0/2, dashed ring)
+        "t160-xsxsxsxxsxsxsx-s............s-x..s.s..s.s..x-s.s.s....s.s.s-x..s.s..s.s..x-s.s.s....s.s.s-x............x-s.s.s....s.s.s-x..s.s..s.s..x-s.s.s....s.s.s-x..s.s..s.s..x-s............s-xsxsxsxxsxsxsx-z",
+        // 308: 160 tiles, 96 tile cells, 14 walls (sieve 2/0/1/s, roof ring)
+        "t160-xxxxxxxxxxxxxx-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-ssssssssssssss-z",
+        // 309: 160 tiles, 116 tile cells, 34 walls (full 2, bastions, sides ring)
+        "t160-xssssssssssssx-xxs........sxx-xxs........sxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxs........sxx-xxs........sxx-xssssssssssssx-z",
+        // 310: 160 tiles, 96 tile cells, 26 walls (window 1/1/0, sides ring)
+        "t160-xssssssssssssx-x............x-x.sss....sss.x-x.sss....sss.x-x.sss....sss.x-x............x-x............x-x............x-x.sss....sss.x-x.sss....sss.x-x.sss....sss.x-x............x-xssssssssssssx-z",
+        // 311: 160 tiles, 90 tile cells, 12 walls (ring 4/5/3/1, crowns ring)
+        "t160-ssssxxxxxxssss-ss..........ss-ss..........ss-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-ss..........ss-ss..........ss-ssssxxxxxxssss-z",
+        // 312: 160 tiles, 90 tile cells, 12 walls (diamond 7/8/2, crowns ring)
+        "t160-ssssxxxxxxssss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
+        // 313: 160 tiles, 92 tile cells, 24 walls (frames 2/1/True, caps ring)
+        "t160-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
+        // 314: 160 tiles, 92 tile cells, 26 walls (letter I/2/1, sides ring)
+        "t160-xssssssssssssx-x............x-x............x-x............x-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-x............x-x............x-x............x-xssssssssssssx-z",
+        // 315: 160 tiles, 90 tile cells, 28 walls (islands 4/4/2/2/False, capped ring)
+        "t160-xxxxxxxxxxxxxx-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-xxxxxxxxxxxxxx-z",
+        // 316: 160 tiles, 86 tile cells, 12 walls (checker 1/1/True, crowns ring)
+        "t160-ssssxxxxxxssss-s............s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s............s-ssssxxxxxxssss-z",
+        // 317: 160 tiles, 88 tile cells, 22 walls (chevrons 1/True/False, flanks ring)
+        "t160-ssssssssssssss-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-ssssssssssssss-z",
+        // 318: 160 tiles, 116 tile cells, 36 walls (full 2, filled, corners ring)
+        "t160-xxxssssssssxxx-xxx........xxx-xxx........xxx-s............s-s............s-s............s-s............s-s............s-s............s-s............s-xxx........xxx-xxx........xxx-xxxssssssssxxx-z",
+        // 319: 160 tiles, 96 tile cells, 20 walls (ring 5/5/3/1, bastions, crowns ring)
+        "t160-ssssxxxxxxssss-sxx........xxs-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-sxx........xxs-ssssxxxxxxssss-z",
+        // 320: 160 tiles, 102 tile cells, 44 walls (diamond 9/8/2, bastions, gates ring)
+        "t160-xxxxxssssxxxxx-xxx........xxx-xs..........sx-x............x-x.....ss.....x-s....ssss....s-s...ssssss...s-s....ssss....s-x.....ss.....x-x............x-xs..........sx-xxx........xxx-xxxxxssssxxxxx-z",
+        // 321: 160 tiles, 96 tile cells, 26 walls (waves 4, bastions, battlements ring)
+        "t160-xssxssxxssxssx-sxx........xxs-s............s-x..ss....ss..x-sss..ssss..sss-s............s-x............x-s..ss....ss..s-sss..ssss..sss-x............x-s............s-sxxss....ssxxs-xssxssxxssxssx-z",
+        // 322: 160 tiles, 96 tile cells, 34 walls (corridors 3/0/False, bars, dashed ring)
+        "t160-xsxsxsxxsxsxsx-s............s-x............x-sssxxssssxxsss-x............x-s............s-xssssssssssssx-s............s-x............x-sssxxssssxxsss-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 323: 160 tiles, 96 tile cells, 36 walls (waves 4, bastions, capped ring)
+        "t160-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-sx..........xs-sx.ss....ss.xs-xxxxxxxxxxxxxx-z",
+        // 324: 160 tiles, 92 tile cells, 30 walls (corridors 3/0/False, spine, flanks ring)
+        "t160-ssssssssssssss-x............x-x............x-xsssssxxsssssx-x.....xx.....x-x............x-xssssssssssssx-x............x-x.....xx.....x-xsssssxxsssssx-x............x-x............x-ssssssssssssss-z",
+        // 325: 160 tiles, 92 tile cells, 36 walls (sieve 2/0/1/s, bastions, long corners ring)
+        "t160-xxxxssssssxxxx-xxx.s.ss.s.xxx-x............x-x.s.s.ss.s.s.x-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-x.s.s.ss.s.s.x-x............x-xxx.s.ss.s.xxx-xxxxssssssxxxx-z",
+        // 326: 160 tiles, 90 tile cells, 36 walls (islands 4/4/2/1/False, filled, capped ring)
+        "t160-xxxxxxxxxxxxxx-s...x....x...s-s...x....x...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...x....x...s-s...x....x...s-xxxxxxxxxxxxxx-z",
+        // 327: 160 tiles, 88 tile cells, 34 walls (checker 2/0/True, filled, sides ring)
+        "t160-xssssssssssssx-x............x-x..xx....xx..x-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-x..xx....xx..x-x............x-xssssssssssssx-z",
+        // 328: 160 tiles, 88 tile cells, 34 walls (chevrons 1/True/False, filled, sides ring)
+        "t160-xssssssssssssx-xx..x....x..xx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.x..x..x..x.x-xssssssssssssx-z",
+        // 329: 160 tiles, 84 tile cells, 20 walls (columns 3/0/False, bars, crowns ring)
+        "t160-ssssxxxxxxssss-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..xx.ss.xx..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..xx.ss.xx..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssxxxxxxssss-z",
+        // 330: 160 tiles, 72 tile cells, 24 walls, third layer (islands 3/4/0/1/False, caps ring)
+        "t160-sxxxxxxxxxxxxs-s..s..ss..s..s-s..s..ss..s..s-ssssssssssssss-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssssssssssss-s..s..ss..s..s-s..s..ss..s..s-sxxxxxxxxxxxxs-z",
+        // 331: 160 tiles, 72 tile cells, 26 walls, third layer (corridors 2/0/False, sides ring)
+        "t160-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-z",
+        // 332: 160 tiles, 70 tile cells, 38 walls, third layer (frames 2/1/False, spine, dashed ring)
+        "t160-xsxsxsxxsxsxsx-s............s-x.ssssssssss.x-s.s...xx...s.s-x.s.ssxxss.s.x-s.s.s.xx.s.s.s-x.s.s.ss.s.s.x-s.s.s.xx.s.s.s-x.s.ssxxss.s.x-s.s...xx...s.s-x.ssssssssss.x-s............s-xsxsxsxxsxsxsx-z",
+        // 333: 170 tiles, 108 tile cells, 26 walls (block 5/4/0, sides ring)
+        "t170-xssssssssssssx-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xssssssssssssx-xssssssssssssx-z",
+        // 334: 170 tiles, 100 tile cells, 28 walls (hourglass 1/5, capped ring)
+        "t170-xxxxxxxxxxxxxx-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 335: 170 tiles, 96 tile cells, 22 walls (cross 3/2/4, flanks ring)
+        "t170-ssssssssssssss-xss........ssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-xs....ss....sx-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xss........ssx-ssssssssssssss-z",
+        // 336: 170 tiles, 96 tile cells, 28 walls (diamond 9/6/1, capped ring)
+        "t170-xxxxxxxxxxxxxx-sssss....sssss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-sssss....sssss-xxxxxxxxxxxxxx-z",
+        // 337: 170 tiles, 106 tile cells, 54 walls (pyramid False/2/2, bastions, walled ring)
+        "t170-xxxxxxxxxxxxxx-xxss......ssxx-xsss......sssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-xx..........xx-xxxxxxxxxxxxxx-z",
+        // 338: 170 tiles, 90 tile cells, 26 walls (letter I/1/2, sides ring)
+        "t170-xssssssssssssx-x............x-x............x-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-xsss......sssx-x............x-x............x-xssssssssssssx-z",
+        // 339: 170 tiles, 100 tile cells, 36 walls (waves 4, bars, capped ring)
+        "t170-xxxxxxxxxxxxxx-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s..xx....xx..s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-xxxxxxxxxxxxxx-z",
+        // 340: 170 tiles, 90 tile cells, 22 walls (saltire 2/2, spine, battlements ring)
+        "t170-xssxssxxssxssx-s...ssssss...s-s....sxxs....s-x.....ss.....x-ss..........ss-sss........sss-xsss......sssx-sss........sss-ss..........ss-x.....ss.....x-s....sxxs....s-s...ssssss...s-xssxssxxssxssx-z",
+        // 341: 170 tiles, 96 tile cells, 36 walls (window 2/0/0, bars, capped ring)
+        "t170-xxxxxxxxxxxxxx-s............s-s............s-s..sss..sss..s-s..xxs..sxx..s-s..sss..sss..s-s............s-s..sss..sss..s-s..xxs..sxx..s-s..sss..sss..s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 342: 170 tiles, 96 tile cells, 36 walls (waves 4, spine, capped ring)
+        "t170-xxxxxxxxxxxxxx-s............s-s.....xx.....s-s..ss.xx.ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s.....xx.....s-s.....xx.....s-s..ss....ss..s-xxxxxxxxxxxxxx-z",
+        // 343: 170 tiles, 94 tile cells, 40 walls (frames 3/2/False, core, long corners ring)
+        "t170-xxxxssssssxxxx-x............x-x............x-x..ssssssss..x-s..s......s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s......s..s-x..ssssssss..x-x............x-x............x-xxxxssssssxxxx-z",
+        // 344: 170 tiles, 86 tile cells, 44 walls (ring 4/5/3/0, bastions + bastions, gates ring)
+        "t170-xxxxxssssxxxxx-xxx........xxx-xs..........sx-xs..........sx-xs...ssss...sx-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-xs...ssss...sx-xs..........sx-xs..........sx-xxx........xxx-xxxxxssssxxxxx-z",
+        // 345: 170 tiles, 68 tile cells, 14 walls, third layer (oval 7.3/5.4/0.38, roof ring)
+        "t170-xxxxxxxxxxxxxx-ssss......ssss-ss..........ss-s....ssss....s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s....ssss....s-ss..........ss-ssss......ssss-ssssssssssssss-z",
+        // 346: 170 tiles, 68 tile cells, 36 walls, third layer (columns 2/1/False, gates ring)
+        "t170-xxxxxssssxxxxx-xs.s.s..s.s.sx-xs.s.s..s.s.sx-xs.s.s..s.s.sx-xs.s.s..s.s.sx-ss.s.s..s.s.ss-ss.s......s.ss-ss.s.s..s.s.ss-xs.s.s..s.s.sx-xs.s.s..s.s.sx-xs.s.s..s.s.sx-xs.s.s..s.s.sx-xxxxxssssxxxxx-z",
+        // 347: 180 tiles, 100 tile cells, 32 walls (window 2/0/1, bars, caps ring)
+        "t180-sxxxxxxxxxxxxs-s............s-s............s-s...ss..ss...s-s..sss..sss..s-s..xxs..sxx..s-s............s-s..xxs..sxx..s-s..sss..sss..s-s...ss..ss...s-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 348: 180 tiles, 98 tile cells, 66 walls (cross 3/1/5, bastions + filled, walled ring)
+        "t180-xxxxxxxxxxxxxx-xxx........xxx-xxx........xxx-xss........ssx-xss........ssx-x............x-x.....ss.....x-x............x-xss........ssx-xss........ssx-xxx........xxx-xxx........xxx-xxxxxxxxxxxxxx-z",
+        // 349: 180 tiles, 100 tile cells, 50 walls (diamond 7/8/1, filled, sides ring)
+        "t180-xssssssssssssx-xxxx......xxxx-xxx........xxx-xx..........xx-x............x-x.....ss.....x-x....ssss....x-x.....ss.....x-x............x-xx..........xx-xxx........xxx-xxxx......xxxx-xssssssssssssx-z",
         // end of table, never read
         "z",
     };

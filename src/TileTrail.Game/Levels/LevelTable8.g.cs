@@ -9,106 +9,106 @@ public static class LevelTable8
 {
     public static readonly string[] TabDef0 =
     {
-        // 400: 190 tiles, 108 tile cells, 2 walls (pyramid False/2/2, open ring)
-        "t190-xssssssssssssx-ssss......ssss-ssss......ssss-sss........sss-sss........sss-ss..........ss-ss..........ss-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 401: 190 tiles, 112 tile cells, 24 walls (diamond 9/8/1, caps ring)
-        "t190-sxxxxxxxxxxxxs-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 402: 190 tiles, 104 tile cells, 14 walls (oval 5.7/5.7/0.00, roof ring)
-        "t190-xxxxxxxxxxxxxx-ssss......ssss-sss........sss-ss..........ss-ss..........ss-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
-        // 403: 190 tiles, 114 tile cells, 8 walls (sieve 3/2/1/s, bastions, open ring)
-        "t190-ssssssssssssss-sx..........xs-sx..s....s..xs-s............s-s............s-ss..........ss-s............s-ss..s....s..ss-s............s-s............s-sx..s....s..xs-sx..........xs-ssssssssssssss-z",
-        // 404: 190 tiles, 104 tile cells, 20 walls (diamond 7/9/1, corners ring)
-        "t190-xxxssssssssxxx-xss........ssx-xss........ssx-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-xss........ssx-xss........ssx-xxxssssssssxxx-z",
-        // 405: 190 tiles, 112 tile cells, 28 walls (full 2, core, caps ring)
-        "t190-sxxxxxxxxxxxxs-sss........sss-sss........sss-s............s-s............s-s............s-s....xxxx....s-s............s-s............s-s............s-sss........sss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 406: 190 tiles, 114 tile cells, 10 walls (window 2/1/2, core, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s...s....s...s-s..s..xx..s..s-s.....xx.....s-s.....xx.....s-s.....xx.....s-s..s..xx..s..s-s...s....s...s-s............s-s............s-ssssssssssssss-z",
-        // 407: 190 tiles, 108 tile cells, 22 walls (window 1/1/2, spine, roof ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s..s......s..s-s.s.s....s.s.s-s..s..xx..s..s-s.....xx.....s-s............s-s.....xx.....s-s..s..xx..s..s-s.s.s....s.s.s-s..s......s..s-s............s-ssssssssssssss-z",
-        // 408: 190 tiles, 108 tile cells, 26 walls (sieve 3/0/2/s, bastions, battlements ring)
-        "t190-xssxssxxssxssx-sx.s..ss..s.xs-sx..........xs-x............x-s..s..ss..s..s-s............s-x............x-s............s-s..s..ss..s..s-x............x-sx..........xs-sx.s..ss..s.xs-xssxssxxssxssx-z",
-        // 409: 190 tiles, 108 tile cells, 26 walls (pyramid False/1/1, bastions, battlements ring)
-        "t190-xssxssxxssxssx-sxxss....ssxxs-ssss......ssss-xss........ssx-ss..........ss-s............s-x............x-s............s-s............s-x............x-s............s-sxx........xxs-xssxssxxssxssx-z",
-        // 410: 190 tiles, 108 tile cells, 32 walls (full 2, pillars, caps ring)
-        "t190-sxxxxxxxxxxxxs-sss........sss-sss........sss-s...x....x...s-s............s-s...x....x...s-s............s-s...x....x...s-s............s-s...x....x...s-sss........sss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 411: 190 tiles, 112 tile cells, 26 walls (window 2/1/2, bars, roof ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s..xxx..xxx..s-s...s....s...s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s...s....s...s-s..xxx..xxx..s-s............s-ssssssssssssss-z",
-        // 412: 190 tiles, 108 tile cells, 34 walls (full 2, pillars, dashed ring)
-        "t190-xsxsxsxxsxsxsx-sss........sss-xss........ssx-s............s-x..x..xx..x..x-s............s-x............x-s............s-x..x..xx..x..x-s............s-xss........ssx-sss........sss-xsxsxsxxsxsxsx-z",
-        // 413: 190 tiles, 108 tile cells, 36 walls (cross 3/2/5, bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xxs........sxx-xxs........sxx-xss........ssx-s............s-s............s-s............s-s............s-s............s-xss........ssx-xxs........sxx-xxs........sxx-xxxxssssssxxxx-z",
-        // 414: 190 tiles, 106 tile cells, 34 walls (hourglass 2/5, spine, dashed ring)
-        "t190-xsxsxsxxsxsxsx-s............s-x.....xx.....x-s.....xx.....s-xs..........sx-sss........sss-xsss......sssx-sss........sss-xs..........sx-s.....xx.....s-x.....xx.....x-s............s-xsxsxsxxsxsxsx-z",
-        // 415: 190 tiles, 108 tile cells, 32 walls (block 4/5/0, core + bastions, flanks ring)
-        "t190-ssssssssssssss-xx..........xx-xx..........xx-xs..........sx-xs..........sx-xs..........sx-xs....xx....sx-xs..........sx-xs..........sx-xs..........sx-xx..........xx-xx..........xx-ssssssssssssss-z",
-        // 416: 190 tiles, 104 tile cells, 36 walls (frames 3/2/True, bars, capped ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s..xx....xx..s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s..xx....xx..s-s............s-xxxxxxxxxxxxxx-z",
-        // 417: 190 tiles, 112 tile cells, 28 walls (oval 7.4/7.0/0.00, pillars, crowns ring)
-        "t190-ssssxxxxxxssss-ss..........ss-s............s-s..x.x..x.x..s-s............s-s..x.x..x.x..s-s............s-s..x.x..x.x..s-s............s-s..x.x..x.x..s-s............s-ss..........ss-ssssxxxxxxssss-z",
-        // 418: 190 tiles, 108 tile cells, 40 walls (bowtie 2/6, filled, capped ring)
-        "t190-xxxxxxxxxxxxxx-s...xxxxxx...s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s...xxxxxx...s-xxxxxxxxxxxxxx-z",
-        // 419: 190 tiles, 96 tile cells, 20 walls (waves 4, spine, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s.....xx.....s-s..ss.xx.ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s.....xx.....s-s.....xx.....s-s..ss....ss..s-ssssxxxxxxssss-z",
-        // 420: 190 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/False/False, sides ring)
-        "t190-xssssssssssssx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xssssssssssssx-z",
-        // 421: 190 tiles, 112 tile cells, 20 walls (pyramid True/1/1, filled, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sx..........xs-sxx........xxs-sxxx......xxxs-sxxxx....xxxxs-ssssssssssssss-z",
-        // 422: 190 tiles, 108 tile cells, 20 walls (sieve 3/0/1/s, pillars, crowns ring, redrawn)
-        "t190-ssssxxxxxxssss-s............s-s..sx.ss.xs..s-s............s-s............s-s..sx.ss.xs..s-s............s-s..sx.ss.xs..s-s............s-s............s-s..sx.ss.xs..s-s............s-ssssxxxxxxssss-z",
-        // 423: 190 tiles, 88 tile cells, 28 walls, third layer (checker 1/0/True, capped ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s............s-xxxxxxxxxxxxxx-z",
-        // 424: 190 tiles, 88 tile cells, 28 walls, third layer (columns 3/1/False, capped ring)
-        "t190-xxxxxxxxxxxxxx-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-xxxxxxxxxxxxxx-z",
-        // 425: 190 tiles, 88 tile cells, 36 walls, third layer (chevrons 1/True/False, gates ring)
-        "t190-xxxxxssssxxxxx-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-xxxxxssssxxxxx-z",
-        // 426: 190 tiles, 110 tile cells, 40 walls (block 4/5/0, filled, corners ring)
-        "t190-xxxssssssssxxx-xx..........xx-xx..........xx-sx..........xs-sx..........xs-sx..........xs-ss..........ss-sx..........xs-sx..........xs-sx..........xs-xx..........xx-xx..........xx-xxxssssssssxxx-z",
-        // 427: 190 tiles, 86 tile cells, 32 walls, third layer (letter I/1/2, bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xx..........xx-x............x-xsss......sssx-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-xsss......sssx-x............x-xx..........xx-xxxxssssssxxxx-z",
-        // 428: 190 tiles, 86 tile cells, 40 walls, third layer (letter I/1/2, spine, gates ring)
-        "t190-xxxxxssssxxxxx-x............x-x............x-xsss..xx..sssx-xsss......sssx-ssss......ssss-ssss......ssss-ssss......ssss-xsss......sssx-xsss..xx..sssx-x............x-x............x-xxxxxssssxxxxx-z",
-        // 429: 190 tiles, 84 tile cells, 50 walls, third layer (diamond 8/5/-1, walled ring)
-        "t190-xxxxxxxxxxxxxx-xsssss..sssssx-xssss....ssssx-xss........ssx-xs..........sx-x............x-x............x-x............x-xs..........sx-xss........ssx-xssss....ssssx-xsssss..sssssx-xxxxxxxxxxxxxx-z",
-        // 430: 190 tiles, 88 tile cells, 32 walls, third layer (saltire 2/3, bars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s...ssssss...s-s....ssss....s-s............s-ss..........ss-sssxx....xxsss-sss........sss-sssxx....xxsss-ss..........ss-s............s-s....ssss....s-s...ssssss...s-sxxxxxxxxxxxxs-z",
-        // 431: 190 tiles, 84 tile cells, 40 walls, third layer (checker 2/0/True, spine, gates ring)
-        "t190-xxxxxssssxxxxx-x............x-x..ss.xx.ss..x-x.s..ssss..s.x-x.s..ssss..s.x-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-x.s..ssss..s.x-x.s..ssss..s.x-x..ss.xx.ss..x-x............x-xxxxxssssxxxxx-z",
-        // 432: 190 tiles, 86 tile cells, 32 walls, third layer (waves 3, bars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s..sxx..xxs..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s...xx..xx...s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 433: 190 tiles, 86 tile cells, 32 walls, third layer (ring 4/5/3/1, bastions, caps ring)
-        "t190-sxxxxxxxxxxxxs-sxx........xxs-ss..........ss-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-ss..........ss-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 434: 190 tiles, 88 tile cells, 24 walls, third layer (corridors 3/0/False, spine, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s.....xx.....s-ssssssxxssssss-s.....xx.....s-s............s-ssssssssssssss-s............s-s.....xx.....s-ssssssxxssssss-s.....xx.....s-s............s-ssssxxxxxxssss-z",
-        // 435: 190 tiles, 86 tile cells, 34 walls, third layer (islands 4/4/1/2/True, spine, dashed ring)
-        "t190-xsxsxsxxsxsxsx-s..s......s..s-x..s......s..x-s..s..xx..s..s-xssxssssssxssx-s..s......s..s-x..s......s..x-s..s......s..s-xssxssssssxssx-s..s..xx..s..s-x..s......s..x-s..s......s..s-xsxsxsxxsxsxsx-z",
-        // 436: 190 tiles, 86 tile cells, 36 walls, third layer (cross 3/1/4, spine, capped ring)
-        "t190-xxxxxxxxxxxxxx-sss........sss-sss........sss-sss...xx...sss-sss...xx...sss-ss..........ss-ss..........ss-ss..........ss-sss...xx...sss-sss...xx...sss-sss........sss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 437: 190 tiles, 84 tile cells, 44 walls, third layer (chevrons 2/False/False, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxx..ssss..xxx-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-sss........sss-ss....ss....ss-s....ssss....s-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xxx........xxx-xxxxxssssxxxxx-z",
-        // 438: 190 tiles, 84 tile cells, 44 walls, third layer (frames 3/0/True, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxxsss..sssxxx-xs..........sx-xs..........sx-xs..ss..ss..sx-ss..s....s..ss-s............s-ss..s....s..ss-xs..ss..ss..sx-xs..........sx-xs..........sx-xxxsss..sssxxx-xxxxxssssxxxxx-z",
-        // 439: 190 tiles, 86 tile cells, 40 walls, third layer (saltire 2/1, spine, long corners ring)
-        "t190-xxxxssssssxxxx-x...ssssss...x-x....sxxs....x-x.....xx.....x-ss....xx....ss-sss........sss-ssss......ssss-sss........sss-ss....xx....ss-x.....xx.....x-x....sxxs....x-x...ssssss...x-xxxxssssssxxxx-z",
-        // 440: 190 tiles, 86 tile cells, 40 walls, third layer (sieve 2/0/0/s, bars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s.s.s.ss.s.s.s-s.xxxx..xxxx.s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s.xxxx..xxxx.s-s.s.s.ss.s.s.s-s............s-sxxxxxxxxxxxxs-z",
-        // 441: 190 tiles, 86 tile cells, 40 walls, third layer (block 4/4/0, bastions, caps ring)
-        "t190-sxxxxxxxxxxxxs-sxxssssssssxxs-sxx........xxs-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-sxx........xxs-sxxssssssssxxs-sxxxxxxxxxxxxs-z",
-        // 442: 190 tiles, 84 tile cells, 40 walls, third layer (frames 3/1/True, spine, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s.ssssxxssss.s-s.s...xx...s.s-s.s...xx...s.s-s.s..sxxs..s.s-s............s-s.s..sxxs..s.s-s.s...xx...s.s-s.s...xx...s.s-s.ssssxxssss.s-s............s-sxxxxxxxxxxxxs-z",
-        // 443: 190 tiles, 84 tile cells, 62 walls, third layer (hourglass 2/3, spine, walled ring)
-        "t190-xxxxxxxxxxxxxx-x............x-xs..........sx-xxs........sxx-xss...xx...ssx-xsss..xx..sssx-xsss..xx..sssx-xsss..xx..sssx-xss...xx...ssx-xss........ssx-xs..........sx-x............x-xxxxxxxxxxxxxx-z",
-        // 444: 190 tiles, 82 tile cells, 40 walls, third layer (islands 4/4/1/2/False, pillars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s..s......s..s-s..s......s..s-s..x.x..x.x..s-ssssssssssssss-s..x.x..x.x..s-s..s......s..s-s..x.x..x.x..s-ssssssssssssss-s..x.x..x.x..s-s..s......s..s-s..s......s..s-sxxxxxxxxxxxxs-z",
-        // 445: 190 tiles, 86 tile cells, 36 walls, third layer (ring 5/5/3/2, spine + bastions, roof ring)
-        "t190-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s............s-s...ssxxss...s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s...ssxxss...s-s............s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 446: 190 tiles, 84 tile cells, 46 walls, third layer (waves 4, pillars + pillars, flanks ring)
-        "t190-ssssssssssssss-x............x-x..x.x..x.x..x-x..xsx..xsx..x-xss..ssss..ssx-x..x.x..x.x..x-x............x-x..xsx..xsx..x-xss..ssss..ssx-x..x.x..x.x..x-x..x.x..x.x..x-x..ss....ss..x-ssssssssssssss-z",
-        // 447: 190 tiles, 88 tile cells, 44 walls, third layer (columns 3/1/True, crowns ring)
-        "t190-ssssxxxxxxssss-s.s..s..s..s.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.s..s..s..s.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.x..x..x..x.s-s.s..s..s..s.s-ssssxxxxxxssss-z",
-        // 448: 190 tiles, 84 tile cells, 44 walls, third layer (corridors 3/2/True, crowns ring)
-        "t190-ssssxxxxxxssss-ssxxxxssxxxxss-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-s............s-ssxxxxssxxxxss-s............s-s............s-ssxxxxssxxxxss-ssssxxxxxxssss-z",
-        // 449: 204 tiles, 82 tile cells, 42 walls, third layer (ring 5/4/3/0, core, flanks ring)
-        "t204-ssssssssssssss-xssssssssssssx-x............x-x............x-x....xxxx....x-x...sxxxxs...x-x...sxxxxs...x-x...sxxxxs...x-x....xxxx....x-x............x-x............x-xssssssssssssx-ssssssssssssss-z",
+        // 400: 190 tiles, 114 tile cells, 20 walls (waves 4, corners ring)
+        "t190-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-sss........sss-s............s-s............s-s............s-sss...ss...sss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 401: 190 tiles, 112 tile cells, 24 walls (pyramid True/1/1, caps ring)
+        "t190-sxxxxxxxxxxxxs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sssss....sssss-sxxxxxxxxxxxxs-z",
+        // 402: 190 tiles, 110 tile cells, 28 walls (block 4/5/0, long corners ring)
+        "t190-xxxxssssssxxxx-xs..........sx-xs..........sx-xs..........sx-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-xs..........sx-xs..........sx-xs..........sx-xxxxssssssxxxx-z",
+        // 403: 190 tiles, 100 tile cells, 2 walls (oval 6.0/5.8/0.00, bars, open ring)
+        "t190-ssssssssssssss-ssss......ssss-sss........sss-ss..........ss-s............s-s...ss..ss...s-s............s-s...sx..xs...s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
+        // 404: 190 tiles, 100 tile cells, 24 walls (diamond 6/8/-1, caps ring)
+        "t190-sxxxxxxxxxxxxs-ssss......ssss-sss........sss-sss........sss-ss..........ss-s............s-s............s-s............s-ss..........ss-sss........sss-sss........sss-ssss......ssss-sxxxxxxxxxxxxs-z",
+        // 405: 190 tiles, 96 tile cells, 4 walls (diamond 7/7/1, spine, open ring)
+        "t190-ssssssssssssss-ssss......ssss-sss...xx...sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss...xx...sss-ssss......ssss-ssssssssssssss-z",
+        // 406: 190 tiles, 96 tile cells, 28 walls (block 5/4/2, capped ring)
+        "t190-xxxxxxxxxxxxxx-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-xxxxxxxxxxxxxx-z",
+        // 407: 190 tiles, 108 tile cells, 36 walls (sieve 3/0/1/s, bastions, long corners ring)
+        "t190-xxxxssssssxxxx-xx..........xx-xx.s..ss..s.xx-x............x-s............s-s..s..ss..s..s-s............s-s..s..ss..s..s-s............s-x............x-xx.s..ss..s.xx-xx..........xx-xxxxssssssxxxx-z",
+        // 408: 190 tiles, 108 tile cells, 36 walls (window 2/1/0, bastions, long corners ring)
+        "t190-xxxxssssssxxxx-xxx........xxx-x............x-x..ss....ss..x-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-x..ss....ss..x-x............x-xxx........xxx-xxxxssssssxxxx-z",
+        // 409: 190 tiles, 100 tile cells, 8 walls (window 2/0/1, filled, open ring)
+        "t190-ssssssssssssss-s............s-s............s-s...xx..xx...s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s...xx..xx...s-s............s-s............s-ssssssssssssss-z",
+        // 410: 190 tiles, 100 tile cells, 8 walls (frames 3/2/False, pillars, open ring)
+        "t190-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..x.x..x.x..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..x.x..x.x..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
+        // 411: 190 tiles, 100 tile cells, 8 walls (waves 4, bars, open ring)
+        "t190-ssssssssssssss-s............s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s..xx....xx..s-s............s-s..ss....ss..s-ssssssssssssss-z",
+        // 412: 190 tiles, 106 tile cells, 36 walls (cross 3/2/5, bastions, long corners ring)
+        "t190-xxxxssssssxxxx-xxx........xxx-xss........ssx-xss........ssx-s............s-s............s-s.....ss.....s-s............s-s............s-xss........ssx-xss........ssx-xxx........xxx-xxxxssssssxxxx-z",
+        // 413: 190 tiles, 98 tile cells, 8 walls (sieve 2/0/0/s, bars, open ring)
+        "t190-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.sxx.ss.xxs.s-s............s-s.s.s.ss.s.s.s-s............s-s.sxx.ss.xxs.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
+        // 414: 190 tiles, 98 tile cells, 8 walls (sieve 2/1/0/s, bars, open ring)
+        "t190-ssssssssssssss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ssssssssssssss-z",
+        // 415: 190 tiles, 104 tile cells, 34 walls (diamond 9/7/1, bastions, sides ring)
+        "t190-xssssssssssssx-xxss......ssxx-xxs........sxx-x............x-x............x-x.....ss.....x-x....ssss....x-x.....ss.....x-x............x-x............x-xxs........sxx-xxss......ssxx-xssssssssssssx-z",
+        // 416: 190 tiles, 108 tile cells, 32 walls (bowtie 2/6, filled, corners ring)
+        "t190-xxxssssssssxxx-x...xxxxxx...x-x....ssss....x-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-x....ssss....x-x...xxxxxx...x-xxxssssssssxxx-z",
+        // 417: 190 tiles, 96 tile cells, 32 walls (window 2/0/1, core, capped ring)
+        "t190-xxxxxxxxxxxxxx-s............s-s............s-s...ss..ss...s-s..sss..sss..s-s..sss..sss..s-s....xxxx....s-s..sss..sss..s-s..sss..sss..s-s...ss..ss...s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 418: 190 tiles, 100 tile cells, 34 walls (waves 4, bars, sides ring)
+        "t190-xssssssssssssx-x............x-x............x-x..ss....ss..x-xss.xxssxx.ssx-x............x-x............x-x..ss....ss..x-xss.xxssxx.ssx-x............x-x............x-x..ss....ss..x-xssssssssssssx-z",
+        // 419: 190 tiles, 100 tile cells, 16 walls (window 2/0/2, bastions, open ring)
+        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
+        // 420: 190 tiles, 100 tile cells, 16 walls (window 2/1/0, bastions, open ring)
+        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
+        // 421: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, bars, open ring)
+        "t190-ssssssssssssss-s............s-s..xx....xx..s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s..xx....xx..s-s............s-ssssssssssssss-z",
+        // 422: 190 tiles, 92 tile cells, 32 walls, third layer (frames 3/1/True, pillars, caps ring)
+        "t190-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.sx..xx..xs.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.sx..xx..xs.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
+        // 423: 190 tiles, 104 tile cells, 42 walls (sieve 3/1/1/s, bastions, dashed ring)
+        "t190-xsxsxsxxsxsxsx-sxx........xxs-xxx..s..s..xxx-s............s-x............x-s.s..s..s..s.s-x............x-s.s..s..s..s.s-x............x-s............s-xxx..s..s..xxx-sxx........xxs-xsxsxsxxsxsxsx-z",
+        // 424: 190 tiles, 86 tile cells, 30 walls, third layer (checker 2/1/True, pillars, sides ring)
+        "t190-xssssssssssssx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..sx....xs..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..sx....xs..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xssssssssssssx-z",
+        // 425: 190 tiles, 92 tile cells, 24 walls, third layer (sieve 2/0/0/s, core, crowns ring)
+        "t190-ssssxxxxxxssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s....xxxx....s-s.s.sxxxxs.s.s-s....xxxx....s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssxxxxxxssss-z",
+        // 426: 190 tiles, 82 tile cells, 16 walls, third layer (checker 2/1/True, spine, crowns ring)
+        "t190-ssssxxxxxxssss-s............s-s.s..ssss..s.s-s..ss.xx.ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss.xx.ss..s-s.s..ssss..s.s-s............s-ssssxxxxxxssss-z",
+        // 427: 190 tiles, 84 tile cells, 8 walls, third layer (checker 1/0/True, spine, open ring)
+        "t190-ssssssssssssss-s............s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.sxxs.s..s-s.s.s.xx.s.s.s-s..s.s..s.s..s-s.s.s.xx.s.s.s-s..s.sxxs.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s............s-ssssssssssssss-z",
+        // 428: 190 tiles, 88 tile cells, 34 walls, third layer (corridors 3/0/False, pillars, sides ring)
+        "t190-xssssssssssssx-x............x-x............x-xssssssssssssx-x..x..xx..x..x-x............x-xssssssssssssx-x............x-x..x..xx..x..x-xssssssssssssx-x............x-x............x-xssssssssssssx-z",
+        // 429: 190 tiles, 88 tile cells, 34 walls, third layer (chevrons 2/True/False, filled, sides ring)
+        "t190-xssssssssssssx-xxx........xxx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....xxxx....x-xssssssssssssx-z",
+        // 430: 190 tiles, 90 tile cells, 24 walls, third layer (islands 4/4/1/2/False, filled, crowns ring)
+        "t190-ssssxxxxxxssss-s..x......x..s-s..x......x..s-s..x......x..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..x......x..s-s..x......x..s-s..x......x..s-ssssxxxxxxssss-z",
+        // 431: 190 tiles, 88 tile cells, 28 walls, third layer (columns 3/0/False, core, battlements ring)
+        "t190-xssxssxxssxssx-s..s..ss..s..s-s..s..ss..s..s-x..s..ss..s..x-s..s..xx..s..s-s..s..xx..s..s-x..s..xx..s..x-s..s..xx..s..s-s..s..xx..s..s-x..s..ss..s..x-s..s..ss..s..s-s..s..ss..s..s-xssxssxxssxssx-z",
+        // 432: 190 tiles, 82 tile cells, 8 walls, third layer (chevrons 1/True/False, bars, open ring)
+        "t190-ssssssssssssss-ss..s....s..ss-s.sxxs..sxxs.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss.xx....xx.ss-s.s..s..s..s.s-ssssssssssssss-z",
+        // 433: 190 tiles, 84 tile cells, 10 walls, third layer (letter U/2/2, core, open ring)
+        "t190-ssssssssssssss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 434: 190 tiles, 96 tile cells, 44 walls (frames 3/2/True, bastions, capped ring)
+        "t190-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
+        // 435: 190 tiles, 84 tile cells, 12 walls, third layer (ring 5/5/2/1, bars, open ring)
+        "t190-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..ssssssss..s-s.xxx....xxx.s-s..ss....ss..s-s.xxx....xxx.s-s..ssssssss..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
+        // 436: 190 tiles, 82 tile cells, 22 walls, third layer (letter U/2/1, spine, roof ring)
+        "t190-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s...ssxxss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s.....xx.....s-s............s-s............s-ssssssssssssss-z",
+        // 437: 190 tiles, 94 tile cells, 62 walls, third layer (cross 2/2/5, bastions, walled ring)
+        "t190-xxxxxxxxxxxxxx-xxss......ssxx-xxss......ssxx-xsss......sssx-x............x-x............x-x.....ss.....x-x............x-x............x-xsss......sssx-xxxs......sxxx-xxxs......sxxx-xxxxxxxxxxxxxx-z",
+        // 438: 190 tiles, 88 tile cells, 16 walls, third layer (ring 5/5/3/1, bastions, open ring)
+        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s............s-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-s............s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
+        // 439: 190 tiles, 84 tile cells, 36 walls, third layer (frames 2/1/True, bastions, capped ring)
+        "t190-xxxxxxxxxxxxxx-sx..........xs-sxssss..ssssxs-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-sxssss..ssssxs-sx..........xs-xxxxxxxxxxxxxx-z",
+        // 440: 190 tiles, 82 tile cells, 26 walls, third layer (islands 4/4/2/2/False, bastions, battlements ring)
+        "t190-xssxssxxssxssx-sxx.s....s.xxs-s...s....s...s-x...s....s...x-ssssssssssssss-s...s....s...s-x...s....s...x-s...s....s...s-ssssssssssssss-x...s....s...x-s...s....s...s-sxx.s....s.xxs-xssxssxxssxssx-z",
+        // 441: 190 tiles, 88 tile cells, 40 walls, third layer (columns 3/0/False, spine, long corners ring)
+        "t190-xxxxssssssxxxx-x..s..ss..s..x-x..s..xx..s..x-x..s..xx..s..x-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-x..s..xx..s..x-x..s..xx..s..x-x..s..ss..s..x-xxxxssssssxxxx-z",
+        // 442: 190 tiles, 84 tile cells, 44 walls, third layer (frames 2/1/True, bastions, gates ring)
+        "t190-xxxxxssssxxxxx-xxx........xxx-x.ssss..ssss.x-x.s........s.x-x.s.ss..ss.s.x-s.s.s....s.s.s-s............s-s.s.s....s.s.s-x.s.ss..ss.s.x-x.s........s.x-x.ssss..ssss.x-xxx........xxx-xxxxxssssxxxxx-z",
+        // 443: 190 tiles, 84 tile cells, 44 walls, third layer (chevrons 1/False/False, bastions, gates ring)
+        "t190-xxxxxssssxxxxx-xxx..s..s..xxx-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xxx.s....s.xxx-xxxxxssssxxxxx-z",
+        // 444: 190 tiles, 84 tile cells, 44 walls, third layer (columns 3/2/False, bastions, gates ring)
+        "t190-xxxxxssssxxxxx-xxx.s....s.xxx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xxx.s....s.xxx-xxxxxssssxxxxx-z",
+        // 445: 190 tiles, 88 tile cells, 52 walls, third layer (waves 4, bastions, gates ring)
+        "t190-xxxxxssssxxxxx-xxx........xxx-xxx........xxx-x..ss....ss..x-xss..ssss..ssx-s............s-s............s-s..ss....ss..s-xss..ssss..ssx-x............x-xxx........xxx-xxxss....ssxxx-xxxxxssssxxxxx-z",
+        // 446: 190 tiles, 86 tile cells, 42 walls, third layer (diamond 9/6/2, bastions, sides ring)
+        "t190-xssssssssssssx-xxxss....ssxxx-xxx........xxx-xs..........sx-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-xs..........sx-xxx........xxx-xxxss....ssxxx-xssssssssssssx-z",
+        // 447: 190 tiles, 90 tile cells, 52 walls, third layer (ring 5/4/3/0, filled, capped ring)
+        "t190-xxxxxxxxxxxxxx-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-xxxxxxxxxxxxxx-z",
+        // 448: 190 tiles, 84 tile cells, 50 walls, third layer (corridors 3/2/False, filled, dashed ring)
+        "t190-xsxsxsxxsxsxsx-sxxxxxxxxxxxxs-x............x-s............s-xssssssssssssx-s............s-x............x-s............s-xssssssssssssx-s............s-x............x-sxxxxxxxxxxxxs-xsxsxsxxsxsxsx-z",
+        // 449: 204 tiles, 82 tile cells, 50 walls, third layer (saltire 2/2, walled ring)
+        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x....ssss....x-x.....ss.....x-xs..........sx-xss........ssx-xsss......sssx-xss........ssx-xs..........sx-x.....ss.....x-x....ssss....x-xs..ssssss..sx-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

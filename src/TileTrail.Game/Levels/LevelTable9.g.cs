@@ -11,104 +11,104 @@ public static class LevelTable9
     {
         // 450: 200 tiles, 96 tile cells, 50 walls, third layer (fixed)
         "t200-xxxxxxxxxxxxxx-x....ssss....x-x....s..s....x-x....s..s....x-x....s..s....x-xssss....ssssx-x............x-xssss....ssssx-x....s..s....x-x....s..s....x-x....s..s....x-x....ssss....x-xxxxxxxxxxxxxx-z",
-        // 451: 200 tiles, 112 tile cells, 12 walls (sieve 3/2/2/s, crowns ring)
-        "t200-ssssxxxxxxssss-sssss....sssss-s............s-s............s-ss..s....s..ss-s............s-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-ssssxxxxxxssss-z",
-        // 452: 200 tiles, 104 tile cells, 18 walls (diamond 9/7/1, battlements ring)
-        "t200-xssxssxxssxssx-ssss......ssss-sss........sss-x............x-s............s-s.....ss.....s-x....ssss....x-s.....ss.....s-s............s-x............x-sss........sss-ssss......ssss-xssxssxxssxssx-z",
-        // 453: 200 tiles, 102 tile cells, 24 walls (oval 5.4/7.1/0.00, caps ring)
-        "t200-sxxxxxxxxxxxxs-sss........sss-sss........sss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-sss........sss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 454: 200 tiles, 104 tile cells, 6 walls (pyramid True/2/2, bastions, open ring)
-        "t200-ssssssssssssss-ss..........ss-sx..........xs-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-sss........sss-sxss......ssxs-sxss......ssxs-ssssssssssssss-z",
-        // 455: 200 tiles, 108 tile cells, 32 walls (pyramid True/1/1, spine, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x.....xx.....x-x............x-s............s-s............s-s............s-s............s-ss..........ss-xss........ssx-xsss..xx..sssx-xssss....ssssx-xxxxssssssxxxx-z",
-        // 456: 200 tiles, 108 tile cells, 36 walls (window 1/1/2, spine, capped ring)
-        "t200-xxxxxxxxxxxxxx-s............s-s..s......s..s-s.s.s.xx.s.s.s-s..s..xx..s..s-s............s-s............s-s............s-s..s..xx..s..s-s.s.s.xx.s.s.s-s..s......s..s-s............s-xxxxxxxxxxxxxx-z",
-        // 457: 200 tiles, 92 tile cells, 20 walls, third layer (waves 3, corners ring)
-        "t200-xxxssssssssxxx-x............x-x..ss....ss..x-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-x............x-x..ss....ss..x-xxxssssssssxxx-z",
-        // 458: 200 tiles, 92 tile cells, 22 walls, third layer (frames 2/1/True, flanks ring)
-        "t200-ssssssssssssss-x............x-x.ssss..ssss.x-x.s........s.x-x.s.ss..ss.s.x-x.s.s....s.s.x-x............x-x.s.s....s.s.x-x.s.ss..ss.s.x-x.s........s.x-x.ssss..ssss.x-x............x-ssssssssssssss-z",
-        // 459: 200 tiles, 92 tile cells, 26 walls, third layer (letter I/2/1, dashed ring)
-        "t200-xsxsxsxxsxsxsx-s............s-x............x-s............s-xssss....ssssx-sssss....sssss-xssss....ssssx-sssss....sssss-xssss....ssssx-s............s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 460: 200 tiles, 90 tile cells, 26 walls, third layer (islands 4/4/1/2/False, sides ring)
-        "t200-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-z",
-        // 461: 200 tiles, 90 tile cells, 22 walls, third layer (ring 5/4/3/2, corners ring)
-        "t200-xxxssssssssxxx-xssssssssssssx-x............x-s............s-s............s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s............s-s............s-x............x-xssssssssssssx-xxxssssssssxxx-z",
-        // 462: 200 tiles, 88 tile cells, 26 walls, third layer (block 3/5/0, dashed ring)
-        "t200-xsxsxsxxsxsxsx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xss........ssx-sss........sss-xsxsxsxxsxsxsx-z",
-        // 463: 200 tiles, 88 tile cells, 28 walls, third layer (frames 3/1/False, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x.ssssssssss.x-x.s........s.x-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-x.s........s.x-x.ssssssssss.x-x............x-xxxxssssssxxxx-z",
-        // 464: 200 tiles, 88 tile cells, 22 walls, third layer (checker 2/0/True, spine, battlements ring)
-        "t200-xssxssxxssxssx-s............s-s..ss....ss..s-x.s..sxxs..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..sxxs..s.x-s..ss....ss..s-s............s-xssxssxxssxssx-z",
-        // 465: 200 tiles, 84 tile cells, 26 walls, third layer (cross 2/2/4, sides ring)
-        "t200-xssssssssssssx-xsss......sssx-xsss......sssx-xsss......sssx-xs..........sx-xs..........sx-xs....ss....sx-xs..........sx-xs..........sx-xsss......sssx-xsss......sssx-xsss......sssx-xssssssssssssx-z",
-        // 466: 200 tiles, 102 tile cells, 38 walls (hourglass 2/5, pillars, flanks ring)
-        "t200-ssssssssssssss-x............x-x............x-x.x..x..x..x.x-xs..........sx-xsx..x..x..xsx-xsss......sssx-xsx..x..x..xsx-xs..........sx-x.x..x..x..x.x-x............x-x............x-ssssssssssssss-z",
-        // 467: 200 tiles, 88 tile cells, 22 walls, third layer (chevrons 1/True/False, filled, roof ring)
-        "t200-xxxxxxxxxxxxxx-sx..x....x..xs-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.x..x..x..x.s-ssssssssssssss-z",
-        // 468: 200 tiles, 88 tile cells, 24 walls, third layer (corridors 3/0/False, spine, crowns ring)
-        "t200-ssssxxxxxxssss-s............s-s............s-ssssssxxssssss-s.....xx.....s-s.....xx.....s-ssssssssssssss-s.....xx.....s-s.....xx.....s-ssssssxxssssss-s............s-s............s-ssssxxxxxxssss-z",
-        // 469: 200 tiles, 90 tile cells, 30 walls, third layer (full 2, pillars, open ring)
-        "t200-ssssssssssssss-sss........sss-ssx.x.xx.x.xss-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-ssx.x.xx.x.xss-sss........sss-ssssssssssssss-z",
-        // 470: 200 tiles, 86 tile cells, 34 walls, third layer (columns 3/2/True, core, open ring)
-        "t200-ssssssssssssss-ss..s....s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s.xx.s..ss-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-sx..x....x..xs-ss..s....s..ss-ssssssssssssss-z",
-        // 471: 204 tiles, 110 tile cells, 32 walls (sieve 3/2/2/s, pillars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-ss..s....s..ss-x............x-s...x....x...s-xs..s....s..sx-s............s-x...x....x...x-s............s-xs..s....s..sx-s...x....x...s-x............x-ss..s....s..ss-xsxsxsxxsxsxsx-z",
-        // 472: 204 tiles, 108 tile cells, 26 walls (full 2, bars, battlements ring)
-        "t204-xssxssxxssxssx-sss........sss-sss........sss-x...xx..xx...x-s............s-s............s-x............x-s............s-s............s-x...xx..xx...x-sss........sss-sss........sss-xssxssxxssxssx-z",
-        // 473: 204 tiles, 108 tile cells, 30 walls (window 2/0/2, spine, flanks ring)
-        "t204-ssssssssssssss-x............x-x.....xx.....x-x...s.xx.s...x-x..s.s..s.s..x-x...s....s...x-x............x-x...s....s...x-x..s.s..s.s..x-x...s.xx.s...x-x.....xx.....x-x............x-ssssssssssssss-z",
-        // 474: 204 tiles, 108 tile cells, 32 walls (diamond 7/8/-1, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxss......ssxs-sxs........sxs-ss..........ss-s............s-s............s-s............s-s............s-s............s-ss..........ss-sxs........sxs-sxss......ssxs-sxxxxxxxxxxxxs-z",
-        // 475: 204 tiles, 108 tile cells, 34 walls (full 2, pillars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sss........sss-xss.x....x.ssx-s............s-x............x-s...x....x...s-x............x-s...x....x...s-x............x-s............s-xss.x....x.ssx-sss........sss-xsxsxsxxsxsxsx-z",
-        // 476: 204 tiles, 108 tile cells, 30 walls (pyramid True/2/1, core, battlements ring)
-        "t204-xssxssxxssxssx-s............s-s............s-x............x-s............s-s....xxxx....s-x....xxxx....x-s....xxxx....s-s............s-xs..........sx-sss........sss-ssss......ssss-xssxssxxssxssx-z",
-        // 477: 204 tiles, 108 tile cells, 38 walls (oval 6.4/6.5/0.00, pillars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sss........sss-xs..........sx-s.x..x..x..x.s-x............x-s............s-x.x..x..x..x.x-s............s-x............x-s.x..x..x..x.s-xs..........sx-sss........sss-xsxsxsxxsxsxsx-z",
-        // 478: 204 tiles, 108 tile cells, 28 walls (window 2/1/2, pillars, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s..x.x..x.x..s-s...s....s...s-s..s......s..s-s..x.x..x.x..s-s............s-s..x.x..x.x..s-s..s......s..s-s...s....s...s-s..x.x..x.x..s-s............s-ssssxxxxxxssss-z",
-        // 479: 204 tiles, 108 tile cells, 46 walls (diamond 7/8/-1, filled, sides ring)
-        "t204-xssssssssssssx-xxxx......xxxx-xxx........xxx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xxx........xxx-xxxx......xxxx-xssssssssssssx-z",
-        // 480: 204 tiles, 108 tile cells, 48 walls (cross 3/2/5, filled, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxx........xxs-sxx........xxs-sxx........xxs-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxx........xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 481: 204 tiles, 84 tile cells, 44 walls, third layer (chevrons 1/True/False, pillars, gates ring)
-        "t204-xxxxxssssxxxxx-xs..s....s..sx-x.s.xs..sx.s.x-x..s..ss..s..x-xs..s....s..sx-s.s.xs..sx.s.s-s..s..ss..s..s-ss..x....x..ss-x.s..s..s..s.x-x..s..ss..s..x-xs..x....x..sx-x.s..s..s..s.x-xxxxxssssxxxxx-z",
-        // 482: 204 tiles, 82 tile cells, 44 walls, third layer (ring 5/4/3/1, spine, gates ring)
-        "t204-xxxxxssssxxxxx-xssssssssssssx-x.....xx.....x-x.....xx.....x-x............x-s...ssssss...s-s...ssssss...s-s...ssssss...s-x............x-x.....xx.....x-x.....xx.....x-xssssssssssssx-xxxxxssssxxxxx-z",
-        // 483: 204 tiles, 84 tile cells, 40 walls, third layer (waves 3, bars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-xssxxxssxxxssx-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-xssxxxssxxxssx-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
-        // 484: 204 tiles, 84 tile cells, 48 walls, third layer (checker 1/0/True, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x..s.s..s.s..x-x.s.s.xx.s.s.x-x..s.sxxs.s..x-s.s.s.xx.s.s.s-s..s.s..s.s..s-s.s.s.xx.s.s.s-x..s.sxxs.s..x-x.s.s.xx.s.s.x-x..s.s..s.s..x-x............x-xxxxxssssxxxxx-z",
-        // 485: 204 tiles, 80 tile cells, 38 walls, third layer (saltire 2/2, pillars, sides ring)
-        "t204-xssssssssssssx-x...ssssss...x-x....ssss....x-x..x.xssx.x..x-xs..........sx-xss........ssx-xssx.x..x.xssx-xss........ssx-xs..........sx-x..x.xssx.x..x-x....ssss....x-x...ssssss...x-xssssssssssssx-z",
-        // 486: 204 tiles, 80 tile cells, 36 walls, third layer (islands 4/3/2/0/True, filled, flanks ring)
-        "t204-ssssssssssssss-x...x....x...x-x...x....x...x-xsssxssssxsssx-x...s....s...x-x...s....s...x-xsssxssssxsssx-x...s....s...x-x...s....s...x-xsssxssssxsssx-x...x....x...x-x...x....x...x-ssssssssssssss-z",
-        // 487: 204 tiles, 82 tile cells, 42 walls, third layer (letter I/1/2, bars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s............s-x............x-ssss......ssss-xsxxxx..xxxxsx-ssss......ssss-xsss......sssx-ssss......ssss-xsxxxx..xxxxsx-ssss......ssss-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 488: 204 tiles, 82 tile cells, 44 walls, third layer (hourglass 2/3, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-xs.x..xx..x.sx-xss........ssx-sss........sss-sssx..xx..xsss-ssss......ssss-sssx..xx..xsss-sss........sss-xss........ssx-xs.x..xx..x.sx-x............x-xxxxssssssxxxx-z",
-        // 489: 204 tiles, 78 tile cells, 48 walls, third layer (checker 2/1/True, core + bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xxx........xxx-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-s.s..ssss..s.s-s.s..xxxx..s.s-s.s..ssss..s.s-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-xxx........xxx-xxxxxssssxxxxx-z",
-        // 490: 204 tiles, 82 tile cells, 38 walls, third layer (saltire 2/2, filled + spine, battlements ring)
-        "t204-xssxssxxssxssx-s...xxxxxx...s-s....ssss....s-x.....ss.....x-ss....xx....ss-sss...xx...sss-xsss......sssx-sss...xx...sss-ss....xx....ss-x.....ss.....x-s....ssss....s-s...xxxxxx...s-xssxssxxssxssx-z",
-        // 491: 204 tiles, 80 tile cells, 52 walls, third layer (saltire 2/3, bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xxx.ssssss.xxx-xxx..ssss..xxx-x............x-xs..........sx-sss........sss-sss........sss-sss........sss-xs..........sx-x............x-xxx..ssss..xxx-xxx.ssssss.xxx-xxxxxssssxxxxx-z",
-        // 492: 204 tiles, 84 tile cells, 40 walls, third layer (corridors 3/2/True, pillars, crowns ring)
-        "t204-ssssxxxxxxssss-ssxxxssssxxxss-s............s-s............s-ssxxxsxxsxxxss-s............s-s............s-s............s-ssxxxsxxsxxxss-s............s-s............s-ssxxxssssxxxss-ssssxxxxxxssss-z",
-        // 493: 204 tiles, 78 tile cells, 48 walls, third layer (columns 3/0/False, pillars, capped ring)
-        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-s..x.xssx.x..s-s..s..ss..s..s-xxxxxxxxxxxxxx-z",
-        // 494: 204 tiles, 78 tile cells, 48 walls, third layer (chevrons 2/True/False, bars + bars, capped ring)
-        "t204-xxxxxxxxxxxxxx-sss........sss-s.ssxx..xxss.s-s..ss....ss..s-s.xxxs..sxxx.s-s....ssss....s-ss....ss....ss-sss........sss-s.xxx....xxx.s-s..ss....ss..s-s...xx..xx...s-s....ssss....s-xxxxxxxxxxxxxx-z",
-        // 495: 204 tiles, 84 tile cells, 52 walls, third layer (letter T/2/2, filled, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x............x-xxxx......xxxx-xsss......sssx-xsss......sssx-xsss......sssx-xxxx......xxxx-xxxx......xxxx-xxxx......xxxx-xxxx......xxxx-ssssssssssssss-z",
-        // 496: 204 tiles, 78 tile cells, 52 walls, third layer (waves 3, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-x............x-x..ss....ss..x-xsx.xsxxsx.xsx-s............s-s.xsx.xx.xsx.s-sss..ssss..sss-s.x.x.xx.x.x.s-s..ss....ss..s-xsx.xsxxsx.xsx-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
-        // 497: 204 tiles, 76 tile cells, 52 walls, third layer (block 5/4/2, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-xssssssssssssx-xsx.x.xx.x.xsx-xs..........sx-s............s-s.x.x.xx.x.x.s-s............s-s.x.x.xx.x.x.s-s............s-xs..........sx-xsx.x.xx.x.xsx-xssssssssssssx-xxxxssssssxxxx-z",
-        // 498: 204 tiles, 72 tile cells, 56 walls, third layer (corridors 2/0/True, sides ring)
-        "t204-xssssssssssssx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xsxxxssssxxxsx-x............x-xssssssssssssx-z",
-        // 499: 204 tiles, 76 tile cells, 70 walls, third layer (block 3/5/2, filled, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sxxxx....xxxxs-xxxx......xxxx-sxx........xxs-xxx........xxx-sss........sss-xss........ssx-sss........sss-xxx........xxx-sxx........xxs-xxxx......xxxx-sxxxx....xxxxs-xsxsxsxxsxsxsx-z",
+        // 451: 200 tiles, 112 tile cells, 22 walls (ring 5/5/3/1, flanks ring)
+        "t200-ssssssssssssss-x............x-x............x-x............x-x............x-x...ss..ss...x-x...ss..ss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 452: 200 tiles, 100 tile cells, 6 walls (oval 5.5/5.8/0.00, crowns ring)
+        "t200-ssssssssssssss-ssss......ssss-sss........sss-ss..........ss-ss..........ss-ss..........ss-s............s-ss..........ss-ss..........ss-ss..........ss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
+        // 453: 200 tiles, 108 tile cells, 22 walls (window 2/0/2, bastions, roof ring)
+        "t200-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-sx..........xs-sx..........xs-ssssssssssssss-z",
+        // 454: 200 tiles, 104 tile cells, 30 walls (diamond 7/9/-1, spine, flanks ring)
+        "t200-ssssssssssssss-xss........ssx-xss........ssx-xs....xx....sx-x.....xx.....x-x............x-x............x-x............x-x.....xx.....x-xs....xx....sx-xss........ssx-xss........ssx-ssssssssssssss-z",
+        // 455: 200 tiles, 92 tile cells, 22 walls, third layer (pyramid False/1/2, flanks ring)
+        "t200-ssssssssssssss-xssss....ssssx-xssss....ssssx-xsss......sssx-xsss......sssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-ssssssssssssss-z",
+        // 456: 200 tiles, 104 tile cells, 36 walls (frames 3/2/True, pillars, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x............x-x..sss..sss..x-s.xs.x..x.sx.s-s..s......s..s-s............s-s..s......s..s-s.xs.x..x.sx.s-x..sss..sss..x-x............x-x............x-xxxxssssssxxxx-z",
+        // 457: 200 tiles, 102 tile cells, 12 walls (sieve 2/1/0/s, filled, open ring)
+        "t200-ssssssssssssss-s............s-sx.x.x..x.x.xs-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-sx.x.x..x.x.xs-s............s-ssssssssssssss-z",
+        // 458: 200 tiles, 88 tile cells, 12 walls, third layer (bowtie 2/3, crowns ring)
+        "t200-ssssxxxxxxssss-s.ssssssssss.s-s..ssssssss..s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s..ssssssss..s-s.ssssssssss.s-ssssxxxxxxssss-z",
+        // 459: 200 tiles, 96 tile cells, 32 walls, third layer (window 1/1/1, spine, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x..ss.xx.ss..x-x.sss....sss.x-s.sss....sss.s-s............s-s............s-s............s-s.sss....sss.s-x.sss....sss.x-x..ss.xx.ss..x-x............x-xxxxssssssxxxx-z",
+        // 460: 200 tiles, 100 tile cells, 34 walls (waves 4, spine, sides ring)
+        "t200-xssssssssssssx-x............x-x............x-x..ss.xx.ss..x-xss..sxxs..ssx-x............x-x............x-x..ss....ss..x-xss..sxxs..ssx-x.....xx.....x-x............x-x..ss....ss..x-xssssssssssssx-z",
+        // 461: 200 tiles, 92 tile cells, 20 walls, third layer (sieve 2/1/1/s, bastions, crowns ring)
+        "t200-ssssxxxxxxssss-sx.s.s..s.s.xs-sx..........xs-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-sx..........xs-sx.s.s..s.s.xs-ssssxxxxxxssss-z",
+        // 462: 200 tiles, 82 tile cells, 20 walls, third layer (diamond 6/8/2, corners ring)
+        "t200-xxxssssssssxxx-xsss......sssx-xss........ssx-sss........sss-ss....ss....ss-s....ssss....s-s...ssssss...s-s....ssss....s-ss....ss....ss-sss........sss-xss........ssx-xsss......sssx-xxxssssssssxxx-z",
+        // 463: 200 tiles, 88 tile cells, 36 walls, third layer (frames 2/1/True, bars, capped ring)
+        "t200-xxxxxxxxxxxxxx-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.xx..xx.s.s-s............s-s.s.xx..xx.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-xxxxxxxxxxxxxx-z",
+        // 464: 200 tiles, 82 tile cells, 32 walls, third layer (chevrons 2/True/False, bastions, caps ring)
+        "t200-sxxxxxxxxxxxxs-sxs........sxs-sxss......ssxs-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-sx..ss..ss..xs-sx...ssss...xs-sxxxxxxxxxxxxs-z",
+        // 465: 200 tiles, 80 tile cells, 34 walls, third layer (columns 3/2/False, spine, sides ring)
+        "t200-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-z",
+        // 466: 200 tiles, 80 tile cells, 34 walls, third layer (corridors 3/1/False, bastions, sides ring)
+        "t200-xssssssssssssx-xx..........xx-xxssssssssssxx-x............x-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-x............x-xxssssssssssxx-xx..........xx-xssssssssssssx-z",
+        // 467: 200 tiles, 84 tile cells, 40 walls, third layer (corridors 3/0/False, bars, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x............x-xssssssssssssx-s............s-s.xxx....xxx.s-ssssssssssssss-s.xxx....xxx.s-s............s-xssssssssssssx-x............x-x............x-xxxxssssssxxxx-z",
+        // 468: 200 tiles, 72 tile cells, 22 walls, third layer (checker 2/0/False, flanks ring)
+        "t200-ssssssssssssss-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-ssssssssssssss-z",
+        // 469: 200 tiles, 72 tile cells, 22 walls, third layer (islands 4/4/3/2/False, flanks ring)
+        "t200-ssssssssssssss-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-ssssssssssssss-z",
+        // 470: 200 tiles, 80 tile cells, 42 walls, third layer (columns 3/1/False, bastions, sides ring)
+        "t200-xssssssssssssx-xxx..s..s..xxx-xxx..s..s..xxx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xxx..s..s..xxx-xxx..s..s..xxx-xssssssssssssx-z",
+        // 471: 204 tiles, 112 tile cells, 28 walls (sieve 3/1/2/s, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxx..s..s..xxx-x............x-s............s-s.s..s..s..s.s-s............s-s............s-s............s-s.s..s..s..s.s-s............s-x............x-xxx..s..s..xxx-xxxssssssssxxx-z",
+        // 472: 204 tiles, 108 tile cells, 20 walls (full 2, bars, crowns ring)
+        "t204-ssssxxxxxxssss-sss........sss-sss.xx..xx.sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss.xx..xx.sss-sss........sss-ssssxxxxxxssss-z",
+        // 473: 204 tiles, 108 tile cells, 28 walls (frames 3/2/True, pillars, corners ring)
+        "t204-xxxssssssssxxx-x............x-x............x-s..sss..sss..s-s..x..xx..x..s-s..s......s..s-s............s-s..s......s..s-s..x..xx..x..s-s..sss..sss..s-x............x-x............x-xxxssssssssxxx-z",
+        // 474: 204 tiles, 108 tile cells, 28 walls (window 2/0/2, spine, corners ring)
+        "t204-xxxssssssssxxx-x............x-x.....xx.....x-s...s.xx.s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s.xx.s...s-x.....xx.....x-x............x-xxxssssssssxxx-z",
+        // 475: 204 tiles, 108 tile cells, 28 walls (sieve 3/1/1/s, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxx........xxx-x.s..s..s..s.x-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-x.s..s..s..s.x-xxx........xxx-xxxssssssssxxx-z",
+        // 476: 204 tiles, 108 tile cells, 34 walls (window 2/1/0, spine, dashed ring)
+        "t204-xsxsxsxxsxsxsx-s............s-x............x-s..ss....ss..s-x..ss.xx.ss..x-s.....xx.....s-x............x-s.....xx.....s-x..ss.xx.ss..x-s..ss....ss..s-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 477: 204 tiles, 108 tile cells, 36 walls (window 1/1/2, bastions, long corners ring)
+        "t204-xxxxssssssxxxx-xxx........xxx-x..s......s..x-x.s.s....s.s.x-s..s......s..s-s............s-s............s-s............s-s..s......s..s-x.s.s....s.s.x-x..s......s..x-xxx........xxx-xxxxssssssxxxx-z",
+        // 478: 204 tiles, 104 tile cells, 38 walls (frames 3/2/False, bars, sides ring)
+        "t204-xssssssssssssx-x............x-x............x-x..xxxssxxx..x-x..s......s..x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x..s......s..x-x..xxxssxxx..x-x............x-x............x-xssssssssssssx-z",
+        // 479: 204 tiles, 106 tile cells, 42 walls (cross 3/2/5, bastions, sides ring)
+        "t204-xssssssssssssx-xxx........xxx-xxx........xxx-xss........ssx-x............x-x............x-x.....ss.....x-x............x-x............x-xss........ssx-xxx........xxx-xxx........xxx-xssssssssssssx-z",
+        // 480: 204 tiles, 84 tile cells, 28 walls, third layer (block 5/3/0, capped ring)
+        "t204-xxxxxxxxxxxxxx-ssssssssssssss-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-ssssssssssssss-xxxxxxxxxxxxxx-z",
+        // 481: 204 tiles, 104 tile cells, 66 walls (pyramid True/1/1, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xxx........xxx-xxx........xxx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xxxs......sxxx-xxxss....ssxxx-xxxxxxxxxxxxxx-z",
+        // 482: 204 tiles, 88 tile cells, 44 walls, third layer (saltire 2/3, bastions, gates ring)
+        "t204-xxxxxssssxxxxx-xx..ssssss..xx-xx...ssss...xx-x............x-xs..........sx-sss........sss-sss........sss-sss........sss-xs..........sx-x............x-xx...ssss...xx-xx..ssssss..xx-xxxxxssssxxxxx-z",
+        // 483: 204 tiles, 86 tile cells, 24 walls, third layer (checker 2/1/True, core, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..xxxx..s.s-s.s..xxxx..s.s-s.s..xxxx..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-ssssxxxxxxssss-z",
+        // 484: 204 tiles, 80 tile cells, 32 walls, third layer (islands 4/4/1/0/True, sides ring)
+        "t204-xssssssssssssx-x..s......s..x-xssxssssssxssx-x..s......s..x-x..s......s..x-x..s......s..x-xssxssssssxssx-x..s......s..x-x..s......s..x-x..s......s..x-xssxssssssxssx-x..s......s..x-xssssssssssssx-z",
+        // 485: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, core, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ssxxxxss..s-sss..xxxx..sss-s....xxxx....s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
+        // 486: 204 tiles, 80 tile cells, 34 walls, third layer (corridors 3/1/False, spine + spine, sides ring)
+        "t204-xssssssssssssx-x............x-xsssssxxsssssx-x.....xx.....x-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-x.....xx.....x-xsssssxxsssssx-x............x-xssssssssssssx-z",
+        // 487: 204 tiles, 80 tile cells, 34 walls, third layer (chevrons 2/False/False, spine, sides ring)
+        "t204-xssssssssssssx-x....ssss....x-x...ss..ss...x-x..ss.xx.ss..x-x.ss..xx..ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ssxxss...x-x..ss.xx.ss..x-x.ss......ss.x-xss........ssx-xssssssssssssx-z",
+        // 488: 204 tiles, 82 tile cells, 38 walls, third layer (checker 2/1/True, core + core, capped ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss.xx.ss..s-s.s..sxxs..s.s-s.s..sxxs..s.s-s.s..sxxs..s.s-s..ss.xx.ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-xxxxxxxxxxxxxx-z",
+        // 489: 204 tiles, 80 tile cells, 36 walls, third layer (letter U/2/1, spine, long corners ring)
+        "t204-xxxxssssssxxxx-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-x.....xx.....x-x.....xx.....x-x............x-xxxxssssssxxxx-z",
+        // 490: 204 tiles, 72 tile cells, 26 walls, third layer (letter H/2/1, dashed ring)
+        "t204-xsxsxsxxsxsxsx-s...ssssss...s-x...ssssss...x-s...ssssss...s-x...ssssss...x-s...ssssss...s-x............x-s...ssssss...s-x...ssssss...x-s...ssssss...s-x...ssssss...x-s...ssssss...s-xsxsxsxxsxsxsx-z",
+        // 491: 204 tiles, 78 tile cells, 38 walls, third layer (ring 4/5/3/0, bars, sides ring)
+        "t204-xssssssssssssx-xs..........sx-xs.xxx..xxx.sx-xs..........sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs..........sx-xs.xxx..xxx.sx-xs..........sx-xssssssssssssx-z",
+        // 492: 204 tiles, 76 tile cells, 40 walls, third layer (oval 6.3/6.7/0.36, core, capped ring)
+        "t204-xxxxxxxxxxxxxx-sss........sss-ss..........ss-s....ssss....s-s...ssssss...s-s..ssxxxxss..s-s..ssxxxxss..s-s..ssxxxxss..s-s...ssssss...s-s....ssss....s-ss..........ss-sss........sss-xxxxxxxxxxxxxx-z",
+        // 493: 204 tiles, 78 tile cells, 36 walls, third layer (chevrons 2/True/False, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxx........xxx-xxxs......sxxx-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-xxx.ss..ss.xxx-xxx..ssss..xxx-xxxssssssssxxx-z",
+        // 494: 204 tiles, 86 tile cells, 46 walls, third layer (ring 5/5/3/0, spine + bastions, flanks ring)
+        "t204-ssssssssssssss-xxx........xxx-xxx........xxx-x............x-x...ssxxss...x-x...ssxxss...x-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-x............x-xxx........xxx-xxx........xxx-ssssssssssssss-z",
+        // 495: 204 tiles, 76 tile cells, 42 walls, third layer (corridors 3/2/False, bastions, sides ring)
+        "t204-xssssssssssssx-xxxssssssssxxx-xxx........xxx-x............x-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-x............x-xxx........xxx-xxxssssssssxxx-xssssssssssssx-z",
+        // 496: 204 tiles, 78 tile cells, 48 walls, third layer (columns 3/0/False, core, capped ring)
+        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-xxxxxxxxxxxxxx-z",
+        // 497: 204 tiles, 72 tile cells, 44 walls, third layer (columns 3/2/False, spine, long corners ring)
+        "t204-xxxxssssssxxxx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s....s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xxxxssssssxxxx-z",
+        // 498: 204 tiles, 78 tile cells, 70 walls, third layer (checker 2/1/True, core + bars, walled ring)
+        "t204-xxxxxxxxxxxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..ssxxxxss..x-x.s..xxxx..s.x-x.s..xxxx..s.x-x.s..xxxx..s.x-x..ssxxxxss..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxxxxxxxxxxx-z",
+        // 499: 204 tiles, 72 tile cells, 48 walls, third layer (islands 3/4/0/1/False, pillars, long corners ring)
+        "t204-xxxxssssssxxxx-x..s..ss..s..x-x..x..xx..x..x-xssssssssssssx-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-xssssssssssssx-x..x..xx..x..x-x..s..ss..s..x-xxxxssssssxxxx-z",
         // end of table, never read
         "z",
     };

@@ -11,7 +11,7 @@ namespace TileTrail.Game;
 /// presses both at a human pace, counts the reshuffles it sees and tells how the board ended.
 /// The same bot serves the headless host and the desktop window.
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     private readonly AutoPlayerOptions _options;
     private readonly GameRandom _random;
@@ -399,7 +399,12 @@ public sealed class AutoPlayer
         {
             return false;
         }
-        var (i, j) = _options.Pick == AutoPlayPick.Random ? _pairs[_random.Range(0, _pairs.Count)] : _pairs[0];
+        var (i, j) = _options.Pick switch
+        {
+            AutoPlayPick.Random => _pairs[_random.Range(0, _pairs.Count)],
+            AutoPlayPick.Careful => CarefulPair(board),
+            _ => _pairs[0],
+        };
         a = _tops[i];
         b = _tops[j];
         return true;

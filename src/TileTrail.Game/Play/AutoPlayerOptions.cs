@@ -8,6 +8,12 @@ public enum AutoPlayPick
 
     /// <summary>Any removable pair, drawn at random.</summary>
     Random,
+
+    /// <summary>
+    /// The pair a careful player would take: one that uncovers stacked tiles or clears the last two of a
+    /// face, looking one move ahead so as not to leave the board without a pair.
+    /// </summary>
+    Careful,
 }
 
 /// <summary>Settings of the bot.</summary>

@@ -83,7 +83,8 @@ public sealed partial class MakeCube
         // The clock and the hints left go on as they are; nothing stays selected.
         (_target.Clock, _target.HintsLeft) = (_probe.Clock, _probe.HintsLeft);
         var leaving = redo ? _flights.Leaving(_target, _probe, childCubeObject) : 0;
-        var problem = RestoreState(_target);
+        // History positions were kept once their recount was over: they are put back as they were.
+        var problem = RestoreState(_target, recount: false);
         if (problem is not null)
         {
             // Cannot happen for a position this board was in; keep the history where the board is.

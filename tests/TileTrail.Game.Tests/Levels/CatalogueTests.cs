@@ -1,3 +1,4 @@
+using System.Globalization;
 using TileTrail.Game.Levels;
 using TileTrail.Levels;
 using TileTrail.Levels.Generation;
@@ -101,7 +102,7 @@ public sealed class CatalogueTests
     [InlineData("tile cell on the ring", "level 5 (LevelTable0 entry 5): tile cell on the outer ring at row 1, column 0")]
     [InlineData("ragged row", "level 307 (LevelTable6 entry 7): row 1 is 14 cells wide, row 0 is 13")]
     [InlineData("duplicate layout", "level 120 (LevelTable2 entry 20): same grid as level 110")]
-    [InlineData("flipped copy", "level 120 (LevelTable2 entry 20): level 104 flipped top to bottom")]
+    [InlineData("flipped copy", "level 120 (LevelTable2 entry 20): level {0} flipped top to bottom")]
     [InlineData("odd cell at the side", "level 354 (LevelTable7 entry 4): breaks its left-right mirror at row 6, column 1, away from the middle")]
     [InlineData("missing sentinel", "LevelTable4: last entry is \"\", expected \"z\"")]
     [InlineData("changed fixed level", "level 450: differs from its fixed layout")]
@@ -124,7 +125,10 @@ public sealed class CatalogueTests
                 copy[2][20] = copy[2][10];
                 break;
             case "flipped copy":
-                copy[2][20] = LayoutGrid.Parse(copy[2][4]).Turned(Turn.TopBottom).ToLayoutString();
+                // A level of the same table that is not its own top-to-bottom mirror, so its flip is a new grid.
+                var source = Enumerable.Range(0, 20).First(e => !LayoutGrid.Parse(copy[2][e]).IsMirroredTopBottom());
+                copy[2][20] = LayoutGrid.Parse(copy[2][source]).Turned(Turn.TopBottom).ToLayoutString();
+                expected = string.Format(CultureInfo.InvariantCulture, expected, 100 + source);
                 break;
             case "odd cell at the side":
                 // A row of twelve tile cells in the middle with one cell taken off its left end.

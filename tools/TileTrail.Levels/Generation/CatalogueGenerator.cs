@@ -32,10 +32,22 @@ public static class CatalogueGenerator
 {
     public const ulong DefaultSeed = 0x711E7A11_2024UL;
 
+    /// <summary>Seed of the quick reshuffle estimate's deals: the same deals for every candidate.</summary>
+    public const ulong EstimateSeed = 0x5EED_0F_DEA15UL;
+
     private const int Attempts = 700;
     private const int ExactAttempts = 2500;
     private const int MaxTuning = 10;
     private const int MinDifference = 8;
+
+    /// <summary>Candidates of a slot, the best by the figures' cost, whose deals are then played by the quick estimate.</summary>
+    private const int Finalists = 64;
+
+    /// <summary>Deals the quick estimate plays of each finalist.</summary>
+    private const int EstimateDeals = 8;
+
+    /// <summary>Cost of one estimated reshuffle per board, beside the figures' cost of a candidate.</summary>
+    private const double ReshuffleCost = 6.0;
 
     public static GeneratedCatalogue Generate(ulong seed = DefaultSeed)
     {
@@ -297,10 +309,8 @@ public static class CatalogueGenerator
         var symmetry = slot.ExactTileCells is { } n && n % 2 != 0 && figures.Columns % 2 == 0
             ? Symmetry.TopBottom
             : Symmetry.LeftRight;
-        LayoutGrid? best = null;
-        var bestDesign = string.Empty;
-        var bestFamily = string.Empty;
-        var bestCost = double.MaxValue;
+        // The best few candidates by the figures' cost, cheapest first.
+        var finalists = new List<(double Cost, LayoutGrid Grid, string Design, string Family)>();
         var attempts = exact ? ExactAttempts : Attempts;
         for (var attempt = 0; attempt < attempts; attempt++)
         {
@@ -367,20 +377,39 @@ public static class CatalogueGenerator
             // Checked last, only for a candidate that would win: every pair of tile cells must be joinable
             // by a route once the tiles between them have gone, or deals whose last tiles land in such a
             // pair cannot be cleared by any reshuffle.
-            if (cost < bestCost && shapes.TrueForAll(other => Differs(grid, other)) && Reach.UnlinkedPairs(grid) == 0)
+            if ((finalists.Count < Finalists || cost < finalists[^1].Cost)
+                && shapes.TrueForAll(other => Differs(grid, other)) && Reach.UnlinkedPairs(grid) == 0)
             {
-                bestCost = cost;
-                best = grid;
-                bestDesign = design;
-                bestFamily = family.Name;
+                var at = finalists.FindIndex(f => f.Cost > cost);
+                finalists.Insert(at < 0 ? finalists.Count : at, (cost, grid, design, family.Name));
+                if (finalists.Count > Finalists)
+                {
+                    finalists.RemoveAt(finalists.Count - 1);
+                }
             }
         }
 
-        return best is null
-            ? throw new InvalidOperationException(string.Create(
+        if (finalists.Count == 0)
+        {
+            throw new InvalidOperationException(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{figures.Name}: no layout found for {slot.Tiles} tiles, tile cells {slot.TileCellsLo}-{slot.TileCellsHi} (exact {slot.ExactTileCells}), walls exact {slot.ExactWallCells}"))
-            : (best, bestDesign, bestFamily);
+                $"{figures.Name}: no layout found for {slot.Tiles} tiles, tile cells {slot.TileCellsLo}-{slot.TileCellsHi} (exact {slot.ExactTileCells}), walls exact {slot.ExactWallCells}"));
+        }
+
+        // Of the finalists, the one whose deals need the fewest reshuffles wins, weighed against its figures.
+        var estimates = new double[finalists.Count];
+        Parallel.For(0, finalists.Count, i => estimates[i] = ReshuffleEstimate.Mean(finalists[i].Grid, EstimateDeals, EstimateSeed));
+        var best = 0;
+        for (var i = 1; i < finalists.Count; i++)
+        {
+            if (finalists[i].Cost + (ReshuffleCost * estimates[i]) < finalists[best].Cost + (ReshuffleCost * estimates[best]))
+            {
+                best = i;
+            }
+        }
+
+        var (_, bestGrid, bestDesign, bestFamily) = finalists[best];
+        return (bestGrid, bestDesign, bestFamily);
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ internal sealed record BoardRecord(
 
 /// <summary>
 /// Plays one seeded deal of a level through the real "MainGame" scene in a fresh headless world, with the
-/// bot picking a random removable pair at the fastest pace it allows (it still waits out every lock, the
+/// bot picking a removable pair (at random, the hint pair, or as a careful player would) at the fastest pace it allows (it still waits out every lock, the
 /// touch cooldown and the animations). The deal is drawn by the game's own generator, seeded from the
 /// level and the deal number, so a board plays the same wherever and in whatever order it runs.
 /// Each board is a world of its own, with its own session of the game's cross-scene state.
@@ -67,16 +67,16 @@ internal static class BoardSimulator
     public const int ScreenWidth = 720;
     public const int ScreenHeight = 1280;
 
-    /// <summary>The bot as the simulation uses it: random pairs, no pause of its own between presses.</summary>
-    public static AutoPlayerOptions BotOptions(int seed) => new()
+    /// <summary>The bot as the simulation uses it: pairs picked as <paramref name="pick"/> says, no pause of its own between presses.</summary>
+    public static AutoPlayerOptions BotOptions(int seed, AutoPlayPick pick = AutoPlayPick.Random) => new()
     {
-        Pick = AutoPlayPick.Random,
+        Pick = pick,
         MinDelay = 0f,
         MaxDelay = 0f,
         Seed = seed,
     };
 
-    public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed)
+    public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed, AutoPlayPick pick = AutoPlayPick.Random)
     {
         var (worldSeed, botSeed) = Seeds(target, deal, baseSeed);
         var log = new CountingLog();
@@ -85,7 +85,7 @@ internal static class BoardSimulator
         GameContent.Register(host.World);
         PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
         host.Start(PlayScript.SceneMainGame);
-        var result = AutoPlayer.PlayBoard(host, BotOptions(botSeed), MaxGameSeconds);
+        var result = AutoPlayer.PlayBoard(host, BotOptions(botSeed, pick), MaxGameSeconds);
         return new BoardRecord(target, deal, result.Outcome, result.Reshuffles, result.GameSeconds, result.ClockSeconds,
             result.Presses, result.TilesLeft, log.Errors);
     }

@@ -7,6 +7,7 @@ namespace TileTrail.Levels.Simulation;
 internal sealed class BoardTally
 {
     private readonly Dictionary<AutoPlayOutcome, int> _outcomes = [];
+    private readonly List<int> _reshuffles = [];
 
     public int Boards { get; private set; }
 
@@ -24,11 +25,15 @@ internal sealed class BoardTally
 
     public double GameSecondsPerBoard => Boards == 0 ? 0 : GameSeconds / Boards;
 
+    /// <summary>Mean, median, 90th percentile and largest count of reshuffles per board.</summary>
+    public ReshuffleFigures ReshuffleFigures => ReshuffleFigures.Of(_reshuffles);
+
     public void Add(BoardRecord r)
     {
         Boards++;
         Cleared += r.Cleared ? 1 : 0;
         Reshuffles += r.Reshuffles;
+        _reshuffles.Add(r.Reshuffles);
         GameSeconds += r.GameSeconds;
         Errors += r.Errors;
         _outcomes[r.Outcome] = _outcomes.GetValueOrDefault(r.Outcome) + 1;
@@ -40,6 +45,7 @@ internal sealed class BoardTally
         Boards += other.Boards;
         Cleared += other.Cleared;
         Reshuffles += other.Reshuffles;
+        _reshuffles.AddRange(other._reshuffles);
         GameSeconds += other.GameSeconds;
         Errors += other.Errors;
         foreach (var (outcome, n) in other._outcomes)
@@ -130,7 +136,11 @@ internal sealed class SimulationReport
         }
     }
 
+    /// <summary>One line per level: its clear rate and its reshuffle figures, in level order.</summary>
+    public IEnumerable<string> LevelLines() => _targets.Select(t => string.Create(CultureInfo.InvariantCulture,
+        $"  {new SimTarget(t.Key).Name,-10} {new SimTarget(t.Key).Table,-11} boards {t.Value.Boards,4}  cleared {t.Value.Rate,8:P2}  {t.Value.ReshuffleFigures}"));
+
     private static string Line(string name, int targets, BoardTally t, (SimTarget Target, BoardTally Tally) worst) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{name,-12} levels {targets,3}  boards {t.Boards,6}  cleared {t.Rate,8:P2}  worst {worst.Target.Name,-10} {worst.Tally.Rate,8:P2} ({worst.Tally.Cleared}/{worst.Tally.Boards})  reshuffles/board {t.ReshufflesPerBoard,5:F2}  game time/board {t.GameSecondsPerBoard,6:F1} s  errors {t.Errors}");
+            $"{name,-12} levels {targets,3}  boards {t.Boards,6}  cleared {t.Rate,8:P2}  worst {worst.Target.Name,-10} {worst.Tally.Rate,8:P2} ({worst.Tally.Cleared}/{worst.Tally.Boards})  {t.ReshuffleFigures}  game time/board {t.GameSecondsPerBoard,6:F1} s  errors {t.Errors}");
 }
