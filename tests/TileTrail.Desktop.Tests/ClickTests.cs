@@ -172,8 +172,11 @@ public sealed class ClickTests : IDisposable
         var woke = Array.FindLastIndex(lines, opened, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal));
         var drawn = Array.FindIndex(lines, opened, l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal));
         Assert.True(woke >= 0, "no rest ended before the help page opened\n" + log);
-        var rested = double.Parse(System.Text.RegularExpressions.Regex.Match(lines[woke], @"Rest of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(rested > 0.1, $"the click did not end a rest: {lines[woke]}");
+        // The press and the release may reach the game in one wake or in two (it draws after the press and
+        // rests again briefly): the click ended a rest of the idle time in one of those last two wakes.
+        var press = woke > 0 ? Array.FindLastIndex(lines, woke - 1, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal)) : -1;
+        double Rested(int line) => line < 0 ? 0 : double.Parse(System.Text.RegularExpressions.Regex.Match(lines[line], @"Rest of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Math.Max(Rested(woke), Rested(press)) > 0.1, $"the click did not end a rest: {lines[woke]}");
         var answering = System.Text.RegularExpressions.Regex.Match(lines[woke], @"frame (\d+) answers").Groups[1].Value;
         var drew = System.Text.RegularExpressions.Regex.Match(lines[drawn], @"Frame (\d+) drawn").Groups[1].Value;
         Assert.Equal(answering, drew);
