@@ -24,6 +24,7 @@ public class UndoBench
     private UndoHistory _history = null!;
     private BoardState _state = null!;
     private FileSaveStore _files = null!;
+    private BackgroundSaveStore _background = null!;
     private readonly StringBuilder _scratch = new();
     private readonly MemorySaveStore _none = new(keeps: false);
     private readonly MemorySaveStore _memory = new();
@@ -75,6 +76,7 @@ public class UndoBench
         _keeper = BoardKeeper.Of(world)!;
         _folder = Directory.CreateTempSubdirectory("tiletrail-bench-").FullName;
         _files = new FileSaveStore(_folder, new MemoryLog());
+        _background = new BackgroundSaveStore(new FileSaveStore(_folder, new MemoryLog()));
         _text = SaveText();
         Console.WriteLine($"// {Steps} steps on 272 tiles ({PlayScript.CardAmount} left): saved form {Encoding.UTF8.GetByteCount(_text)} bytes");
     }
@@ -114,4 +116,12 @@ public class UndoBench
     /// <summary>The saved form stored durably in a file.</summary>
     [Benchmark]
     public bool FileWrite() => _files.Write("board-leisure", _text);
+
+    /// <summary>What a save costs the frame in the game: the text handed to the save writer, which stores
+    /// it durably on its own thread (the writer is let finish outside the measured call).</summary>
+    [Benchmark]
+    public bool BackgroundWrite() => _background.Write("board-leisure", _text);
+
+    [IterationCleanup(Target = nameof(BackgroundWrite))]
+    public void LetTheWriterFinish() => _background.Flush(TimeSpan.FromSeconds(30));
 }

@@ -62,17 +62,26 @@ internal sealed class WindowManager : IDisposable
 
     public static WindowManager Start()
     {
-        var psi = new ProcessStartInfo(PointerFactAttribute.ToolPath("openbox")!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        var process = Process.Start(psi)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var manager = new WindowManager(process);
-        // Up once the root window names the manager's check window.
-        Assert.True(DesktopTools.WaitFor(() => DesktopTools.Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 60),
-            "openbox did not come up");
-        return manager;
+        // Started again once if it does not come up (seen rarely on a busy machine); what it said is
+        // kept for the failure's message.
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        for (var attempt = 1; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(PointerFactAttribute.ToolPath("openbox")!) { RedirectStandardOutput = true, RedirectStandardError = true };
+            var process = Process.Start(psi)!;
+            process.OutputDataReceived += (_, e) => { if (e.Data is { } line) said.Enqueue(line); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) said.Enqueue(line); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var manager = new WindowManager(process);
+            // Up once the root window names the manager's check window.
+            if (DesktopTools.WaitFor(() => !process.HasExited && DesktopTools.Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), 30))
+            {
+                return manager;
+            }
+            manager.Dispose();
+            Assert.True(attempt < 2, "openbox did not come up: " + string.Join(" | ", said));
+        }
     }
 
     public void Dispose()

@@ -29,7 +29,8 @@ public sealed class GameSession
             SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
         };
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
-        World.Saves = options.KeepsSaves ? new FileSaveStore(options.DataDir, log) : new MemorySaveStore(keeps: false);
+        // The durable write of a save happens on a thread of its own; the frame only makes its text.
+        World.Saves = options.KeepsSaves ? new BackgroundSaveStore(new FileSaveStore(options.DataDir, log)) : new MemorySaveStore(keeps: false);
 
         GameContent.Register(World);
         // The daily boards go by the system's clock and time zone; --deal numbers the first leisure board.
@@ -95,7 +96,14 @@ public sealed class GameSession
     }
 
     /// <summary>The run ends (the window closed, a signal, the last frame): the board in play is saved.</summary>
-    public void End() => BoardKeeper.SaveNow(World);
+    public void End()
+    {
+        BoardKeeper.SaveNow(World);
+        if (World.Saves is BackgroundSaveStore saves && !saves.Flush(TimeSpan.FromSeconds(5)))
+        {
+            _log.Warn("Saves: the last board could not be stored within 5 s; the one before it stays");
+        }
+    }
 
     /// <summary>
     /// Runs one frame of the game with the real elapsed time (clamped to <see cref="MaxFrameTime"/>); a bot
