@@ -1,3 +1,4 @@
+using TileTrail.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using TileTrail.Engine;
@@ -142,42 +143,7 @@ public sealed class PreferenceUpdateTests(ITestOutputHelper output) : IDisposabl
         output.WriteLine($"{all.Count} clears recorded by two processes; best {store.GetFloat("best")}, progress {store.GetInt("progress")}");
     }
 
-    private async Task<List<(float Time, int Level)>> RunProbe(string probe, int count, int seed, TaskCompletionSource ready, Task go)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { probe, "update", Folder, count.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var first = await process.StandardOutput.ReadLineAsync();
-        if (first != "ready .")
-        {
-            ready.SetException(new InvalidOperationException($"the probe did not start: '{first}'"));
-            return [];
-        }
-        ready.SetResult();
-        await go;
-        await process.StandardInput.WriteLineAsync();
-        await process.StandardInput.FlushAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(patience.Token);
-        Assert.True(process.ExitCode == 0, $"the probe failed: {await stderr}");
-        var reported = new List<(float, int)>();
-        foreach (var line in (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split(' ');
-            Assert.True(parts is ["U", _, _, "."], $"unexpected probe line '{line}'");
-            reported.Add((float.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture)));
-        }
-        return reported;
-    }
+    private async Task<List<(float Time, int Level)>> RunProbe(string probe, int count, int seed, TaskCompletionSource ready, Task go) =>
+        [.. (await ProbeProcess.Run(probe, "update", "U", Folder, count, seed, ready, go))
+            .Select(r => (float.Parse(r.A, CultureInfo.InvariantCulture), int.Parse(r.B, CultureInfo.InvariantCulture)))];
 }

@@ -1,3 +1,4 @@
+using TileTrail.Tests.Shared;
 using System.Diagnostics;
 using System.Globalization;
 using TileTrail.Engine;
@@ -220,44 +221,9 @@ public sealed class BoardStatisticsTests : IDisposable
         Assert.Equal(all.Where(r => r.Cleared).Min(r => r.Time), s.BestTime);
     }
 
-    private async Task<List<(bool Cleared, float Time)>> RunProbe(string probe, int count, int seed, TaskCompletionSource ready, Task go)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { probe, "stats", _folder, count.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var first = await process.StandardOutput.ReadLineAsync();
-        if (first != "ready .")
-        {
-            ready.SetException(new InvalidOperationException($"the probe did not start: '{first}' {await stderr}"));
-            return [];
-        }
-        ready.SetResult();
-        await go;
-        await process.StandardInput.WriteLineAsync();
-        await process.StandardInput.FlushAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(patience.Token);
-        Assert.True(process.ExitCode == 0, $"the probe failed: {await stderr}");
-        var reported = new List<(bool, float)>();
-        foreach (var line in (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = line.Split(' ');
-            Assert.True(parts is ["S", _, _, "."], $"unexpected probe line '{line}'");
-            reported.Add((parts[1] == "1", float.Parse(parts[2], CultureInfo.InvariantCulture)));
-        }
-        return reported;
-    }
+    private async Task<List<(bool Cleared, float Time)>> RunProbe(string probe, int count, int seed, TaskCompletionSource ready, Task go) =>
+        [.. (await ProbeProcess.Run(probe, "stats", "S", _folder, count, seed, ready, go))
+            .Select(r => (r.A == "1", float.Parse(r.B, CultureInfo.InvariantCulture)))];
 }
 
 /// <summary>The statistics page from the main menu's icon and from the pause overlay, in both languages.</summary>
