@@ -83,7 +83,7 @@ public sealed partial class MakeCube
 
     /// <summary>The play screen of this board's scene; the last one found while the scene is being left
     /// (its clock is still what the board is saved with).</summary>
-    private PlayScript? PlayScreen()
+    internal PlayScript? PlayScreen()
     {
         foreach (var play in World.FindComponents<PlayScript>())
         {

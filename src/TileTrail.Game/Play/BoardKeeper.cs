@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TileTrail.Engine;
 
@@ -65,6 +66,36 @@ public sealed class BoardKeeper : Component
         var saved = PeekResume(mode, level);
         _resume = null;
         return saved;
+    }
+
+    /// <summary>
+    /// A new board's first frame: puts the save a continue request waits with back on
+    /// <paramref name="board"/> (dealing it first, as the step machine would, so a save that does not fit
+    /// leaves a normal board going), or forgets the mode's save, since another board of that mode started.
+    /// </summary>
+    public void ResumeOrForget(MakeCube board)
+    {
+        var saved = TakeResume(PlaySelection.Mode, PlaySelection.Level);
+        if (saved is null)
+        {
+            Forget(PlaySelection.Mode, "another board of this mode started");
+            return;
+        }
+        if (board.RunStep == MakeCube.StepDeal)
+        {
+            board.Start1();
+            (board.RunStep, board.RunTime) = (MakeCube.StepShuffle, 1f);
+        }
+        var problem = board.RestoreState(saved.Board);
+        if (problem is not null)
+        {
+            Reject(PlaySelection.Mode, "it does not fit the board of its level: " + problem);
+            return;
+        }
+        board.History.Load(saved.Steps, saved.At, saved.Undos);
+        var clock = board.PlayScreen()?.CurrentRunTime ?? saved.Board.Clock;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Board resumed: {saved.Mode} level {saved.Level}, clock {clock:0.####} s (saved {saved.Board.Clock:0.####} s), position {saved.At} of {saved.Steps.Count}"));
     }
 
     /// <summary>The usable save of a mode; a damaged one is set aside (one log line) and gives null.</summary>

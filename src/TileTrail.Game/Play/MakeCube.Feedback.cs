@@ -9,6 +9,8 @@ public sealed partial class MakeCube
     /// </summary>
     public event Action<string, string>? PairRefused;
 
+    internal void RaisePairRefused(string first, string touched) => PairRefused?.Invoke(first, touched);
+
     /// <summary>
     /// Drops the selection (a right click on the desktop): the marker goes and no tile is selected. Like a
     /// touch it does nothing during the input lock or a pending reshuffle.

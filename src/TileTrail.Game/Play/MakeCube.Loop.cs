@@ -1,14 +1,9 @@
 using System.Numerics;
 using TileTrail.Engine;
-using TileTrail.Game.Sound;
 
 namespace TileTrail.Game;
 
-/// <summary>
-/// The board controller's frame loop: the step machine from the deal to the cleared board, the glide, the
-/// hint markers' lifetime, the delayed pair recount, the per-tile removal flights and turn-overs, the input
-/// lock and the delayed reshuffle. The selection only sets timers; every motion over time happens here.
-/// </summary>
+/// <summary>The board controller's frame loop, in its fixed order; the phases are <see cref="BoardSteps"/>.</summary>
 public sealed partial class MakeCube
 {
     // ---- step codes of the step machine ----
@@ -23,13 +18,6 @@ public sealed partial class MakeCube
     public const int StepFinalEffect = 10003;
     public const int StepFinalWait = 10004;
     public const int StepOver = 10005;
-
-    /// <summary>Reshuffle delay and input lock after the recount found a dead board.</summary>
-    public const float DeadBoardReshuffleDelay = 1.5f;
-    public const float DeadBoardBusySeconds = 2f;
-
-    /// <summary>Delay from the final effect to the end of the board's effects.</summary>
-    public const float FinalEffectSeconds = 1.25f;
 
     public const string WallBlastTemplate = "Playing/MyShockwaveSmall";
     public const string FinalEffectTemplate = "Playing/Eff_Heal_1_loop";
@@ -46,14 +34,11 @@ public sealed partial class MakeCube
     /// <summary>The final effect of a cleared board.</summary>
     public SceneObject? SeledExpFinal;
 
-    /// <summary>Shortest time between two wall sounds while the walls are blown away: one block every other
-    /// frame would be a rattle, so only the blocks that come after this pause are heard.</summary>
-    public const float WallSoundGap = 0.15f;
-
-    private float _wallSoundWait;
+    private BoardSteps? _steps;
 
     protected override void OnCreate()
     {
+        _steps = new BoardSteps(this);
         RegisterRuleMessages();
         Handle("SeledObject", arg => SeledObject(arg as string ?? string.Empty));
         Handle("CreateExpFinal", arg => CreateExpFinal(arg as string ?? string.Empty));
@@ -66,156 +51,14 @@ public sealed partial class MakeCube
     /// <summary>One frame of the board with <paramref name="elapsed"/> seconds of game time.</summary>
     internal void RunFrame(float elapsed)
     {
-        RunStepMachine(elapsed);
+        var steps = _steps ??= new BoardSteps(this);
+        steps.RunStepMachine(elapsed);
         MoveRandom(elapsed);
-        RunHintMarkers(elapsed);
-        RunPairRecount(elapsed);
-        RunTileAnimations(elapsed);
-
-        if (AllObjRotateTime > 0f)
-        {
-            AllObjRotateTime -= elapsed;
-            if (AllObjRotateTime <= 0f)
-            {
-                AllObjRotateCount++;
-            }
-        }
-
-        if (GameSession.BusyTime > 0f)
-        {
-            GameSession.BusyTime -= elapsed;
-        }
-
-        if (GameSession.RepTime > 0f)
-        {
-            GameSession.RepTime -= elapsed;
-            if (GameSession.RepTime <= 0f)
-            {
-                Sfx.Play(World, Sfx.ReshuffleGlide);
-                ReshuffleStep();
-            }
-        }
-        TrackHistory(elapsed);
-    }
-
-    private void RunStepMachine(float elapsed)
-    {
-        if (RunTime >= 0f)
-        {
-            RunTime -= elapsed;
-        }
-        var waiting = RunTime > 0f;
-        if (_wallSoundWait > 0f)
-        {
-            _wallSoundWait -= elapsed;
-        }
-
-        switch (RunStep)
-        {
-            case StepDeal when !waiting:
-                Start1();
-                RunStep = StepShuffle;
-                RunTime = 1f;
-                break;
-            case StepShuffle when !waiting:
-                RandomStartup1();
-                RunStep = StepWalls;
-                RunTime = 2f;
-                break;
-            case StepWalls when !waiting:
-                SetWallActive();
-                PlayScript.StartRunFlag1 = true;
-                RunStep = StepPlay;
-                break;
-            case StepFinal:
-                PlayScript.FinalFlag = true;
-                ExpWallObjCount = 0;
-                RunStep = StepBlowWall;
-                break;
-            case StepBlowWall:
-                if (ExpWallObjCount < childWallObjMax)
-                {
-                    CreateExpWall(ExpWallObjCount);
-                    ExpWallObjCount++;
-                    if (_wallSoundWait <= 0f)
-                    {
-                        Sfx.Play(World, Sfx.WallBlown);
-                        _wallSoundWait = WallSoundGap;
-                    }
-                    RunStep = StepBlowWallPause;
-                }
-                else
-                {
-                    RunStep = StepFinalEffect;
-                }
-                break;
-            case StepBlowWallPause:
-                RunStep = StepBlowWall;
-                break;
-            case StepFinalEffect:
-                ScriptsManager?.SendMessage("CreateExpFinal", string.Empty);
-                RunStep = StepFinalWait;
-                RunTime = FinalEffectSeconds;
-                break;
-            case StepFinalWait when !waiting:
-                // The bell character inside "Make" is part of the line the game has always logged; kept on purpose.
-                World.Log.Info("Ma\u0007ke Final1 ");
-                PlayScript.FinalFlag1 = true;
-                RunStep = StepOver;
-                break;
-        }
-    }
-
-    private void RunHintMarkers(float elapsed)
-    {
-        if (ShowHintTime > 0f)
-        {
-            ShowHintTime -= elapsed;
-            if (ShowHintTime < 0f)
-            {
-                World.Destroy(childCubeHint0);
-                World.Destroy(childCubeHint1);
-            }
-        }
-    }
-
-    private void RunPairRecount(float elapsed)
-    {
-        if (StartCheckEnPairAmountTime <= 0f)
-        {
-            return;
-        }
-        StartCheckEnPairAmountTime -= elapsed;
-        if (StartCheckEnPairAmountTime > 0f)
-        {
-            return;
-        }
-        var n = CheckEnPairAmount();
-        PlayScript.enPairAmounmt = n;
-        if (n == 0)
-        {
-            // Dead board: drop the selection, lock input and reshuffle shortly.
-            HideMaskCube0(0);
-            HideMaskCube1(0);
-            GameSession.SeledCount = 0;
-            GameSession.RepTime = DeadBoardReshuffleDelay;
-            GameSession.BusyTime = DeadBoardBusySeconds;
-            Sfx.Play(World, Sfx.NoMoves);
-        }
-    }
-
-    private void RunTileAnimations(float elapsed)
-    {
-        Animation.RunTiles(childCubeObject, World, elapsed, out var revealed, out var turnedUp);
-        if (revealed)
-        {
-            // Both tiles beneath a pair turn together: one sound for them.
-            Sfx.Play(World, Sfx.TileRevealed);
-        }
-        if (turnedUp)
-        {
-            PlayScript.ReadyRunFlag = true;
-        }
+        steps.RunHintMarkers(elapsed);
+        steps.RunPairRecount(elapsed);
+        steps.RunTileAnimations(elapsed);
+        steps.RunTimers(elapsed);
+        Undoing.Track(elapsed);
     }
 
     /// <summary>Posts <paramref name="str"/> as the on-screen debug message.</summary>
@@ -229,8 +72,6 @@ public sealed partial class MakeCube
     public void CreateExpWall(int res) => Objects.BlowWall(res);
 
     /// <summary>The final effect of a cleared board; <paramref name="str"/> is ignored.</summary>
-    public void CreateExpFinal(string str)
-    {
+    public void CreateExpFinal(string str) =>
         SeledExpFinal = World.Instantiate(FinalEffectTemplate, new Vector3(0f, 1f, 0.5f), Quaternion.Identity);
-    }
 }

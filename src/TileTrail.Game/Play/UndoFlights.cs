@@ -5,11 +5,17 @@ namespace TileTrail.Game;
 
 /// <summary>
 /// The short flights of an undo or a redo: the tiles of a pair taken back come down into their cells from
-/// <see cref="MakeCube.UndoFlightHeight"/> above them, the tiles of a pair redone rise away and are destroyed
-/// at the end. A flight lasts <see cref="MakeCube.UndoFlightSeconds"/>; at most four tiles fly at once.
+/// <see cref="FlightHeight"/> above them, the tiles of a pair redone rise away and are destroyed
+/// at the end. A flight lasts <see cref="FlightSeconds"/>; at most four tiles fly at once.
 /// </summary>
 internal sealed class UndoFlights
 {
+    /// <summary>Length of the short flight of a pair taken back or redone.</summary>
+    public const float FlightSeconds = 0.25f;
+
+    /// <summary>Height above its cell from which a tile taken back comes down.</summary>
+    public const float FlightHeight = 1f;
+
     private readonly SceneObject?[] _flying = new SceneObject?[4];
     private readonly Vector3[] _from = new Vector3[4];
     private readonly Vector3[] _to = new Vector3[4];
@@ -30,7 +36,7 @@ internal sealed class UndoFlights
                 {
                     _flying[n] = tile;
                     _to[n] = tile.Transform.Position;
-                    _from[n] = _to[n] + new Vector3(0f, MakeCube.UndoFlightHeight, 0f);
+                    _from[n] = _to[n] + new Vector3(0f, FlightHeight, 0f);
                     _away[n] = false;
                     tile.Transform.Position = _from[n];
                     n++;
@@ -57,7 +63,7 @@ internal sealed class UndoFlights
                     tiles[id] = null;
                     _flying[n] = tile;
                     _from[n] = tile.Transform.Position;
-                    _to[n] = _from[n] + new Vector3(0f, MakeCube.UndoFlightHeight, 0f);
+                    _to[n] = _from[n] + new Vector3(0f, FlightHeight, 0f);
                     _away[n] = true;
                     n++;
                 }
@@ -91,7 +97,7 @@ internal sealed class UndoFlights
         {
             _flying[i] = null;
         }
-        _time = count > 0 ? MakeCube.UndoFlightSeconds : 0f;
+        _time = count > 0 ? FlightSeconds : 0f;
     }
 
     /// <summary>Ends the flights under way at once: a pair taken back is in its cells, a pair redone is gone.</summary>
@@ -112,7 +118,7 @@ internal sealed class UndoFlights
             return;
         }
         _time -= elapsed;
-        RunTo(Math.Clamp(1f - _time / MakeCube.UndoFlightSeconds, 0f, 1f), world);
+        RunTo(Math.Clamp(1f - _time / FlightSeconds, 0f, 1f), world);
     }
 
     private void RunTo(float t, World world)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using TileTrail.Engine;
+
 namespace TileTrail.Game;
 
 /// <summary>Where the repair of a stacked last pair moves the tile beneath: from the stack's cell onto the
@@ -12,6 +15,36 @@ public readonly record struct DeadPairMove(int FromX, int FromY, int ToX, int To
 /// </summary>
 public static class DeadPairRepair
 {
+    /// <summary>
+    /// <see cref="TryFind"/> for a board with <paramref name="tilesLeft"/> tiles (only 2 can need it), writing
+    /// the board's log lines of the search (the ids and face codes of both cells before the move).
+    /// </summary>
+    public static bool TryFindLogged(in BoardGrid grid, int[,,] codes, int columns, int rows, int tilesLeft, ILog log, out DeadPairMove move)
+    {
+        move = default;
+        if (tilesLeft != 2)
+        {
+            return false;
+        }
+        log.Info("CheckDeadPair  ");
+        var found = TryFind(grid, columns, rows, out var x, out var y, out var count, out move);
+        log.Info("CheckDeadPair1  " + Text(x) + " " + Text(y) + " " + Text(count));
+        if (count != 1)
+        {
+            return false;
+        }
+        log.Info("CheckDeadPair2 Count =1");
+        if (!found)
+        {
+            return false;
+        }
+        log.Info(move.Label + Text(grid.Slot(x, y, 0)) + " " + Text(codes[x, y, 0]));
+        log.Info(move.Label + Text(grid.Slot(move.ToX, move.ToY, 0)) + " " + Text(codes[move.ToX, move.ToY, 0]));
+        return true;
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// Counts the top tiles in rows 1 to <paramref name="rows"/> − 1 and columns 1 to <paramref name="columns"/>
     /// − 1 (the first one met in (<paramref name="x"/>, <paramref name="y"/>), both 0 when none) and, when there

@@ -1,28 +1,15 @@
-using System.Globalization;
-
 namespace TileTrail.Game;
 
 /// <summary>Available pairs, as the rest of the game calls them: the count (<see cref="PairCounter"/>) with
 /// the hint pair it chooses, and the repair of a stacked last pair (<see cref="DeadPairRepair"/>).</summary>
 public sealed partial class MakeCube
 {
-    /// <summary>Column of the first tile of the hint pair; −1 when the last count found no pair.</summary>
-    public int enPairHitX1 = -1;
+    /// <summary>The hint pair of the last count: column and row of its first and second tile, each −1 when
+    /// the count found no pair, and their face codes (kept when a count finds none).</summary>
+    public int enPairHitX1 = -1, enPairHitY1 = -1, enPairHitX2 = -1, enPairHitY2 = -1;
 
-    /// <summary>Row of the first tile of the hint pair; −1 when none.</summary>
-    public int enPairHitY1 = -1;
-
-    /// <summary>Column of the second tile of the hint pair; −1 when none.</summary>
-    public int enPairHitX2 = -1;
-
-    /// <summary>Row of the second tile of the hint pair; −1 when none.</summary>
-    public int enPairHitY2 = -1;
-
-    /// <summary>Face code of the first tile of the hint pair (kept when a count finds none).</summary>
-    public int enPairSel1;
-
-    /// <summary>Face code of the second tile of the hint pair.</summary>
-    public int enPairSel2;
+    /// <inheritdoc cref="enPairHitX1"/>
+    public int enPairSel1, enPairSel2;
 
     /// <summary>The pair count of this board, with its work lists.</summary>
     private readonly PairCounter _pairCounter = new();
@@ -46,11 +33,9 @@ public sealed partial class MakeCube
             SetTrack(counter.LastRoute);
             TrackPosCount = counter.LastTest == RouteFinder.Routed ? 2 : 0;
         }
-
         if (counter.TryChooseHint(out var hint))
         {
-            enPairSel1 = hint.Code1;
-            enPairSel2 = hint.Code2;
+            (enPairSel1, enPairSel2) = (hint.Code1, hint.Code2);
             (enPairHitX1, enPairHitY1, enPairHitX2, enPairHitY2) = (hint.X1, hint.Y1, hint.X2, hint.Y2);
         }
         else
@@ -66,43 +51,17 @@ public sealed partial class MakeCube
     /// </summary>
     public bool CheckDeadPair()
     {
-        if (PlayScript.CardAmount != 2)
+        var s = GameSession;
+        if (!DeadPairRepair.TryFindLogged(Grid, childCubeObjType, s.DefMaxX, s.DefMaxY, PlayScript.CardAmount, World.Log, out var move))
         {
             return false;
         }
-        var log = World.Log;
-        log.Info("CheckDeadPair  ");
-        var found = DeadPairRepair.TryFind(Grid, GameSession.DefMaxX, GameSession.DefMaxY, out var x, out var y, out var count, out var move);
-        log.Info("CheckDeadPair1  " + Text(x) + " " + Text(y) + " " + Text(count));
-        if (count != 1)
-        {
-            return false;
-        }
-        log.Info("CheckDeadPair2 Count =1");
-        if (!found)
-        {
-            return false;
-        }
-        log.Info(move.Label + Text(childCubeObjIdx[x, y, 0]) + " " + Text(childCubeObjType[x, y, 0]));
-        log.Info(move.Label + Text(childCubeObjIdx[move.ToX, move.ToY, 0]) + " " + Text(childCubeObjType[move.ToX, move.ToY, 0]));
-        MoveDeadPair(x, y, move.ToX, move.ToY);
+        MoveDeadPair(move.FromX, move.FromY, move.ToX, move.ToY);
         return true;
     }
 
-    /// <summary>
-    /// Moves the tile at layer 1 of cell (<paramref name="p0x"/>, <paramref name="p0y"/>) onto the top of
-    /// cell (<paramref name="p1x"/>, <paramref name="p1y"/>) at once, renames it for its new cell and lets it
-    /// turn face up after the usual promotion delay.
-    /// </summary>
-    public void MoveDeadPair(int p0x, int p0y, int p1x, int p1y)
-    {
-        var id = Slots.MoveUnder(p0x, p0y, p1x, p1y);
-        Objects.Move(id, p1x, p1y, 0f);
-        if (id >= 1 && id < MoveToForGroundTime.Length)
-        {
-            MoveToForGroundTime[id] = PromotionDelay;
-        }
-    }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Moves the tile at layer 1 of cell (<paramref name="p0x"/>, <paramref name="p0y"/>) onto the top
+    /// of cell (<paramref name="p1x"/>, <paramref name="p1y"/>) at once, renames it for its new cell and lets it
+    /// turn face up after the usual promotion delay.</summary>
+    public void MoveDeadPair(int p0x, int p0y, int p1x, int p1y) => Removal.Lift(Slots.MoveUnder(p0x, p0y, p1x, p1y), p1x, p1y);
 }

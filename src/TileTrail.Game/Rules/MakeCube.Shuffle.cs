@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TileTrail.Engine;
 
@@ -60,7 +61,7 @@ public sealed partial class MakeCube
         var last = _shuffler.TryOpening(World.Random, ShuffleSwaps, childCubeObjIdx, childCubeObjType, CountPairs,
             OpeningRetries, stopAtFirstPair, out var failures);
         PlaceTiles(n, true);
-        World.Log.Info("CheckEnPairAmount : " + Text(failures));
+        World.Log.Info("CheckEnPairAmount : " + failures.ToString(CultureInfo.InvariantCulture));
         PlayScript.enPairAmounmt = last;
         GameSession.BusyTime = 2.5f;
     }
