@@ -9,8 +9,8 @@ namespace TileTrail.Game;
 /// </summary>
 public sealed partial class MakeCube
 {
-    /// <summary>Levels 0-49 live in table 0, 50-99 in table 1 ... 450-499 in table 9.</summary>
-    public const int LevelsPerTable = 50;
+    /// <inheritdoc cref="BoardLayout.LevelsPerTable"/>
+    public const int LevelsPerTable = BoardLayout.LevelsPerTable;
 
     /// <summary>"Random" draws one of the challenge levels from this one on.</summary>
     public const int RandomFirstLevel = 200;
@@ -57,22 +57,6 @@ public sealed partial class MakeCube
             CopyLevelBufferAll(RandomLayout());
         }
         World.Log.Info("Max = " + GameSession.DefMaxX.ToString(CultureInfo.InvariantCulture) + " " + GameSession.DefMaxY.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Reads challenge level <paramref name="rel"/> (0-499) from its table.</summary>
-    public void CopyLevelBufferAll(int rel)
-    {
-        string? problem = null;
-        var last = MenuScript.DefMaxLevelC - 1;
-        if (rel < 0 || rel > last)
-        {
-            // A level that does not exist: play the nearest one rather than an empty board.
-            var nearest = Math.Clamp(rel, 0, Math.Max(0, last));
-            problem = $"Layout error: challenge level {rel} does not exist; playing level {nearest}";
-            rel = nearest;
-        }
-        var k = Math.Min(rel / LevelsPerTable, 9);
-        ReadTable(ChallengeTables[k], rel - LevelsPerTable * k, "LevelTable" + k.ToString(CultureInfo.InvariantCulture), problem);
     }
 
     /// <summary>Sets the board's shift along the row axis and the camera height for the screen's shape

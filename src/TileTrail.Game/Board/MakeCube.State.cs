@@ -2,7 +2,8 @@ using TileTrail.Engine;
 
 namespace TileTrail.Game;
 
-/// <summary>The board's position as a value (<see cref="BoardState"/>): taken from the live board and put back on it.</summary>
+/// <summary>The board's position as a value (<see cref="BoardState"/>): taken from the live board and put
+/// back on it (<see cref="BoardRestore"/>).</summary>
 public sealed partial class MakeCube
 {
     private Func<int, bool>? _showsFace;
@@ -10,26 +11,15 @@ public sealed partial class MakeCube
     /// <summary>The board's position now.</summary>
     public BoardState CaptureState()
     {
-        var state = new BoardState(Math.Clamp(GameSession.DefMaxX, 0, BoardSlots.Size), Math.Clamp(GameSession.DefMaxY, 1, BoardSlots.Size));
+        var (columns, rows) = BoardRestore.BoundsOf(GameSession);
+        var state = new BoardState(columns, rows);
         CaptureState(state);
         return state;
     }
 
     /// <summary>Writes the board's position into <paramref name="into"/>, which allocates nothing when it
     /// has held a position of the same bounds before.</summary>
-    public void CaptureState(BoardState into)
-    {
-        into.Reset(Math.Clamp(GameSession.DefMaxX, 0, BoardSlots.Size), Math.Clamp(GameSession.DefMaxY, 1, BoardSlots.Size));
-        into.ReadSlots(childCubeObjIdx, childCubeObjType, _showsFace ??= ShowsOrTurnsToFace);
-        (into.TilesLeft, into.PairCount, into.HintsLeft) = (PlayScript.CardAmount, PlayScript.enPairAmounmt, PlayScript.HintCount);
-        into.Hint = new HintPair(enPairHitX1, enPairHitY1, enPairSel1, enPairHitX2, enPairHitY2, enPairSel2);
-        into.Clock = PlayScreen()?.CurrentRunTime ?? 0f;
-        if (GameSession.SeledCount == 1 && into.HoldsTile(TouchLocX0, TouchLocY0))
-        {
-            (into.Selected, into.SelectedX, into.SelectedY) = (1, TouchLocX0, TouchLocY0);
-        }
-        into.Random = World.Random.Mark();
-    }
+    public void CaptureState(BoardState into) => BoardRestore.Capture(this, into, _showsFace ??= ShowsOrTurnsToFace);
 
     /// <summary>
     /// Puts <paramref name="state"/> back on this board at once (see <see cref="BoardRestore"/>): slots,
@@ -37,7 +27,7 @@ public sealed partial class MakeCube
     /// motion, play under way. A board not dealt yet is dealt first. Returns null when done, otherwise why
     /// not, with the position unchanged.
     /// </summary>
-    public string? RestoreState(BoardState state) => RestoreState(state, recount: true);
+    public string? RestoreState(BoardState state) => BoardRestore.Restore(this, state, recount: true);
 
     /// <summary>
     /// <see cref="RestoreState(BoardState)"/>; with <paramref name="recount"/> false the pair count and hint
@@ -45,28 +35,7 @@ public sealed partial class MakeCube
     /// recount there could differ from what the board showed (after a stacked last pair's repair the game
     /// makes none).
     /// </summary>
-    internal string? RestoreState(BoardState state, bool recount)
-    {
-        if (RunStep == StepDeal)
-        {
-            Start1();
-        }
-        var problem = RunStep >= StepFinal
-            ? "this board is already cleared"
-            : state.MisfitOn(GameSession.DefMaxX, GameSession.DefMaxY, childCubeObjIdx, DefchildLocateIdx, ObjExistSpaceAmount > 0);
-        if (problem is not null)
-        {
-            World.Log.Warn("Board state not restored: " + problem);
-            return problem;
-        }
-        BoardRestore.Apply(this, state, recount);
-        PlayScreen()?.RestoreClock(state.Clock);
-        if (World.Random.Mark() != state.Random)
-        {
-            World.Random.Rewind(state.Random);
-        }
-        return null;
-    }
+    internal string? RestoreState(BoardState state, bool recount) => BoardRestore.Restore(this, state, recount);
 
     /// <summary>True when tile <paramref name="id"/> shows its face or is on its way to it.</summary>
     private bool ShowsOrTurnsToFace(int id)
