@@ -54,8 +54,8 @@ public sealed class Session
     /// <summary>Level-selection page.</summary>
     public int SelPageC { get; set; }
 
-    /// <summary>Menu start steps: 0 at every menu start, then 1, then 2.</summary>
-    public int RunStep { get; set; }
+    /// <summary>The main menu's start steps (<see cref="MenuScript.RunStep"/>): 0 at every menu start, then 1, then 2.</summary>
+    public int MenuStartStep { get; set; }
 
     // ---- language and advertising ----
 

@@ -92,8 +92,10 @@ public sealed partial class MakeCube : Component
 
     // ---- board start ----
 
-    /// <summary>This board's copy of <see cref="MenuScript.SelThemes"/> and its level, taken at the board
-    /// start and fixed for the board (the menus may change the statics for the next one).</summary>
+    /// <summary>The mode of this board (0 challenge, 1 leisure; see <see cref="Mode"/>) and its level (leisure
+    /// difficulty or challenge level index): taken from the menus' choice (<see cref="MenuScript.SelThemes"/>,
+    /// <see cref="PlaySelection"/>) at the board start and fixed for the board, while the menus' choice may
+    /// already name the next board. The play screen's <see cref="PlayScript.SelThemes"/> is the same board's mode.</summary>
     public int SelThemes;
     public int SelLevel0;
 
@@ -171,7 +173,8 @@ public sealed partial class MakeCube : Component
     /// <summary>Step timer of the frame loop; −1 until the board start sets it.</summary>
     public float RunTime = -1f;
 
-    /// <summary>Current step of this board's step machine (the play screen and the menus have their own).</summary>
+    /// <summary>Current step of this board's step machine (<see cref="BoardSteps"/>); each controller's
+    /// <c>RunStep</c> is the step of its own machine.</summary>
     public int RunStep;
 
     public MakeCube()

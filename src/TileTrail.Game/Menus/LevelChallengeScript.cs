@@ -28,10 +28,11 @@ public sealed partial class LevelChallengeScript : Component
 
     public SceneObject?[,] childFrameObj = new SceneObject?[4, 5];
 
-    /// <summary>Columns and rows of level frames on a page; the board's bounds of the same names are
-    /// <see cref="MakeCube.DefMaxX"/> and <see cref="MakeCube.DefMaxY"/>, which this screen never reads.</summary>
-    public int DefMaxX = 4;
-    public int DefMaxY = 5;
+    /// <summary>Columns and rows of level frames on a page, fixed for the screen (its 30 label slots and the
+    /// level numbering rely on them). Not the board's bounds: those are <see cref="MakeCube.DefMaxX"/> and
+    /// <see cref="MakeCube.DefMaxY"/>, a different thing under the same names, which this screen never reads.</summary>
+    public readonly int DefMaxX = 4;
+    public readonly int DefMaxY = 5;
     public float FrameWidth = 1.15f;
     public float FrameHeight = 1.15f;
 

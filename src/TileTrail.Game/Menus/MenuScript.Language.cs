@@ -18,13 +18,13 @@ public sealed partial class MenuScript
     public void RefreshLanguage()
     {
         // Between the two Chinese scripts Langauge stays "Chinese": the text set tells them apart.
-        if (Langauge == StartScript.Langauge && _faces == DisplayLanguage.Current)
+        if (_shownLanguage == Langauge && _faces == DisplayLanguage.Current)
         {
             return;
         }
-        Langauge = StartScript.Langauge;
+        _shownLanguage = Langauge;
         _faces = DisplayLanguage.Current;
-        var chinese = Langauge == "Chinese";
+        var chinese = _shownLanguage == "Chinese";
         style0 = Refaced(style0, GameContent.ButtonLeisure, _faces);
         style1 = Refaced(style1, GameContent.ButtonChallenge, _faces);
         style2 = Refaced(style2, GameContent.ButtonHelp, _faces);

@@ -46,10 +46,12 @@ public sealed partial class MenuScript
         set => Session.Current.SelPageC = value;
     }
 
-    /// <inheritdoc cref="Session.RunStep"/>
+    /// <summary>Step of the menu's start steps: 0 at every menu start, then 1, then 2 (the logo is made on
+    /// step 1). A step code of this controller, like every controller's <c>RunStep</c>; the menu's is static
+    /// and kept in the session (<see cref="Session.MenuStartStep"/>).</summary>
     public static int RunStep
     {
-        get => Session.Current.RunStep;
-        set => Session.Current.RunStep = value;
+        get => Session.Current.MenuStartStep;
+        set => Session.Current.MenuStartStep = value;
     }
 }

@@ -36,8 +36,15 @@ public sealed partial class MenuScript : Component
 
     public GuiStyle gs_Dialog_Help = new("help");
     public GuiStyle gs_LevelDialog = new("dialog");
-    /// <summary>This menu's copy of <see cref="StartScript.Langauge"/>, taken when the menu starts.</summary>
-    public string? Langauge;
+    /// <summary>The display language, <see cref="StartScript.Langauge"/> of this menu's game: a view of the
+    /// one value, not a copy (the menu keeps apart which language its faces and logo were drawn in).</summary>
+    public string? Langauge => (_session ?? Session.Current).Langauge;
+
+    private Session? _session;
+
+    /// <summary>The display language the button faces, help picture and logo now shown were made for.</summary>
+    private string? _shownLanguage;
+
     public float Scale2 = 1f;
 
     public float MainPageStartx, MainPageStarty, MainPageWidth, MainPageHeight;
@@ -68,7 +75,8 @@ public sealed partial class MenuScript : Component
 
     protected override void OnStart()
     {
-        Langauge = StartScript.Langauge;
+        _session = Session.Of(World);
+        _shownLanguage = Langauge;
 
         gs_Dialog_Help = new GuiStyle("help") { Background = myGUI_Dialog_Help.Key };
         gs_LevelDialog = new GuiStyle("dialog") { Background = myGUI_LevelDialog.Key };
@@ -239,7 +247,7 @@ public sealed partial class MenuScript : Component
         }
         else if (RunStep == 1)
         {
-            var logo = Langauge == "Chinese" ? "Menu/logo_zh" : "Menu/logo_en";
+            var logo = _shownLanguage == "Chinese" ? "Menu/logo_zh" : "Menu/logo_en";
             TextSlides0 = World.Instantiate(logo, new Vector3(0f, 3f, -1f), Quaternion.Identity);
             RunStep = 2;
         }

@@ -95,8 +95,10 @@ public sealed partial class PlayScript : Component
     /// <summary>The clock as time text.</summary>
     public string FinalTimeFormatted = string.Empty;
 
-    /// <summary>Mode: 0 challenge, 1 leisure (see <see cref="Mode"/>): this screen's copy of
-    /// <see cref="MenuScript.SelThemes"/>, taken when the screen starts and fixed for its board.</summary>
+    /// <summary>The mode of this screen's board: 0 challenge, 1 leisure (see <see cref="Mode"/>). Taken from
+    /// the menus' choice <see cref="MenuScript.SelThemes"/> when the screen starts and fixed for the board,
+    /// while the menus' choice may already name the next board; the board controller's
+    /// <see cref="MakeCube.SelThemes"/> is the same board's mode.</summary>
     public int SelThemes;
 
     /// <summary>The mode this board is played in.</summary>
@@ -108,7 +110,8 @@ public sealed partial class PlayScript : Component
 
     public string LevelName = string.Empty;
 
-    /// <summary>Timer and step of this screen's own step machine (every controller has its own <c>RunStep</c>).</summary>
+    /// <summary>Timer and step of this screen's own step machine (each controller's <c>RunStep</c> is the step
+    /// of its own machine).</summary>
     public float StepCount;
     public int RunStep;
 

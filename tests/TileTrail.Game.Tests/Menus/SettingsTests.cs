@@ -75,6 +75,8 @@ public sealed class SettingsTests
         Assert.Equal("help" + suffix, menu.gs_Dialog_Help.Background);
         Assert.Equal("logo" + suffix, menu.TextSlides0!.GetComponent<Visual>()!.Picture);
         Assert.Contains(flow.World.Gui.Commands, c => c.Text == title);
+        // The menu's language is the game's one display language, never a copy left behind by a change.
+        Assert.Equal(Session.Of(flow.World).Langauge, menu.Langauge);
     }
 
     [Fact]
