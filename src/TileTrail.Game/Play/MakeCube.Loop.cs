@@ -19,6 +19,12 @@ public sealed partial class MakeCube
     public const int StepFinalWait = 10004;
     public const int StepOver = 10005;
 
+    // The loop's timings, under the names the rest of the game has used (the phases own them).
+    public const float DeadBoardReshuffleDelay = BoardSteps.DeadBoardReshuffleDelay;
+    public const float DeadBoardBusySeconds = BoardSteps.DeadBoardBusySeconds;
+    public const float FinalEffectSeconds = BoardSteps.FinalEffectSeconds;
+    public const float WallSoundGap = BoardSteps.WallSoundGap;
+
     public const string WallBlastTemplate = "Playing/MyShockwaveSmall";
     public const string FinalEffectTemplate = "Playing/Eff_Heal_1_loop";
 

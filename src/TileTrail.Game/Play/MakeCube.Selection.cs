@@ -13,6 +13,13 @@ public sealed partial class MakeCube
     public const float BackAngleMin = 80f;
     public const float BackAngleMax = 100f;
 
+    // The removal's timings, under the names the rest of the game has used (the removal owns them).
+    public const float RemovalBusySeconds = PairRemoval.BusySeconds;
+    public const float PromotionDelay = PairRemoval.PromotionDelay;
+    public const float PromotedLayerHeight = PairRemoval.LayerOneHeight;
+    public const float FirstRiseSeconds = PairRemoval.FirstRiseSeconds;
+    public const float SecondRiseSeconds = PairRemoval.SecondRiseSeconds;
+
     private PairRemoval? _removal;
     private BoardTouch? _touch;
 

@@ -3,6 +3,10 @@ namespace TileTrail.Game;
 /// <summary>Undo and redo on the board, and a board put back from its save (see <see cref="BoardUndo"/>).</summary>
 public sealed partial class MakeCube
 {
+    /// <summary>Length of the short flight of a pair taken back or redone, and the height above its cell
+    /// from which a tile taken back comes down (<see cref="UndoFlights"/>).</summary>
+    public const float UndoFlightSeconds = UndoFlights.FlightSeconds, UndoFlightHeight = UndoFlights.FlightHeight;
+
     private BoardUndo? _undo;
 
     internal BoardUndo Undoing => _undo ??= new BoardUndo(this);

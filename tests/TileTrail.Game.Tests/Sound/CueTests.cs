@@ -76,7 +76,7 @@ public sealed class CueTests
         f.Board.StartCheckEnPairAmountTime = 0.01f;
         f.Host.Step(2);
         Assert.Equal([Sfx.NoMoves.Name], audio.Played);
-        f.Host.StepSeconds(BoardSteps.DeadBoardReshuffleDelay + 0.1f);
+        f.Host.StepSeconds(MakeCube.DeadBoardReshuffleDelay + 0.1f);
         Assert.Equal([Sfx.NoMoves.Name, Sfx.ReshuffleGlide.Name], audio.Played);
     }
 
