@@ -44,7 +44,6 @@ public sealed partial class MakeCube
 
     protected override void OnCreate()
     {
-        _steps = new BoardSteps(this);
         RegisterRuleMessages();
         Handle("SeledObject", arg => SeledObject(arg as string ?? string.Empty));
         Handle("CreateExpFinal", arg => CreateExpFinal(arg as string ?? string.Empty));
