@@ -329,6 +329,7 @@ public sealed partial class Renderer
                 "hover" => ("hover", 1f),
                 "refuse" => ("refuse", 1f),
                 "cursor" => ("cursor", 1f),
+                "match" => ("match", 1f),
                 _ => ("select", 0.92f + 0.08f * MathF.Sin(_time * 3f)),
             };
             UsedClock |= key is "hint" or "select";

@@ -476,6 +476,7 @@ public sealed partial class Renderer : IDisposable
             case "hover":
             case "refuse":
             case "cursor":
+            case "match":
                 _markers.Add(v);
                 break;
             case "sprite":

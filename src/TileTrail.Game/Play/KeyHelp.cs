@@ -11,6 +11,7 @@ public static class KeyHelp
         ("← ↑ → ↓", GameTexts.KeyMove),
         ("Enter / Space", GameTexts.KeyPick),
         ("H", GameTexts.KeyHint),
+        ("F / right button", GameTexts.KeyMatching),
         ("P / Esc", GameTexts.KeyPause),
         ("F11 / Alt+Enter", GameTexts.KeyFullScreen),
         ("Tab", GameTexts.KeyNextButton),
