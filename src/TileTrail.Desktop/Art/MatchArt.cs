@@ -1,8 +1,8 @@
 namespace TileTrail.Desktop.Art;
 
 /// <summary>
-/// The mark on the tiles that match a held one: a dashed magenta rim with a dark edge and a white core,
-/// and a small diamond at the top of the front. Its dashes and the diamond set it apart by shape from
+/// The mark on the tiles that match a held one: a light magenta wash over the face, a dashed magenta rim
+/// with a dark edge and a white core, and a small diamond at the top of the front. Its dashes and the diamond set it apart by shape from
 /// the solid rims of the selection, the hint and a refused pair and from the corner brackets of the
 /// pointer and the cursor, whatever colours one sees. Sized like the other markers (the tile front plus
 /// the marker margin on every side).
@@ -25,19 +25,20 @@ internal static class MatchArt
 
     private static void Mark(Canvas c)
     {
-        var rim = Shape.Rect(M - 2f, M - 2f, TileArt.FaceWidth + 4f, TileArt.FaceHeight + 4f, 10f);
+        var front = Shape.Rect(M, M, TileArt.FaceWidth, TileArt.FaceHeight, 8f);
+        c.Fill(front, Rgba.Hex("#ff4fd8", 0.2f));
+        var rim = Shape.Rect(M - 3f, M - 3f, TileArt.FaceWidth + 6f, TileArt.FaceHeight + 6f, 11f);
         var dashes = Dashes();
-        var band = rim.Outline(8f) & dashes;
-        c.Soft(band, new Rgba(0, 0, 0, 0.6f), 2.5f);
-        c.Fill(rim.Outline(8f) & dashes, Rgba.Hex("#3a0a33"));
-        c.Fill(rim.Outline(5f) & dashes, Rgba.Hex("#ff4fd8"));
-        c.Fill(rim.Outline(1.8f) & dashes, Rgba.Hex("#ffe6fa"));
+        c.Soft(rim.Outline(11f) & dashes, new Rgba(0, 0, 0, 0.6f), 2.5f);
+        c.Fill(rim.Outline(11f) & dashes, Rgba.Hex("#3a0a33"));
+        c.Fill(rim.Outline(7.5f) & dashes, Rgba.Hex("#ff4fd8"));
+        c.Fill(rim.Outline(2.2f) & dashes, Rgba.Hex("#ffe6fa"));
         var cx = Mw / 2f;
-        var cy = M + 3f;
-        var diamond = Shape.Polygon(cx, cy - 9f, cx + 9f, cy, cx, cy + 9f, cx - 9f, cy);
-        c.Fill(diamond.Inflate(2f), Rgba.Hex("#3a0a33"));
+        var cy = M + 2f;
+        var diamond = Shape.Polygon(cx, cy - 11f, cx + 11f, cy, cx, cy + 11f, cx - 11f, cy);
+        c.Fill(diamond.Inflate(2.5f), Rgba.Hex("#3a0a33"));
         c.Fill(diamond, Rgba.Hex("#ff4fd8"));
-        c.Fill(diamond.Inflate(-4f), Rgba.Hex("#ffe6fa"));
+        c.Fill(diamond.Inflate(-5f), Rgba.Hex("#ffe6fa"));
     }
 
     /// <summary>Squares every other dash length along the picture, in both directions: the dashes of the rim.</summary>
