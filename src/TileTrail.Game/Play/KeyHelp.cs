@@ -19,6 +19,10 @@ public static class KeyHelp
         ("M", GameTexts.KeySound),
     ];
 
+    /// <summary>The keys the help page lists: all but the one that opens the page itself, so the list keeps to
+    /// four rows of two and fits beside the help picture at small sizes.</summary>
+    public static readonly (string Key, Words Does)[] HelpPageKeys = [.. Keys.Where(k => k.Does != GameTexts.KeyHelp)];
+
     /// <summary>Shows the keys in the right side area of a wide window (a heading, then "key\tmeaning").</summary>
     public static void ShowInSideArea(World world)
     {
