@@ -13,6 +13,9 @@ public sealed class HeadlessHost
     private bool _releaseQueued;
     private Vector2 _pressAt;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly HashSet<Key> _heldKeys = [];
+    private bool _secondaryQueued;
+    private bool _secondaryHeld;
 
     public HeadlessHost(int width = 720, int height = 1280, int seed = 1, IPreferenceStore? preferences = null, ILog? log = null)
     {
@@ -52,6 +55,33 @@ public sealed class HeadlessHost
 
     /// <summary>Queues a key press for the next frame.</summary>
     public void Key(Key key) => World.Input.KeyDown(key);
+
+    /// <summary>Presses a key in the next frame and keeps it held until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        _heldKeys.Add(key);
+        World.Input.KeyDown(key);
+    }
+
+    /// <summary>Lets go of a key held with <see cref="HoldKey"/> (up from the next frame).</summary>
+    public void ReleaseKey(Key key)
+    {
+        _heldKeys.Remove(key);
+        World.Input.KeyUp(key);
+    }
+
+    /// <summary>Moves the pointer to a screen point (origin at the top left) and presses the secondary
+    /// button there in the next frame; it stays held until <see cref="ReleaseSecondary"/>.</summary>
+    public void HoldSecondary(float x, float yFromTop)
+    {
+        var input = World.Input;
+        input.SetPointer(new Vector2(x, World.Screen.Height - yFromTop), input.PointerHeld, pressedThisFrame: false, releasedThisFrame: false);
+        _secondaryQueued = true;
+        _secondaryHeld = true;
+    }
+
+    /// <summary>Lets go of the secondary button (up from the next frame).</summary>
+    public void ReleaseSecondary() => _secondaryHeld = false;
 
     public void Step(int frames = 1)
     {
@@ -93,6 +123,12 @@ public sealed class HeadlessHost
     private void FeedPointer()
     {
         var input = World.Input;
+        if (_secondaryQueued || _secondaryHeld || input.SecondaryHeld)
+        {
+            // Only while this host drives the button, so a test may still set a press on the input itself.
+            input.SetSecondary(_secondaryQueued, _secondaryHeld);
+            _secondaryQueued = false;
+        }
         if (_pressQueued)
         {
             _pressQueued = false;
@@ -112,7 +148,10 @@ public sealed class HeadlessHost
     {
         foreach (var k in AllKeys)
         {
-            World.Input.KeyUp(k);
+            if (!_heldKeys.Contains(k))
+            {
+                World.Input.KeyUp(k);
+            }
         }
     }
 }

@@ -234,22 +234,6 @@ public sealed class ClickTests : IDisposable
         return new Screenshot(file);
     }
 
-    private sealed class Screenshot : IDisposable
-    {
-        private readonly Raylib_cs.Image _image;
-
-        public Screenshot(string file)
-        {
-            _image = Raylib_cs.Raylib.LoadImage(file);
-            Assert.True(_image.Width > 0, $"{file} is not a readable PNG");
-        }
-
-        public Raylib_cs.Color At(int x, int y) =>
-            Raylib_cs.Raylib.GetImageColor(_image, Math.Clamp(x, 0, _image.Width - 1), Math.Clamp(y, 0, _image.Height - 1));
-
-        public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
-    }
-
     /// <summary>
     /// Waits for the menu and for the art to be ready (the menu has then run many frames: its buttons answer
     /// presses, which they do only from their second pass on), then for its window, and gives the window.

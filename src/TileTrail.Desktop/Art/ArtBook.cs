@@ -285,6 +285,7 @@ public sealed class ArtBook : IDisposable
         TileArt.Pieces()
             .Concat(TableArt.Pieces())
             .Concat(FeedbackArt.Pieces())
+            .Concat(MatchArt.Pieces())
             .Concat(HudIconArt.Pieces())
             .Concat(HudArt.Pieces())
             .Concat(LevelArt.Pieces())

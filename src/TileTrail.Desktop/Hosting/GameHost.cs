@@ -300,6 +300,7 @@ public static class GameHost
     /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
     private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
     {
+        var motion = DesktopMotion.ReadAsync(log);
         var icon = WindowIcon.Paint();
         var session = new GameSession(options, log, preferences);
         var world = session.World;
@@ -383,6 +384,7 @@ public static class GameHost
             input.Feed(world.Input, pointer, area, overlay.BlocksGame || adTookPress, button.Pressed, button.Down, keys);
 
             focusPause.Update(world, Raylib.IsWindowFocused());
+            motion = DesktopMotion.ApplyWhenRead(world, motion);
             session.Step(dt);
             frames++;
 

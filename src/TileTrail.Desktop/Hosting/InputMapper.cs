@@ -14,7 +14,7 @@ public sealed class InputMapper
         (KeyboardKey.Right, Key.Right), (KeyboardKey.F3, Key.F3), (KeyboardKey.M, Key.M),
         (KeyboardKey.P, Key.P), (KeyboardKey.H, Key.H), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.U, Key.U), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
-        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F, Key.F),
         (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7),
         (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
@@ -42,7 +42,7 @@ public sealed class InputMapper
         // The right button's presses come from the recorded events where they are recorded, so a quick right
         // click between two frames still counts; taken (and so forgotten) even while presses are blocked.
         bool secondary = ButtonEvents.Installed ? ButtonEvents.TakeRightPress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Right);
-        input.SetSecondary(!blocked && secondary);
+        input.SetSecondary(!blocked && secondary, !blocked && Raylib.IsMouseButtonDown(MouseButton.Right));
 
         if (pressed)
         {

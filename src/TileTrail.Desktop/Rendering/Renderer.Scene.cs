@@ -189,14 +189,15 @@ public sealed partial class Renderer
         _atlas.TryGet("tile_back", out var back);
         _atlas.TryGet("tile_side", out var side);
         // Nearest first, so the tiles stacked beneath fail the depth test before they are shaded.
+        PrepareLooks();
         PrepareStacks();
         _tileOrder.Clear();
         _footprints.Clear();
         for (var i = 0; i < _tiles.Count; i++)
         {
-            var p = _tiles[i].Transform.Position;
+            var p = _looks[i].Position;
             _tileOrder.Add(new DepthItem(_tiles[i], Vector3.Dot(p - _camPos, _camForward), i));
-            if (_straightDown)
+            if (_straightDown && !_looks[i].FadingInCell)
             {
                 var key = Footprint(p);
                 if (!_footprints.TryGetValue(key, out var top) || p.Y > top)
@@ -212,9 +213,9 @@ public sealed partial class Renderer
         foreach (var item in _tileOrder)
         {
             var v = item.Visual;
-            var position = v.Transform.Position;
-            var flat = _straightDown && IsFlat(v.Transform);
-            var offset = StackOffset(v, position, out var covered, out var beneath);
+            var look = _looks[item.Index];
+            var position = look.Position;
+            var flat = _straightDown && QuietMotion.IsFlat(look.Rotation);
             var front = back;
             if (v.Picture is { } pic && !_atlas.TryGet(pic, out front))
             {
@@ -224,7 +225,15 @@ public sealed partial class Renderer
                 }
                 front = back;
             }
-            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(offset);
+            if (look.FadingInCell)
+            {
+                AddCellFade(v, look, front, back);
+                continue;
+            }
+            var offset = StackOffset(v, position, out var covered, out var beneath);
+            var m = LookMatrix(v, look) * Matrix4x4.CreateTranslation(offset);
+            CountDrawn(position, look.Rotation);
+            AddQuietOverlays(v, look, m, !covered && position.Y <= InFlightHeight, front, back);
             var tint = covered ? Shade(v.Color, StackLook.CoveredShade) : v.Color;
             if (covered && flat && TopOffsetAt(position) == Vector3.Zero)
             {
@@ -251,6 +260,7 @@ public sealed partial class Renderer
         _tileBatch.Draw();
         _coveredBatch.Draw();
         DrawStackBands();
+        DrawQuietOverlays();
 
         _atlas.TryGet("wall", out var wall);
         var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
@@ -264,9 +274,6 @@ public sealed partial class Renderer
     }
 
     private static Engine.Color Shade(Engine.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
-
-    /// <summary>True when the object's own Z axis stands straight up or down (a tile lying on the board).</summary>
-    private static bool IsFlat(Transform t) => MathF.Abs(Vector3.Transform(Vector3.UnitZ, t.Rotation).Y) > 0.999f;
 
     private static readonly Comparison<DepthItem> NearestFirst = static (a, b) =>
         a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
@@ -325,13 +332,14 @@ public sealed partial class Renderer
             // (faded by its colour) and the keyboard's cursor stand still.
             var (key, alpha) = v.Kind switch
             {
-                "hint" => ("hint", 0.6f + 0.4f * MathF.Sin(_time * 7f)),
+                "hint" => ("hint", Pulse(0.6f, 0.4f, 7f)),
                 "hover" => ("hover", 1f),
                 "refuse" => ("refuse", 1f),
                 "cursor" => ("cursor", 1f),
-                _ => ("select", 0.92f + 0.08f * MathF.Sin(_time * 3f)),
+                "match" => ("match", 1f),
+                _ => ("select", Pulse(0.92f, 0.08f, 3f)),
             };
-            UsedClock |= key is "hint" or "select";
+            UsedClock |= !_quiet && (key is "hint" or "select");
             var m = WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));
             var hx = v.Size.X * 0.5f / inner.X;
             var hy = v.Size.Y * 0.5f / inner.Y;

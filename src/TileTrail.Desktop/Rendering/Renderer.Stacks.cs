@@ -15,7 +15,7 @@ namespace TileTrail.Desktop.Rendering;
 public sealed partial class Renderer
 {
     /// <summary>Tiles higher than this above the board are in flight (a removed pair) and belong to no stack.</summary>
-    private const float InFlightHeight = 0.02f;
+    private const float InFlightHeight = QuietMotion.InFlightHeight;
 
     private readonly Dictionary<(int, int), CellSpan> _cells = [];
     private readonly Dictionary<(int, int), Vector3> _topOffsets = [];
@@ -49,10 +49,10 @@ public sealed partial class Renderer
         {
             return;
         }
-        foreach (var v in _tiles)
+        foreach (var look in _looks)
         {
-            var p = v.Transform.Position;
-            if (p.Y > InFlightHeight)
+            var p = look.Position;
+            if (p.Y > InFlightHeight || look.FadingInCell)
             {
                 continue;
             }
@@ -79,6 +79,7 @@ public sealed partial class Renderer
         _shown.Clear();
         _shownNext.Clear();
         _tileOrder.Clear();
+        ForgetMotion();
     }
 
     /// <summary>Forgets the tiles that were not drawn this frame.</summary>
@@ -118,8 +119,9 @@ public sealed partial class Renderer
             target = known ? shown.Steps : 0f;
         }
         float steps;
-        if (!known)
+        if (!known || _quiet)
         {
+            // Reduced motion: a lift is shown at once, without easing or a spring.
             steps = target;
         }
         else

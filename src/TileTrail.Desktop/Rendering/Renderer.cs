@@ -120,6 +120,7 @@ public sealed partial class Renderer : IDisposable
         UsedClock = false;
         Prepare(area, time);
 
+        BeginMotion(world);
         Collect(world);
         var camera = PickCamera(world);
         PrepareBackground(camera);
@@ -150,6 +151,7 @@ public sealed partial class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        EndMotion();
     }
 
     /// <summary>Sets up drawing in window pixels (origin top left) for things drawn over the whole window.</summary>
@@ -440,8 +442,11 @@ public sealed partial class Renderer : IDisposable
                     case LineStrip l:
                         _lines.Add(l);
                         break;
-                    case ParticleEffect p:
+                    case ParticleEffect p when !_quiet:
                         _translucent.Add(new Translucent(null, p, p.SortingOrder, 0));
+                        break;
+                    case MakeCube board:
+                        _board = board;
                         break;
                     case WorldText t:
                         _worldTexts.Add(t);
@@ -476,6 +481,7 @@ public sealed partial class Renderer : IDisposable
             case "hover":
             case "refuse":
             case "cursor":
+            case "match":
                 _markers.Add(v);
                 break;
             case "sprite":

@@ -19,6 +19,9 @@ public sealed class InputState
 
     /// <summary>True in the frame in which the secondary button (the mouse's right button) went down.</summary>
     public bool SecondaryPressed { get; private set; }
+
+    /// <summary>True while the secondary button is held down.</summary>
+    public bool SecondaryHeld { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>True in the frame in which the key went down.</summary>
@@ -38,6 +41,14 @@ public sealed class InputState
 
     /// <summary>Secondary button state for the next frame, as the host saw it.</summary>
     public void SetSecondary(bool pressedThisFrame) => SecondaryPressed = pressedThisFrame;
+
+    /// <summary>Secondary button state for the next frame: went down this frame, and is down now (a click
+    /// pressed and let go between two frames is pressed but not held).</summary>
+    public void SetSecondary(bool pressedThisFrame, bool held)
+    {
+        SecondaryPressed = pressedThisFrame;
+        SecondaryHeld = held;
+    }
 
     public void SetTouches(IEnumerable<Touch> touches)
     {

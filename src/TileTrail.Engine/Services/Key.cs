@@ -36,6 +36,9 @@ public enum Key
     /// <summary>Deletes the last typed character of a number field.</summary>
     Backspace,
 
+    /// <summary>Held on a board: shows the tiles that match the keyboard cursor's tile.</summary>
+    F,
+
     /// <summary>The digit keys (main row and keypad alike), for typing a number.</summary>
     D0,
     D1,

@@ -15,7 +15,7 @@ public sealed partial class MenuScript
     {
         var sw = (float)World.Screen.Width;
         var sh = (float)World.Screen.Height;
-        var rows = (KeyHelp.Keys.Length + 1) / 2;
+        var rows = (KeyHelp.HelpPageKeys.Length + 1) / 2;
         var minimum = rows * 10f * 1.15f;
         var below = sh * 0.9f - (help.Y + help.Height) - sh * 0.012f;
         if (below >= minimum)
@@ -38,7 +38,7 @@ public sealed partial class MenuScript
         {
             return;
         }
-        var keys = KeyHelp.Keys;
+        var keys = KeyHelp.HelpPageKeys;
         var rows = (keys.Length + 1) / 2;
         var row = r.Height / rows;
         _helpKeys.FontSize = _helpKeyNames.FontSize = Math.Max(10, (int)MathF.Min(row * 0.72f, World.Screen.Width * 0.028f));

@@ -11,12 +11,17 @@ public static class KeyHelp
         ("← ↑ → ↓", GameTexts.KeyMove),
         ("Enter / Space", GameTexts.KeyPick),
         ("H", GameTexts.KeyHint),
+        ("F / right button", GameTexts.KeyMatching),
         ("P / Esc", GameTexts.KeyPause),
         ("F11 / Alt+Enter", GameTexts.KeyFullScreen),
         ("Tab", GameTexts.KeyNextButton),
         ("F1", GameTexts.KeyHelp),
         ("M", GameTexts.KeySound),
     ];
+
+    /// <summary>The keys the help page lists: all but the one that opens the page itself, so the list keeps to
+    /// four rows of two and fits beside the help picture at small sizes.</summary>
+    public static readonly (string Key, Words Does)[] HelpPageKeys = [.. Keys.Where(k => k.Does != GameTexts.KeyHelp)];
 
     /// <summary>Shows the keys in the right side area of a wide window (a heading, then "key\tmeaning").</summary>
     public static void ShowInSideArea(World world)

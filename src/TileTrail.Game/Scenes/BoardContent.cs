@@ -50,6 +50,7 @@ public static partial class GameContent
 
         world.CreateObject("MjMastObject");
         world.CreateObject("BoardFeedback").AddComponent(new BoardFeedback());
+        world.CreateObject("MatchingMarks").AddComponent(new MatchingMarks());
 
         var camera = world.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, BoardCameraHeight, 0f);

@@ -33,6 +33,7 @@ public static class GameTexts
     public static readonly Words KeyNextButton = new("next button in menus", "切换按钮", "切換按鈕");
     public static readonly Words KeyHelp = new("help", "帮助", "幫助");
     public static readonly Words KeySound = new("sound on / off", "声音开关", "聲音開關");
+    public static readonly Words KeyMatching = new("hold: show matches", "按住显示相同的牌", "按住顯示相同的牌");
 
     // Heads-up panel: the side area and the tooltips.
     public static readonly Words Best = new("Best", "最佳", "最佳");

@@ -97,6 +97,7 @@ public sealed class MenuKeyboardTests
     [InlineData("English", 720, 1280, "move the cursor")]
     [InlineData("ChineseSimplified", 720, 1280, "移动光标")]
     [InlineData("English", 600, 800, "move the cursor")]
+    [InlineData("ChineseSimplified", 360, 640, "移动光标")]
     public void The_help_page_lists_the_keys_in_a_block_of_its_own(string language, int w, int h, string first)
     {
         var flow = MenuFlow.Create(language, w, h);
@@ -109,9 +110,10 @@ public sealed class MenuKeyboardTests
         Assert.True(block.Y >= help.Y + help.Height || block.Y + block.Height <= help.Y);
         Assert.True(block.X >= 0 && block.X + block.Width <= w && block.Y >= 0 && block.Y + block.Height <= h);
         var labels = flow.World.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Label && block.Contains(new System.Numerics.Vector2(c.Rect.X + 1, c.Rect.Y + 1))).ToList();
-        Assert.Equal(2 * KeyHelp.Keys.Length, labels.Count);
+        Assert.Equal(2 * KeyHelp.HelpPageKeys.Length, labels.Count);
         Assert.Contains(labels, c => c.Text == first);
         Assert.Contains(labels, c => c.Text == "F11 / Alt+Enter");
+        Assert.Contains(labels, c => c.Text == "F / right button");
     }
 
     [Fact]
