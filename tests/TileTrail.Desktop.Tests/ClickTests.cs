@@ -122,12 +122,18 @@ public sealed class ClickTests : IDisposable
             (string Part, int X, int Y)[] parts = [("TextLevel", 270, 27), ("TextTime", 270, 66), ("TextTiles", 125, 101), ("PbHint0", 490, 60)];
             foreach (var (part, x, y) in parts)
             {
+                var shown = "Tooltip shown: " + part;
                 // Arrive with a small move (a pointer that only stands where it was shows nothing), then rest.
-                Xdotool("mousemove", "--window", window, (x + 6).ToString(System.Globalization.CultureInfo.InvariantCulture), (y + 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                // Two moves a few frames apart, so the game sees the pointer arrive.
-                Thread.Sleep(100);
-                Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Assert.True(WaitFor(() => Log(data).Contains("Tooltip shown: " + part, StringComparison.Ordinal), 60), $"no tooltip for {part}\n" + Log(data));
+                // On a busy machine both moves can reach the game in one frame, or before the panel is up; like a
+                // player whose tooltip did not come, the pointer then arrives again, for a minute at most.
+                var arrived = WaitFor(() =>
+                {
+                    Xdotool("mousemove", "--window", window, (x + 6).ToString(System.Globalization.CultureInfo.InvariantCulture), (y + 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Thread.Sleep(100);
+                    Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    return WaitFor(() => Log(data).Contains(shown, StringComparison.Ordinal), 8);
+                }, 60);
+                Assert.True(arrived, $"no tooltip for {part}\n" + Log(data));
             }
             Assert.DoesNotContain("Gui handler of HudHelp", Log(data), StringComparison.Ordinal);
         }
