@@ -35,13 +35,18 @@ internal static class BoardSimulator
     public const int ScreenWidth = 720;
     public const int ScreenHeight = 1280;
 
-    /// <summary>The bot as the simulation uses it: pairs picked as <paramref name="pick"/> says, no pause of its own between presses.</summary>
+    /// <summary>
+    /// The bot as the simulation uses it: pairs picked as <paramref name="pick"/> says, no pause of its own
+    /// between presses, and a finger's touches rather than a mouse's, so no frame looks for a tile under a
+    /// resting pointer (the hover rim plays no part in the rules).
+    /// </summary>
     public static AutoPlayerOptions BotOptions(int seed, AutoPlayPick pick = AutoPlayPick.Random) => new()
     {
         Pick = pick,
         MinDelay = 0f,
         MaxDelay = 0f,
         Seed = seed,
+        LiftPointer = true,
     };
 
     public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed, AutoPlayPick pick = AutoPlayPick.Random)
