@@ -111,11 +111,11 @@ public sealed class CarefulView
 public sealed class CarefulSearch
 {
     /// <summary>Moves scored in full; the rest are left to the quick order (uncovering, last two of a face).</summary>
-    private const int MaxCandidates = 24;
+    private const int MaxCandidates = 12;
 
     /// <summary>Moves looked at one move further, and replies tried for each.</summary>
-    private const int DeepMoves = 5;
-    private const int DeepReplies = 8;
+    private const int DeepMoves = 3;
+    private const int DeepReplies = 6;
 
     private const double RiskCost = 6.0;
     private const double BuriedCost = 4.0;
