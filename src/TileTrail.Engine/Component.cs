@@ -32,6 +32,11 @@ public abstract class Component
     internal long Id { get; set; }
     internal bool Created { get; set; }
 
+    /// <summary>Whether this component's type has an <see cref="OnUpdate"/> and an <see cref="OnGui"/> of its own.</summary>
+    internal (bool Update, bool Gui) Handlers { get; }
+
+    protected Component() => Handlers = FrameHandlers.Of(GetType());
+
     internal void Attach(SceneObject owner) => _object = owner;
 
     protected internal virtual void OnCreate() { }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace TileTrail.Engine;
@@ -483,7 +484,7 @@ public sealed class World
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (c.Started && IsLive(c, held))
+            if (c.Started && c.Handlers.Update && IsLive(c, held))
             {
                 Invoke(c, Phase.Update);
             }
@@ -493,7 +494,7 @@ public sealed class World
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (c.Started && IsLive(c, held))
+            if (c.Started && c.Handlers.Gui && IsLive(c, held))
             {
                 Gui.BeginComponent(c.Id);
                 Invoke(c, Phase.Gui);
@@ -521,10 +522,7 @@ public sealed class World
     private void PrepareOrder(int count)
     {
         _order.Clear();
-        for (var i = 0; i < count && i < _components.Count; i++)
-        {
-            _order.Add(_components[i]);
-        }
+        _order.AddRange(CollectionsMarshal.AsSpan(_components)[..Math.Min(count, _components.Count)]);
         if (_shuffle is { } rng)
         {
             for (var i = _order.Count - 1; i > 0; i--)

@@ -119,6 +119,42 @@ public sealed class SceneTests
             _journal);
     }
 
+    private class UpdateCounter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    /// <summary>Its frame handler is the one it inherits.</summary>
+    private sealed class InheritedUpdate : UpdateCounter;
+
+    private sealed class GuiCounter : Component
+    {
+        public int Passes { get; private set; }
+
+        protected internal override void OnGui() => Passes++;
+    }
+
+    /// <summary>Overrides no frame handler at all, as a tile's look or collider.</summary>
+    private sealed class Idle : Component;
+
+    [Fact]
+    public void HandlersAreCalledWhetherOwnOrInheritedBesideComponentsWithoutAny()
+    {
+        var host = new HeadlessHost();
+        var obj = host.World.CreateObject("A");
+        obj.AddComponent(new Idle());
+        var inherited = obj.AddComponent(new InheritedUpdate());
+        obj.AddComponent(new Idle());
+        var own = obj.AddComponent(new UpdateCounter());
+        var gui = obj.AddComponent(new GuiCounter());
+
+        host.Step(4);
+
+        Assert.Equal((4, 4, 4), (inherited.Updates, own.Updates, gui.Passes));
+    }
+
     [Fact]
     public void InactiveObjectsAndDisabledComponentsGetNoFrames()
     {

@@ -100,19 +100,39 @@ internal static class Commands
     public static int Estimate(string[] args)
     {
         var deals = 20;
-        if (args.Length > 0 && !(args.Length == 2 && args[0] == "--deals"
-            && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out deals) && deals > 0))
+        var careful = false;
+        var perLevel = false;
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("estimate: expected [--deals N]");
-            return 2;
+            if (args[i] == "--careful")
+            {
+                careful = true;
+            }
+            else if (args[i] == "--per-level")
+            {
+                perLevel = true;
+            }
+            else if (!(args[i] == "--deals" && i + 1 < args.Length
+                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out deals) && deals > 0))
+            {
+                Console.Error.WriteLine("estimate: expected [--deals N] [--careful] [--per-level]");
+                return 2;
+            }
         }
 
         for (var k = 0; k < CompiledTables.Challenge.Count; k++)
         {
             var layouts = CompiledTables.Challenge[k].Take(CatalogueFigures.LevelsPerTable).ToList();
             var means = new double[layouts.Count];
-            Parallel.For(0, layouts.Count, i => means[i] = ReshuffleEstimate.Mean(LayoutGrid.Parse(layouts[i]), deals, CatalogueGenerator.EstimateSeed));
+            Parallel.For(0, layouts.Count, i => means[i] = ReshuffleEstimate.Mean(LayoutGrid.Parse(layouts[i]), deals, CatalogueGenerator.EstimateSeed, careful));
             var worst = Array.IndexOf(means, means.Max());
+            for (var i = 0; i < means.Length && perLevel; i++)
+            {
+                var grid = LayoutGrid.Parse(layouts[i]);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {(k * CatalogueFigures.LevelsPerTable) + i,3}  tiles {grid.TileCount}  tile cells {grid.TileCells,3}  walls {grid.WallCells,2}  estimated reshuffles/board {means[i],5:F2}"));
+            }
+
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"LevelTable{k}  estimated reshuffles/board {means.Average(),5:F2}  most on level {(k * CatalogueFigures.LevelsPerTable) + worst} {means[worst]:F2}"));
         }

@@ -11,9 +11,8 @@ var commands = new List<ToolCommand>
     new("show", "show N", "print challenge level N (0-499) as a grid with its figures", Commands.Show),
     new("simulate", SimulateCommand.Usage,
         "bot-play seeded deals of every level through the real board scene, per player; clear rates and reshuffles per table (and per level)", SimulateCommand.Run),
-    new("estimate", "estimate [--deals N]", "the generator's quick reshuffle estimate of the compiled tables, per table", Commands.Estimate),
+    new("estimate", "estimate [--deals N] [--careful] [--per-level]", "the generator's quick reshuffle estimate of the compiled tables, per table (random pairs, or the careful player's)", Commands.Estimate),
     new("soak", "soak [--boards N] [--seed S]", "autoplay boards back to back in one process through the real scene changes; errors and memory", SoakCommand.Run),
-    new(SimulateCommand.WorkerCommand, "simulate-worker --units ID:A-B,... [--seed S]", "(used by simulate) play the given deals, one result line per board", SimulateCommand.RunWorker),
 };
 
 if (args.Length == 0 || commands.Find(c => c.Name == args[0]) is not { } command)

@@ -9,104 +9,104 @@ public static class LevelTable4
 {
     public static readonly string[] TabDef0 =
     {
-        // 200: 204 tiles, 124 tile cells, 0 walls (oval 6.5/7.1/0.00, open ring)
-        "t204-ssssssssssssss-ss..........ss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-ss..........ss-ssssssssssssss-z",
-        // 201: 204 tiles, 120 tile cells, 0 walls (pyramid True/2/1, open ring)
+        // 200: 204 tiles, 120 tile cells, 0 walls (pyramid True/2/1, open ring)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
-        // 202: 204 tiles, 116 tile cells, 0 walls (window 2/1/1, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
-        // 203: 204 tiles, 116 tile cells, 0 walls (full 2, open ring)
-        "t204-ssssssssssssss-sss........sss-sss........sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss........sss-sss........sss-ssssssssssssss-z",
-        // 204: 204 tiles, 120 tile cells, 20 walls (sieve 3/2/0/s, corners ring)
-        "t204-xxxssssssssxxx-x............x-x............x-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-x............x-x............x-xxxssssssssxxx-z",
-        // 205: 204 tiles, 116 tile cells, 12 walls (window 2/0/2, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s............s-ssssxxxxxxssss-z",
-        // 206: 204 tiles, 112 tile cells, 0 walls (frames 3/2/True, open ring)
+        // 201: 204 tiles, 120 tile cells, 0 walls (sieve 3/0/0/s, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-ssssssssssssss-z",
+        // 202: 204 tiles, 116 tile cells, 12 walls (window 1/1/2, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-ssssxxxxxxssss-z",
+        // 203: 204 tiles, 116 tile cells, 12 walls (sieve 3/0/1/s, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-ssssxxxxxxssss-z",
+        // 204: 204 tiles, 120 tile cells, 24 walls (diamond 9/9/1, caps ring)
+        "t204-sxxxxxxxxxxxxs-ss..........ss-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-ss..........ss-sxxxxxxxxxxxxs-z",
+        // 205: 204 tiles, 112 tile cells, 0 walls (frames 3/2/True, open ring)
         "t204-ssssssssssssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssssssssssss-z",
-        // 207: 204 tiles, 116 tile cells, 22 walls (sieve 3/0/1/s, flanks ring)
-        "t204-ssssssssssssss-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-x..s..ss..s..x-x............x-x............x-x..s..ss..s..x-x............x-ssssssssssssss-z",
-        // 208: 204 tiles, 108 tile cells, 0 walls (bowtie 2/6, open ring)
+        // 206: 204 tiles, 112 tile cells, 0 walls (diamond 8/9/1, open ring)
+        "t204-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
+        // 207: 204 tiles, 116 tile cells, 22 walls (window 2/1/1, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-ssssssssssssss-z",
+        // 208: 204 tiles, 116 tile cells, 24 walls (window 2/0/2, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 209: 204 tiles, 116 tile cells, 26 walls (sieve 3/1/1/s, sides ring)
+        "t204-xssssssssssssx-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-xssssssssssssx-z",
+        // 210: 204 tiles, 108 tile cells, 0 walls (bowtie 2/5, open ring)
         "t204-ssssssssssssss-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
-        // 209: 204 tiles, 112 tile cells, 24 walls (diamond 8/8/1, caps ring)
-        "t204-sxxxxxxxxxxxxs-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-sxxxxxxxxxxxxs-z",
-        // 210: 204 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring)
+        // 211: 204 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring)
         "t204-xxxssssssssxxx-xs..........sx-x............x-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-x............x-xs..........sx-xxxssssssssxxx-z",
-        // 211: 204 tiles, 104 tile cells, 0 walls (frames 3/2/False, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
-        // 212: 204 tiles, 102 tile cells, 0 walls (sieve 2/0/0/s, filled, open ring)
-        "t204-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
-        // 213: 204 tiles, 104 tile cells, 12 walls (waves 4, crowns ring)
+        // 212: 204 tiles, 102 tile cells, 0 walls (ring 5/5/3/0, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 213: 204 tiles, 102 tile cells, 0 walls (letter I/2/2, open ring)
+        "t204-ssssssssssssss-s............s-s............s-s............s-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-s............s-s............s-s............s-ssssssssssssss-z",
+        // 214: 204 tiles, 102 tile cells, 0 walls (sieve 2/1/0/s, open ring)
+        "t204-ssssssssssssss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ssssssssssssss-z",
+        // 215: 204 tiles, 104 tile cells, 12 walls (waves 4, crowns ring)
         "t204-ssssxxxxxxssss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-ssssxxxxxxssss-z",
-        // 214: 204 tiles, 112 tile cells, 8 walls (diamond 8/9/1, bastions, open ring)
-        "t204-ssssssssssssss-sxs........sxs-sx..........xs-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-sx..........xs-sxs........sxs-ssssssssssssss-z",
-        // 215: 204 tiles, 102 tile cells, 14 walls (letter I/2/2, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-s............s-s............s-s............s-ssssssssssssss-z",
-        // 216: 204 tiles, 102 tile cells, 22 walls (sieve 2/1/0/s, flanks ring)
-        "t204-ssssssssssssss-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-ssssssssssssss-z",
-        // 217: 204 tiles, 102 tile cells, 16 walls (ring 5/5/3/2, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 218: 204 tiles, 104 tile cells, 8 walls (waves 4, filled, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..xx....xx..s-ssssssssssssss-z",
-        // 219: 204 tiles, 96 tile cells, 22 walls, third layer (saltire 2/3, flanks ring)
-        "t204-ssssssssssssss-x...ssssss...x-x....ssss....x-x............x-xs..........sx-xss........ssx-xss........ssx-xss........ssx-xs..........sx-x............x-x....ssss....x-x...ssssss...x-ssssssssssssss-z",
+        // 216: 204 tiles, 104 tile cells, 12 walls (frames 3/2/False, crowns ring)
+        "t204-ssssxxxxxxssss-s............s-s............s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 217: 204 tiles, 102 tile cells, 12 walls (diamond 8/8/2, crowns ring)
+        "t204-ssssxxxxxxssss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-ssssxxxxxxssss-z",
+        // 218: 204 tiles, 108 tile cells, 8 walls (window 2/1/1, bastions, open ring)
+        "t204-ssssssssssssss-sx..........xs-sx..........xs-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-sx..........xs-sx..........xs-ssssssssssssss-z",
+        // 219: 204 tiles, 96 tile cells, 14 walls, third layer (saltire 2/3, roof ring)
+        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s....ssss....s-s............s-ss..........ss-sss........sss-sss........sss-sss........sss-ss..........ss-s............s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
         // 220: 204 tiles, 92 tile cells, 14 walls, third layer (waves 3, roof ring)
         "t204-xxxxxxxxxxxxxx-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-ssssssssssssss-z",
-        // 221: 204 tiles, 92 tile cells, 20 walls, third layer (bowtie 1/6, corners ring)
+        // 221: 204 tiles, 92 tile cells, 20 walls, third layer (bowtie 1/5, corners ring)
         "t204-xxxssssssssxxx-x..ssssssss..x-x...ssssss...x-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-x...ssssss...x-x..ssssssss..x-xxxssssssssxxx-z",
-        // 222: 204 tiles, 88 tile cells, 0 walls, third layer (checker 2/0/True, open ring)
-        "t204-ssssssssssssss-s............s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s............s-ssssssssssssss-z",
-        // 223: 204 tiles, 90 tile cells, 18 walls, third layer (islands 4/4/2/1/False, battlements ring)
-        "t204-xssxssxxssxssx-s...s....s...s-s...s....s...s-xssssssssssssx-s...s....s...s-s...s....s...s-x...s....s...x-s...s....s...s-s...s....s...s-xssssssssssssx-s...s....s...s-s...s....s...s-xssxssxxssxssx-z",
-        // 224: 204 tiles, 88 tile cells, 12 walls, third layer (chevrons 2/False/False, crowns ring)
-        "t204-ssssxxxxxxssss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ssssxxxxxxssss-z",
-        // 225: 204 tiles, 88 tile cells, 12 walls, third layer (columns 3/1/False, crowns ring)
-        "t204-ssssxxxxxxssss-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-ssssxxxxxxssss-z",
-        // 226: 204 tiles, 88 tile cells, 14 walls, third layer (frames 3/1/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s.s........s.s-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssssssssssss-z",
-        // 227: 204 tiles, 88 tile cells, 14 walls, third layer (chevrons 2/True/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ssssssssssssss-z",
-        // 228: 204 tiles, 88 tile cells, 20 walls, third layer (checker 1/0/True, corners ring)
-        "t204-xxxssssssssxxx-x............x-x..s.s..s.s..x-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-x..s.s..s.s..x-x............x-xxxssssssssxxx-z",
-        // 229: 204 tiles, 88 tile cells, 22 walls, third layer (columns 3/0/False, flanks ring)
-        "t204-ssssssssssssss-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-ssssssssssssss-z",
-        // 230: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring)
+        // 222: 204 tiles, 90 tile cells, 12 walls, third layer (islands 4/4/2/1/False, crowns ring)
+        "t204-ssssxxxxxxssss-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-ssssxxxxxxssss-z",
+        // 223: 204 tiles, 86 tile cells, 0 walls, third layer (checker 2/1/True, open ring)
+        "t204-ssssssssssssss-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-ssssssssssssss-z",
+        // 224: 204 tiles, 88 tile cells, 14 walls, third layer (columns 3/0/False, roof ring)
+        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssssssssssss-z",
+        // 225: 204 tiles, 88 tile cells, 18 walls, third layer (checker 2/0/True, battlements ring)
+        "t204-xssxssxxssxssx-s............s-s..ss....ss..s-x.s..ssss..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..ssss..s.x-s..ss....ss..s-s............s-xssxssxxssxssx-z",
+        // 226: 204 tiles, 88 tile cells, 20 walls, third layer (columns 3/1/False, corners ring)
+        "t204-xxxssssssssxxx-x.s..s..s..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..s..s..s.x-xxxssssssssxxx-z",
+        // 227: 204 tiles, 88 tile cells, 22 walls, third layer (ring 5/5/2/1, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x..ssssssss..x-x..ssssssss..x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x..ssssssss..x-x..ssssssss..x-x............x-x............x-ssssssssssssss-z",
+        // 228: 204 tiles, 88 tile cells, 22 walls, third layer (frames 3/1/False, flanks ring)
+        "t204-ssssssssssssss-x............x-x.ssssssssss.x-x.s........s.x-x.s........s.x-x.s..ssss..s.x-x.s..s..s..s.x-x.s..ssss..s.x-x.s........s.x-x.s........s.x-x.ssssssssss.x-x............x-ssssssssssssss-z",
+        // 229: 204 tiles, 88 tile cells, 22 walls, third layer (chevrons 2/False/False, flanks ring)
+        "t204-ssssssssssssss-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-ssssssssssssss-z",
+        // 230: 204 tiles, 88 tile cells, 24 walls, third layer (chevrons 1/False/False, caps ring)
+        "t204-sxxxxxxxxxxxxs-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-sxxxxxxxxxxxxs-z",
+        // 231: 204 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/True/False, sides ring)
+        "t204-xssssssssssssx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xssssssssssssx-z",
+        // 232: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring)
         "t204-ssssxxxxxxssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssxxxxxxssss-z",
-        // 231: 204 tiles, 84 tile cells, 22 walls, third layer (letter H/2/2, flanks ring)
-        "t204-ssssssssssssss-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-ssssssssssssss-z",
-        // 232: 204 tiles, 84 tile cells, 28 walls, third layer (letter U/2/1, capped ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 233: 204 tiles, 78 tile cells, 22 walls, third layer (frames 2/1/False, flanks ring)
-        "t204-ssssssssssssss-x............x-x.ssssssssss.x-x.s........s.x-x.s.ssssss.s.x-x.s.s....s.s.x-x.s.s.ss.s.s.x-x.s.s....s.s.x-x.s.ssssss.s.x-x.s........s.x-x.ssssssssss.x-x............x-ssssssssssssss-z",
-        // 234: 204 tiles, 80 tile cells, 16 walls, third layer (corridors 3/2/False, spine, crowns ring)
-        "t204-ssssxxxxxxssss-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-ssssxxxxxxssss-z",
-        // 235: 204 tiles, 74 tile cells, 20 walls, third layer (ring 4/5/2/1, corners ring)
-        "t204-xxxssssssssxxx-xs..........sx-xs..........sx-ss..ssssss..ss-ss..ssssss..ss-ss..ss..ss..ss-ss..ss..ss..ss-ss..ss..ss..ss-ss..ssssss..ss-ss..ssssss..ss-xs..........sx-xs..........sx-xxxssssssssxxx-z",
-        // 236: 204 tiles, 80 tile cells, 22 walls, third layer (checker 2/0/True, bastions, roof ring)
-        "t204-xxxxxxxxxxxxxx-sx..........xs-sx.ss....ss.xs-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-sx.ss....ss.xs-sx..........xs-ssssssssssssss-z",
-        // 237: 204 tiles, 80 tile cells, 22 walls, third layer (columns 3/0/False, bastions, roof ring)
-        "t204-xxxxxxxxxxxxxx-sx.s..ss..s.xs-sx.s..ss..s.xs-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-sx.s..ss..s.xs-sx.s..ss..s.xs-ssssssssssssss-z",
-        // 238: 204 tiles, 78 tile cells, 20 walls, third layer (corridors 3/2/False, core, roof ring)
-        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s............s-s............s-ssssssssssssss-s.....xx.....s-s.....xx.....s-s.....xx.....s-ssssssssssssss-s............s-s............s-ssssssssssssss-ssssssssssssss-z",
-        // 239: 204 tiles, 76 tile cells, 22 walls, third layer (ring 5/5/2/0, pillars, battlements ring)
-        "t204-xssxssxxssxssx-s............s-s............s-x..ssssssss..x-s..sxssssxs..s-s..ssssssss..s-x..ssssssss..x-s..ssssssss..s-s..sxssssxs..s-x..ssssssss..x-s............s-s............s-xssxssxxssxssx-z",
-        // 240: 204 tiles, 78 tile cells, 20 walls, third layer (ring 4/4/3/0, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sxssssssssssxs-sx..........xs-ss..........ss-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-ss..........ss-sx..........xs-sxssssssssssxs-ssssxxxxxxssss-z",
-        // 241: 204 tiles, 72 tile cells, 18 walls, third layer (window 1/0/1, battlements ring)
-        "t204-xssxssxxssxssx-s............s-s.ssss..ssss.s-x.s.ss..ss.s.x-s.ssss..ssss.s-s.ssss..ssss.s-x............x-s.ssss..ssss.s-s.ssss..ssss.s-x.s.ss..ss.s.x-s.ssss..ssss.s-s............s-xssxssxxssxssx-z",
-        // 242: 204 tiles, 72 tile cells, 18 walls, third layer (islands 3/4/2/2/False, battlements ring)
-        "t204-xssxssxxssxssx-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-ssssssssssssss-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-ssssssssssssss-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-xssxssxxssxssx-z",
-        // 243: 204 tiles, 72 tile cells, 22 walls, third layer (islands 4/4/3/1/False, flanks ring)
-        "t204-ssssssssssssss-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-ssssssssssssss-z",
-        // 244: 204 tiles, 78 tile cells, 12 walls, third layer (islands 4/4/2/2/False, core, open ring)
-        "t204-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...sxxxxs...s-s...sxxxxs...s-s...sxxxxs...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-z",
-        // 245: 204 tiles, 80 tile cells, 26 walls, third layer (columns 3/1/False, bars, roof ring)
-        "t204-xxxxxxxxxxxxxx-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.xxxs..sxxx.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.xxxs..sxxx.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-ssssssssssssss-z",
-        // 246: 204 tiles, 76 tile cells, 30 walls, third layer (corridors 3/2/False, bars, flanks ring)
-        "t204-ssssssssssssss-xssssssssssssx-x...xx..xx...x-x............x-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-x............x-x...xx..xx...x-xssssssssssssx-ssssssssssssss-z",
-        // 247: 204 tiles, 70 tile cells, 26 walls, third layer (saltire 1/2, sides ring)
-        "t204-xssssssssssssx-x..ssssssss..x-x...ssssss...x-xs..........sx-xss........ssx-xsss......sssx-xsss......sssx-xsss......sssx-xss........ssx-xs...ssss...sx-x...ssssss...x-x..ssssssss..x-xssssssssssssx-z",
-        // 248: 204 tiles, 70 tile cells, 26 walls, third layer (oval 7.3/6.4/0.41, dashed ring)
-        "t204-xsxsxsxxsxsxsx-ss..........ss-x.....ss.....x-s...ssssss...s-x..ssssssss..x-s..ssssssss..s-x.ssssssssss.x-s..ssssssss..s-x..ssssssss..x-s...ssssss...s-x.....ss.....x-ss..........ss-xsxsxsxxsxsxsx-z",
+        // 233: 204 tiles, 84 tile cells, 14 walls, third layer (corridors 3/2/False, roof ring)
+        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-ssssssssssssss-z",
+        // 234: 204 tiles, 84 tile cells, 22 walls, third layer (letter U/2/1, flanks ring)
+        "t204-ssssssssssssss-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 235: 204 tiles, 80 tile cells, 14 walls, third layer (islands 4/4/1/0/False, roof ring)
+        "t204-xxxxxxxxxxxxxx-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-ssssssssssssss-z",
+        // 236: 204 tiles, 80 tile cells, 22 walls, third layer (islands 4/3/2/0/False, flanks ring)
+        "t204-ssssssssssssss-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-ssssssssssssss-z",
+        // 237: 204 tiles, 76 tile cells, 26 walls, third layer (ring 5/5/2/0, sides ring)
+        "t204-xssssssssssssx-x............x-x............x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x............x-x............x-xssssssssssssx-z",
+        // 238: 204 tiles, 80 tile cells, 20 walls, third layer (checker 1/0/True, bastions, crowns ring)
+        "t204-ssssxxxxxxssss-sx..........xs-sx.s.s..s.s.xs-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-sx.s.s..s.s.xs-sx..........xs-ssssxxxxxxssss-z",
+        // 239: 204 tiles, 80 tile cells, 28 walls, third layer (columns 3/0/False, bastions, corners ring)
+        "t204-xxxssssssssxxx-xx.s..ss..s.xx-xx.s..ss..s.xx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-xx.s..ss..s.xx-xx.s..ss..s.xx-xxxssssssssxxx-z",
+        // 240: 204 tiles, 72 tile cells, 18 walls, third layer (oval 5.9/6.8/0.37, battlements ring)
+        "t204-xssxssxxssxssx-sss........sss-ss....ss....ss-xs...ssss...sx-s...ssssss...s-s...ssssss...s-x..ssssssss..x-s...ssssss...s-s...ssssss...s-xs...ssss...sx-ss....ss....ss-sss........sss-xssxssxxssxssx-z",
+        // 241: 204 tiles, 72 tile cells, 20 walls, third layer (oval 7.1/6.0/0.36, corners ring)
+        "t204-xxxssssssssxxx-xss........ssx-xs..........sx-s....ssss....s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s....ssss....s-xs..........sx-xss........ssx-xxxssssssssxxx-z",
+        // 242: 204 tiles, 72 tile cells, 20 walls, third layer (frames 3/0/False, corners ring)
+        "t204-xxxssssssssxxx-xssssssssssssx-xs..........sx-ss..........ss-ss..ssssss..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..ssssss..ss-ss..........ss-xs..........sx-xssssssssssssx-xxxssssssssxxx-z",
+        // 243: 204 tiles, 72 tile cells, 24 walls, third layer (corridors 2/0/False, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-sxxxxxxxxxxxxs-z",
+        // 244: 204 tiles, 76 tile cells, 30 walls, third layer (letter U/2/1, bastions, caps ring)
+        "t204-sxxxxxxxxxxxxs-ssx.ssssss.xss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 245: 204 tiles, 74 tile cells, 20 walls, third layer (frames 2/1/False, spine, roof ring)
+        "t204-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s.s........s.s-s.s.ssssss.s.s-s.s.s.xx.s.s.s-s.s.s.xx.s.s.s-s.s.s.xx.s.s.s-s.s.ssssss.s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssssssssssss-z",
+        // 246: 204 tiles, 70 tile cells, 24 walls, third layer (bowtie 0/6, caps ring)
+        "t204-sxxxxxxxxxxxxs-ssssssssssssss-s..ssssssss..s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s..ssssssss..s-s.ssssssssss.s-sxxxxxxxxxxxxs-z",
+        // 247: 204 tiles, 76 tile cells, 24 walls, third layer (corridors 3/1/False, bastions + bastions, crowns ring)
+        "t204-ssssxxxxxxssss-sxx........xxs-sxssssssssssxs-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-sxssssssssssxs-sxx........xxs-ssssxxxxxxssss-z",
+        // 248: 204 tiles, 72 tile cells, 22 walls, third layer (oval 6.1/6.2/0.38, filled, roof ring)
+        "t204-xxxxxxxxxxxxxx-sxx........xxs-ss..........ss-ss...ssss...ss-s...ssssss...s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s...ssssss...s-ss...ssss...ss-ss..........ss-sxx........xxs-ssssssssssssss-z",
         // 249: 204 tiles, 132 tile cells, 0 walls (fixed)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // end of table, never read

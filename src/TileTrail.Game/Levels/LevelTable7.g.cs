@@ -9,106 +9,106 @@ public static class LevelTable7
 {
     public static readonly string[] TabDef0 =
     {
-        // 350: 170 tiles, 116 tile cells, 20 walls (sieve 3/1/2/s, corners ring)
-        "t170-xxxssssssssxxx-x.s..s..s..s.x-x............x-s............s-s.s..s..s..s.s-s............s-s............s-s............s-s.s..s..s..s.s-s............s-x............x-x.s..s..s..s.x-xxxssssssssxxx-z",
-        // 351: 170 tiles, 119 tile cells, 8 walls (oval 7.5/7.0/0.00, spine, open ring, redrawn)
-        "t170-ssssssssssssss-ss..........ss-s............s-s.....xx.....s-s.....xx.....s-s............s-s.....s......s-s............s-s.....xx.....s-s.....xx.....s-s............s-ss..........ss-ssssssssssssss-z",
-        // 352: 170 tiles, 104 tile cells, 22 walls (diamond 7/9/1, flanks ring)
-        "t170-ssssssssssssss-xss........ssx-xss........ssx-xs..........sx-x............x-x.....ss.....x-x....ssss....x-x.....ss.....x-x............x-xs..........sx-xss........ssx-xss........ssx-ssssssssssssss-z",
-        // 353: 170 tiles, 100 tile cells, 2 walls (ring 5/5/3/1, spine, open ring)
-        "t170-ssssssssssssss-s............s-s.....ss.....s-s............s-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-s............s-s.....xx.....s-s............s-ssssssssssssss-z",
-        // 354: 170 tiles, 96 tile cells, 26 walls (sieve 2/1/1/s, sides ring)
-        "t170-xssssssssssssx-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-xssssssssssssx-z",
-        // 355: 170 tiles, 96 tile cells, 22 walls (window 2/0/1, spine, battlements ring)
-        "t170-xssxssxxssxssx-s............s-s.....xx.....s-x...ss..ss...x-s..sss..sss..s-s..sss..sss..s-x............x-s..sss..sss..s-s..sss..sss..s-x...ss..ss...x-s.....xx.....s-s............s-xssxssxxssxssx-z",
-        // 356: 170 tiles, 92 tile cells, 24 walls (corridors 3/0/False, spine, corners ring)
-        "t170-xxxssssssssxxx-x............x-x.....xx.....x-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-x.....xx.....x-x............x-xxxssssssssxxx-z",
-        // 357: 170 tiles, 90 tile cells, 36 walls (islands 4/4/1/1/False, gates ring)
-        "t170-xxxxxssssxxxxx-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-s..s......s..s-s..s......s..s-s..s......s..s-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-xxxxxssssxxxxx-z",
-        // 358: 170 tiles, 96 tile cells, 28 walls (frames 3/2/False, bastions, corners ring)
-        "t170-xxxssssssssxxx-xxx........xxx-x............x-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-x............x-xxx........xxx-xxxssssssssxxx-z",
-        // 359: 170 tiles, 94 tile cells, 22 walls (window 2/0/1, pillars, crowns ring)
-        "t170-ssssxxxxxxssss-s............s-s...x....x...s-s...ss..ss...s-s..sxs..sxs..s-s..sss..sss..s-s...x....x...s-s..sss..sss..s-s..sxs..sxs..s-s...ss..ss...s-s...x....x...s-s............s-ssssxxxxxxssss-z",
-        // 360: 170 tiles, 92 tile cells, 12 walls (waves 4, pillars, open ring)
-        "t170-ssssssssssssss-s............s-s............s-s.xssx..xssx.s-sss..ssss..sss-s............s-s.x..x..x..x.s-s..ss....ss..s-sss..ssss..sss-s.x..x..x..x.s-s............s-s..ss....ss..s-ssssssssssssss-z",
-        // 361: 170 tiles, 90 tile cells, 26 walls (ring 4/5/3/1, bastions, battlements ring)
-        "t170-xssxssxxssxssx-sx..........xs-sx..........xs-xs..........sx-ss...ssss...ss-ss...ssss...ss-xs...ssss...sx-ss...ssss...ss-ss...ssss...ss-xs..........sx-sx..........xs-sx..........xs-xssxssxxssxssx-z",
-        // 362: 170 tiles, 90 tile cells, 34 walls (diamond 8/7/2, bastions, dashed ring)
-        "t170-xsxsxsxxsxsxsx-sxxs......sxxs-xss........ssx-ss..........ss-x.....ss.....x-s....ssss....s-x...ssssss...x-s....ssss....s-x.....ss.....x-ss..........ss-xss........ssx-sxxs......sxxs-xsxsxsxxsxsxsx-z",
-        // 363: 170 tiles, 80 tile cells, 28 walls, third layer (islands 4/3/1/0/False, capped ring)
-        "t170-xxxxxxxxxxxxxx-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-xxxxxxxxxxxxxx-z",
-        // 364: 170 tiles, 88 tile cells, 28 walls (columns 3/2/False, filled, corners ring)
-        "t170-xxxssssssssxxx-xx..x....x..xx-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-xx..x....x..xx-xxxssssssssxxx-z",
-        // 365: 170 tiles, 84 tile cells, 28 walls, third layer (chevrons 2/False/False, bastions, corners ring)
-        "t170-xxxssssssssxxx-xxx..ssss..xxx-x...ss..ss...x-s..ss....ss..s-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-x.ss......ss.x-xxx........xxx-xxxssssssssxxx-z",
-        // 366: 170 tiles, 76 tile cells, 26 walls, third layer (letter I/1/1, filled, sides ring)
+        // 350: 170 tiles, 119 tile cells, 26 walls (sieve 3/2/0/s, dashed ring, redrawn)
+        "t170-xsxsxsxxsxsxsx-s............s-x............x-ss..s....s..ss-x............x-s............s-xs..s.s..s..sx-s............s-x............x-ss..s....s..ss-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 351: 170 tiles, 116 tile cells, 22 walls (oval 6.2/6.5/0.00, flanks ring)
+        "t170-ssssssssssssss-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-ssssssssssssss-z",
+        // 352: 170 tiles, 108 tile cells, 8 walls (window 2/0/2, bars, open ring)
+        "t170-ssssssssssssss-s............s-s..xx....xx..s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s..xx....xx..s-s............s-ssssssssssssss-z",
+        // 353: 170 tiles, 116 tile cells, 30 walls (full 2, bastions, flanks ring)
+        "t170-ssssssssssssss-xxx........xxx-xss........ssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xss........ssx-xxx........xxx-ssssssssssssss-z",
+        // 354: 170 tiles, 92 tile cells, 2 walls (frames 2/1/True, open ring)
+        "t170-xssssssssssssx-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-ssssssssssssss-z",
+        // 355: 170 tiles, 96 tile cells, 28 walls (diamond 6/9/1, long corners ring)
+        "t170-xxxxssssssxxxx-xsss......sssx-xss........ssx-xs..........sx-ss..........ss-s.....ss.....s-s....ssss....s-s.....ss.....s-ss..........ss-xs..........sx-xss........ssx-xsss......sssx-xxxxssssssxxxx-z",
+        // 356: 170 tiles, 108 tile cells, 34 walls (window 1/1/2, bastions, sides ring)
+        "t170-xssssssssssssx-xxx........xxx-x..s......s..x-x.s.s....s.s.x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x.s.s....s.s.x-x..s......s..x-xxx........xxx-xssssssssssssx-z",
+        // 357: 170 tiles, 90 tile cells, 22 walls (islands 4/4/1/1/False, flanks ring)
+        "t170-ssssssssssssss-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-ssssssssssssss-z",
+        // 358: 170 tiles, 96 tile cells, 8 walls (waves 4, bars, open ring)
+        "t170-ssssssssssssss-s............s-s...xx..xx...s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s...xx..xx...s-s..ss....ss..s-ssssssssssssss-z",
+        // 359: 170 tiles, 94 tile cells, 8 walls (ring 5/5/3/0, bastions, open ring)
+        "t170-ssssssssssssss-sxx........xxs-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-sxx........xxs-ssssssssssssss-z",
+        // 360: 170 tiles, 96 tile cells, 34 walls (waves 4, bars, sides ring)
+        "t170-xssssssssssssx-x............x-x..xx....xx..x-x..ss....ss..x-xss..ssss..ssx-x............x-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..xx....xx..x-x..ss....ss..x-xssssssssssssx-z",
+        // 361: 170 tiles, 94 tile cells, 30 walls (sieve 2/0/0/s, bars, flanks ring)
+        "t170-ssssssssssssss-x............x-x.s.s.ss.s.s.x-x..xx....xx..x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x..xx....xx..x-x.s.s.ss.s.s.x-x............x-ssssssssssssss-z",
+        // 362: 170 tiles, 94 tile cells, 32 walls (diamond 7/9/2, filled, caps ring)
+        "t170-sxxxxxxxxxxxxs-sxx........xxs-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 363: 170 tiles, 88 tile cells, 20 walls (columns 3/0/False, spine, crowns ring)
+        "t170-ssssxxxxxxssss-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssxxxxxxssss-z",
+        // 364: 170 tiles, 88 tile cells, 32 walls (corridors 3/0/False, bastions, caps ring)
+        "t170-sxxxxxxxxxxxxs-sxx........xxs-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 365: 170 tiles, 76 tile cells, 26 walls, third layer (letter I/1/1, filled, sides ring)
         "t170-xssssssssssssx-x............x-x............x-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-x............x-x............x-xssssssssssssx-z",
-        // 367: 170 tiles, 88 tile cells, 36 walls (frames 3/2/False, bastions, corners ring)
-        "t170-xxxssssssssxxx-xxx........xxx-xxx........xxx-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-xxx........xxx-xxx........xxx-xxxssssssssxxx-z",
-        // 368: 180 tiles, 116 tile cells, 26 walls (sieve 3/0/2/s, dashed ring)
-        "t180-xsxsxsxxsxsxsx-s..s..ss..s..s-x............x-s............s-x..s..ss..s..x-s............s-x............x-s............s-x..s..ss..s..x-s............s-x............x-s..s..ss..s..s-xsxsxsxxsxsxsx-z",
-        // 369: 180 tiles, 108 tile cells, 22 walls (pyramid True/2/2, flanks ring)
-        "t180-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xsss......sssx-xsss......sssx-ssssssssssssss-z",
-        // 370: 180 tiles, 114 tile cells, 30 walls (sieve 3/2/2/s, core, capped ring)
-        "t180-xxxxxxxxxxxxxx-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s.....xx.....s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-xxxxxxxxxxxxxx-z",
-        // 371: 180 tiles, 102 tile cells, 12 walls (pyramid False/0/1, crowns ring)
-        "t180-ssssxxxxxxssss-ssssss..ssssss-sssss....sssss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-ssssxxxxxxssss-z",
-        // 372: 180 tiles, 108 tile cells, 8 walls (window 2/1/1, spine, open ring)
-        "t180-ssssssssssssss-s............s-s.....xx.....s-s..ss.xx.ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss.xx.ss..s-s.....xx.....s-s............s-ssssssssssssss-z",
-        // 373: 180 tiles, 100 tile cells, 26 walls (oval 5.7/5.4/0.00, sides ring)
-        "t180-xssssssssssssx-xssss....ssssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xssss....ssssx-xssssssssssssx-z",
-        // 374: 180 tiles, 98 tile cells, 20 walls (cross 3/1/5, corners ring)
-        "t180-xxxssssssssxxx-xss........ssx-xss........ssx-sss........sss-sss........sss-s............s-s.....ss.....s-s............s-sss........sss-sss........sss-xss........ssx-xss........ssx-xxxssssssssxxx-z",
-        // 375: 180 tiles, 96 tile cells, 26 walls (cross 2/2/5, sides ring)
-        "t180-xssssssssssssx-xsss......sssx-xsss......sssx-xsss......sssx-x............x-x............x-x............x-x............x-x............x-xsss......sssx-xsss......sssx-xsss......sssx-xssssssssssssx-z",
-        // 376: 180 tiles, 94 tile cells, 20 walls (hourglass 2/3, corners ring)
-        "t180-xxxssssssssxxx-x............x-xs..........sx-sss........sss-sss........sss-ssss......ssss-ssss......ssss-ssss......ssss-sss........sss-sss........sss-xs..........sx-x............x-xxxssssssssxxx-z",
-        // 377: 180 tiles, 104 tile cells, 22 walls (frames 3/2/True, bastions, roof ring)
-        "t180-xxxxxxxxxxxxxx-sxx........xxs-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-sxx........xxs-ssssssssssssss-z",
-        // 378: 180 tiles, 92 tile cells, 20 walls (diamond 6/8/1, corners ring)
-        "t180-xxxssssssssxxx-xsss......sssx-xss........ssx-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-xss........ssx-xsss......sssx-xxxssssssssxxx-z",
-        // 379: 180 tiles, 100 tile cells, 32 walls (waves 4, pillars, caps ring)
-        "t180-sxxxxxxxxxxxxs-s............s-s............s-s..sx....xs..s-sss..ssss..sss-s...x....x...s-s............s-s..sx....xs..s-sss..ssss..sss-s...x....x...s-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 380: 180 tiles, 98 tile cells, 30 walls (sieve 2/0/0/s, spine, flanks ring)
-        "t180-ssssssssssssss-x............x-x.s.s.xx.s.s.x-x.....xx.....x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x.....xx.....x-x.s.s.xx.s.s.x-x............x-ssssssssssssss-z",
-        // 381: 180 tiles, 92 tile cells, 8 walls (frames 3/1/True, bastions, open ring)
-        "t180-ssssssssssssss-sxx........xxs-s.ssss..ssss.s-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-s.ssss..ssss.s-sxx........xxs-ssssssssssssss-z",
-        // 382: 180 tiles, 90 tile cells, 28 walls (ring 5/4/3/0, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sxssssssssssxs-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-sxssssssssssxs-sxxxxxxxxxxxxs-z",
-        // 383: 180 tiles, 90 tile cells, 30 walls (ring 5/4/3/1, core, dashed ring)
-        "t180-xsxsxsxxsxsxsx-ssssssssssssss-x............x-s............s-x............x-s...ssssss...s-x...sxxxxs...x-s...ssssss...s-x............x-s............s-x............x-ssssssssssssss-xsxsxsxxsxsxsx-z",
-        // 384: 180 tiles, 96 tile cells, 36 walls (ring 5/5/3/1, bastions, long corners ring)
-        "t180-xxxxssssssxxxx-xx..........xx-xx..........xx-x............x-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-x............x-xx..........xx-xx..........xx-xxxxssssssxxxx-z",
-        // 385: 180 tiles, 92 tile cells, 34 walls (corridors 3/0/False, core, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-x............x-xssssssssssssx-s............s-s.....xx.....s-ssssssxxssssss-s.....xx.....s-s............s-xssssssssssssx-x............x-x............x-xxxxssssssxxxx-z",
-        // 386: 180 tiles, 92 tile cells, 32 walls (frames 3/1/True, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sx..........xs-sxssss..ssssxs-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-sxssss..ssssxs-sx..........xs-sxxxxxxxxxxxxs-z",
-        // 387: 180 tiles, 92 tile cells, 36 walls (window 2/0/1, bastions, capped ring)
-        "t180-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s...ss..ss...s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s...ss..ss...s-sx..........xs-sx..........xs-xxxxxxxxxxxxxx-z",
-        // 388: 180 tiles, 86 tile cells, 30 walls, third layer (checker 2/1/True, core, sides ring)
-        "t180-xssssssssssssx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..xxxx..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xssssssssssssx-z",
-        // 389: 180 tiles, 90 tile cells, 12 walls (saltire 2/2, filled, open ring)
-        "t180-ssssssssssssss-s...xxxxxx...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...xxxxxx...s-ssssssssssssss-z",
-        // 390: 180 tiles, 98 tile cells, 28 walls (diamond 8/9/2, bastions, crowns ring)
-        "t180-ssssxxxxxxssss-sxx........xxs-sxx........xxs-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-sxx........xxs-sxx........xxs-ssssxxxxxxssss-z",
-        // 391: 180 tiles, 92 tile cells, 40 walls (waves 4, core + core, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-x............x-x..ss....ss..x-sss..ssss..sss-s....xxxx....s-s....xxxx....s-s..ssxxxxss..s-sss..ssss..sss-x............x-x............x-x..ss....ss..x-xxxxssssssxxxx-z",
-        // 392: 180 tiles, 90 tile cells, 34 walls (islands 4/4/1/1/True, filled, flanks ring)
-        "t180-ssssssssssssss-x..x......x..x-x..x......x..x-xssxssssssxssx-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-xssxssssssxssx-x..x......x..x-x..x......x..x-ssssssssssssss-z",
-        // 393: 180 tiles, 80 tile cells, 8 walls, third layer (chevrons 2/True/False, spine, open ring)
-        "t180-ssssssssssssss-sss........sss-s.ss..xx..ss.s-s..ss.xx.ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss.xx.ss..s-s...ssxxss...s-s....ssss....s-ssssssssssssss-z",
-        // 394: 180 tiles, 76 tile cells, 28 walls, third layer (bowtie 1/4, capped ring)
-        "t180-xxxxxxxxxxxxxx-s.ssssssssss.s-s..ssssssss..s-s...ssssss...s-s....ssss....s-s............s-s............s-s............s-s....ssss....s-s...ssssss...s-s..ssssssss..s-s.ssssssssss.s-xxxxxxxxxxxxxx-z",
-        // 395: 180 tiles, 90 tile cells, 60 walls (window 2/0/1, spine, walled ring)
-        "t180-xxxxxxxxxxxxxx-x............x-x............x-x...ss..ss...x-x..sssxxsss..x-x..sssxxsss..x-x.....xx.....x-x..sssxxsss..x-x..sssxxsss..x-x...ss..ss...x-x............x-x............x-xxxxxxxxxxxxxx-z",
-        // 396: 180 tiles, 84 tile cells, 58 walls, third layer (columns 3/1/False, bastions, walled ring)
-        "t180-xxxxxxxxxxxxxx-xxx..s..s..xxx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xxx..s..s..xxx-xxxxxxxxxxxxxx-z",
-        // 397: 180 tiles, 80 tile cells, 44 walls, third layer (columns 3/1/False, bastions, gates ring)
-        "t180-xxxxxssssxxxxx-xxs..s..s..sxx-xxs..s..s..sxx-x.s..s..s..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..s..s..s.x-xxs..s..s..sxx-xxs..s..s..sxx-xxxxxssssxxxxx-z",
-        // 398: 180 tiles, 76 tile cells, 44 walls, third layer (letter U/2/1, bastions, gates ring)
-        "t180-xxxxxssssxxxxx-xx..ssssss..xx-xx..ssssss..xx-x...ssssss...x-x...ssssss...x-s...ssssss...s-s...ssssss...s-s...ssssss...s-x...ssssss...x-x............x-xx..........xx-xx..........xx-xxxxxssssxxxxx-z",
-        // 399: 190 tiles, 108 tile cells, 68 walls (cross 3/2/5, bastions, walled ring)
-        "t190-xxxxxxxxxxxxxx-xxx........xxx-xxx........xxx-xxs........sxx-x............x-x............x-x............x-x............x-x............x-xxs........sxx-xxs........sxx-xxx........xxx-xxxxxxxxxxxxxx-z",
+        // 366: 170 tiles, 80 tile cells, 22 walls, third layer (frames 3/1/False, bastions, roof ring)
+        "t170-xxxxxxxxxxxxxx-sxx........xxs-s.ssssssssss.s-s.s........s.s-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-s.s........s.s-s.ssssssssss.s-sxx........xxs-ssssssssssssss-z",
+        // 367: 170 tiles, 80 tile cells, 34 walls, third layer (columns 3/1/False, bastions, battlements ring)
+        "t170-xssxssxxssxssx-sxx..s..s..xxs-sxx..s..s..xxs-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-sxx..s..s..xxs-sxx..s..s..xxs-xssxssxxssxssx-z",
+        // 368: 180 tiles, 108 tile cells, 4 walls (oval 5.5/7.3/0.00, bastions, open ring)
+        "t180-ssssssssssssss-sxs........sxs-ss..........ss-ss..........ss-ss..........ss-ss..........ss-s............s-ss..........ss-ss..........ss-ss..........ss-ss..........ss-sxs........sxs-ssssssssssssss-z",
+        // 369: 180 tiles, 108 tile cells, 26 walls (pyramid True/2/2, sides ring)
+        "t180-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xsss......sssx-xsss......sssx-xssssssssssssx-z",
+        // 370: 180 tiles, 108 tile cells, 36 walls (block 5/4/0, gates ring)
+        "t180-xxxxxssssxxxxx-xssssssssssssx-x............x-x............x-x............x-s............s-s............s-s............s-x............x-x............x-x............x-xssssssssssssx-xxxxxssssxxxxx-z",
+        // 371: 180 tiles, 98 tile cells, 26 walls (cross 3/1/5, sides ring)
+        "t180-xssssssssssssx-xss........ssx-xss........ssx-xss........ssx-xss........ssx-x............x-x.....ss.....x-x............x-xss........ssx-xss........ssx-xss........ssx-xss........ssx-xssssssssssssx-z",
+        // 372: 180 tiles, 98 tile cells, 26 walls (block 4/5/2, sides ring)
+        "t180-xssssssssssssx-xsss......sssx-xss........ssx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xss........ssx-xsss......sssx-xssssssssssssx-z",
+        // 373: 180 tiles, 96 tile cells, 22 walls (cross 3/2/4, flanks ring)
+        "t180-ssssssssssssss-xss........ssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-xs....ss....sx-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xss........ssx-ssssssssssssss-z",
+        // 374: 180 tiles, 94 tile cells, 28 walls (diamond 7/9/2, capped ring)
+        "t180-xxxxxxxxxxxxxx-sss........sss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-sss........sss-xxxxxxxxxxxxxx-z",
+        // 375: 180 tiles, 102 tile cells, 30 walls (diamond 8/8/2, bastions, flanks ring)
+        "t180-ssssssssssssss-xxs........sxx-xx..........xx-x............x-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-x............x-xx..........xx-xxs........sxx-ssssssssssssss-z",
+        // 376: 180 tiles, 102 tile cells, 32 walls (diamond 9/8/2, bastions, caps ring)
+        "t180-sxxxxxxxxxxxxs-sxx........xxs-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 377: 180 tiles, 92 tile cells, 22 walls (window 2/0/0, spine, battlements ring)
+        "t180-xssxssxxssxssx-s............s-s.....xx.....s-x..sss..sss..x-s..sss..sss..s-s..sss..sss..s-x............x-s..sss..sss..s-s..sss..sss..s-x..sss..sss..x-s.....xx.....s-s............s-xssxssxxssxssx-z",
+        // 378: 180 tiles, 92 tile cells, 28 walls (window 2/0/0, bastions, caps ring)
+        "t180-sxxxxxxxxxxxxs-sx..........xs-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-sx..........xs-sxxxxxxxxxxxxs-z",
+        // 379: 180 tiles, 98 tile cells, 32 walls (cross 3/1/5, bastions, caps ring)
+        "t180-sxxxxxxxxxxxxs-sxs........sxs-sxs........sxs-sss........sss-sss........sss-s............s-s.....ss.....s-s............s-sss........sss-sss........sss-sxs........sxs-sxs........sxs-sxxxxxxxxxxxxs-z",
+        // 380: 180 tiles, 98 tile cells, 34 walls (ring 5/5/3/0, core + bastions, dashed ring)
+        "t180-xsxsxsxxsxsxsx-sx..........xs-x............x-s............s-x...ssssss...x-s...ssssss...s-x...sxxxxs...x-s...ssssss...s-x...ssssss...x-s............s-x............x-sx..........xs-xsxsxsxxsxsxsx-z",
+        // 381: 180 tiles, 100 tile cells, 24 walls (frames 3/2/True, core, crowns ring)
+        "t180-ssssxxxxxxssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s.xxxx.s..s-s....xxxx....s-s..s.xxxx.s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 382: 180 tiles, 96 tile cells, 30 walls (corridors 3/0/False, filled + bars, flanks ring)
+        "t180-ssssssssssssss-x............x-x............x-xsssxxssxxsssx-x............x-x............x-xssssssssssssx-x............x-x............x-xsssxxssxxsssx-x............x-x............x-ssssssssssssss-z",
+        // 383: 180 tiles, 96 tile cells, 36 walls (window 2/0/1, pillars, long corners ring)
+        "t180-xxxxssssssxxxx-x............x-x...x....x...x-x...ss..ss...x-s..sss..sss..s-s..sxs..sxs..s-s............s-s..sxs..sxs..s-s..sss..sss..s-x...ss..ss...x-x...x....x...x-x............x-xxxxssssssxxxx-z",
+        // 384: 180 tiles, 94 tile cells, 30 walls (sieve 2/0/0/s, bastions, flanks ring)
+        "t180-ssssssssssssss-xx..........xx-xxs.s.ss.s.sxx-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-xxs.s.ss.s.sxx-xx..........xx-ssssssssssssss-z",
+        // 385: 180 tiles, 92 tile cells, 22 walls (bowtie 1/5, spine, roof ring)
+        "t180-xxxxxxxxxxxxxx-s..ssssssss..s-s...ssxxss...s-s....sxxs....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....sxxs....s-s...ssxxss...s-s..ssssssss..s-ssssssssssssss-z",
+        // 386: 180 tiles, 92 tile cells, 28 walls (waves 3, filled, corners ring)
+        "t180-xxxssssssssxxx-x............x-x..xx....xx..x-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-x............x-x..xx....xx..x-xxxssssssssxxx-z",
+        // 387: 180 tiles, 92 tile cells, 28 walls (frames 3/1/True, bastions, corners ring)
+        "t180-xxxssssssssxxx-xxx........xxx-x.ssss..ssss.x-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-x.ssss..ssss.x-xxx........xxx-xxxssssssssxxx-z",
+        // 388: 180 tiles, 92 tile cells, 36 walls (sieve 2/0/1/s, bastions, capped ring)
+        "t180-xxxxxxxxxxxxxx-sxx.s.ss.s.xxs-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-sxx.s.ss.s.xxs-xxxxxxxxxxxxxx-z",
+        // 389: 180 tiles, 90 tile cells, 32 walls (ring 5/4/3/1, bastions, caps ring)
+        "t180-sxxxxxxxxxxxxs-sxxssssssssxxs-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-sxxssssssssxxs-sxxxxxxxxxxxxs-z",
+        // 390: 180 tiles, 90 tile cells, 38 walls (frames 3/1/True, core, long corners ring)
+        "t180-xxxxssssssxxxx-x............x-x.ssss..ssss.x-x.s........s.x-s.s...xx...s.s-s.s..sxxs..s.s-s.....xx.....s-s.s..sxxs..s.s-s.s...xx...s.s-x.s........s.x-x.ssss..ssss.x-x............x-xxxxssssssxxxx-z",
+        // 391: 180 tiles, 84 tile cells, 30 walls, third layer (chevrons 1/False/False, bastions, flanks ring)
+        "t180-ssssssssssssss-xxs..s..s..sxx-xx..s....s..xx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-xxs..s..s..sxx-xx..s....s..xx-ssssssssssssss-z",
+        // 392: 180 tiles, 80 tile cells, 20 walls, third layer (columns 3/1/False, bastions, crowns ring)
+        "t180-ssssxxxxxxssss-sxs..s..s..sxs-sxs..s..s..sxs-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-sxs..s..s..sxs-sxs..s..s..sxs-ssssxxxxxxssss-z",
+        // 393: 180 tiles, 82 tile cells, 34 walls, third layer (checker 2/1/True, spine, sides ring)
+        "t180-xssssssssssssx-x............x-x.s..sxxs..s.x-x..ss.xx.ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss.xx.ss..x-x.s..sxxs..s.x-x............x-xssssssssssssx-z",
+        // 394: 180 tiles, 90 tile cells, 34 walls (sieve 2/0/0/s, bastions, battlements ring)
+        "t180-xssxssxxssxssx-sxx........xxs-sxx.s.ss.s.xxs-x............x-s.s.s.ss.s.s.s-s............s-x.s.s.ss.s.s.x-s............s-s.s.s.ss.s.s.s-x............x-sxx.s.ss.s.xxs-sxx........xxs-xssxssxxssxssx-z",
+        // 395: 180 tiles, 90 tile cells, 36 walls (diamond 7/8/2, bastions, corners ring)
+        "t180-xxxssssssssxxx-xxxs......sxxx-xxx........xxx-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-xxx........xxx-xxxs......sxxx-xxxssssssssxxx-z",
+        // 396: 180 tiles, 78 tile cells, 26 walls, third layer (checker 2/1/True, bastions, battlements ring)
+        "t180-xssxssxxssxssx-sxx........xxs-s.s..ssss..s.s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..ssss..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s.s..ssss..s.s-sxx........xxs-xssxssxxssxssx-z",
+        // 397: 180 tiles, 76 tile cells, 22 walls, third layer (islands 4/4/1/0/False, bastions, roof ring)
+        "t180-xxxxxxxxxxxxxx-sx.s......s.xs-sxssssssssssxs-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-sxssssssssssxs-sx.s......s.xs-ssssssssssssss-z",
+        // 398: 180 tiles, 76 tile cells, 30 walls, third layer (letter U/2/2, bastions, flanks ring)
+        "t180-ssssssssssssss-xx..ssssss..xx-xx..ssssss..xx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-xx..........xx-xx..........xx-ssssssssssssss-z",
+        // 399: 190 tiles, 108 tile cells, 68 walls (oval 6.4/5.4/0.00, bastions, walled ring)
+        "t190-xxxxxxxxxxxxxx-xxxx......xxxx-xxx........xxx-xx..........xx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xxs........sxx-xxxs......sxxx-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -9,106 +9,106 @@ public static class LevelTable8
 {
     public static readonly string[] TabDef0 =
     {
-        // 400: 190 tiles, 114 tile cells, 20 walls (waves 4, corners ring)
-        "t190-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-sss........sss-s............s-s............s-s............s-sss...ss...sss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
-        // 401: 190 tiles, 112 tile cells, 24 walls (pyramid True/1/1, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sssss....sssss-sxxxxxxxxxxxxs-z",
-        // 402: 190 tiles, 110 tile cells, 28 walls (block 4/5/0, long corners ring)
-        "t190-xxxxssssssxxxx-xs..........sx-xs..........sx-xs..........sx-ss..........ss-ss..........ss-ss..........ss-ss..........ss-ss..........ss-xs..........sx-xs..........sx-xs..........sx-xxxxssssssxxxx-z",
-        // 403: 190 tiles, 100 tile cells, 2 walls (oval 6.0/5.8/0.00, bars, open ring)
-        "t190-ssssssssssssss-ssss......ssss-sss........sss-ss..........ss-s............s-s...ss..ss...s-s............s-s...sx..xs...s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
-        // 404: 190 tiles, 100 tile cells, 24 walls (diamond 6/8/-1, caps ring)
-        "t190-sxxxxxxxxxxxxs-ssss......ssss-sss........sss-sss........sss-ss..........ss-s............s-s............s-s............s-ss..........ss-sss........sss-sss........sss-ssss......ssss-sxxxxxxxxxxxxs-z",
-        // 405: 190 tiles, 96 tile cells, 4 walls (diamond 7/7/1, spine, open ring)
-        "t190-ssssssssssssss-ssss......ssss-sss...xx...sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss...xx...sss-ssss......ssss-ssssssssssssss-z",
-        // 406: 190 tiles, 96 tile cells, 28 walls (block 5/4/2, capped ring)
-        "t190-xxxxxxxxxxxxxx-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-xxxxxxxxxxxxxx-z",
-        // 407: 190 tiles, 108 tile cells, 36 walls (sieve 3/0/1/s, bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xx..........xx-xx.s..ss..s.xx-x............x-s............s-s..s..ss..s..s-s............s-s..s..ss..s..s-s............s-x............x-xx.s..ss..s.xx-xx..........xx-xxxxssssssxxxx-z",
-        // 408: 190 tiles, 108 tile cells, 36 walls (window 2/1/0, bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xxx........xxx-x............x-x..ss....ss..x-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-x..ss....ss..x-x............x-xxx........xxx-xxxxssssssxxxx-z",
-        // 409: 190 tiles, 100 tile cells, 8 walls (window 2/0/1, filled, open ring)
+        // 400: 190 tiles, 114 tile cells, 12 walls (frames 3/2/False, crowns ring)
+        "t190-ssssxxxxxxssss-s............s-s............s-s............s-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 401: 190 tiles, 112 tile cells, 22 walls (pyramid True/1/1, flanks ring)
+        "t190-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-ssssssssssssss-z",
+        // 402: 190 tiles, 104 tile cells, 22 walls (oval 6.0/5.4/0.00, flanks ring)
+        "t190-ssssssssssssss-xssss....ssssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xssss....ssssx-ssssssssssssss-z",
+        // 403: 190 tiles, 96 tile cells, 2 walls (diamond 9/6/1, crowns ring)
+        "t190-ssssssssssssss-sssss....sssss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-sssss....sssss-ssssssxxssssss-z",
+        // 404: 190 tiles, 102 tile cells, 26 walls (pyramid True/0/1, sides ring)
+        "t190-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-xssssssssssssx-z",
+        // 405: 190 tiles, 96 tile cells, 26 walls (block 5/4/2, sides ring)
+        "t190-xssssssssssssx-xssssssssssssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xssssssssssssx-xssssssssssssx-z",
+        // 406: 190 tiles, 108 tile cells, 30 walls (window 2/1/0, bastions, flanks ring)
+        "t190-ssssssssssssss-xxx........xxx-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-xxx........xxx-ssssssssssssss-z",
+        // 407: 190 tiles, 108 tile cells, 36 walls (sieve 3/0/2/s, bastions, capped ring)
+        "t190-xxxxxxxxxxxxxx-sxxs..ss..sxxs-s............s-s............s-s..s..ss..s..s-s............s-s............s-s............s-s..s..ss..s..s-s............s-s............s-sxxs..ss..sxxs-xxxxxxxxxxxxxx-z",
+        // 408: 190 tiles, 100 tile cells, 8 walls (window 2/0/1, filled, open ring)
         "t190-ssssssssssssss-s............s-s............s-s...xx..xx...s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s...xx..xx...s-s............s-s............s-ssssssssssssss-z",
-        // 410: 190 tiles, 100 tile cells, 8 walls (frames 3/2/False, pillars, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..x.x..x.x..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..x.x..x.x..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
-        // 411: 190 tiles, 100 tile cells, 8 walls (waves 4, bars, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s..xx....xx..s-s............s-s..ss....ss..s-ssssssssssssss-z",
-        // 412: 190 tiles, 106 tile cells, 36 walls (cross 3/2/5, bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xxx........xxx-xss........ssx-xss........ssx-s............s-s............s-s.....ss.....s-s............s-s............s-xss........ssx-xss........ssx-xxx........xxx-xxxxssssssxxxx-z",
-        // 413: 190 tiles, 98 tile cells, 8 walls (sieve 2/0/0/s, bars, open ring)
-        "t190-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.sxx.ss.xxs.s-s............s-s.s.s.ss.s.s.s-s............s-s.sxx.ss.xxs.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
-        // 414: 190 tiles, 98 tile cells, 8 walls (sieve 2/1/0/s, bars, open ring)
-        "t190-ssssssssssssss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ssssssssssssss-z",
-        // 415: 190 tiles, 104 tile cells, 34 walls (diamond 9/7/1, bastions, sides ring)
-        "t190-xssssssssssssx-xxss......ssxx-xxs........sxx-x............x-x............x-x.....ss.....x-x....ssss....x-x.....ss.....x-x............x-x............x-xxs........sxx-xxss......ssxx-xssssssssssssx-z",
-        // 416: 190 tiles, 108 tile cells, 32 walls (bowtie 2/6, filled, corners ring)
-        "t190-xxxssssssssxxx-x...xxxxxx...x-x....ssss....x-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-x....ssss....x-x...xxxxxx...x-xxxssssssssxxx-z",
-        // 417: 190 tiles, 96 tile cells, 32 walls (window 2/0/1, core, capped ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s............s-s...ss..ss...s-s..sss..sss..s-s..sss..sss..s-s....xxxx....s-s..sss..sss..s-s..sss..sss..s-s...ss..ss...s-s............s-s............s-xxxxxxxxxxxxxx-z",
-        // 418: 190 tiles, 100 tile cells, 34 walls (waves 4, bars, sides ring)
-        "t190-xssssssssssssx-x............x-x............x-x..ss....ss..x-xss.xxssxx.ssx-x............x-x............x-x..ss....ss..x-xss.xxssxx.ssx-x............x-x............x-x..ss....ss..x-xssssssssssssx-z",
+        // 409: 190 tiles, 98 tile cells, 8 walls (sieve 2/1/0/s, bars, open ring)
+        "t190-ssssssssssssss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ssssssssssssss-z",
+        // 410: 190 tiles, 108 tile cells, 44 walls (sieve 3/1/2/s, bastions, gates ring)
+        "t190-xxxxxssssxxxxx-xxs..s..s..sxx-xx..........xx-x............x-x.s..s..s..s.x-s............s-s............s-s............s-x.s..s..s..s.x-x............x-xx..........xx-xxs..s..s..sxx-xxxxxssssxxxxx-z",
+        // 411: 190 tiles, 98 tile cells, 10 walls (sieve 2/0/0/s, spine, open ring)
+        "t190-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.xx.s.s.s-s.....xx.....s-s.s.s.xx.s.s.s-s.....xx.....s-s.s.s.xx.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
+        // 412: 190 tiles, 100 tile cells, 28 walls (waves 4, pillars, corners ring)
+        "t190-xxxssssssssxxx-x............x-x............x-s..sx....xs..s-sss..ssss..sss-s...x....x...s-s............s-s..sx....xs..s-sss..ssss..sss-s...x....x...s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 413: 190 tiles, 96 tile cells, 20 walls (window 2/0/0, bars, crowns ring)
+        "t190-ssssxxxxxxssss-s............s-s............s-s..xxs..sxx..s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s..xxs..sxx..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 414: 190 tiles, 98 tile cells, 32 walls (ring 5/5/3/0, bars, caps ring)
+        "t190-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 415: 190 tiles, 84 tile cells, 14 walls, third layer (frames 3/0/True, roof ring)
+        "t190-xxxxxxxxxxxxxx-ssssss..ssssss-ss..........ss-ss..........ss-ss..ss..ss..ss-ss..s....s..ss-s............s-ss..s....s..ss-ss..ss..ss..ss-ss..........ss-ss..........ss-ssssss..ssssss-ssssssssssssss-z",
+        // 416: 190 tiles, 98 tile cells, 30 walls (waves 4, spine, corners ring)
+        "t190-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-sss..sxxs..sss-s.....xx.....s-s.....xx.....s-s..ss.xx.ss..s-sss..sxxs..sss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 417: 190 tiles, 86 tile cells, 26 walls, third layer (diamond 6/9/2, sides ring)
+        "t190-xssssssssssssx-xsss......sssx-xss........ssx-xs..........sx-xs....ss....sx-x....ssss....x-x...ssssss...x-x....ssss....x-xs....ss....sx-xs..........sx-xss........ssx-xsss......sssx-xssssssssssssx-z",
+        // 418: 190 tiles, 96 tile cells, 36 walls (ring 5/5/3/1, bastions + bastions, long corners ring)
+        "t190-xxxxssssssxxxx-xx..........xx-xx..........xx-x............x-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-x............x-xx..........xx-xx..........xx-xxxxssssssxxxx-z",
         // 419: 190 tiles, 100 tile cells, 16 walls (window 2/0/2, bastions, open ring)
         "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 420: 190 tiles, 100 tile cells, 16 walls (window 2/1/0, bastions, open ring)
-        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 421: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, bars, open ring)
+        // 420: 190 tiles, 100 tile cells, 16 walls (cross 3/1/5, bastions, open ring)
+        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-sss........sss-sss........sss-s............s-s............s-s............s-sss........sss-sss........sss-sxx........xxs-sxx........xxs-ssssssssssssss-z",
+        // 421: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, spine + spine, open ring)
+        "t190-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-z",
+        // 422: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, bars, open ring)
         "t190-ssssssssssssss-s............s-s..xx....xx..s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s..xx....xx..s-s............s-ssssssssssssss-z",
-        // 422: 190 tiles, 92 tile cells, 32 walls, third layer (frames 3/1/True, pillars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.sx..xx..xs.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.sx..xx..xs.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
-        // 423: 190 tiles, 104 tile cells, 42 walls (sieve 3/1/1/s, bastions, dashed ring)
-        "t190-xsxsxsxxsxsxsx-sxx........xxs-xxx..s..s..xxx-s............s-x............x-s.s..s..s..s.s-x............x-s.s..s..s..s.s-x............x-s............s-xxx..s..s..xxx-sxx........xxs-xsxsxsxxsxsxsx-z",
-        // 424: 190 tiles, 86 tile cells, 30 walls, third layer (checker 2/1/True, pillars, sides ring)
-        "t190-xssssssssssssx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..sx....xs..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..sx....xs..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xssssssssssssx-z",
-        // 425: 190 tiles, 92 tile cells, 24 walls, third layer (sieve 2/0/0/s, core, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s....xxxx....s-s.s.sxxxxs.s.s-s....xxxx....s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssxxxxxxssss-z",
-        // 426: 190 tiles, 82 tile cells, 16 walls, third layer (checker 2/1/True, spine, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s.s..ssss..s.s-s..ss.xx.ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss.xx.ss..s-s.s..ssss..s.s-s............s-ssssxxxxxxssss-z",
-        // 427: 190 tiles, 84 tile cells, 8 walls, third layer (checker 1/0/True, spine, open ring)
-        "t190-ssssssssssssss-s............s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.sxxs.s..s-s.s.s.xx.s.s.s-s..s.s..s.s..s-s.s.s.xx.s.s.s-s..s.sxxs.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s............s-ssssssssssssss-z",
-        // 428: 190 tiles, 88 tile cells, 34 walls, third layer (corridors 3/0/False, pillars, sides ring)
-        "t190-xssssssssssssx-x............x-x............x-xssssssssssssx-x..x..xx..x..x-x............x-xssssssssssssx-x............x-x..x..xx..x..x-xssssssssssssx-x............x-x............x-xssssssssssssx-z",
-        // 429: 190 tiles, 88 tile cells, 34 walls, third layer (chevrons 2/True/False, filled, sides ring)
-        "t190-xssssssssssssx-xxx........xxx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....xxxx....x-xssssssssssssx-z",
-        // 430: 190 tiles, 90 tile cells, 24 walls, third layer (islands 4/4/1/2/False, filled, crowns ring)
-        "t190-ssssxxxxxxssss-s..x......x..s-s..x......x..s-s..x......x..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..x......x..s-s..x......x..s-s..x......x..s-ssssxxxxxxssss-z",
-        // 431: 190 tiles, 88 tile cells, 28 walls, third layer (columns 3/0/False, core, battlements ring)
-        "t190-xssxssxxssxssx-s..s..ss..s..s-s..s..ss..s..s-x..s..ss..s..x-s..s..xx..s..s-s..s..xx..s..s-x..s..xx..s..x-s..s..xx..s..s-s..s..xx..s..s-x..s..ss..s..x-s..s..ss..s..s-s..s..ss..s..s-xssxssxxssxssx-z",
-        // 432: 190 tiles, 82 tile cells, 8 walls, third layer (chevrons 1/True/False, bars, open ring)
-        "t190-ssssssssssssss-ss..s....s..ss-s.sxxs..sxxs.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss.xx....xx.ss-s.s..s..s..s.s-ssssssssssssss-z",
-        // 433: 190 tiles, 84 tile cells, 10 walls, third layer (letter U/2/2, core, open ring)
-        "t190-ssssssssssssss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 434: 190 tiles, 96 tile cells, 44 walls (frames 3/2/True, bastions, capped ring)
-        "t190-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
-        // 435: 190 tiles, 84 tile cells, 12 walls, third layer (ring 5/5/2/1, bars, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s..ssssssss..s-s..ssssssss..s-s.xxx....xxx.s-s..ss....ss..s-s.xxx....xxx.s-s..ssssssss..s-s..ssssssss..s-s............s-s............s-ssssssssssssss-z",
-        // 436: 190 tiles, 82 tile cells, 22 walls, third layer (letter U/2/1, spine, roof ring)
-        "t190-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s...ssxxss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s.....xx.....s-s............s-s............s-ssssssssssssss-z",
-        // 437: 190 tiles, 94 tile cells, 62 walls, third layer (cross 2/2/5, bastions, walled ring)
-        "t190-xxxxxxxxxxxxxx-xxss......ssxx-xxss......ssxx-xsss......sssx-x............x-x............x-x.....ss.....x-x............x-x............x-xsss......sssx-xxxs......sxxx-xxxs......sxxx-xxxxxxxxxxxxxx-z",
-        // 438: 190 tiles, 88 tile cells, 16 walls, third layer (ring 5/5/3/1, bastions, open ring)
-        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s............s-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-s............s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 439: 190 tiles, 84 tile cells, 36 walls, third layer (frames 2/1/True, bastions, capped ring)
-        "t190-xxxxxxxxxxxxxx-sx..........xs-sxssss..ssssxs-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-sxssss..ssssxs-sx..........xs-xxxxxxxxxxxxxx-z",
-        // 440: 190 tiles, 82 tile cells, 26 walls, third layer (islands 4/4/2/2/False, bastions, battlements ring)
+        // 423: 190 tiles, 104 tile cells, 40 walls (pyramid False/1/1, bastions, caps ring)
+        "t190-sxxxxxxxxxxxxs-sxxss....ssxxs-sxxs......sxxs-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 424: 190 tiles, 92 tile cells, 34 walls, third layer (frames 3/1/True, spine, sides ring)
+        "t190-xssssssssssssx-x............x-x.ssss..ssss.x-x.s...xx...s.x-x.s...xx...s.x-x.s..s..s..s.x-x............x-x.s..s..s..s.x-x.s...xx...s.x-x.s...xx...s.x-x.ssss..ssss.x-x............x-xssssssssssssx-z",
+        // 425: 190 tiles, 96 tile cells, 36 walls (waves 4, bars, caps ring)
+        "t190-sxxxxxxxxxxxxs-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s.xxx....xxx.s-s............s-s.xxx....xxx.s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
+        // 426: 190 tiles, 96 tile cells, 16 walls (bowtie 2/4, filled, open ring)
+        "t190-ssssssssssssss-s..xxxxxxxx..s-s...ssssss...s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s...ssssss...s-s..xxxxxxxx..s-ssssssssssssss-z",
+        // 427: 190 tiles, 94 tile cells, 38 walls, third layer (frames 3/2/False, pillars, capped ring)
+        "t190-xxxxxxxxxxxxxx-s............s-s...x....x...s-s..ssssssss..s-s..sx....xs..s-s..s......s..s-s..sx.ss.xs..s-s..s......s..s-s..sx....xs..s-s..ssssssss..s-s...x....x...s-s............s-xxxxxxxxxxxxxx-z",
+        // 428: 190 tiles, 90 tile cells, 34 walls, third layer (islands 4/4/2/1/False, pillars, dashed ring)
+        "t190-xsxsxsxxsxsxsx-s...s....s...s-x...x....x...x-ssssssssssssss-x...s....s...x-s...x....x...s-x...s....s...x-s...x....x...s-x...s....s...x-ssssssssssssss-x...x....x...x-s...s....s...s-xsxsxsxxsxsxsx-z",
+        // 429: 190 tiles, 90 tile cells, 34 walls, third layer (diamond 7/8/2, bastions, dashed ring)
+        "t190-xsxsxsxxsxsxsx-sxss......ssxs-xxs........sxx-ss..........ss-x.....ss.....x-s....ssss....s-x...ssssss...x-s....ssss....s-x.....ss.....x-ss..........ss-xxs........sxx-sxss......ssxs-xsxsxsxxsxsxsx-z",
+        // 430: 190 tiles, 84 tile cells, 8 walls, third layer (chevrons 1/True/False, bastions, open ring)
+        "t190-ssssssssssssss-sx..s....s..xs-sxs..s..s..sxs-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-sx..s....s..xs-sxs..s..s..sxs-ssssssssssssss-z",
+        // 431: 190 tiles, 84 tile cells, 8 walls, third layer (chevrons 1/False/False, bastions, open ring)
+        "t190-ssssssssssssss-sxx..s..s..xxs-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-sxx.s....s.xxs-ssssssssssssss-z",
+        // 432: 190 tiles, 88 tile cells, 30 walls, third layer (chevrons 2/True/False, filled, flanks ring)
+        "t190-ssssssssssssss-xxx........xxx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....xxxx....x-ssssssssssssss-z",
+        // 433: 190 tiles, 100 tile cells, 42 walls (sieve 3/0/2/s, bastions, dashed ring)
+        "t190-xsxsxsxxsxsxsx-sxxs..ss..sxxs-xxx........xxx-s............s-x..s..ss..s..x-s............s-x............x-s............s-x..s..ss..s..x-s............s-xxx........xxx-sxxs..ss..sxxs-xsxsxsxxsxsxsx-z",
+        // 434: 190 tiles, 88 tile cells, 34 walls, third layer (corridors 3/0/False, bars, sides ring)
+        "t190-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x..xx....xx..x-xssssssssssssx-x..xx....xx..x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-z",
+        // 435: 190 tiles, 88 tile cells, 36 walls, third layer (ring 5/5/2/1, pillars, long corners ring)
+        "t190-xxxxssssssxxxx-x............x-x............x-x..ssssssss..x-s..xsxssxsx..s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s..xsxssxsx..s-x..ssssssss..x-x............x-x............x-xxxxssssssxxxx-z",
+        // 436: 190 tiles, 84 tile cells, 26 walls, third layer (columns 3/2/False, bastions, battlements ring)
+        "t190-xssxssxxssxssx-sxx.s....s.xxs-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-sxx.s....s.xxs-xssxssxxssxssx-z",
+        // 437: 190 tiles, 84 tile cells, 32 walls, third layer (waves 3, bastions, caps ring)
+        "t190-sxxxxxxxxxxxxs-sxx........xxs-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-sxxss....ssxxs-sxxxxxxxxxxxxs-z",
+        // 438: 190 tiles, 84 tile cells, 32 walls, third layer (frames 2/1/True, bastions, caps ring)
+        "t190-sxxxxxxxxxxxxs-sxx........xxs-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 439: 190 tiles, 82 tile cells, 26 walls, third layer (islands 4/4/2/2/False, bastions, battlements ring)
         "t190-xssxssxxssxssx-sxx.s....s.xxs-s...s....s...s-x...s....s...x-ssssssssssssss-s...s....s...s-x...s....s...x-s...s....s...s-ssssssssssssss-x...s....s...x-s...s....s...s-sxx.s....s.xxs-xssxssxxssxssx-z",
-        // 441: 190 tiles, 88 tile cells, 40 walls, third layer (columns 3/0/False, spine, long corners ring)
-        "t190-xxxxssssssxxxx-x..s..ss..s..x-x..s..xx..s..x-x..s..xx..s..x-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-x..s..xx..s..x-x..s..xx..s..x-x..s..ss..s..x-xxxxssssssxxxx-z",
-        // 442: 190 tiles, 84 tile cells, 44 walls, third layer (frames 2/1/True, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxx........xxx-x.ssss..ssss.x-x.s........s.x-x.s.ss..ss.s.x-s.s.s....s.s.s-s............s-s.s.s....s.s.s-x.s.ss..ss.s.x-x.s........s.x-x.ssss..ssss.x-xxx........xxx-xxxxxssssxxxxx-z",
-        // 443: 190 tiles, 84 tile cells, 44 walls, third layer (chevrons 1/False/False, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxx..s..s..xxx-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xxx.s....s.xxx-xxxxxssssxxxxx-z",
-        // 444: 190 tiles, 84 tile cells, 44 walls, third layer (columns 3/2/False, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxx.s....s.xxx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xxx.s....s.xxx-xxxxxssssxxxxx-z",
-        // 445: 190 tiles, 88 tile cells, 52 walls, third layer (waves 4, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxx........xxx-xxx........xxx-x..ss....ss..x-xss..ssss..ssx-s............s-s............s-s..ss....ss..s-xss..ssss..ssx-x............x-xxx........xxx-xxxss....ssxxx-xxxxxssssxxxxx-z",
-        // 446: 190 tiles, 86 tile cells, 42 walls, third layer (diamond 9/6/2, bastions, sides ring)
-        "t190-xssssssssssssx-xxxss....ssxxx-xxx........xxx-xs..........sx-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-xs..........sx-xxx........xxx-xxxss....ssxxx-xssssssssssssx-z",
-        // 447: 190 tiles, 90 tile cells, 52 walls, third layer (ring 5/4/3/0, filled, capped ring)
-        "t190-xxxxxxxxxxxxxx-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-xxxxxxxxxxxxxx-z",
-        // 448: 190 tiles, 84 tile cells, 50 walls, third layer (corridors 3/2/False, filled, dashed ring)
-        "t190-xsxsxsxxsxsxsx-sxxxxxxxxxxxxs-x............x-s............s-xssssssssssssx-s............s-x............x-s............s-xssssssssssssx-s............s-x............x-sxxxxxxxxxxxxs-xsxsxsxxsxsxsx-z",
-        // 449: 204 tiles, 82 tile cells, 50 walls, third layer (saltire 2/2, walled ring)
-        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x....ssss....x-x.....ss.....x-xs..........sx-xss........ssx-xsss......sssx-xss........ssx-xs..........sx-x.....ss.....x-x....ssss....x-xs..ssssss..sx-xxxxxxxxxxxxxx-z",
+        // 440: 190 tiles, 82 tile cells, 28 walls, third layer (islands 4/4/2/1/False, bastions, corners ring)
+        "t190-xxxssssssssxxx-xx..s....s..xx-xx..s....s..xx-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-xx..s....s..xx-xx..s....s..xx-xxxssssssssxxx-z",
+        // 441: 190 tiles, 86 tile cells, 30 walls, third layer (checker 2/1/True, core, battlements ring)
+        "t190-xssxssxxssxssx-s............s-s.s..ssss..s.s-x..ss....ss..x-s..ss....ss..s-s.s..xxxx..s.s-x.s..xxxx..s.x-s.s..xxxx..s.s-s..ss....ss..s-x..ss....ss..x-s.s..ssss..s.s-s............s-xssxssxxssxssx-z",
+        // 442: 190 tiles, 88 tile cells, 48 walls, third layer (corridors 3/0/False, core, gates ring)
+        "t190-xxxxxssssxxxxx-x............x-x............x-xssssssssssssx-x............x-s....xxxx....s-sssssxxxxsssss-s....xxxx....s-x............x-xssssssssssssx-x............x-x............x-xxxxxssssxxxxx-z",
+        // 443: 190 tiles, 86 tile cells, 58 walls, third layer (ring 5/4/3/1, bastions, walled ring)
+        "t190-xxxxxxxxxxxxxx-xxssssssssssxx-xx..........xx-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-xx..........xx-xxssssssssssxx-xxxxxxxxxxxxxx-z",
+        // 444: 190 tiles, 88 tile cells, 60 walls, third layer (corridors 3/0/False, core, walled ring)
+        "t190-xxxxxxxxxxxxxx-x............x-x............x-xssssssssssssx-x.....xx.....x-x.....xx.....x-xsssssxxsssssx-x.....xx.....x-x.....xx.....x-xssssssssssssx-x............x-x............x-xxxxxxxxxxxxxx-z",
+        // 445: 190 tiles, 88 tile cells, 44 walls, third layer (frames 3/2/False, bastions, capped ring)
+        "t190-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
+        // 446: 190 tiles, 84 tile cells, 36 walls, third layer (sieve 2/0/1/s, bastions, corners ring)
+        "t190-xxxssssssssxxx-xxx.s.ss.s.xxx-xxx........xxx-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-xxx........xxx-xxx.s.ss.s.xxx-xxxssssssssxxx-z",
+        // 447: 190 tiles, 84 tile cells, 62 walls, third layer (letter I/2/1, bastions, walled ring)
+        "t190-xxxxxxxxxxxxxx-xxx........xxx-x............x-x............x-xssss....ssssx-xxsss....sssxx-xxsss....sssxx-xssss....ssssx-xssss....ssssx-x............x-x............x-xxx........xxx-xxxxxxxxxxxxxx-z",
+        // 448: 190 tiles, 86 tile cells, 52 walls, third layer (diamond 9/6/2, filled, capped ring)
+        "t190-xxxxxxxxxxxxxx-sxxxx....xxxxs-sxx........xxs-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sxx........xxs-sxxxx....xxxxs-xxxxxxxxxxxxxx-z",
+        // 449: 204 tiles, 82 tile cells, 44 walls, third layer (columns 3/1/False, spine, gates ring)
+        "t204-xxxxxssssxxxxx-x.s..s..s..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s........s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..s..s..s.x-xxxxxssssxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -11,104 +11,104 @@ public static class LevelTable9
     {
         // 450: 200 tiles, 96 tile cells, 50 walls, third layer (fixed)
         "t200-xxxxxxxxxxxxxx-x....ssss....x-x....s..s....x-x....s..s....x-x....s..s....x-xssss....ssssx-x............x-xssss....ssssx-x....s..s....x-x....s..s....x-x....s..s....x-x....ssss....x-xxxxxxxxxxxxxx-z",
-        // 451: 200 tiles, 112 tile cells, 22 walls (ring 5/5/3/1, flanks ring)
-        "t200-ssssssssssssss-x............x-x............x-x............x-x............x-x...ss..ss...x-x...ss..ss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 452: 200 tiles, 100 tile cells, 6 walls (oval 5.5/5.8/0.00, crowns ring)
-        "t200-ssssssssssssss-ssss......ssss-sss........sss-ss..........ss-ss..........ss-ss..........ss-s............s-ss..........ss-ss..........ss-ss..........ss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
-        // 453: 200 tiles, 108 tile cells, 22 walls (window 2/0/2, bastions, roof ring)
-        "t200-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-sx..........xs-sx..........xs-ssssssssssssss-z",
-        // 454: 200 tiles, 104 tile cells, 30 walls (diamond 7/9/-1, spine, flanks ring)
-        "t200-ssssssssssssss-xss........ssx-xss........ssx-xs....xx....sx-x.....xx.....x-x............x-x............x-x............x-x.....xx.....x-xs....xx....sx-xss........ssx-xss........ssx-ssssssssssssss-z",
-        // 455: 200 tiles, 92 tile cells, 22 walls, third layer (pyramid False/1/2, flanks ring)
-        "t200-ssssssssssssss-xssss....ssssx-xssss....ssssx-xsss......sssx-xsss......sssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-ssssssssssssss-z",
-        // 456: 200 tiles, 104 tile cells, 36 walls (frames 3/2/True, pillars, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x............x-x..sss..sss..x-s.xs.x..x.sx.s-s..s......s..s-s............s-s..s......s..s-s.xs.x..x.sx.s-x..sss..sss..x-x............x-x............x-xxxxssssssxxxx-z",
-        // 457: 200 tiles, 102 tile cells, 12 walls (sieve 2/1/0/s, filled, open ring)
-        "t200-ssssssssssssss-s............s-sx.x.x..x.x.xs-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-sx.x.x..x.x.xs-s............s-ssssssssssssss-z",
-        // 458: 200 tiles, 88 tile cells, 12 walls, third layer (bowtie 2/3, crowns ring)
-        "t200-ssssxxxxxxssss-s.ssssssssss.s-s..ssssssss..s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s..ssssssss..s-s.ssssssssss.s-ssssxxxxxxssss-z",
-        // 459: 200 tiles, 96 tile cells, 32 walls, third layer (window 1/1/1, spine, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x..ss.xx.ss..x-x.sss....sss.x-s.sss....sss.s-s............s-s............s-s............s-s.sss....sss.s-x.sss....sss.x-x..ss.xx.ss..x-x............x-xxxxssssssxxxx-z",
-        // 460: 200 tiles, 100 tile cells, 34 walls (waves 4, spine, sides ring)
-        "t200-xssssssssssssx-x............x-x............x-x..ss.xx.ss..x-xss..sxxs..ssx-x............x-x............x-x..ss....ss..x-xss..sxxs..ssx-x.....xx.....x-x............x-x..ss....ss..x-xssssssssssssx-z",
-        // 461: 200 tiles, 92 tile cells, 20 walls, third layer (sieve 2/1/1/s, bastions, crowns ring)
-        "t200-ssssxxxxxxssss-sx.s.s..s.s.xs-sx..........xs-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-sx..........xs-sx.s.s..s.s.xs-ssssxxxxxxssss-z",
-        // 462: 200 tiles, 82 tile cells, 20 walls, third layer (diamond 6/8/2, corners ring)
-        "t200-xxxssssssssxxx-xsss......sssx-xss........ssx-sss........sss-ss....ss....ss-s....ssss....s-s...ssssss...s-s....ssss....s-ss....ss....ss-sss........sss-xss........ssx-xsss......sssx-xxxssssssssxxx-z",
-        // 463: 200 tiles, 88 tile cells, 36 walls, third layer (frames 2/1/True, bars, capped ring)
-        "t200-xxxxxxxxxxxxxx-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.xx..xx.s.s-s............s-s.s.xx..xx.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-xxxxxxxxxxxxxx-z",
-        // 464: 200 tiles, 82 tile cells, 32 walls, third layer (chevrons 2/True/False, bastions, caps ring)
-        "t200-sxxxxxxxxxxxxs-sxs........sxs-sxss......ssxs-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-sx..ss..ss..xs-sx...ssss...xs-sxxxxxxxxxxxxs-z",
-        // 465: 200 tiles, 80 tile cells, 34 walls, third layer (columns 3/2/False, spine, sides ring)
-        "t200-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-z",
-        // 466: 200 tiles, 80 tile cells, 34 walls, third layer (corridors 3/1/False, bastions, sides ring)
-        "t200-xssssssssssssx-xx..........xx-xxssssssssssxx-x............x-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-x............x-xxssssssssssxx-xx..........xx-xssssssssssssx-z",
-        // 467: 200 tiles, 84 tile cells, 40 walls, third layer (corridors 3/0/False, bars, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x............x-xssssssssssssx-s............s-s.xxx....xxx.s-ssssssssssssss-s.xxx....xxx.s-s............s-xssssssssssssx-x............x-x............x-xxxxssssssxxxx-z",
-        // 468: 200 tiles, 72 tile cells, 22 walls, third layer (checker 2/0/False, flanks ring)
+        // 451: 200 tiles, 112 tile cells, 18 walls (ring 5/5/3/1, battlements ring)
+        "t200-xssxssxxssxssx-s............s-s............s-x............x-s............s-s...ss..ss...s-x...ss..ss...x-s...ssssss...s-s...ssssss...s-x............x-s............s-s............s-xssxssxxssxssx-z",
+        // 452: 200 tiles, 108 tile cells, 12 walls (oval 5.6/6.7/0.00, crowns ring)
+        "t200-ssssxxxxxxssss-sss........sss-sss........sss-ss..........ss-ss..........ss-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-sss........sss-ssssxxxxxxssss-z",
+        // 453: 200 tiles, 100 tile cells, 12 walls (diamond 6/8/-1, crowns ring)
+        "t200-ssssxxxxxxssss-ssss......ssss-sss........sss-sss........sss-ss..........ss-s............s-s............s-s............s-ss..........ss-sss........sss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
+        // 454: 200 tiles, 112 tile cells, 22 walls (sieve 3/2/0/s, bastions, roof ring)
+        "t200-xxxxxxxxxxxxxx-sxx........xxs-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-sxx........xxs-ssssssssssssss-z",
+        // 455: 200 tiles, 106 tile cells, 8 walls (cross 3/2/5, bastions, open ring)
+        "t200-ssssssssssssss-sxs........sxs-sxs........sxs-sss........sss-s............s-s............s-s.....ss.....s-s............s-s............s-sss........sss-sxs........sxs-sxs........sxs-ssssssssssssss-z",
+        // 456: 200 tiles, 100 tile cells, 6 walls (full 2, pillars, open ring)
+        "t200-ssssssssssssss-sss........sss-sss........sss-s..s..ss..s..s-s............s-s..s..xx..s..s-s............s-s..s..xx..s..s-s............s-s..s..xx..s..s-sss........sss-sss........sss-ssssssssssssss-z",
+        // 457: 200 tiles, 100 tile cells, 28 walls (bowtie 2/5, bastions, corners ring)
+        "t200-xxxssssssssxxx-xxx.ssssss.xxx-x....ssss....x-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-x....ssss....x-xxx.ssssss.xxx-xxxssssssssxxx-z",
+        // 458: 200 tiles, 96 tile cells, 36 walls, third layer (frames 3/2/False, bastions, capped ring)
+        "t200-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-sx..........xs-sx..........xs-xxxxxxxxxxxxxx-z",
+        // 459: 200 tiles, 88 tile cells, 8 walls, third layer (columns 3/2/False, bastions, open ring)
+        "t200-ssssssssssssss-sx..s....s..xs-sx..s....s..xs-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-sx..s....s..xs-sx..s....s..xs-ssssssssssssss-z",
+        // 460: 200 tiles, 92 tile cells, 34 walls, third layer (sieve 2/1/1/s, bastions, sides ring)
+        "t200-xssssssssssssx-xxxs.s..s.sxxx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xxxs.s..s.sxxx-xssssssssssssx-z",
+        // 461: 200 tiles, 92 tile cells, 44 walls, third layer (window 2/0/1, bastions, gates ring)
+        "t200-xxxxxssssxxxxx-xx..........xx-xx..........xx-x...ss..ss...x-x..sss..sss..x-s..sss..sss..s-s............s-s..sss..sss..s-x..sss..sss..x-x...ss..ss...x-xx..........xx-xx..........xx-xxxxxssssxxxxx-z",
+        // 462: 200 tiles, 88 tile cells, 36 walls, third layer (corridors 3/0/False, pillars, long corners ring)
+        "t200-xxxxssssssxxxx-x............x-x...x....x...x-xssssssssssssx-s............s-s...x....x...s-ssssssssssssss-s...x....x...s-s............s-xssssssssssssx-x...x....x...x-x............x-xxxxssssssxxxx-z",
+        // 463: 200 tiles, 84 tile cells, 22 walls, third layer (chevrons 2/False/False, bastions, roof ring)
+        "t200-xxxxxxxxxxxxxx-sxx..ssss..xxs-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sxx........xxs-ssssssssssssss-z",
+        // 464: 200 tiles, 84 tile cells, 30 walls, third layer (checker 1/0/True, spine, flanks ring)
+        "t200-ssssssssssssss-x............x-x..s.sxxs.s..x-x.s.s.xx.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.xx.s.s.x-x..s.sxxs.s..x-x............x-ssssssssssssss-z",
+        // 465: 200 tiles, 88 tile cells, 32 walls, third layer (window 2/0/0, core, corners ring)
+        "t200-xxxssssssssxxx-x............x-x............x-s..sss..sss..s-s..sss..sss..s-s..ssxxxxss..s-s....xxxx....s-s..ssxxxxss..s-s..sss..sss..s-s..sss..sss..s-x............x-x............x-xxxssssssssxxx-z",
+        // 466: 200 tiles, 80 tile cells, 22 walls, third layer (letter U/2/1, bars, roof ring)
+        "t200-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...xxssxx...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...xx..xx...s-s............s-s............s-ssssssssssssss-z",
+        // 467: 200 tiles, 80 tile cells, 26 walls, third layer (corridors 3/2/False, bastions, battlements ring)
+        "t200-xssxssxxssxssx-sxssssssssssxs-sx..........xs-x............x-ssssssssssssss-s............s-x............x-s............s-ssssssssssssss-x............x-sx..........xs-sxssssssssssxs-xssxssxxssxssx-z",
+        // 468: 200 tiles, 72 tile cells, 20 walls, third layer (frames 2/0/True, corners ring)
+        "t200-xxxssssssssxxx-xsssss..sssssx-xs..........sx-ss.sss..sss.ss-ss.s......s.ss-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-ss.s......s.ss-ss.sss..sss.ss-xs..........sx-xsssss..sssssx-xxxssssssssxxx-z",
+        // 469: 200 tiles, 72 tile cells, 22 walls, third layer (checker 2/0/False, flanks ring)
         "t200-ssssssssssssss-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-ssssssssssssss-z",
-        // 469: 200 tiles, 72 tile cells, 22 walls, third layer (islands 4/4/3/2/False, flanks ring)
-        "t200-ssssssssssssss-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xssssssssssssx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-ssssssssssssss-z",
-        // 470: 200 tiles, 80 tile cells, 42 walls, third layer (columns 3/1/False, bastions, sides ring)
-        "t200-xssssssssssssx-xxx..s..s..xxx-xxx..s..s..xxx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xxx..s..s..xxx-xxx..s..s..xxx-xssssssssssssx-z",
-        // 471: 204 tiles, 112 tile cells, 28 walls (sieve 3/1/2/s, bastions, corners ring)
-        "t204-xxxssssssssxxx-xxx..s..s..xxx-x............x-s............s-s.s..s..s..s.s-s............s-s............s-s............s-s.s..s..s..s.s-s............s-x............x-xxx..s..s..xxx-xxxssssssssxxx-z",
-        // 472: 204 tiles, 108 tile cells, 20 walls (full 2, bars, crowns ring)
-        "t204-ssssxxxxxxssss-sss........sss-sss.xx..xx.sss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-sss.xx..xx.sss-sss........sss-ssssxxxxxxssss-z",
-        // 473: 204 tiles, 108 tile cells, 28 walls (frames 3/2/True, pillars, corners ring)
-        "t204-xxxssssssssxxx-x............x-x............x-s..sss..sss..s-s..x..xx..x..s-s..s......s..s-s............s-s..s......s..s-s..x..xx..x..s-s..sss..sss..s-x............x-x............x-xxxssssssssxxx-z",
-        // 474: 204 tiles, 108 tile cells, 28 walls (window 2/0/2, spine, corners ring)
-        "t204-xxxssssssssxxx-x............x-x.....xx.....x-s...s.xx.s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s.xx.s...s-x.....xx.....x-x............x-xxxssssssssxxx-z",
-        // 475: 204 tiles, 108 tile cells, 28 walls (sieve 3/1/1/s, bastions, corners ring)
-        "t204-xxxssssssssxxx-xxx........xxx-x.s..s..s..s.x-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-x.s..s..s..s.x-xxx........xxx-xxxssssssssxxx-z",
-        // 476: 204 tiles, 108 tile cells, 34 walls (window 2/1/0, spine, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s............s-x............x-s..ss....ss..s-x..ss.xx.ss..x-s.....xx.....s-x............x-s.....xx.....s-x..ss.xx.ss..x-s..ss....ss..s-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 477: 204 tiles, 108 tile cells, 36 walls (window 1/1/2, bastions, long corners ring)
-        "t204-xxxxssssssxxxx-xxx........xxx-x..s......s..x-x.s.s....s.s.x-s..s......s..s-s............s-s............s-s............s-s..s......s..s-x.s.s....s.s.x-x..s......s..x-xxx........xxx-xxxxssssssxxxx-z",
-        // 478: 204 tiles, 104 tile cells, 38 walls (frames 3/2/False, bars, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-x..xxxssxxx..x-x..s......s..x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x..s......s..x-x..xxxssxxx..x-x............x-x............x-xssssssssssssx-z",
-        // 479: 204 tiles, 106 tile cells, 42 walls (cross 3/2/5, bastions, sides ring)
-        "t204-xssssssssssssx-xxx........xxx-xxx........xxx-xss........ssx-x............x-x............x-x.....ss.....x-x............x-x............x-xss........ssx-xxx........xxx-xxx........xxx-xssssssssssssx-z",
-        // 480: 204 tiles, 84 tile cells, 28 walls, third layer (block 5/3/0, capped ring)
-        "t204-xxxxxxxxxxxxxx-ssssssssssssss-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-ssssssssssssss-xxxxxxxxxxxxxx-z",
-        // 481: 204 tiles, 104 tile cells, 66 walls (pyramid True/1/1, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xxx........xxx-xxx........xxx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xxxs......sxxx-xxxss....ssxxx-xxxxxxxxxxxxxx-z",
-        // 482: 204 tiles, 88 tile cells, 44 walls, third layer (saltire 2/3, bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xx..ssssss..xx-xx...ssss...xx-x............x-xs..........sx-sss........sss-sss........sss-sss........sss-xs..........sx-x............x-xx...ssss...xx-xx..ssssss..xx-xxxxxssssxxxxx-z",
-        // 483: 204 tiles, 86 tile cells, 24 walls, third layer (checker 2/1/True, core, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..xxxx..s.s-s.s..xxxx..s.s-s.s..xxxx..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-ssssxxxxxxssss-z",
-        // 484: 204 tiles, 80 tile cells, 32 walls, third layer (islands 4/4/1/0/True, sides ring)
-        "t204-xssssssssssssx-x..s......s..x-xssxssssssxssx-x..s......s..x-x..s......s..x-x..s......s..x-xssxssssssxssx-x..s......s..x-x..s......s..x-x..s......s..x-xssxssssssxssx-x..s......s..x-xssssssssssssx-z",
-        // 485: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, core, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ssxxxxss..s-sss..xxxx..sss-s....xxxx....s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 486: 204 tiles, 80 tile cells, 34 walls, third layer (corridors 3/1/False, spine + spine, sides ring)
-        "t204-xssssssssssssx-x............x-xsssssxxsssssx-x.....xx.....x-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-x.....xx.....x-xsssssxxsssssx-x............x-xssssssssssssx-z",
-        // 487: 204 tiles, 80 tile cells, 34 walls, third layer (chevrons 2/False/False, spine, sides ring)
-        "t204-xssssssssssssx-x....ssss....x-x...ss..ss...x-x..ss.xx.ss..x-x.ss..xx..ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ssxxss...x-x..ss.xx.ss..x-x.ss......ss.x-xss........ssx-xssssssssssssx-z",
-        // 488: 204 tiles, 82 tile cells, 38 walls, third layer (checker 2/1/True, core + core, capped ring)
+        // 470: 200 tiles, 72 tile cells, 22 walls, third layer (islands 3/4/2/1/False, flanks ring)
+        "t200-ssssssssssssss-x.s..s..s..s.x-x.s..s..s..s.x-xssssssssssssx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xssssssssssssx-x.s..s..s..s.x-x.s..s..s..s.x-ssssssssssssss-z",
+        // 471: 204 tiles, 112 tile cells, 20 walls (sieve 3/2/2/s, bastions, crowns ring)
+        "t204-ssssxxxxxxssss-sx..s....s..xs-sx..........xs-s............s-ss..s....s..ss-s............s-s............s-s............s-ss..s....s..ss-s............s-sx..........xs-sx..s....s..xs-ssssxxxxxxssss-z",
+        // 472: 204 tiles, 112 tile cells, 30 walls (pyramid True/1/1, filled, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xxxxx....xxxxx-ssssssssssssss-z",
+        // 473: 204 tiles, 108 tile cells, 20 walls (sieve 3/2/1/s, bastions, crowns ring)
+        "t204-ssssxxxxxxssss-sxx........xxs-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-sxx........xxs-ssssxxxxxxssss-z",
+        // 474: 204 tiles, 108 tile cells, 28 walls (block 5/4/0, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxxssssssssxxx-x............x-s............s-s............s-s............s-s............s-s............s-s............s-s............s-x............x-xxxssssssssxxx-xxxssssssssxxx-z",
+        // 475: 204 tiles, 108 tile cells, 34 walls (sieve 3/0/1/s, bastions, dashed ring)
+        "t204-xsxsxsxxsxsxsx-sx..........xs-xx.s..ss..s.xx-s............s-x............x-s..s..ss..s..s-x............x-s..s..ss..s..s-x............x-s............s-xx.s..ss..s.xx-sx..........xs-xsxsxsxxsxsxsx-z",
+        // 476: 204 tiles, 104 tile cells, 30 walls (frames 3/2/True, bars, flanks ring)
+        "t204-ssssssssssssss-x............x-x..xx....xx..x-x..sss..sss..x-x..s......s..x-x..s......s..x-x............x-x..s......s..x-x..s......s..x-x..sss..sss..x-x..xx....xx..x-x............x-ssssssssssssss-z",
+        // 477: 204 tiles, 106 tile cells, 32 walls (window 2/1/1, spine, flanks ring)
+        "t204-ssssssssssssss-x............x-x............x-x..ss....ss..x-x..ss.xx.ss..x-x.....xx.....x-x.....xx.....x-x.....xx.....x-x..ss.xx.ss..x-x..ss....ss..x-x............x-x............x-ssssssssssssss-z",
+        // 478: 204 tiles, 88 tile cells, 24 walls, third layer (bowtie 2/3, caps ring)
+        "t204-sxxxxxxxxxxxxs-s.ssssssssss.s-s..ssssssss..s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s..ssssssss..s-s.ssssssssss.s-sxxxxxxxxxxxxs-z",
+        // 479: 204 tiles, 108 tile cells, 36 walls (diamond 8/9/1, bastions, corners ring)
+        "t204-xxxssssssssxxx-xxx........xxx-xxx........xxx-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-xxx........xxx-xxx........xxx-xxxssssssssxxx-z",
+        // 480: 204 tiles, 106 tile cells, 38 walls (cross 3/2/5, bastions, flanks ring)
+        "t204-ssssssssssssss-xxx........xxx-xxx........xxx-xss........ssx-x............x-x............x-x.....ss.....x-x............x-x............x-xss........ssx-xxx........xxx-xxx........xxx-ssssssssssssss-z",
+        // 481: 204 tiles, 90 tile cells, 32 walls, third layer (saltire 2/1, spine, capped ring)
+        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s....sxxs....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....sxxs....s-s...ssssss...s-xxxxxxxxxxxxxx-z",
+        // 482: 204 tiles, 88 tile cells, 30 walls, third layer (chevrons 1/True/False, filled, flanks ring)
+        "t204-ssssssssssssss-xx..x....x..xx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.x..x..x..x.x-ssssssssssssss-z",
+        // 483: 204 tiles, 102 tile cells, 44 walls (pyramid True/0/1, filled, sides ring)
+        "t204-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xxxxx....xxxxx-xxxxxx..xxxxxx-xssssssssssssx-z",
+        // 484: 204 tiles, 86 tile cells, 26 walls, third layer (waves 3, pillars, battlements ring)
+        "t204-xssxssxxssxssx-s............s-s..ss....ss..s-xss..ssss..ssx-s..x..xx..x..s-s..ss....ss..s-xss..ssss..ssx-s............s-s..xs.xx.sx..s-xss..ssss..ssx-s............s-s..ss....ss..s-xssxssxxssxssx-z",
+        // 485: 204 tiles, 84 tile cells, 34 walls, third layer (ring 5/5/2/1, spine, sides ring)
+        "t204-xssssssssssssx-x............x-x.....xx.....x-x..sssxxsss..x-x..ssssssss..x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x..ssssssss..x-x..sssxxsss..x-x.....xx.....x-x............x-xssssssssssssx-z",
+        // 486: 204 tiles, 80 tile cells, 22 walls, third layer (ring 5/5/2/1, bastions + bastions, roof ring)
+        "t204-xxxxxxxxxxxxxx-sxx........xxs-s............s-s..ssssssss..s-s..ssssssss..s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s..ssssssss..s-s..ssssssss..s-s............s-sxx........xxs-ssssssssssssss-z",
+        // 487: 204 tiles, 82 tile cells, 36 walls, third layer (islands 4/4/2/2/False, bastions, capped ring)
+        "t204-xxxxxxxxxxxxxx-sx..s....s..xs-sx..s....s..xs-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-sx..s....s..xs-sx..s....s..xs-xxxxxxxxxxxxxx-z",
+        // 488: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, bars, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s.xxx....xxx.s-sss..ssss..sss-s.xxx....xxx.s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
+        // 489: 204 tiles, 80 tile cells, 34 walls, third layer (columns 3/0/False, bars, sides ring)
+        "t204-xssssssssssssx-x..s..ss..s..x-x..s..ss..s..x-x..sxxssxxs..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..sxxssxxs..x-x..s..ss..s..x-x..s..ss..s..x-xssssssssssssx-z",
+        // 490: 204 tiles, 80 tile cells, 34 walls, third layer (columns 3/1/False, bars, dashed ring)
+        "t204-xsxsxsxxsxsxsx-s.s..s..s..s.s-x.s..s..s..s.x-s.sxxs..sxxs.s-x.s..s..s..s.x-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-x.s..s..s..s.x-s.sxxs..sxxs.s-x.s..s..s..s.x-s.s..s..s..s.s-xsxsxsxxsxsxsx-z",
+        // 491: 204 tiles, 82 tile cells, 38 walls, third layer (checker 2/1/True, core + core, capped ring)
         "t204-xxxxxxxxxxxxxx-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss.xx.ss..s-s.s..sxxs..s.s-s.s..sxxs..s.s-s.s..sxxs..s.s-s..ss.xx.ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-xxxxxxxxxxxxxx-z",
-        // 489: 204 tiles, 80 tile cells, 36 walls, third layer (letter U/2/1, spine, long corners ring)
-        "t204-xxxxssssssxxxx-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-x.....xx.....x-x.....xx.....x-x............x-xxxxssssssxxxx-z",
-        // 490: 204 tiles, 72 tile cells, 26 walls, third layer (letter H/2/1, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s...ssssss...s-x...ssssss...x-s...ssssss...s-x...ssssss...x-s...ssssss...s-x............x-s...ssssss...s-x...ssssss...x-s...ssssss...s-x...ssssss...x-s...ssssss...s-xsxsxsxxsxsxsx-z",
-        // 491: 204 tiles, 78 tile cells, 38 walls, third layer (ring 4/5/3/0, bars, sides ring)
-        "t204-xssssssssssssx-xs..........sx-xs.xxx..xxx.sx-xs..........sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs..........sx-xs.xxx..xxx.sx-xs..........sx-xssssssssssssx-z",
-        // 492: 204 tiles, 76 tile cells, 40 walls, third layer (oval 6.3/6.7/0.36, core, capped ring)
-        "t204-xxxxxxxxxxxxxx-sss........sss-ss..........ss-s....ssss....s-s...ssssss...s-s..ssxxxxss..s-s..ssxxxxss..s-s..ssxxxxss..s-s...ssssss...s-s....ssss....s-ss..........ss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 493: 204 tiles, 78 tile cells, 36 walls, third layer (chevrons 2/True/False, bastions, corners ring)
-        "t204-xxxssssssssxxx-xxx........xxx-xxxs......sxxx-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-xxx.ss..ss.xxx-xxx..ssss..xxx-xxxssssssssxxx-z",
-        // 494: 204 tiles, 86 tile cells, 46 walls, third layer (ring 5/5/3/0, spine + bastions, flanks ring)
-        "t204-ssssssssssssss-xxx........xxx-xxx........xxx-x............x-x...ssxxss...x-x...ssxxss...x-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-x............x-xxx........xxx-xxx........xxx-ssssssssssssss-z",
-        // 495: 204 tiles, 76 tile cells, 42 walls, third layer (corridors 3/2/False, bastions, sides ring)
-        "t204-xssssssssssssx-xxxssssssssxxx-xxx........xxx-x............x-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-x............x-xxx........xxx-xxxssssssssxxx-xssssssssssssx-z",
-        // 496: 204 tiles, 78 tile cells, 48 walls, third layer (columns 3/0/False, core, capped ring)
-        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-xxxxxxxxxxxxxx-z",
-        // 497: 204 tiles, 72 tile cells, 44 walls, third layer (columns 3/2/False, spine, long corners ring)
-        "t204-xxxxssssssxxxx-xs..s....s..sx-xs..s.xx.s..sx-xs..s.xx.s..sx-ss..s.xx.s..ss-ss..s.xx.s..ss-ss..s....s..ss-ss..s.xx.s..ss-ss..s.xx.s..ss-xs..s.xx.s..sx-xs..s.xx.s..sx-xs..s....s..sx-xxxxssssssxxxx-z",
-        // 498: 204 tiles, 78 tile cells, 70 walls, third layer (checker 2/1/True, core + bars, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-x..ssxxxxss..x-x.s..xxxx..s.x-x.s..xxxx..s.x-x.s..xxxx..s.x-x..ssxxxxss..x-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxxxxxxxxxxx-z",
-        // 499: 204 tiles, 72 tile cells, 48 walls, third layer (islands 3/4/0/1/False, pillars, long corners ring)
-        "t204-xxxxssssssxxxx-x..s..ss..s..x-x..x..xx..x..x-xssssssssssssx-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-s..s..ss..s..s-s..x..xx..x..s-xssssssssssssx-x..x..xx..x..x-x..s..ss..s..x-xxxxssssssxxxx-z",
+        // 492: 204 tiles, 72 tile cells, 36 walls, third layer (letter H/2/1, gates ring)
+        "t204-xxxxxssssxxxxx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-s...ssssss...s-s............s-s...ssssss...s-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-xxxxxssssxxxxx-z",
+        // 493: 204 tiles, 80 tile cells, 36 walls, third layer (frames 2/1/True, core, caps ring)
+        "t204-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.sxxxxs.s.s-s....xxxx....s-s.s.sxxxxs.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
+        // 494: 204 tiles, 72 tile cells, 50 walls, third layer (oval 6.7/5.7/0.41, walled ring)
+        "t204-xxxxxxxxxxxxxx-xsss......sssx-xs..........sx-x............x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x....ssss....x-xs..........sx-xsss......sssx-xxxxxxxxxxxxxx-z",
+        // 495: 204 tiles, 88 tile cells, 70 walls, third layer (columns 3/2/True, bastions, walled ring)
+        "t204-xxxxxxxxxxxxxx-xx..s....s..xx-xx..s....s..xx-xx..s....s..xx-xx..s....s..xx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xx..s....s..xx-xx..x....x..xx-xx..x....x..xx-xx..s....s..xx-xxxxxxxxxxxxxx-z",
+        // 496: 204 tiles, 78 tile cells, 44 walls, third layer (chevrons 2/False/False, bastions, long corners ring)
+        "t204-xxxxssssssxxxx-xxx..ssss..xxx-xxx.ss..ss.xxx-x..ss....ss..x-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-x..ss....ss..x-xxxs......sxxx-xxx........xxx-xxxxssssssxxxx-z",
+        // 497: 204 tiles, 78 tile cells, 44 walls, third layer (chevrons 2/True/False, bastions, capped ring)
+        "t204-xxxxxxxxxxxxxx-sxx........xxs-sxxs......sxxs-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-sxx.ss..ss.xxs-sxx..ssss..xxs-xxxxxxxxxxxxxx-z",
+        // 498: 204 tiles, 72 tile cells, 36 walls, third layer (islands 4/3/1/0/False, bars, caps ring)
+        "t204-sxxxxxxxxxxxxs-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s.xxx....xxx.s-ssssssssssssss-s.xxx....xxx.s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-sxxxxxxxxxxxxs-z",
+        // 499: 204 tiles, 72 tile cells, 48 walls, third layer (corridors 3/1/False, bars, gates ring)
+        "t204-xxxxxssssxxxxx-x............x-xssssssssssssx-x..xxx..xxx..x-x............x-ssssssssssssss-s............s-ssssssssssssss-x............x-x..xxx..xxx..x-xssssssssssssx-x............x-xxxxxssssxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -34,6 +34,7 @@ public sealed partial class AutoPlayer
     private World? _world;
     private int _removalsSinceUndo;
     private bool _redoDue;
+    private bool _liftDue;
 
     public AutoPlayer(AutoPlayerOptions? options = null)
     {
@@ -75,7 +76,14 @@ public sealed partial class AutoPlayer
             _releasePending = false;
             input.SetPointer(_pointer, held: false, pressedThisFrame: false, releasedThisFrame: true);
             input.SetTouches([new Touch(0, _pointer, TouchPhase.Ended)]);
+            _liftDue = _options.LiftPointer;
             return;
+        }
+        if (_liftDue)
+        {
+            // A finger leaves the screen after a touch: nothing is pointed at until the next press.
+            _liftDue = false;
+            input.SetPointer(new Vector2(-1f, -1f), held: false, pressedThisFrame: false, releasedThisFrame: false);
         }
 
         if (!FollowBoard(world))

@@ -40,6 +40,10 @@ public sealed record AutoPlayerOptions
     /// <summary>In the undo test mode, redo the removal taken back (else the bot plays on from there).</summary>
     public bool RedoAfterUndo { get; init; }
 
+    /// <summary>Take the pointer off the screen after every release, as a finger leaves a touch screen, so
+    /// nothing is hovered between presses (a mouse stays where it pressed).</summary>
+    public bool LiftPointer { get; init; }
+
     /// <summary>A board without removable pairs must stay so, with nothing moving, this long to count as dead.</summary>
     public float DeadBoardSettleSeconds { get; init; } = 1f;
 }

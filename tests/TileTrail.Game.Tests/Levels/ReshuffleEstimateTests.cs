@@ -26,17 +26,19 @@ public sealed class ReshuffleEstimateTests
         Assert.Equal(game, estimate);
     }
 
-    [Fact]
-    public void AnOpenRowNeverReshufflesAndACrowdedBoardDoes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOpenRowNeverReshufflesAndACrowdedBoardDoes(bool careful)
     {
         // One row of tile cells with blank rows above and below: any two equal faces join over a blank row.
         var open = LayoutGrid.Parse("t012-ssssssssssssss-s............s-ssssssssssssss-z");
         // Twice the tiles on a closed block of cells: two layers, walls all round.
         var crowded = LayoutGrid.Parse("t120-xxxxxxxxxxxxxx-x............x-x............x-x............x-x............x-x............x-xxxxxxxxxxxxxx-z");
 
-        Assert.Equal(0, ReshuffleEstimate.Mean(open, 5, 7));
-        var mean = ReshuffleEstimate.Mean(crowded, 5, 7);
+        Assert.Equal(0, ReshuffleEstimate.Mean(open, 5, 7, careful));
+        var mean = ReshuffleEstimate.Mean(crowded, 5, 7, careful);
         Assert.True(mean > 0, "a walled block of stacked tiles should reshuffle now and then");
-        Assert.Equal(mean, ReshuffleEstimate.Mean(crowded, 5, 7));
+        Assert.Equal(mean, ReshuffleEstimate.Mean(crowded, 5, 7, careful));
     }
 }

@@ -68,6 +68,35 @@ public sealed class ReshuffleFiguresTests
         Assert.Equal(records.Average(r => r.Reshuffles), figures.Mean, 9);
     }
 
+    [Fact]
+    public void BoardsPlayedOnThreadsGiveTheFiguresOfBoardsPlayedOneAfterAnother()
+    {
+        // Two players and boards of two sizes, more units than threads, so threads take several units each.
+        var units = new[]
+        {
+            new WorkUnit(SimTarget.Challenge(12), 0, 1),
+            new WorkUnit(SimTarget.Challenge(163), 0, 1),
+            new WorkUnit(SimTarget.Leisure(0), 3, 4),
+        };
+        AutoPlayPick[] players = [AutoPlayPick.Hint, AutoPlayPick.Careful];
+        var threaded = players.Select(_ => new SimulationReport()).ToList();
+
+        SimulateCommand.RunThreads(units, BoardSimulator.DefaultSeed, players, threaded, threads: 3);
+
+        for (var p = 0; p < players.Length; p++)
+        {
+            foreach (var unit in units)
+            {
+                var alone = Enumerable.Range(unit.FirstDeal, unit.Deals)
+                    .Select(d => BoardSimulator.Play(unit.Target, d, BoardSimulator.DefaultSeed, players[p])).ToList();
+                var target = threaded[p].Targets[unit.Target.Id];
+                Assert.Equal(ReshuffleFigures.Of(alone.Select(r => r.Reshuffles)), target.ReshuffleFigures);
+                Assert.Equal(alone.Count(r => r.Cleared), target.Cleared);
+                Assert.Equal(alone.Sum(r => (double)r.GameSeconds), target.GameSeconds, 3);
+            }
+        }
+    }
+
     private static void Add(SimulationReport report, SimTarget target, int[] reshuffles)
     {
         for (var deal = 0; deal < reshuffles.Length; deal++)

@@ -89,26 +89,6 @@ public sealed class SimulationSampleTests
         Assert.True(shards.Count == workers || shards.Sum(s => s.Count) < workers, "work left idle workers");
     }
 
-    [Fact]
-    public void WorkerLinesAndListsReadBackAsWritten()
-    {
-        var record = new BoardRecord(SimTarget.Leisure(3), 17, AutoPlayOutcome.DeadBoard, 4, 63.123457f, 59.35679f, 201, 6, 1);
-        Assert.True(BoardRecord.TryParse(record.ToLine(), out var read));
-        Assert.Equal(record, read);
-        Assert.False(BoardRecord.TryParse("board 504 0 Cleared 0 1 1 1 0 0", out _));
-        Assert.False(BoardRecord.TryParse("simulate: 10/20 boards", out _));
-
-        var units = new[] { new WorkUnit(SimTarget.Challenge(3), 0, 199), new WorkUnit(SimTarget.Leisure(0), 50, 99) };
-        Assert.True(WorkUnit.TryParseList(string.Join(',', units), out var parsed, out _));
-        Assert.Equal(units, parsed);
-        Assert.False(WorkUnit.TryParseList("3:9-2", out _, out var error));
-        Assert.Contains("3:9-2", error, StringComparison.Ordinal);
-
-        Assert.True(SimTarget.TryParseList("0-2,500,503", out var targets, out _));
-        Assert.Equal("0-2,500,503", SimTarget.FormatList(targets));
-        Assert.False(SimTarget.TryParseList("0-504", out _, out _));
-    }
-
     private static int TileCount(SimTarget target)
     {
         var layout = target.IsLeisure

@@ -46,8 +46,17 @@ public static class CatalogueGenerator
     /// <summary>Deals the quick estimate plays of each finalist.</summary>
     private const int EstimateDeals = 8;
 
-    /// <summary>Cost of one estimated reshuffle per board, beside the figures' cost of a candidate.</summary>
+    /// <summary>Cost of one estimated reshuffle per board with random pairs, beside the figures' cost of a candidate.</summary>
     private const double ReshuffleCost = 6.0;
+
+    /// <summary>Finalists, the best by figures and random-pair reshuffles, whose deals the careful player plays too.</summary>
+    private const int CarefulFinalists = 16;
+
+    /// <summary>Deals the careful player plays of each of those.</summary>
+    private const int CarefulDeals = 12;
+
+    /// <summary>Cost of one estimated reshuffle per board as the careful player plays.</summary>
+    private const double CarefulReshuffleCost = 30.0;
 
     public static GeneratedCatalogue Generate(ulong seed = DefaultSeed)
     {
@@ -396,15 +405,21 @@ public static class CatalogueGenerator
                 $"{figures.Name}: no layout found for {slot.Tiles} tiles, tile cells {slot.TileCellsLo}-{slot.TileCellsHi} (exact {slot.ExactTileCells}), walls exact {slot.ExactWallCells}"));
         }
 
-        // Of the finalists, the one whose deals need the fewest reshuffles wins, weighed against its figures.
-        var estimates = new double[finalists.Count];
-        Parallel.For(0, finalists.Count, i => estimates[i] = ReshuffleEstimate.Mean(finalists[i].Grid, EstimateDeals, EstimateSeed));
-        var best = 0;
-        for (var i = 1; i < finalists.Count; i++)
+        // Of the finalists, the one whose deals need the fewest reshuffles wins, weighed against its figures:
+        // first with random pairs, then the best few again as the careful player plays them.
+        var scores = new double[finalists.Count];
+        Parallel.For(0, finalists.Count, i => scores[i] = finalists[i].Cost + (ReshuffleCost * ReshuffleEstimate.Mean(finalists[i].Grid, EstimateDeals, EstimateSeed)));
+        var shortList = Enumerable.Range(0, finalists.Count).OrderBy(i => scores[i]).ThenBy(i => i).Take(CarefulFinalists).ToArray();
+        var careful = new double[shortList.Length];
+        Parallel.For(0, shortList.Length, k => careful[k] = ReshuffleEstimate.Mean(finalists[shortList[k]].Grid, CarefulDeals, EstimateSeed, careful: true));
+        var best = shortList[0];
+        var bestScore = double.MaxValue;
+        for (var k = 0; k < shortList.Length; k++)
         {
-            if (finalists[i].Cost + (ReshuffleCost * estimates[i]) < finalists[best].Cost + (ReshuffleCost * estimates[best]))
+            var score = scores[shortList[k]] + (CarefulReshuffleCost * careful[k]);
+            if (score < bestScore)
             {
-                best = i;
+                (best, bestScore) = (shortList[k], score);
             }
         }
 

@@ -19,20 +19,33 @@ internal static class ReshuffleEstimate
     /// <summary>Reshuffles a board that no mix could free counts as: far more than any playable layout.</summary>
     private const int StuckPenalty = 100;
 
-    /// <summary>Mean reshuffles per board over <paramref name="deals"/> seeded deals of <paramref name="grid"/>.</summary>
-    public static double Mean(LayoutGrid grid, int deals, ulong seed)
+    /// <summary>
+    /// Mean reshuffles per board over <paramref name="deals"/> seeded deals of <paramref name="grid"/>, with
+    /// random pairs taken, or with <paramref name="careful"/> the pairs the game's careful player would take
+    /// (it sees the same as there: top faces, stacks, the count of each face left).
+    /// </summary>
+    public static double Mean(LayoutGrid grid, int deals, ulong seed, bool careful = false)
     {
         var total = 0;
+        var player = careful ? new CarefulPlayer() : null;
         for (var d = 0; d < deals; d++)
         {
-            total += Play(grid, new Rng(seed + (0x9E3779B97F4A7C15UL * (ulong)(d + 1))));
+            total += Play(grid, new Rng(seed + (0x9E3779B97F4A7C15UL * (ulong)(d + 1))), player);
         }
 
         return (double)total / deals;
     }
 
-    /// <summary>Plays one deal; returns its reshuffles.</summary>
-    public static int Play(LayoutGrid grid, Rng rng)
+    /// <summary>The careful player's view and search, kept for the deals of one estimate.</summary>
+    private sealed class CarefulPlayer
+    {
+        public CarefulView View { get; } = new();
+
+        public CarefulSearch Search { get; } = new();
+    }
+
+    /// <summary>Plays one deal with random pairs, or <paramref name="careful"/>'s; returns its reshuffles.</summary>
+    private static int Play(LayoutGrid grid, Rng rng, CarefulPlayer? careful)
     {
         // The route area reaches one column past the layout and one row below it, as the game's board does.
         var columns = grid.Columns;
@@ -88,7 +101,18 @@ internal static class ReshuffleEstimate
                 }
             }
 
-            var (a, b) = pairs[rng.Next(0, pairs.Count - 1)];
+            var pick = 0;
+            if (careful is null)
+            {
+                pick = rng.Next(0, pairs.Count - 1);
+            }
+            else if (pairs.Count > 1)
+            {
+                careful.View.Read(ids, codes, tops, columns, rows + 1);
+                pick = careful.Search.Choose(careful.View, pairs, rng.NextDouble);
+            }
+
+            var (a, b) = pairs[pick];
             Remove(ids, codes, tops[a]);
             Remove(ids, codes, tops[b]);
             left -= 2;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TileTrail.Engine;
 using TileTrail.Game;
 
@@ -17,37 +16,6 @@ internal sealed record BoardRecord(
     int Errors)
 {
     public bool Cleared => Outcome == AutoPlayOutcome.Cleared;
-
-    private const string Tag = "board";
-
-    /// <summary>The machine-readable line a worker prints for this board.</summary>
-    public string ToLine() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{Tag} {Target.Id} {Deal} {Outcome} {Reshuffles} {GameSeconds:R} {ClockSeconds:R} {Presses} {TilesLeft} {Errors}");
-
-    /// <summary>Reads a line written by <see cref="ToLine"/>; false for any other line.</summary>
-    public static bool TryParse(string line, out BoardRecord? record)
-    {
-        record = null;
-        var p = line.Split(' ');
-        var inv = CultureInfo.InvariantCulture;
-        if (p.Length != 10 || p[0] != Tag
-            || !int.TryParse(p[1], NumberStyles.None, inv, out var id) || !SimTarget.IsValid(id)
-            || !int.TryParse(p[2], NumberStyles.None, inv, out var deal)
-            || !Enum.TryParse<AutoPlayOutcome>(p[3], out var outcome)
-            || !int.TryParse(p[4], NumberStyles.None, inv, out var reshuffles)
-            || !float.TryParse(p[5], NumberStyles.Float, inv, out var game)
-            || !float.TryParse(p[6], NumberStyles.Float, inv, out var clock)
-            || !int.TryParse(p[7], NumberStyles.None, inv, out var presses)
-            || !int.TryParse(p[8], NumberStyles.None, inv, out var left)
-            || !int.TryParse(p[9], NumberStyles.None, inv, out var errors))
-        {
-            return false;
-        }
-
-        record = new BoardRecord(new SimTarget(id), deal, outcome, reshuffles, game, clock, presses, left, errors);
-        return true;
-    }
 }
 
 /// <summary>
@@ -67,13 +35,18 @@ internal static class BoardSimulator
     public const int ScreenWidth = 720;
     public const int ScreenHeight = 1280;
 
-    /// <summary>The bot as the simulation uses it: pairs picked as <paramref name="pick"/> says, no pause of its own between presses.</summary>
+    /// <summary>
+    /// The bot as the simulation uses it: pairs picked as <paramref name="pick"/> says, no pause of its own
+    /// between presses, and a finger's touches rather than a mouse's, so no frame looks for a tile under a
+    /// resting pointer (the hover rim plays no part in the rules).
+    /// </summary>
     public static AutoPlayerOptions BotOptions(int seed, AutoPlayPick pick = AutoPlayPick.Random) => new()
     {
         Pick = pick,
         MinDelay = 0f,
         MaxDelay = 0f,
         Seed = seed,
+        LiftPointer = true,
     };
 
     public static BoardRecord Play(SimTarget target, int deal, ulong baseSeed = DefaultSeed, AutoPlayPick pick = AutoPlayPick.Random)
@@ -82,6 +55,9 @@ internal static class BoardSimulator
         var log = new CountingLog();
         // A new world is a new game: its session starts fresh, so only the board is chosen here.
         var host = new HeadlessHost(ScreenWidth, ScreenHeight, worldSeed, new MemoryPreferenceStore(), log);
+        // No board of a simulation is ever continued: a store that keeps nothing spares writing the board
+        // and its undo steps out after every removal, which took a quarter of a board's time.
+        host.World.Saves = new MemorySaveStore(keeps: false);
         GameContent.Register(host.World);
         PlaySelection.Select(target.IsLeisure ? PlayMode.Leisure : PlayMode.Challenge, target.Level);
         host.Start(PlayScript.SceneMainGame);

@@ -30,37 +30,7 @@ internal readonly record struct SimTarget(int Id)
 
     public static SimTarget Leisure(int difficulty) => new(LeisureBase + difficulty);
 
-    public static bool IsValid(int id) => id >= 0 && id < Count;
-
     public override string ToString() => Name;
-
-    /// <summary>Reads a list such as "0-49,120,500-503" of target ids; false with a message on bad input.</summary>
-    public static bool TryParseList(string text, out List<SimTarget> targets, out string error)
-    {
-        targets = [];
-        error = string.Empty;
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            if (!TryParseRange(part, 0, Count - 1, out var lo, out var hi))
-            {
-                error = $"\"{part}\" is not an id or a range of ids 0-{Count - 1}";
-                return false;
-            }
-
-            for (var id = lo; id <= hi; id++)
-            {
-                targets.Add(new SimTarget(id));
-            }
-        }
-
-        if (targets.Count == 0)
-        {
-            error = "no targets given";
-            return false;
-        }
-
-        return true;
-    }
 
     /// <summary>Reads "A" or "A-B" with min ≤ A ≤ B ≤ max.</summary>
     public static bool TryParseRange(string text, int min, int max, out int lo, out int hi)
@@ -78,27 +48,5 @@ internal readonly record struct SimTarget(int Id)
         return int.TryParse(text.AsSpan(0, dash), NumberStyles.None, inv, out lo)
             && int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, inv, out hi)
             && lo >= min && lo <= hi && hi <= max;
-    }
-
-    /// <summary>Writes ids back as a compact list of ranges.</summary>
-    public static string FormatList(IEnumerable<SimTarget> targets)
-    {
-        var ids = targets.Select(t => t.Id).Order().ToList();
-        var parts = new List<string>();
-        for (var i = 0; i < ids.Count;)
-        {
-            var j = i;
-            while (j + 1 < ids.Count && ids[j + 1] == ids[j] + 1)
-            {
-                j++;
-            }
-
-            parts.Add(i == j
-                ? ids[i].ToString(CultureInfo.InvariantCulture)
-                : string.Create(CultureInfo.InvariantCulture, $"{ids[i]}-{ids[j]}"));
-            i = j + 1;
-        }
-
-        return string.Join(',', parts);
     }
 }

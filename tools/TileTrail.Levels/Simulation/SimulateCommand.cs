@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using TileTrail.Game;
 
 namespace TileTrail.Levels.Simulation;
@@ -9,14 +8,11 @@ namespace TileTrail.Levels.Simulation;
 /// <summary>
 /// "simulate": plays seeded random deals of the challenge levels and the leisure difficulties with the
 /// bot, once for each player asked for (the hint pair, a careful player, random pairs), and reports per
-/// player the clear rates and the reshuffles per board, per table and with --per-level per level. The work
-/// is spread over worker processes (copies of this tool running
-/// "simulate-worker"), each printing one line per board, and this process adds the lines up.
+/// player the clear rates and the reshuffles per board, per table and with --per-level per level. The boards
+/// are played on threads of this process, each board in a world of its own.
 /// </summary>
 internal static class SimulateCommand
 {
-    public const string WorkerCommand = "simulate-worker";
-
     public static int Run(string[] args)
     {
         var deals = 200;
@@ -77,17 +73,15 @@ internal static class SimulateCommand
         }
 
         var clock = Stopwatch.StartNew();
-        var shards = WorkUnit.Shard(targets, deals, workers);
+        var units = WorkUnit.Shard(targets, deals, workers).SelectMany(u => u).ToList();
         Console.WriteLine(string.Create(inv,
-            $"simulate: {targets.Count} levels × {deals} deals = {targets.Count * deals} boards per player, players {string.Join(", ", players.Select(PlayerName))}, on {shards.Count} worker processes, seed {seed}"));
+            $"simulate: {targets.Count} levels × {deals} deals = {targets.Count * deals} boards per player, players {string.Join(", ", players.Select(PlayerName))}, on {workers} threads, seed {seed}"));
+        var reports = players.Select(_ => new SimulationReport()).ToList();
+        RunThreads(units, seed, players, reports, workers, clock);
         var ok = true;
-        foreach (var player in players)
+        for (var p = 0; p < players.Count; p++)
         {
-            var report = new SimulationReport();
-            var failed = shards.Count == 1 && workers == 1
-                ? RunInProcess(shards[0], seed, report, player)
-                : RunWorkers(shards, seed, player, report, targets.Count * deals, clock);
-            ok &= Report(PlayerName(player), report, targets.Count * deals, minRate, perLevel, failed);
+            ok &= Report(PlayerName(players[p]), reports[p], targets.Count * deals, minRate, perLevel);
         }
 
         Console.WriteLine(string.Create(inv, $"wall time {clock.Elapsed.TotalSeconds:F1} s for {players.Count * targets.Count * deals} boards ({players.Count * targets.Count * deals / Math.Max(0.001, clock.Elapsed.TotalSeconds):F1} boards/s)"));
@@ -119,7 +113,7 @@ internal static class SimulateCommand
     }
 
     /// <summary>Writes one player's figures; false when boards are missing, errors were logged or a level cleared too few.</summary>
-    private static bool Report(string player, SimulationReport report, int expected, double minRate, bool perLevel, bool failed)
+    private static bool Report(string player, SimulationReport report, int expected, double minRate, bool perLevel)
     {
         Console.WriteLine($"player {player}:");
         if (perLevel)
@@ -135,7 +129,7 @@ internal static class SimulateCommand
             Console.WriteLine(line);
         }
 
-        var ok = !failed && report.Boards == expected && report.Duplicates == 0;
+        var ok = report.Boards == expected && report.Duplicates == 0;
         if (report.Boards != expected || report.Duplicates != 0)
         {
             Console.Error.WriteLine($"simulate ({player}): expected {expected} boards, got {report.Boards} ({report.Duplicates} duplicates)");
@@ -151,8 +145,8 @@ internal static class SimulateCommand
         return ok && report.Below(minRate).Count == 0;
     }
 
-    /// <summary>Plays every unit here, one board after another; true when something went wrong.</summary>
-    public static bool RunInProcess(IEnumerable<WorkUnit> units, ulong seed, SimulationReport report, AutoPlayPick player = AutoPlayPick.Random)
+    /// <summary>Plays every unit on this thread, one board after another.</summary>
+    public static void RunInProcess(IEnumerable<WorkUnit> units, ulong seed, SimulationReport report, AutoPlayPick player = AutoPlayPick.Random)
     {
         foreach (var unit in units)
         {
@@ -161,168 +155,72 @@ internal static class SimulateCommand
                 report.Add(BoardSimulator.Play(unit.Target, d, seed, player));
             }
         }
-
-        return false;
     }
 
-    /// <summary>"simulate-worker --units LIST --seed S --player P" (or "--targets LIST --deals N"): one result line per board.</summary>
-    public static int RunWorker(string[] args)
+    /// <summary>
+    /// Plays the units of every player on <paramref name="threads"/> threads of this process: each board is
+    /// a world of its own, so boards share nothing and play the same on any thread in any order. The
+    /// threads take the next unit from one queue (the players' units one after another), so a thread
+    /// that drew small boards takes more of them. The records go to each player's report here.
+    /// </summary>
+    public static void RunThreads(IReadOnlyList<WorkUnit> units, ulong seed, IReadOnlyList<AutoPlayPick> players,
+        IReadOnlyList<SimulationReport> reports, int threads, Stopwatch? clock = null)
     {
-        List<WorkUnit>? units = null;
-        var seed = BoardSimulator.DefaultSeed;
-        var inv = CultureInfo.InvariantCulture;
-        List<SimTarget>? targets = null;
-        var deals = 0;
-        var player = AutoPlayPick.Random;
-        for (var i = 0; i < args.Length; i++)
+        var work = new ConcurrentQueue<(int Player, WorkUnit Unit)>(
+            players.SelectMany((_, p) => units.Select(u => (p, u))));
+        var records = new BlockingCollection<(int Player, BoardRecord Record)>();
+        var running = threads;
+        var workers = Enumerable.Range(0, Math.Max(1, threads)).Select(k => new Thread(() =>
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            var error = string.Empty;
-            List<AutoPlayPick>? picks = null;
-            switch (args[i])
+            try
             {
-                case "--player" when value is not null && TryParsePlayers(value, out picks) && picks.Count == 1:
-                    player = picks[0];
-                    i++;
-                    break;
-                case "--units" when value is not null && WorkUnit.TryParseList(value, out units, out error):
-                case "--targets" when value is not null && SimTarget.TryParseList(value, out targets, out error):
-                case "--deals" when int.TryParse(value, NumberStyles.None, inv, out deals) && deals > 0:
-                case "--seed" when ulong.TryParse(value, NumberStyles.None, inv, out seed):
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"{WorkerCommand}: bad argument \"{args[i]}\" {error}");
-                    return 2;
+                while (work.TryDequeue(out var item))
+                {
+                    var (p, unit) = item;
+                    for (var d = unit.FirstDeal; d <= unit.LastDeal; d++)
+                    {
+                        records.Add((p, BoardSimulator.Play(unit.Target, d, seed, players[p])));
+                    }
+                }
             }
-        }
-
-        if (units is null && targets is not null && deals > 0)
-        {
-            units = [.. targets.Select(t => new WorkUnit(t, 0, deals - 1))];
-        }
-
-        if (units is null)
-        {
-            Console.Error.WriteLine($"usage: {WorkerCommand} --units ID:A-B,... | --targets LIST --deals N [--seed S] [--player hint|careful|random]");
-            return 2;
-        }
-
-        var output = Console.Out;
-        foreach (var unit in units)
-        {
-            for (var d = unit.FirstDeal; d <= unit.LastDeal; d++)
+            finally
             {
-                output.WriteLine(BoardSimulator.Play(unit.Target, d, seed, player).ToLine());
+                if (Interlocked.Decrement(ref running) == 0)
+                {
+                    records.CompleteAdding();
+                }
             }
-
-            output.Flush();
+        })
+        {
+            IsBackground = true,
+            Name = $"simulate {k}",
+        }).ToList();
+        running = workers.Count;
+        foreach (var w in workers)
+        {
+            w.Start();
         }
 
-        return 0;
-    }
-
-    private static bool RunWorkers(List<List<WorkUnit>> shards, ulong seed, AutoPlayPick player, SimulationReport report, int expected, Stopwatch clock)
-    {
-        var records = new BlockingCollection<BoardRecord>();
-        var failures = 0;
-        var tasks = shards.Select((shard, k) => Task.Run(() =>
-        {
-            if (!RunOneWorker(k, shard, seed, player, records))
-            {
-                Interlocked.Increment(ref failures);
-            }
-        })).ToArray();
-        _ = Task.WhenAll(tasks).ContinueWith(_ => records.CompleteAdding(), TaskScheduler.Default);
-
-        var started = clock.Elapsed;
+        var expected = units.Sum(u => u.Deals) * players.Count;
+        var done = 0;
+        var started = clock?.Elapsed ?? TimeSpan.Zero;
         var nextNote = started + TimeSpan.FromSeconds(30);
-        foreach (var r in records.GetConsumingEnumerable())
+        foreach (var (p, r) in records.GetConsumingEnumerable())
         {
-            report.Add(r);
-            if (clock.Elapsed >= nextNote)
+            reports[p].Add(r);
+            done++;
+            if (clock is not null && clock.Elapsed >= nextNote)
             {
                 nextNote = clock.Elapsed + TimeSpan.FromSeconds(30);
-                var done = report.Boards;
-                var eta = done == 0 ? 0 : (clock.Elapsed - started).TotalSeconds * (expected - done) / done;
+                var eta = (clock.Elapsed - started).TotalSeconds * (expected - done) / done;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"simulate ({PlayerName(player)}): {done}/{expected} boards after {clock.Elapsed.TotalSeconds:F0} s, about {eta:F0} s to go"));
+                    $"simulate: {done}/{expected} boards after {clock.Elapsed.TotalSeconds:F0} s, about {eta:F0} s to go"));
             }
         }
 
-        return failures > 0;
-    }
-
-    /// <summary>Starts worker <paramref name="k"/> on its units and reads its lines; false when it failed.</summary>
-    private static bool RunOneWorker(int k, List<WorkUnit> units, ulong seed, AutoPlayPick player, BlockingCollection<BoardRecord> records)
-    {
-        var (file, prefix) = SelfCommand();
-        var start = new ProcessStartInfo(file)
+        foreach (var w in workers)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in prefix)
-        {
-            start.ArgumentList.Add(a);
+            w.Join();
         }
-
-        start.ArgumentList.Add(WorkerCommand);
-        start.ArgumentList.Add("--units");
-        start.ArgumentList.Add(string.Join(',', units));
-        start.ArgumentList.Add("--seed");
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add("--player");
-        start.ArgumentList.Add(PlayerName(player));
-
-        using var process = Process.Start(start);
-        if (process is null)
-        {
-            Console.Error.WriteLine($"simulate: worker {k} could not be started");
-            return false;
-        }
-
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-            {
-                Console.Error.WriteLine($"[worker {k}] {line}");
-            }
-        };
-        process.BeginErrorReadLine();
-        var expected = units.Sum(u => u.Deals);
-        var got = 0;
-        while (process.StandardOutput.ReadLine() is { } line)
-        {
-            if (BoardRecord.TryParse(line, out var record))
-            {
-                records.Add(record!);
-                got++;
-            }
-            else if (line.Length > 0)
-            {
-                Console.Error.WriteLine($"[worker {k}] {line}");
-            }
-        }
-
-        process.WaitForExit();
-        if (process.ExitCode != 0 || got != expected)
-        {
-            Console.Error.WriteLine($"simulate: worker {k} exited with {process.ExitCode} after {got} of {expected} boards");
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>How to start a copy of this tool: its own executable, or the host with the tool's assembly.</summary>
-    public static (string File, string[] Prefix) SelfCommand()
-    {
-        var path = Environment.ProcessPath ?? "dotnet";
-        var assembly = Assembly.GetExecutingAssembly().Location;
-        return Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? (path, [assembly])
-            : (path, []);
     }
 }

@@ -10,35 +10,6 @@ internal readonly record struct WorkUnit(SimTarget Target, int FirstDeal, int La
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Target.Id}:{FirstDeal}-{LastDeal}");
 
-    /// <summary>Reads a list such as "17:0-199,503:0-99"; false with a message on bad input.</summary>
-    public static bool TryParseList(string text, out List<WorkUnit> units, out string error)
-    {
-        units = [];
-        error = string.Empty;
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var colon = part.IndexOf(':', StringComparison.Ordinal);
-            if (colon < 0
-                || !int.TryParse(part.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-                || !SimTarget.IsValid(id)
-                || !SimTarget.TryParseRange(part[(colon + 1)..], 0, int.MaxValue - 1, out var first, out var last))
-            {
-                error = $"\"{part}\" is not a unit id:first-last";
-                return false;
-            }
-
-            units.Add(new WorkUnit(new SimTarget(id), first, last));
-        }
-
-        if (units.Count == 0)
-        {
-            error = "no units given";
-            return false;
-        }
-
-        return true;
-    }
-
     /// <summary>
     /// Cuts the deals of every target into runs so that there are at least about four runs per worker,
     /// then hands them out so every worker gets a similar mix of small and large boards.
