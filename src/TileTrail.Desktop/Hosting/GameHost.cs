@@ -461,6 +461,7 @@ public static class GameHost
                 stats.AddSkipped(lastFrameTime);
             }
         }
+        rest?.CatchUpAtEnd(world, clock.Elapsed.TotalSeconds - last);
         session.End();
         _idle = null;
         log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged), {rest?.Rests ?? 0} rests between events");
