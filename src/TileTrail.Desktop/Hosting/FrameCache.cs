@@ -107,16 +107,19 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     }
 
     /// <summary>
-    /// With <see cref="RepaintMode.Check"/>: the window's picture after a partial repaint against a whole
-    /// repaint drawn by <paramref name="drawWhole"/> right after it; tells how many pixels differ and by how much.
+    /// With <see cref="RepaintMode.Check"/>: paints the frame whole (<paramref name="drawWhole"/>) and reads
+    /// it back, then paints it as a partial repaint over the kept picture (<paramref name="drawPartial"/>),
+    /// which stays on the window and is kept as usual, and tells how many pixels of the two differ.
     /// </summary>
-    public void Check(PixelRect clip, long frame, Action drawWhole)
+    public void Check(PixelRect clip, long frame, int fbWidth, int fbHeight, Action drawWhole, Action drawPartial)
     {
-        Rlgl.DrawRenderBatchActive();
-        var partial = Raylib.LoadImageFromScreen();
         drawWhole();
         Rlgl.DrawRenderBatchActive();
         var whole = Raylib.LoadImageFromScreen();
+        BeginPartial(fbWidth, fbHeight);
+        drawPartial();
+        Rlgl.DrawRenderBatchActive();
+        var partial = Raylib.LoadImageFromScreen();
         try
         {
             var (differ, largest) = Compare(partial, whole);

@@ -18,18 +18,18 @@ public static partial class GameHost
     private static void PaintWindow(in WindowPaint paint, FrameCache cache, bool force, FrameStats? stats, ILog log)
     {
         var clip = cache.Plan(paint.Width, paint.Height, force);
-        if (clip is not null)
-        {
-            cache.BeginPartial(paint.Width, paint.Height);
-        }
-        Paint(paint, clip);
-        var kept = clip;
         if (clip is { } part && cache.Mode == RepaintMode.Check)
         {
-            var whole = paint;
-            cache.Check(part, paint.Frame, () => Paint(whole, null));
-            // The window now shows the whole repaint; that is what is kept.
-            kept = null;
+            var frame = paint;
+            cache.Check(part, paint.Frame, paint.Width, paint.Height, () => Paint(frame, null), () => Paint(frame, part));
+        }
+        else
+        {
+            if (clip is not null)
+            {
+                cache.BeginPartial(paint.Width, paint.Height);
+            }
+            Paint(paint, clip);
         }
         var window = (long)paint.Width * paint.Height;
         var painted = clip is { } c ? (long)c.Width * c.Height : window;
@@ -39,7 +39,7 @@ public static partial class GameHost
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Frame {paint.Frame} repainted in part: {r.X},{r.Y} {r.Width}x{r.Height}, {painted} pixels, {100.0 * painted / window:0.00}% of the window"));
         }
-        cache.Drawn(kept, paint.Width, paint.Height, paint.Renderer.Animating || paint.Overlay.Animated);
+        cache.Drawn(clip, paint.Width, paint.Height, paint.Renderer.Animating || paint.Overlay.Animated);
     }
 
     private static void Paint(in WindowPaint p, PixelRect? clip)
