@@ -9,7 +9,7 @@ namespace TileTrail.Desktop.Hosting;
 public static partial class GameHost
 {
     /// <summary>What a window frame is painted from.</summary>
-    private readonly record struct WindowPaint(Renderer Renderer, HouseAdOverlay Overlay, World World, PixelRect Area, int Width, int Height, double Now, long Frame);
+    private readonly record struct WindowPaint(Renderer Renderer, HouseAdOverlay Overlay, World World, PixelRect Area, int Width, int Height, double Now);
 
     /// <summary>
     /// Paints a drawn frame: only the part that changed when the frame cache can tell it, else the whole
@@ -21,7 +21,7 @@ public static partial class GameHost
         if (clip is { } part && cache.Mode == RepaintMode.Check)
         {
             var frame = paint;
-            cache.Check(part, paint.Frame, paint.Width, paint.Height, () => Paint(frame, null), () => Paint(frame, part));
+            cache.Check(part, paint.World.Time.FrameCount, paint.Width, paint.Height, () => Paint(frame, null), () => Paint(frame, part));
         }
         else
         {
@@ -37,7 +37,7 @@ public static partial class GameHost
         if (clip is { } r && stats is not null)
         {
             log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Frame {paint.Frame} repainted in part: {r.X},{r.Y} {r.Width}x{r.Height}, {painted} pixels, {100.0 * painted / window:0.00}% of the window"));
+                $"Frame {paint.World.Time.FrameCount} repainted in part: {r.X},{r.Y} {r.Width}x{r.Height}, {painted} pixels, {100.0 * painted / window:0.00}% of the window"));
         }
         cache.Drawn(clip, paint.Width, paint.Height, paint.Renderer.Animating || paint.Overlay.Animated);
     }

@@ -412,7 +412,7 @@ public static partial class GameHost
             Raylib.BeginDrawing();
             if (!minimised)
             {
-                PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now, frames), cache, force, stats, log);
+                PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
             }
             if (lastFrame && options.Screenshot is { } file)
             {
