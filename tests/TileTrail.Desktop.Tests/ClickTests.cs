@@ -175,17 +175,89 @@ public sealed class ClickTests : IDisposable
         }
         var lines = log.Split('\n');
         var opened = Array.FindIndex(lines, l => l.Contains("Start Help", StringComparison.Ordinal));
-        var woke = Array.FindLastIndex(lines, opened, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal));
-        var drawn = Array.FindIndex(lines, opened, l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal));
-        Assert.True(woke >= 0, "no rest ended before the help page opened\n" + log);
-        // The press and the release may reach the game in one wake or in two (it draws after the press and
-        // rests again briefly): the click ended a rest of the idle time in one of those last two wakes.
-        var press = woke > 0 ? Array.FindLastIndex(lines, woke - 1, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal)) : -1;
+        var (endedRest, problem) = AnsweredInTheFrameItWoke(lines, 0, opened);
+        Assert.True(endedRest, problem ?? "the click did not end a rest\n" + log);
+        Assert.Null(problem);
+    }
+
+    /// <summary>
+    /// The same on a still board, whose loop rests between the clock's seconds: after ten idle seconds a
+    /// zero-length click on the sound button (which logs "Sound muted" or "Sound on" as it toggles) is
+    /// answered in the frame it wakes. The loop keeps the frame pace for a few frames after each tick, so
+    /// a click that lands there ends no rest and is tried again, placed after the next tick.
+    /// </summary>
+    [PointerFact]
+    public void AZeroLengthClickAfterTenIdleSecondsOnAStillBoardIsAnsweredInTheFrameItWakes()
+    {
+        const int tries = 5;
+        var data = Path.Combine(_dir, "data");
+        var sound = BoardPlaces.At(540, 960).Sound;
+        var game = GameProcess.Start(data, ["--window", "540x960", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--frame-stats"]);
+        try
+        {
+            Assert.True(WaitFor(() => Log(data).Contains("] Start\n", StringComparison.Ordinal), 120), "the board's clock never started\n" + Log(data));
+            var window = DesktopTools.WindowOf(game.Id);
+            Xdotool("mousemove", "--window", window, ((int)sound.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)sound.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The idle time the case is about: the board rests for ten seconds, waking for its clock.
+            Thread.Sleep(10_000);
+            string? problem = null;
+            for (var attempt = 1; attempt <= tries; attempt++)
+            {
+                var before = Log(data).Split('\n').Length;
+                var ticks = PartsRepainted(Log(data));
+                // Just after a tick the loop keeps the frame pace a few frames; a third of a second on, it rests.
+                Assert.True(WaitFor(() => PartsRepainted(Log(data)) > ticks, 20), "the clock stopped ticking\n" + Log(data));
+                Thread.Sleep(300);
+                Xdotool("click", "1");
+                Assert.True(WaitFor(() => Log(data).Split('\n').Skip(before).SkipWhile(l => !IsToggle(l)).Any(l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal)), 20),
+                    $"attempt {attempt}: the click did not toggle the sound, or nothing was drawn after it\n" + Log(data));
+                var lines = Log(data).Split('\n');
+                var toggled = Array.FindIndex(lines, before, IsToggle);
+                (var endedRest, problem) = AnsweredInTheFrameItWoke(lines, before, toggled);
+                if (endedRest)
+                {
+                    Assert.Null(problem);
+                    return;
+                }
+            }
+            Assert.Fail($"in {tries} tries no click ended a rest: {problem}\n" + Log(data));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        static bool IsToggle(string l) => l.EndsWith("] Sound muted", StringComparison.Ordinal) || l.EndsWith("] Sound on", StringComparison.Ordinal);
+        static int PartsRepainted(string log) => DesktopTools.Count(log, "% of the window");
+    }
+
+    /// <summary>
+    /// From the log lines from <paramref name="from"/> on, with the click's answer at <paramref name="answered"/>:
+    /// whether the click ended a rest (the press and the release may reach the game in one wake or in two:
+    /// it draws after the press and rests again briefly), and when it did, what is wrong, if anything, with
+    /// "the frame that ends the rest answers it": the frame the rest's end names must be the first drawn after it.
+    /// </summary>
+    private static (bool EndedRest, string? Problem) AnsweredInTheFrameItWoke(string[] lines, int from, int answered)
+    {
+        var woke = Array.FindLastIndex(lines, answered, answered - from + 1, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal));
+        if (woke < 0)
+        {
+            return (false, "no rest ended before the answer");
+        }
+        var drawn = Array.FindIndex(lines, answered, l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal));
+        var press = woke > from ? Array.FindLastIndex(lines, woke - 1, woke - from, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal)) : -1;
         double Rested(int line) => line < 0 ? 0 : double.Parse(System.Text.RegularExpressions.Regex.Match(lines[line], @"Rest of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(Math.Max(Rested(woke), Rested(press)) > 0.1, $"the click did not end a rest: {lines[woke]}");
+        if (Math.Max(Rested(woke), Rested(press)) <= 0.1)
+        {
+            return (false, $"the click did not end a rest: {lines[woke]}");
+        }
+        if (drawn < 0)
+        {
+            return (true, "nothing was drawn after the answer");
+        }
         var answering = System.Text.RegularExpressions.Regex.Match(lines[woke], @"frame (\d+) answers").Groups[1].Value;
         var drew = System.Text.RegularExpressions.Regex.Match(lines[drawn], @"Frame (\d+) drawn").Groups[1].Value;
-        Assert.Equal(answering, drew);
+        return (true, answering == drew ? null : $"the rest's end named frame {answering}, but frame {drew} was the first drawn: {lines[woke]} / {lines[drawn]}");
     }
 
     /// <summary>Felt and parchment samples in the band of the 480×640 help page where the board picture would be.</summary>

@@ -77,6 +77,47 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
         _drawsPerGameSecond[second]++;
     }
 
+    private readonly List<long> _partialPixels = [];
+    private long _wholeFrames;
+    private long _paintedPixels;
+    private long _windowPixels;
+
+    /// <summary>Counts the area a drawn frame painted: <paramref name="pixels"/> of the window's <paramref name="window"/>.</summary>
+    public void Repainted(long pixels, long window)
+    {
+        if (pixels >= window)
+        {
+            _wholeFrames++;
+        }
+        else
+        {
+            _partialPixels.Add(pixels);
+        }
+        _paintedPixels += pixels;
+        _windowPixels += window;
+    }
+
+    /// <summary>Drawn frames that painted only a part of the window.</summary>
+    public int PartialFrames => _partialPixels.Count;
+
+    /// <summary>The painted area of the drawn frames as a share of painting the whole window in each (0 when none was drawn).</summary>
+    public double PaintedShare => _windowPixels == 0 ? 0 : (double)_paintedPixels / _windowPixels;
+
+    private string RepaintReport()
+    {
+        if (_windowPixels == 0)
+        {
+            return string.Empty;
+        }
+        var c = CultureInfo.InvariantCulture;
+        var window = (double)_windowPixels / (_wholeFrames + _partialPixels.Count);
+        var sorted = _partialPixels.ToArray();
+        Array.Sort(sorted);
+        var median = sorted.Length == 0 ? 0 : sorted[(sorted.Length - 1) / 2];
+        var largest = sorted.Length == 0 ? 0 : sorted[^1];
+        return string.Create(c, $"\nrepainted area: {_wholeFrames} whole-window frames, {sorted.Length} partial frames (median {median} pixels, {100.0 * median / window:0.00}% of the window; largest {largest} pixels, {100.0 * largest / window:0.00}%); all drawn frames painted {100.0 * PaintedShare:0.0}% of what whole-window repaints would");
+    }
+
     /// <summary>The p-th percentile (0-100) of the steady frame times in milliseconds, nearest rank.</summary>
     public double PercentileMs(double p)
     {
@@ -106,6 +147,6 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
             $"draws in each second (the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerSecond) + "\n" +
             $"draws in each game second (of the game's clock, the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerGameSecond) + "\n" +
             string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00} (at {_slowestAt:0.00} s)\n") +
-            string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}");
+            string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}") + RepaintReport();
     }
 }

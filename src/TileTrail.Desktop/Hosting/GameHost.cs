@@ -12,7 +12,7 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Hosting;
 
 /// <summary>Runs the game: sets up the data folder, log and preferences, then the window loop or the headless loop.</summary>
-public static class GameHost
+public static partial class GameHost
 {
     private static volatile bool _interrupted;
     private static PosixSignal? _signal;
@@ -280,7 +280,7 @@ public static class GameHost
             }
             try
             {
-                return WindowLoop(options, log, preferences, placement, 1.0 / frameRate);
+                return WindowLoop(options, log, preferences, placement, 1.0 / frameRate, flags);
             }
             finally
             {
@@ -298,7 +298,7 @@ public static class GameHost
     private const double MinimisedFrameSeconds = 0.25;
 
     /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
-    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
+    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds, ConfigFlags flags)
     {
         var motion = DesktopMotion.ReadAsync(log);
         var icon = WindowIcon.Paint();
@@ -318,6 +318,8 @@ public static class GameHost
         var focusPause = new FocusPause(options);
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
+        // A multisampled window cannot take a kept picture back, so it is painted whole.
+        using var cache = new FrameCache((flags & ConfigFlags.Msaa4xHint) != 0 ? RepaintMode.Full : options.Repaint, options.FrameStats || options.Repaint == RepaintMode.Check ? log : null);
         using var idle = IdleWait.Create(log);
         _idle = idle;
         if (_interrupted)
@@ -392,10 +394,12 @@ public static class GameHost
             // The picture is drawn only when it changed; otherwise the last one stays on screen and the
             // loop sleeps until the next frame is due or input arrives.
             renderer.Prepare(area, (float)now);
-            var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay);
-            drewLast = gate.ShouldDraw(signature, force: lastFrame || idle.TakeExposed());
+            var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay, cache.Next);
+            var force = lastFrame || idle.TakeExposed();
+            drewLast = gate.ShouldDraw(signature, force);
             if (!drewLast)
             {
+                cache.Skipped();
                 if (world.QuitRequested)
                 {
                     log.Info("Quit requested by the game");
@@ -410,11 +414,7 @@ public static class GameHost
             Raylib.BeginDrawing();
             if (!minimised)
             {
-                renderer.Draw(world, area, fbW, fbH, (float)now);
-                renderer.BeginWindowOverlay(fbW, fbH);
-                renderer.DrawSideAreas(world, area, fbW, fbH);
-                overlay.Draw(fbW, fbH, renderer.Texture, (float)now);
-                Renderer.EndWindowOverlay();
+                PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
             }
             if (lastFrame && options.Screenshot is { } file)
             {
@@ -463,6 +463,7 @@ public static class GameHost
                 stats.AddSkipped(lastFrameTime);
             }
         }
+        rest?.CatchUpAtEnd(world, clock.Elapsed.TotalSeconds - last);
         session.End();
         _idle = null;
         log.Info($"Window loop ended after {frames} frames: {gate.FramesDrawn} drawn, {gate.FramesSkipped} skipped (picture unchanged), {rest?.Rests ?? 0} rests between events");

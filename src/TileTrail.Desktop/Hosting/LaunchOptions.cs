@@ -53,6 +53,7 @@ public sealed record LaunchOptions
     public bool FrameStats { get; init; }
     public bool VSync { get; init; } = true;
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    public RepaintMode Repaint { get; init; } = RepaintMode.Partial;
 
     /// <summary>Advertising configuration; null falls back to the environment, then to the house-ad defaults.</summary>
     public string? AdBannerId { get; init; }

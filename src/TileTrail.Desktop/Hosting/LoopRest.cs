@@ -68,6 +68,23 @@ public sealed class LoopRest(ILog? report = null)
     }
 
     /// <summary>
+    /// The run ends during a rest of <paramref name="elapsed"/> seconds so far: the world is given that time
+    /// in one step, so what the run's end stores (the board's clock) is as late as the wall clock.
+    /// </summary>
+    public void CatchUpAtEnd(World world, double elapsed)
+    {
+        if (!Resting)
+        {
+            return;
+        }
+        Resting = false;
+        if (elapsed > 0)
+        {
+            world.Step((float)elapsed);
+        }
+    }
+
+    /// <summary>
     /// At the end of a rest of <paramref name="elapsed"/> seconds: steps the world over all of it but the last
     /// frame's share, before the new input is fed; returns the share left for the frame that answers the input.
     /// Outside a rest, or for a rest no longer than a frame, the frame time is returned unchanged.

@@ -25,12 +25,24 @@ public sealed class RedrawGate
     /// The fingerprint of everything a window frame shows: the world as the renderer sees it through the
     /// window's state, the renderer's own resources, and the advertisements drawn over the window.
     /// </summary>
-    public static ulong Signature(World world, in FrameView view, Renderer renderer, HouseAdOverlay overlay)
+    public static ulong Signature(World world, in FrameView view, Renderer renderer, HouseAdOverlay overlay) => Signature(world, view, renderer, overlay, null);
+
+    /// <summary>
+    /// The fingerprint of everything a window frame shows; with <paramref name="regions"/>, the screen's placed
+    /// pieces are also noted there by place, apart from everything else (which includes the renderer's
+    /// resources and the advertisements).
+    /// </summary>
+    public static ulong Signature(World world, in FrameView view, Renderer renderer, HouseAdOverlay overlay, FrameRegions? regions)
     {
         var hash = new FrameHash();
-        FrameSignature.Add(ref hash, world, view);
+        FrameSignature.Add(ref hash, world, view, regions, out var pieces);
         hash.Add(renderer.ResourceVersion);
         overlay.AddTo(ref hash);
+        if (regions is not null)
+        {
+            regions.End(hash.Value);
+            hash.Add(pieces);
+        }
         return hash.Value;
     }
 

@@ -137,8 +137,21 @@ public static class FrameSignature
     }
 
     /// <summary>Adds the world's picture as seen through <paramref name="view"/> to a running hash.</summary>
-    public static void Add(ref FrameHash h, World world, in FrameView view)
+    public static void Add(ref FrameHash h, World world, in FrameView view) => Add(ref h, world, view, null);
+
+    /// <summary>
+    /// Adds the world's picture to a running hash; with <paramref name="regions"/>, each placed piece (screen
+    /// texts, pictures and buttons, GUI commands) is hashed on its own and noted there with its place, and
+    /// only the rest goes into <paramref name="h"/>: the caller adds what else is shared, hands the shared
+    /// value to <see cref="FrameRegions"/> and folds <paramref name="pieces"/> in for the frame's whole fingerprint.
+    /// </summary>
+    public static void Add(ref FrameHash h, World world, in FrameView view, FrameRegions? regions) => Add(ref h, world, view, regions, out _);
+
+    /// <inheritdoc cref="Add(ref FrameHash, World, in FrameView, FrameRegions?)"/>
+    public static void Add(ref FrameHash h, World world, in FrameView view, FrameRegions? regions, out ulong pieces)
     {
+        regions?.Begin(view.Area);
+        var placed = new FrameHash();
         h.Add(view.FramebufferWidth);
         h.Add(view.FramebufferHeight);
         h.Add(view.Area.X);
@@ -167,7 +180,7 @@ public static class FrameSignature
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.Enabled)
+                if (c.Enabled && (regions is null || !AddPiece(ref placed, regions, c, view.Area.Height)))
                 {
                     AddComponent(ref h, c);
                 }
@@ -179,14 +192,66 @@ public static class FrameSignature
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            h.Add((int)c.Kind);
-            h.Add(c.Rect);
-            h.Add(c.Text);
-            h.Add(c.Hover);
-            h.Add(c.Focused);
-            h.Add(c.Held);
-            AddStyle(ref h, c.Style);
+            if (regions is null)
+            {
+                AddCommand(ref h, c);
+                continue;
+            }
+            var one = new FrameHash();
+            AddCommand(ref one, c);
+            placed.Add(one.Value);
+            regions.AddText(one.Value, c.Rect, c.Text, MathF.Max(4f, c.Style.FontSize), c.Kind == GuiCommandKind.Button || c.Style.Align is not null,
+                c.Style.Align ?? (c.Kind == GuiCommandKind.Button ? TextAlign.Center : TextAlign.Left), CommandMargin(c));
         }
+        pieces = placed.Value;
+    }
+
+    private static void AddCommand(ref FrameHash h, in GuiCommand c)
+    {
+        h.Add((int)c.Kind);
+        h.Add(c.Rect);
+        h.Add(c.Text);
+        h.Add(c.Hover);
+        h.Add(c.Focused);
+        h.Add(c.Held);
+        AddStyle(ref h, c.Style);
+    }
+
+    /// <summary>How far past its rectangle a GUI command can paint: a picture painted at its shown size rounds
+    /// to whole pixels, and the keyboard's focus ring stands outside the button.</summary>
+    private static float CommandMargin(in GuiCommand c)
+    {
+        var shorter = MathF.Min(c.Rect.Width, c.Rect.Height);
+        var ring = c.Focused ? 3f * MathF.Max(4f, shorter * 0.08f) : 0f;
+        return 2f + ring;
+    }
+
+    /// <summary>
+    /// Hashes a screen text, picture or button on its own and notes its place; false for anything else,
+    /// which the caller adds to the shared hash.
+    /// </summary>
+    private static bool AddPiece(ref FrameHash placed, FrameRegions regions, Component c, float areaHeight)
+    {
+        if (c is not (UiText or UiImage or UiButton))
+        {
+            return false;
+        }
+        var one = new FrameHash();
+        AddComponent(ref one, c);
+        switch (c)
+        {
+            case UiText t:
+                one.Add(t.PixelRect);
+                regions.AddText(one.Value, t.PixelRect, t.Text, MathF.Max(4f, t.FontSize * areaHeight), true, t.Align, -1f);
+                break;
+            case UiElement e:
+                one.Add(e.PixelRect);
+                // A hovered button without a hover picture is drawn a little larger.
+                regions.AddPicture(one.Value, e.PixelRect, 2f + 0.04f * MathF.Max(e.PixelRect.Width, e.PixelRect.Height));
+                break;
+        }
+        placed.Add(one.Value);
+        return true;
     }
 
     /// <summary>

@@ -127,14 +127,13 @@ public sealed partial class Renderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
-        Rlgl.DisableScissorTest();
+        ScissorWindow(fbHeight);
         Raylib.ClearBackground(Letterbox);
         DrawTableBeside(camera, fbWidth, fbHeight);
 
         var viewportY = fbHeight - (area.Y + area.Height);
         Rlgl.Viewport(area.X, viewportY, area.Width, area.Height);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(area.X, viewportY, area.Width, area.Height);
+        ScissorArea(area, fbHeight);
 
         if (camera is not null)
         {

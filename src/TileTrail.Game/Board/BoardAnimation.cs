@@ -97,6 +97,25 @@ public sealed class BoardAnimation
         Array.Clear(GlideLength);
     }
 
+    /// <summary>True while anything here runs on the clock: a glide, hint, hold-over, recount, or a tile's
+    /// removal, lift or turn-over.</summary>
+    public bool Moving()
+    {
+        if (GlideTime > 0f || HintTime > 0f || TurnHoldTime > 0f || RecountDelay > 0f)
+        {
+            return true;
+        }
+        var count = Math.Min(AnimatedTiles, TileEntries);
+        for (var i = 0; i < count; i++)
+        {
+            if (RemoveTime[i] > 0f || LiftTime[i] > 0f || TurnTime[i] > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Advances the glide by <paramref name="elapsed"/> seconds: every tile of the slots (columns and rows up
     /// to the bounds given) steps toward its target by its distance × <see cref="GlideSpeed"/> × elapsed, never

@@ -166,8 +166,9 @@ public sealed class HudHelp : Component
             _movedInPlay = true;
             _rested = 0f;
         }
-        else
+        else if (_rested < TipDelay)
         {
+            // Counted only up to the tip's delay: a pointer resting longer needs no clock.
             _rested += World.Time.Delta;
         }
         if (World.Input.PointerHeld || !_movedInPlay)

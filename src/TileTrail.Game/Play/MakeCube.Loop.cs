@@ -51,7 +51,7 @@ public sealed partial class MakeCube
 
     protected override void OnStart() => BoardStart();
 
-    protected override void OnUpdate() => RunFrame(World.Time.Delta);
+    protected override void OnUpdate() => RunFrame(RunsOnTime() ? World.Time.Delta : 0f);
 
     /// <summary>One frame of the board with <paramref name="elapsed"/> seconds of game time.</summary>
     internal void RunFrame(float elapsed)

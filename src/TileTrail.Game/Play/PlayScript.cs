@@ -39,6 +39,9 @@ public sealed partial class PlayScript : Component
     /// <summary>The clock stops just below this many seconds.</summary>
     public const float ClockLimit = 6000f;
 
+    /// <summary>How much earlier than the whole second the clock's text turns to it: it rounds to milliseconds first.</summary>
+    private const double NextSecondShownEarly = 0.0005;
+
     /// <summary>The latest start of the clock after the screen's start, and the pause after the first tile turned.</summary>
     public const float ReadyTimeout = 3.4f;
     public const float ClockStartDelay = 0.2f;
@@ -305,7 +308,8 @@ public sealed partial class PlayScript : Component
 
     protected override void OnUpdate()
     {
-        var elapsed = World.Time.Delta;
+        // The frame time is read only while one of the screen's delays runs: a still board needs no clock.
+        var elapsed = ShowHintTime >= 0f || CheckRayTime >= 0f || KeyBusyTime >= 0f || StepCount >= 0f ? World.Time.Delta : 0f;
         if (GameOverType == Playing && StartRunFlag && FinalFlag)
         {
             RunStep = StepCleared;
@@ -453,16 +457,20 @@ public sealed partial class PlayScript : Component
 
         if (GameOverType == Playing)
         {
-            var t = (float)(World.Time.Now - StartRunTime);
+            // The clock's text changes once a second: it is read without keeping the frame pace, and the
+            // next frame is asked for at the moment the text shows the next second.
+            var t = (float)(World.Time.Peek - StartRunTime);
+            var second = WholeSeconds(t);
             if (t < ClockLimit)
             {
                 CurrentRunTime = t;
+                World.Time.WakeAt(StartRunTime + second + 1 - NextSecondShownEarly);
             }
             else
             {
                 t = CurrentRunTime;
+                second = WholeSeconds(t);
             }
-            var second = WholeSeconds(t);
             if (second != _shownClockSecond)
             {
                 _shownClockSecond = second;

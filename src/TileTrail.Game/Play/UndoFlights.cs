@@ -110,6 +110,9 @@ internal sealed class UndoFlights
         }
     }
 
+    /// <summary>True while flights are under way.</summary>
+    public bool Running => _time > 0f;
+
     /// <summary>Moves the flights on by <paramref name="elapsed"/> seconds.</summary>
     public void Run(float elapsed, World world)
     {

@@ -1,0 +1,158 @@
+using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Hosting;
+using TileTrail.Engine;
+
+namespace TileTrail.Desktop.Rendering;
+
+/// <summary>
+/// A frame's fingerprint split by place: each screen text, screen picture, screen button and GUI command
+/// gets a fingerprint of its own with what is needed to tell where it is drawn, and everything else (the
+/// board, the cameras, effects, the window's state, the side areas, the advertisements) shares one. Two
+/// frames whose shared part agrees and whose pieces come in the same number differ only inside the
+/// places of the pieces that differ, old and new; <see cref="ChangedSince"/> gives that area, or nothing
+/// when it cannot be told and the whole window must be painted.
+/// </summary>
+public sealed class FrameRegions
+{
+    /// <summary>What a placed piece needs for its drawn bounds: its rectangle in game-area pixels, and its text when it has one.</summary>
+    private readonly record struct Piece(ulong Hash, Rect Rect, string Text, float FontPixels, bool Centred, TextAlign Align, float Grow);
+
+    private readonly List<Piece> _pieces = new(64);
+    private PixelRect _area;
+
+    /// <summary>The fingerprint of everything that is not a placed piece.</summary>
+    public ulong Shared { get; private set; }
+
+    /// <summary>True once the regions of a frame have been taken.</summary>
+    public bool Taken { get; private set; }
+
+    public int Count => _pieces.Count;
+
+    internal void Begin(PixelRect area)
+    {
+        _pieces.Clear();
+        _area = area;
+        Taken = false;
+    }
+
+    internal void End(ulong shared)
+    {
+        Shared = shared;
+        Taken = true;
+    }
+
+    /// <summary>A picture or button drawn stretched over <paramref name="rect"/>, grown by <paramref name="grow"/> pixels each way.</summary>
+    internal void AddPicture(ulong hash, Rect rect, float grow) => _pieces.Add(new Piece(hash, rect, string.Empty, 0f, false, TextAlign.Left, grow));
+
+    /// <summary>A text block in <paramref name="rect"/> and the picture under it grown by <paramref name="grow"/>; a negative <paramref name="grow"/>: the text alone.</summary>
+    internal void AddText(ulong hash, Rect rect, string text, float fontPixels, bool centred, TextAlign align, float grow) =>
+        _pieces.Add(new Piece(hash, rect, text, fontPixels, centred, align, grow));
+
+    /// <summary>Takes over the regions of <paramref name="other"/> (the frame just drawn).</summary>
+    public void CopyFrom(FrameRegions other)
+    {
+        _pieces.Clear();
+        _pieces.AddRange(other._pieces);
+        _area = other._area;
+        Shared = other.Shared;
+        Taken = other.Taken;
+    }
+
+    /// <summary>Forgets the frame taken (the window's picture is no longer the one they describe).</summary>
+    public void Forget() => Taken = false;
+
+    /// <summary>
+    /// The window area (framebuffer pixels, origin top left, within the game area) in which this frame's
+    /// picture can differ from <paramref name="before"/>'s, or null when it cannot be told: the shared part
+    /// differs, the pieces differ in number, or either frame was not taken. An empty area means no piece changed.
+    /// </summary>
+    public PixelRect? ChangedSince(FrameRegions before)
+    {
+        if (!Taken || !before.Taken || Shared != before.Shared || _pieces.Count != before._pieces.Count || _area != before._area)
+        {
+            return null;
+        }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var now = _pieces[i];
+            var then = before._pieces[i];
+            if (now == then)
+            {
+                continue;
+            }
+            foreach (var b in (ReadOnlySpan<Rect>)[Bounds(now), Bounds(then)])
+            {
+                x0 = MathF.Min(x0, b.X);
+                y0 = MathF.Min(y0, b.Y);
+                x1 = MathF.Max(x1, b.X + b.Width);
+                y1 = MathF.Max(y1, b.Y + b.Height);
+            }
+        }
+        if (x0 > x1)
+        {
+            return new PixelRect(_area.X, _area.Y, 0, 0);
+        }
+        // Whole pixels covering the bounds, inside the game area (nothing is drawn beyond it).
+        var left = Math.Clamp((int)MathF.Floor(x0), 0, _area.Width);
+        var top = Math.Clamp((int)MathF.Floor(y0), 0, _area.Height);
+        var right = Math.Clamp((int)MathF.Ceiling(x1), 0, _area.Width);
+        var bottom = Math.Clamp((int)MathF.Ceiling(y1), 0, _area.Height);
+        return new PixelRect(_area.X + left, _area.Y + top, right - left, bottom - top);
+    }
+
+    /// <summary>
+    /// Where a piece can paint: its rectangle grown by its margin, and for a text the lines as the renderer
+    /// sets them, with room for the shadow and for glyphs reaching past their advance; a text is counted
+    /// across the whole area when its width cannot be measured.
+    /// </summary>
+    private Rect Bounds(in Piece p)
+    {
+        var r = new Rect(p.Rect.X - p.Grow, p.Rect.Y - p.Grow, p.Rect.Width + 2 * p.Grow, p.Rect.Height + 2 * p.Grow);
+        if (p.Text.Length == 0)
+        {
+            return r;
+        }
+
+        var px = p.FontPixels;
+        var lines = 1;
+        foreach (var ch in p.Text)
+        {
+            lines += ch == '\n' ? 1 : 0;
+        }
+        var lineHeight = px * 1.15f;
+        var total = lineHeight * lines - (lineHeight - px);
+        var top = p.Centred ? p.Rect.Y + (p.Rect.Height - total) / 2f : p.Rect.Y;
+        var pad = MathF.Max(1f, px * 0.06f) + px * 0.35f + 2f;
+        float left, right;
+        if (Fonts.IsLoaded)
+        {
+            var widest = 0f;
+            foreach (var line in p.Text.Split('\n'))
+            {
+                widest = MathF.Max(widest, Fonts.Measure(line, px).X);
+            }
+            (left, right) = p.Align switch
+            {
+                TextAlign.Center => (p.Rect.X + (p.Rect.Width - widest) / 2f, p.Rect.X + (p.Rect.Width + widest) / 2f),
+                TextAlign.Right => (p.Rect.X + p.Rect.Width - widest, p.Rect.X + p.Rect.Width),
+                _ => (p.Rect.X, p.Rect.X + widest),
+            };
+        }
+        else
+        {
+            (left, right) = (0f, _area.Width);
+        }
+        var text = new Rect(left - pad, top - pad, right - left + 2 * pad, total + 2 * pad);
+        if (p.Grow < 0f)
+        {
+            // A bare text: only its lines are painted, not its rectangle.
+            return text;
+        }
+        var x0 = MathF.Min(r.X, text.X);
+        var y0 = MathF.Min(r.Y, text.Y);
+        var x1 = MathF.Max(r.X + r.Width, text.X + text.Width);
+        var y1 = MathF.Max(r.Y + r.Height, text.Y + text.Height);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+}
