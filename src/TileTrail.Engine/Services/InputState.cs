@@ -21,6 +21,12 @@ public sealed class InputState
     public bool SecondaryPressed { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Mouse wheel notches turned this frame: positive away from the player (up the page), negative toward.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Wheel notches for the next frame, as the host saw them.</summary>
+    public void SetWheel(float notches) => Wheel = notches;
+
     /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
@@ -62,6 +68,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         SecondaryPressed = false;
+        Wheel = 0f;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             var t = _touches[i];
