@@ -50,6 +50,10 @@ public sealed partial class SettingsScript
     private float? _dragFrom;
     private int _dragFirst;
 
+    // The request of the button pressed last: the page keeps that button in view when its rows change
+    // (large print makes them taller).
+    private int _pressed = RequestNone;
+
     private void DrawPage(Gui gui)
     {
         float w = World.Screen.Width;
@@ -79,6 +83,17 @@ public sealed partial class SettingsScript
         BuildLines(left, inner, row, bh);
 
         Scroll(gui, rows);
+        if (_pressed != RequestNone)
+        {
+            foreach (var item in _items)
+            {
+                if (item.Request == _pressed)
+                {
+                    BringIntoView(item.Line, rows.Height);
+                }
+            }
+            _pressed = RequestNone;
+        }
         var step = FocusStep();
         var order = _items.Count(i => i.IsButton);
         if (step != 0 && _focusIndex >= 0)
@@ -124,7 +139,7 @@ public sealed partial class SettingsScript
                 var r = Placed(item, lineTop);
                 if (gui.Button(r, item.Text, item.Style))
                 {
-                    Request = item.Request;
+                    Request = _pressed = item.Request;
                 }
                 if (gui.FocusedRect == r)
                 {
