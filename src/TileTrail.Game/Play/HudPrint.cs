@@ -13,7 +13,8 @@ namespace TileTrail.Game;
 /// the board allows (never over the board, whose place stays as it is), at most by the print factor;</item>
 /// <item>each text grows with its box, and inside its box up to the box's height, at most by the print factor;</item>
 /// <item>each button grows about its middle by the largest factor up to the bar's that keeps it on the
-/// screen, above the board and clear of every element it was clear of before.</item>
+/// screen, above the board and clear of every element it was clear of before (an icon grows from the side
+/// that faces its text).</item>
 /// </list>
 /// Where there is no room (a tall board on a wide screen), the bar keeps its size and only the texts grow
 /// inside their boxes.
@@ -39,7 +40,7 @@ public sealed class HudPrint : Component
     private readonly List<Part> _parts = [];
     private MakeCube? _board;
     private Session? _session;
-    private (float Print, int W, int H, int X, int Y, Vector3 Camera) _laidOutFor;
+    private (float Print, int W, int H, (int, int, int, int) Cells, Vector3 Camera) _laidOutFor;
     private bool _scaled;
 
     /// <summary>The factor the bar grew by in the last layout (1 when it did not).</summary>
@@ -53,7 +54,7 @@ public sealed class HudPrint : Component
         var print = LookSettings.Of(World).PrintScale;
         _board ??= World.FindComponents<MakeCube>().FirstOrDefault();
         var session = _session ??= Session.Of(World);
-        var key = (print, World.Screen.Width, World.Screen.Height, session.DefMaxX, session.DefMaxY, World.MainCamera?.Transform.Position ?? default);
+        var key = (print, World.Screen.Width, World.Screen.Height, print > 1f ? UsedCells() : default, World.MainCamera?.Transform.Position ?? default);
         if (key == _laidOutFor)
         {
             return;
@@ -216,7 +217,7 @@ public sealed class HudPrint : Component
         var h = (float)World.Screen.Height;
         foreach (var other in _parts)
         {
-            if (other == p || other.Anchor == p.Anchor || other.Icon)
+            if (other == p || other.Anchor == p.Anchor)
             {
                 continue;
             }
@@ -234,23 +235,56 @@ public sealed class HudPrint : Component
         return false;
     }
 
+    /// <summary>The first and last column and row of the board's cells that hold or held a tile or a wall
+    /// (all -1 before the deal).</summary>
+    private (int MinX, int MaxX, int MinY, int MaxY) UsedCells()
+    {
+        var session = _session ??= Session.Of(World);
+        if (_board is not { } board)
+        {
+            return (-1, -1, -1, -1);
+        }
+        var ids = board.childCubeObjIdx;
+        var (x0, x1, y0, y1) = (-1, -1, -1, -1);
+        var maxX = Math.Min(session.DefMaxX, ids.GetLength(0));
+        var maxY = Math.Min(session.DefMaxY, ids.GetLength(1));
+        for (var x = 0; x < maxX; x++)
+        {
+            for (var y = 0; y < maxY; y++)
+            {
+                if (ids[x, y, 0] == 0)
+                {
+                    continue;
+                }
+                x0 = x0 < 0 ? x : Math.Min(x0, x);
+                x1 = Math.Max(x1, x);
+                y0 = y0 < 0 ? y : Math.Min(y0, y);
+                y1 = Math.Max(y1, y);
+            }
+        }
+        return (x0, x1, y0, y1);
+    }
+
     /// <summary>
-    /// The highest point of the board on the screen (top-left y): the outer edges of its corner cells, at
-    /// the table and at the height of a full stack, as the board camera shows them; NaN before the board stands.
+    /// The highest point of the board on the screen (top-left y): the outer edges of the corner cells of the
+    /// cells in use, a tile's thickness above and below the top tiles' plane, as the board camera shows them;
+    /// NaN before the board stands.
     /// </summary>
     private float FindBoardTop()
     {
         var camera = World.MainCamera;
-        var session = _session ??= Session.Of(World);
-        if (_board is not { } board || camera is null || session.DefMaxX <= 0 || session.DefMaxY <= 0)
+        var cells = UsedCells();
+        if (_board is not { } board || camera is null || cells.MinX < 0)
         {
             return float.NaN;
         }
         var h = (float)World.Screen.Height;
         var top = float.NaN;
-        int[] columns = [0, session.DefMaxX - 1];
-        int[] rows = [0, session.DefMaxY - 1];
-        float[] heights = [0f, 3 * -0.188f - GameContent.TileSize.Z];
+        int[] columns = [cells.MinX, cells.MaxX];
+        int[] rows = [cells.MinY, cells.MaxY];
+        // The top tiles' faces and the walls' tops lie half a tile's thickness from the table's plane; a
+        // whole thickness either way keeps a little margin.
+        float[] heights = [-GameContent.TileSize.Z, GameContent.TileSize.Z];
         foreach (var cx in columns)
         {
             foreach (var cy in rows)
