@@ -37,11 +37,25 @@ public sealed class Gui
     private bool _focusShown;
     private bool _pressFocused;
     private Rect _focusRect;
+    private Rect? _focusWanted;
 
     internal Gui(World world) => _world = world;
 
     /// <summary>Where the focus ring is, or null while it is not shown.</summary>
     public Rect? FocusedRect => _focusShown && _focus >= 0 ? _focusRect : null;
+
+    /// <summary>
+    /// Puts the focus ring on the button drawn at <paramref name="rect"/> in this pass (call it before that
+    /// button is drawn) and keeps it there in the next pass. A page that scrolls uses it to carry the ring
+    /// onto a button it has just brought into view, where the ring would otherwise wrap to the first button.
+    /// </summary>
+    public void FocusOn(Rect rect)
+    {
+        _focusRect = rect;
+        _focusWanted = rect;
+        _focusShown = true;
+        _pressFocused = false;
+    }
 
     private bool IsFocused(Rect rect) => _focusShown && _focus >= 0 && rect == _focusRect;
 
@@ -177,6 +191,15 @@ public sealed class Gui
             // Another page: the ring stays on its button if that is still there, else goes to the first.
             var kept = _focus >= 0 ? buttons.IndexOf(_focusRect) : -1;
             _focus = kept >= 0 ? kept : buttons.Count > 0 ? 0 : -1;
+        }
+        if (_focusWanted is { } wanted)
+        {
+            _focusWanted = null;
+            var at = buttons.IndexOf(wanted);
+            if (at >= 0)
+            {
+                _focus = at;
+            }
         }
         var input = _world.Input;
         if (input.PointerPressed)

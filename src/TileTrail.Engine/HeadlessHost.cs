@@ -53,6 +53,9 @@ public sealed class HeadlessHost
     /// <summary>Queues a touch in any phase for the next frame (the pointer is not moved).</summary>
     public void Touch(Touch touch) => World.Input.AddTouch(touch);
 
+    /// <summary>Queues mouse wheel notches for the next frame (positive away from the player).</summary>
+    public void Wheel(float notches) => World.Input.SetWheel(notches);
+
     /// <summary>Queues a key press for the next frame.</summary>
     public void Key(Key key) => World.Input.KeyDown(key);
 

@@ -135,4 +135,51 @@ public sealed class GuiTests
             ["over", "watcher:update@2", "watcher:gui@2", "under", "watcher:update@3", "watcher:gui@3", "under", "watcher:update@4", "watcher:gui@4", "watcher:update@5", "watcher:gui@5"],
             clicks);
     }
+
+    /// <summary>Three buttons of a longer list in view at once, from <see cref="First"/>; a move past the last
+    /// one in view scrolls and, when <see cref="Carry"/> is set, puts the ring on the button brought into view.</summary>
+    private sealed class ScrollingList : Component
+    {
+        public int First { get; set; }
+        public bool Carry { get; set; }
+        private bool _ringOnLast;
+
+        protected internal override void OnGui()
+        {
+            var gui = World.Gui;
+            // The ring stood on the last button in view: the GUI has just wrapped it to the first one.
+            if (World.Input.GetKeyDown(Key.Down) && _ringOnLast && First < 7)
+            {
+                First++;
+                if (Carry)
+                {
+                    gui.FocusOn(new Rect(10, 200, 100, 40));
+                }
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                gui.Button(new Rect(10, 100 + 50 * i, 100, 40), "Item " + (First + i));
+            }
+            _ringOnLast = gui.FocusedRect is { Y: >= 200f };
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Item 3")]
+    [InlineData(false, "Item 1")]
+    public void FocusOnCarriesTheRingOntoAButtonAScrollingPageBroughtIntoView(bool carry, string expected)
+    {
+        var host = new HeadlessHost(720, 1280);
+        var list = host.World.CreateObject("List").AddComponent(new ScrollingList { Carry = carry });
+        host.Step();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Key(Key.Down);
+            host.Step();
+        }
+        // The ring was on the last button in view ("Item 2"); Down scrolled the list by one.
+        Assert.Equal(1, list.First);
+        host.Step();
+        Assert.Equal(expected, host.World.Gui.Commands.Single(c => c.Focused).Text);
+    }
 }

@@ -43,6 +43,7 @@ public sealed class InputMapper
         // click between two frames still counts; taken (and so forgotten) even while presses are blocked.
         bool secondary = ButtonEvents.Installed ? ButtonEvents.TakeRightPress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Right);
         input.SetSecondary(!blocked && secondary, !blocked && Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetWheel(blocked ? 0f : Raylib.GetMouseWheelMove());
 
         if (pressed)
         {

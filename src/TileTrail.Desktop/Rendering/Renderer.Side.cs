@@ -131,12 +131,33 @@ public sealed partial class Renderer
     /// </summary>
     public void DrawSideAreas(World world, PixelRect area, int fbWidth, int fbHeight)
     {
-        DrawSide(world.Side.Left, new Engine.Rect(0, 0, area.X, fbHeight), area);
+        var print = Game.LookSettings.Of(world).PrintScale;
+        DrawSide(world.Side.Left, new Engine.Rect(0, 0, area.X, fbHeight), area, print);
         var right = area.X + area.Width;
-        DrawSide(world.Side.Right, new Engine.Rect(right, 0, fbWidth - right, fbHeight), area);
+        DrawSide(world.Side.Right, new Engine.Rect(right, 0, fbWidth - right, fbHeight), area, print);
     }
 
-    private void DrawSide(List<string> lines, Engine.Rect bar, PixelRect area)
+    /// <summary>The side lines' size at large print: the print's share larger, as far as the widest line still
+    /// fits the bar's width and all of them its <paramref name="height"/>.</summary>
+    private static float LargeSidePrint(List<string> lines, float px, float print, float width, float height)
+    {
+        var grown = px * print;
+        var widest = 0f;
+        var tall = 0f;
+        foreach (var line in lines)
+        {
+            var tab = line.IndexOf('\t');
+            // The steps DrawSide goes down by, in font sizes.
+            tall += tab < 0 ? 1.9f : 2.75f;
+            var w = tab < 0 ? Fonts.Measure(line, grown * 1.15f).X
+                : MathF.Max(Fonts.Measure(line[..tab], grown).X, grown * 0.6f + Fonts.Measure(line[(tab + 1)..], grown * 0.9f).X);
+            widest = MathF.Max(widest, w);
+        }
+        grown = widest > width ? grown * width / widest : grown;
+        return MathF.Round(MathF.Max(px, MathF.Min(grown, height / MathF.Max(1f, tall))));
+    }
+
+    private void DrawSide(List<string> lines, Engine.Rect bar, PixelRect area, float print)
     {
         if (lines.Count == 0 || bar.Width < MinSideWidth)
         {
@@ -147,6 +168,10 @@ public sealed partial class Renderer
         var px = MathF.Round(Math.Clamp(bar.Width * 0.06f, 12f, MathF.Max(12f, area.Height * 0.024f)));
         var x = bar.X + MathF.Max(px, bar.Width * 0.1f);
         var width = bar.Width - 2f * (x - bar.X);
+        if (print > 1f)
+        {
+            px = LargeSidePrint(lines, px, print, width, bar.Height - area.Height * 0.12f - px);
+        }
         var y = bar.Y + area.Height * 0.12f;
         foreach (var line in lines)
         {

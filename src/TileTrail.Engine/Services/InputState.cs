@@ -24,6 +24,12 @@ public sealed class InputState
     public bool SecondaryHeld { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Mouse wheel notches turned this frame: positive away from the player (up the page), negative toward.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Wheel notches for the next frame, as the host saw them.</summary>
+    public void SetWheel(float notches) => Wheel = notches;
+
     /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
@@ -73,6 +79,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         SecondaryPressed = false;
+        Wheel = 0f;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             var t = _touches[i];

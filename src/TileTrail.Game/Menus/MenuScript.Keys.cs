@@ -16,16 +16,18 @@ public sealed partial class MenuScript
         var sw = (float)World.Screen.Width;
         var sh = (float)World.Screen.Height;
         var rows = (KeyHelp.HelpPageKeys.Length + 1) / 2;
+        // Large print makes the lines taller where the band has room.
+        var print = LookSettings.Of(World).PrintScale;
         var minimum = rows * 10f * 1.15f;
         var below = sh * 0.9f - (help.Y + help.Height) - sh * 0.012f;
         if (below >= minimum)
         {
-            return new Rect(sw * 0.04f, help.Y + help.Height + sh * 0.008f, sw * 0.92f, MathF.Min(below, rows * sw * 0.045f));
+            return new Rect(sw * 0.04f, help.Y + help.Height + sh * 0.008f, sw * 0.92f, MathF.Min(below, rows * sw * 0.045f * print));
         }
         var above = help.Y - sh * 0.095f;
         if (above >= minimum)
         {
-            var h = MathF.Min(above, rows * sw * 0.045f);
+            var h = MathF.Min(above, rows * sw * 0.045f * print);
             return new Rect(sw * 0.04f, help.Y - h - sh * 0.004f, sw * 0.92f, h);
         }
         return null;
@@ -41,7 +43,7 @@ public sealed partial class MenuScript
         var keys = KeyHelp.HelpPageKeys;
         var rows = (keys.Length + 1) / 2;
         var row = r.Height / rows;
-        _helpKeys.FontSize = _helpKeyNames.FontSize = Math.Max(10, (int)MathF.Min(row * 0.72f, World.Screen.Width * 0.028f));
+        _helpKeys.FontSize = _helpKeyNames.FontSize = Math.Max(10, (int)MathF.Min(row * 0.72f, World.Screen.Width * 0.028f * LookSettings.Of(World).PrintScale));
         var column = r.Width / 2f;
         for (var i = 0; i < keys.Length; i++)
         {

@@ -155,6 +155,7 @@ public sealed partial class MenuScript : Component
         double h = World.Screen.Height;
         _laidOutWidth = World.Screen.Width;
         _laidOutHeight = World.Screen.Height;
+        _laidOutLook = LookSettings.Of(World).Version;
         Scale2 = (float)(w / 720.0);
         RateHW = h == 0 ? 1f : (float)(w / h);
 
@@ -162,6 +163,9 @@ public sealed partial class MenuScript : Component
         // decimal: exact for every whole width, so a size such as 600 / 720 × 180 × 0.6 comes out 90, not
         // the 89.99... a rounded scale factor gives.
         var width = (decimal)World.Screen.Width;
+        // Large print: the buttons and the dialog grow by one factor, as far as the page has room (1 at 100 %).
+        var print = PrintFactor();
+        width *= print;
         var fontSize = (int)Cut(width * 16m / 720m);
         foreach (var s in new[] { style0, style1, style2, style10, style11, style12, style13 })
         {
@@ -180,17 +184,17 @@ public sealed partial class MenuScript : Component
 
         var buttons = _mainButtons.Length;
         var top = h * 0.535 - style0.FixedHeight * 1.55;
-        var column = w * ColumnHeight(buttons);
+        var column = w * ColumnHeight(buttons) * (double)print;
         // More buttons than the game's three grow the column downwards; one that would then reach the banner's
         // band (the bottom tenth) rises just as far, never the three alone, so they stand where they always have.
-        var lowest = Math.Max(top + w * ColumnHeight(MainButtonsOfTheGame), h * 0.9);
+        var lowest = Math.Max(top + w * ColumnHeight(MainButtonsOfTheGame) * (double)print, h * 0.9);
         MainPageStartx = (float)(w * 0.5 - style0.FixedWidth * 0.5);
         MainPageStarty = (float)(top - Math.Max(0, top + column - lowest));
         MainPageWidth = (float)(w * 0.8);
         MainPageHeight = (float)column;
 
-        var dialogWidth = w * 0.6;
-        var dialogHeight = w * 0.6 * 1.081081;
+        var dialogWidth = w * 0.6 * (double)print;
+        var dialogHeight = w * 0.6 * 1.081081 * (double)print;
         MainPage1Width = (float)dialogWidth;
         MainPage1Height = (float)dialogHeight;
         MainPage1Startx = (float)(w * 0.5 - dialogWidth * 0.5);
@@ -220,7 +224,8 @@ public sealed partial class MenuScript : Component
 
     protected override void OnUpdate()
     {
-        if (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight)
+        if (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight || LookSettings.Of(World).Version != _laidOutLook
+            || (LookSettings.Of(World).PrintScale > 1f && PlaqueShown() != _laidOutPlaque))
         {
             LayOut();
         }

@@ -7,12 +7,12 @@ namespace TileTrail.Game;
 /// The main menu's settings: a small gear in the top left corner of the main page (the menu's own buttons
 /// stand in the middle, the sound buttons top right) opens a page with the display language (the
 /// system's, English, Chinese simplified, Chinese traditional; it takes effect at once), full screen and
-/// the sound; a quit button beside the gear ends the game. Every choice is stored at once under its own
-/// preference key. The back key (Escape) closes this page, as it closes a desktop dialog; it quits
+/// the sound, the tile set, the table, reduced motion and large print; a quit button beside the gear ends
+/// the game. Every choice is stored at once under its own preference key and shown at once. The back key (Escape) closes this page, as it closes a desktop dialog; it quits
 /// the game from the menu's own pages only.
 /// A press only records a request; the next frame carries it out.
 /// </summary>
-public sealed class SettingsScript : Component
+public sealed partial class SettingsScript : Component
 {
     public const int RequestNone = 0;
     public const int RequestOpen = 1;
@@ -28,6 +28,17 @@ public sealed class SettingsScript : Component
 
     /// <summary>Language requests: this plus the language choice.</summary>
     public const int RequestLanguage = 10;
+
+    /// <summary>Tile set requests: this plus the <see cref="TileSet"/>.</summary>
+    public const int RequestTileSet = 30;
+
+    /// <summary>Table requests: this plus the <see cref="TableLook"/>.</summary>
+    public const int RequestTable = 40;
+
+    public const int RequestReducedMotion = 50;
+
+    /// <summary>Large print requests: this plus the step's place in <see cref="LookSettings.LargePrintSteps"/>.</summary>
+    public const int RequestLargePrint = 60;
 
     /// <summary>The page's top as a share of the screen's height: clear of the menu's speaker button.</summary>
     public const float PageTop = 0.09f;
@@ -108,6 +119,18 @@ public sealed class SettingsScript : Component
             case RequestMusicUp:
                 audio.MusicVolume = SoundPanel.NextStep(audio.MusicVolume, request == RequestMusicUp ? 1 : -1);
                 break;
+            case >= RequestTileSet and < RequestTileSet + 3:
+                LookSettings.Of(World).TileSet = (TileSet)(request - RequestTileSet);
+                break;
+            case >= RequestTable and < RequestTable + 4:
+                LookSettings.Of(World).Table = (TableLook)(request - RequestTable);
+                break;
+            case RequestReducedMotion:
+                LookSettings.Of(World).ReducedMotion = !LookSettings.Of(World).ReducedMotion;
+                break;
+            case >= RequestLargePrint and < RequestLargePrint + 3:
+                LookSettings.Of(World).LargePrint = LookSettings.LargePrintSteps[request - RequestLargePrint];
+                break;
             case >= RequestLanguage and <= RequestLanguage + LanguageSetting.ChineseTraditional:
                 LanguageSetting.Choose(World, request - RequestLanguage);
                 _menu.RefreshLanguage();
@@ -144,91 +167,4 @@ public sealed class SettingsScript : Component
         }
     }
 
-    private void DrawPage(Gui gui)
-    {
-        float w = World.Screen.Width;
-        float h = World.Screen.Height;
-        var pw = w * 0.86f;
-        var ph = MathF.Min(h * 0.8f, pw * 1.5f);
-        var px = (w - pw) / 2f;
-        // Below the speaker button in the top right corner (it stays on this page), above the banner.
-        var py = MathF.Max(h * PageTop, (h * 0.9f - ph) / 2f);
-        gui.Label(new Rect(px, py, pw, ph), string.Empty, _panel);
-
-        _title.FontSize = (int)(ph * 0.05f);
-        _label.FontSize = (int)(ph * 0.032f);
-        _button.FontSize = _chosen.FontSize = _off.FontSize = (int)(ph * 0.03f);
-
-        var left = px + pw * 0.08f;
-        var inner = pw * 0.84f;
-        var row = ph * 0.077f;
-        var bh = row * 0.8f;
-        var y = py + ph * 0.04f;
-        gui.Label(new Rect(px, y, pw, row), GameTexts.Settings.Now, _title);
-        y += row * 1.2f;
-
-        // Language: four choices in two columns, the one in force lit.
-        gui.Label(new Rect(left, y, inner, row * 0.8f), GameTexts.Language.Now, _label);
-        y += row * 0.8f;
-        var choice = LanguageSetting.Read(World);
-        string[] names = [GameTexts.SystemLanguage.Now, "English", "简体中文", "繁體中文"];
-        var half = (inner - pw * 0.04f) / 2f;
-        for (var i = 0; i < names.Length; i++)
-        {
-            var bx = left + (i % 2) * (half + pw * 0.04f);
-            var by = y + (i / 2) * row;
-            if (gui.Button(new Rect(bx, by, half, bh), names[i], i == choice ? _chosen : _button))
-            {
-                Request = RequestLanguage + i;
-            }
-        }
-        y += row * 2.3f;
-
-        var on = GameTexts.On.Now;
-        var off = GameTexts.Off.Now;
-        var valueX = left + inner * 0.55f;
-        var valueW = inner * 0.45f;
-        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.FullScreen.Now, World.Screen.FullScreen ? on : off, World.Screen.FullScreen, RequestFullScreen, valueX, valueW);
-        y += row * 1.15f;
-        var audio = World.Audio.Settings;
-        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.SoundEffects.Now, audio.EffectsOn ? on : off, audio.EffectsOn, RequestEffects, valueX, valueW);
-        y += row * 1.15f;
-
-        Volume(gui, left, y, inner, bh, GameTexts.EffectsVolume.Now, audio.EffectsVolume, RequestEffectsDown, RequestEffectsUp, valueX, valueW);
-        y += row * 1.15f;
-        Toggle(gui, new Rect(left, y, inner, bh), GameTexts.Music.Now, audio.MusicOn ? on : off, audio.MusicOn, RequestMusic, valueX, valueW);
-        y += row * 1.15f;
-        Volume(gui, left, y, inner, bh, GameTexts.MusicVolume.Now, audio.MusicVolume, RequestMusicDown, RequestMusicUp, valueX, valueW);
-        y += row * 1.6f;
-
-        if (gui.Button(new Rect(px + pw * 0.25f, y, pw * 0.5f, bh), GameTexts.Back.Now, _button))
-        {
-            Request = RequestBack;
-        }
-    }
-
-    /// <summary>A volume in percent, with a step down and a step up (the speaker pop-over's steps).</summary>
-    private void Volume(Gui gui, float left, float y, float inner, float bh, string label, float volume, int down, int up, float valueX, float valueW)
-    {
-        gui.Label(new Rect(left, y, inner * 0.55f, bh), label, _label);
-        var sw = valueW * 0.3f;
-        if (gui.Button(new Rect(valueX, y, sw, bh), "-", _button))
-        {
-            Request = down;
-        }
-        gui.Label(new Rect(valueX + sw, y, valueW - 2 * sw, bh), ((int)MathF.Round(volume * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%", _title);
-        if (gui.Button(new Rect(valueX + valueW - sw, y, sw, bh), "+", _button))
-        {
-            Request = up;
-        }
-    }
-
-    private void Toggle(Gui gui, Rect rowRect, string label, string value, bool lit, int request, float valueX, float valueW)
-    {
-        gui.Label(new Rect(rowRect.X, rowRect.Y, rowRect.Width * 0.55f, rowRect.Height), label, _label);
-        if (gui.Button(new Rect(valueX, rowRect.Y, valueW, rowRect.Height), value, lit ? _chosen : _off))
-        {
-            Request = request;
-        }
-    }
 }

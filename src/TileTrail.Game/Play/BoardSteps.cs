@@ -26,6 +26,9 @@ internal sealed class BoardSteps(MakeCube board)
 
     private float _wallSoundWait;
 
+    /// <summary>True while the gap between two wall sounds runs.</summary>
+    public bool WallSoundWaiting => _wallSoundWait > 0f;
+
     private World World => board.World;
 
     public void RunStepMachine(float elapsed)

@@ -16,6 +16,9 @@ internal sealed class BoardUndo(MakeCube board)
     private readonly BoardState _probe = new(1, 1);
     private readonly BoardState _target = new(1, 1);
     private readonly UndoFlights _flights = new();
+
+    /// <summary>True while an undo's or a redo's pair is in flight.</summary>
+    public bool FlightsRunning => _flights.Running;
     private bool _clearSeen;
 
     /// <summary>True once the board's first frame has looked for a save to put back.</summary>

@@ -254,7 +254,7 @@ public sealed class HudHelp : Component
     /// </summary>
     internal void DrawTip(string text, Rect near)
     {
-        var r = TipRect(text, near, World.Gui.Pointer.X, World.Screen.Width, World.Screen.Height, StartScript.Langauge == "Chinese", out var size);
+        var r = TipRect(text, near, World.Gui.Pointer.X, World.Screen.Width, World.Screen.Height, StartScript.Langauge == "Chinese", out var size, LookSettings.Of(World).PrintScale);
         World.Gui.Label(r, string.Empty, _tipPanel);
         _tipText.FontSize = (int)size;
         World.Gui.Label(r, text, _tipText);
@@ -263,8 +263,9 @@ public sealed class HudHelp : Component
     /// <summary>
     /// Where a tooltip of <paramref name="text"/> for the part at <paramref name="near"/> stands, the pointer
     /// at <paramref name="pointerX"/> (a text's part is wider than its words, so the pointer says where they are).
+    /// Large print (<paramref name="print"/>) makes its text larger as far as the bar has room for the ribbon.
     /// </summary>
-    public static Rect TipRect(string text, Rect near, float pointerX, float w, float h, bool chinese, out float size)
+    public static Rect TipRect(string text, Rect near, float pointerX, float w, float h, bool chinese, out float size, float print = 1f)
     {
         size = MathF.Max(11f, MathF.Min(h * 0.016f, w * 0.03f));
         var longest = 0;
@@ -280,6 +281,14 @@ public sealed class HudHelp : Component
             }
         }
         var margin = MathF.Max(2f, w * 0.01f);
+        if (print > 1f)
+        {
+            // As large as the print asks, but the ribbon stays within the bar, and beside a pointer in the
+            // middle of the screen it still fits between the pointer and the screen's edge.
+            var tallest = (h * BarBottom - 2f * margin) / (lines * 1.3f + 1.1f);
+            var widest = (w / 2f - margin) / (longest * (chinese ? 1.05f : 0.56f) + 1.8f + 1.5f);
+            size = MathF.Max(size, MathF.Min(size * print, MathF.Min(tallest, widest)));
+        }
         var tw = MathF.Min(w - 2 * margin, longest * size * (chinese ? 1.05f : 0.56f) + size * 1.8f);
         var th = lines * size * 1.3f + size * 1.1f;
         var bar = h * BarBottom;

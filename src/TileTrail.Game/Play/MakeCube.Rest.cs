@@ -14,9 +14,9 @@ public sealed partial class MakeCube
     internal bool RunsOnTime() =>
         RunStep is not (StepPlay or StepOver)
         || RunTime >= 0f
-        || _wallSoundWait > 0f
+        || _steps?.WallSoundWaiting == true
         || Animation.Moving()
-        || _flights.Running
+        || _undo?.FlightsRunning == true
         || GameSession.BusyTime > 0f
         || GameSession.RepTime > 0f;
 }

@@ -100,8 +100,23 @@ public sealed class ResultPanel : Component
 
         var above = unit * 0.62f;
         var lines = 3 + (r.UnlockedLevel > 0 ? 1 : 0) + (r.NewRecord ? 1 : 0) + (r.UndoUsed ? 1 : 0);
-        var below = gap * 2 + lines * line;
         var cardW = MathF.Min(w * 0.9f, unit * 1.7f);
+        var print = LookSettings.Of(World).PrintScale;
+        if (print > 1f)
+        {
+            // Large print: the lines grow as far as the card has room, below the button, beside the picture
+            // above it and across the card for the longest line.
+            // Each shown line at its own share of a line.
+            var longest = MathF.Max(SettingsScript.EstimatedWidth(Cleared(language), line * 0.78f * 1.1f), SettingsScript.EstimatedWidth(TimeLine(language, r.Time), line * 0.78f));
+            longest = MathF.Max(longest, SettingsScript.EstimatedWidth(r.Best > 0f ? BestLine(language, r.Best) : string.Empty, line * 0.78f * 0.9f));
+            longest = MathF.Max(longest, SettingsScript.EstimatedWidth(ClearsLine(language, r.Clears), line * 0.78f * 0.9f));
+            longest = MathF.Max(longest, r.NewRecord ? SettingsScript.EstimatedWidth(NewRecord(language), line * 0.78f) : 0f);
+            longest = MathF.Max(longest, r.UnlockedLevel > 0 ? SettingsScript.EstimatedWidth(UnlockedLine(language, r.UnlockedLevel), line * 0.78f) : 0f);
+            longest = MathF.Max(longest, r.UndoUsed ? SettingsScript.EstimatedWidth(UndoUsedLine(language), line * 0.78f * 0.8f) : 0f);
+            var room = MathF.Min(MathF.Min((h * 0.995f - button.YMax - gap * 2) / (lines * line), (above - unit * 1.25f * 130f / 420f) / (line * 1.1f)), cardW * 0.96f / longest);
+            line *= Math.Clamp(room, 1f, print);
+        }
+        var below = gap * 2 + lines * line;
         var top = MathF.Max(h * 0.005f, button.Y - above);
         var bottom = MathF.Min(h * 0.995f, button.YMax + below);
         var card = new Rect((w - cardW) / 2f, top, cardW, bottom - top);

@@ -120,6 +120,8 @@ public static partial class GameContent
         world.CreateObject("HudHelp").AddComponent(new HudHelp());
         // Undo and redo: buttons beside the speaker button, and their keys.
         world.CreateObject("UndoControl").AddComponent(new UndoControl());
+        // Large print: the bar laid out again for the print size, in the room above the board.
+        world.CreateObject(HudPrint.ObjectName).AddComponent(new HudPrint());
 
         // The debug overlay: one small line low on the screen, above the banner.
         var overlay = world.CreateObject(DebugOverlayName);

@@ -19,6 +19,17 @@ public static class GameTexts
     public static readonly Words Music = new("Music", "音乐", "音樂");
     public static readonly Words MusicVolume = new("Music volume", "音乐音量", "音樂音量");
     public static readonly Words Back = new("Back", "返回", "返回");
+    public static readonly Words LookTileSet = new("Tile set", "牌面", "牌面");
+    public static readonly Words LookClassic = new("Classic", "经典", "經典");
+    public static readonly Words LookIndexed = new("Indexed", "角标", "角標");
+    public static readonly Words LookBold = new("Bold", "粗体", "粗體");
+    public static readonly Words LookTable = new("Table", "牌桌", "牌桌");
+    public static readonly Words LookJade = new("Jade", "翡翠", "翡翠");
+    public static readonly Words LookMidnight = new("Midnight", "午夜蓝", "午夜藍");
+    public static readonly Words LookWalnut = new("Walnut", "胡桃木", "胡桃木");
+    public static readonly Words LookLinen = new("Linen", "亚麻", "亞麻");
+    public static readonly Words LookReducedMotion = new("Reduced motion", "减少动效", "減少動效");
+    public static readonly Words LookLargePrint = new("Large print", "大字", "大字");
 
     // Level selection.
     public static readonly Words Page = new("Page {0}", "第 {0} 页", "第 {0} 頁");

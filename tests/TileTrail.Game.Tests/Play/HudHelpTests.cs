@@ -133,17 +133,24 @@ public sealed class HudHelpTests
         Assert.Equal(string.Empty, Help(f).Tip);
     }
 
-    public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 480, 640 }, { 540, 960 }, { 600, 900 }, { 720, 1280 }, { 1080, 1920 } };
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 360, 640, 100 }, { 480, 640, 100 }, { 540, 960, 100 }, { 600, 900, 100 }, { 720, 1280, 100 }, { 1080, 1920, 100 },
+        { 360, 640, 150 }, { 600, 900, 125 }, { 720, 1280, 150 },
+    };
 
+    /// <summary>At every size, and at large print too, where the tip's text is larger than at 100 %.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryTipStandsBesideItsPartInsideTheBarAndTheScreen(int width, int height)
+    public void EveryTipStandsBesideItsPartInsideTheBarAndTheScreen(int width, int height, int print)
     {
         var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(LookSettings.LargePrintKey, print);
         prefs.SetFloat("RecordTime0", 75.4f);
         prefs.SetInt("RecordCount0", 3);
         var f = PlayFixture.Create(themes: 1, level: 0, prefs: prefs, width: width, height: height);
         f.StepUntilPlaying();
+        var grew = false;
         foreach (var language in new[] { "English", "Chinese" })
         {
             StartScript.Langauge = language;
@@ -152,12 +159,18 @@ public sealed class HudHelpTests
                 var near = RectOf(f, part);
                 Assert.NotEqual(string.Empty, TipAt(f, near));
                 var tip = TipLabel(f).Rect;
+                HudHelp.TipRect(Help(f).Tip, near, 0f, width, height, language == "Chinese", out var plainSize);
+                // Never smaller than at 100 %; larger where the bar has room for it.
+                var size = TipLabel(f).Style.FontSize;
+                Assert.True(print == 100 ? size == (int)plainSize : size >= (int)plainSize, $"{part} at {width}x{height} and {print}%: the tip's text is {size} px (100 %: {plainSize})");
+                grew |= size > plainSize;
                 Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.XMax <= width && tip.YMax <= height, $"{part} at {width}x{height}: {tip} leaves the screen");
                 Assert.True(tip.YMax <= height * HudHelp.BarBottom + 0.5f, $"{part} at {width}x{height}: {tip} reaches down over the board");
                 var pointer = new Vector2(near.X + near.Width / 2f, near.Y + near.Height / 2f);
                 Assert.False(tip.Contains(pointer), $"{part} at {width}x{height}: {tip} lies under the pointer");
             }
         }
+        Assert.Equal(print > 100, grew);
     }
 
     [Fact]

@@ -102,13 +102,18 @@ public sealed class ResultPanelTests
         Assert.DoesNotContain(Panel(f).Lines, l => l.Contains("unlocked", StringComparison.Ordinal) || l.Contains("record", StringComparison.Ordinal));
     }
 
+    /// <summary>At every size, and at large print, whose lines are larger where the card has room.</summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    [InlineData(768, 960)]
-    public void TheCardsTextsAndPictureStayOffTheEndButtonAndOnTheScreen(int width, int height)
+    [InlineData(540, 960, 100)]
+    [InlineData(720, 1280, 100)]
+    [InlineData(768, 960, 100)]
+    [InlineData(540, 960, 150)]
+    [InlineData(720, 1280, 125)]
+    [InlineData(768, 960, 150)]
+    public void TheCardsTextsAndPictureStayOffTheEndButtonAndOnTheScreen(int width, int height, int print)
     {
         var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(LookSettings.LargePrintKey, print);
         prefs.SetFloat("RecordTimeC0", 60f);
         prefs.SetInt("RunMaxLevelC", 0);
         var f = PlayFixture.Create(themes: 0, level: 0, prefs: prefs, width: width, height: height);
@@ -131,6 +136,15 @@ public sealed class ResultPanelTests
             }
             Assert.False(r.X < button.XMax && button.X < r.XMax && r.Y < button.YMax && button.Y < r.YMax, $"{obj.Name} {r} overlaps the end button {button}");
             Assert.True(r.X >= screen.X && r.Y >= screen.Y && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax, $"{obj.Name} {r} leaves the screen");
+            if (obj.GetComponent<UiText>() is { } t)
+            {
+                var card = Card(f).GetComponent<UiImage>()!.PixelRect;
+                Assert.True(SettingsScript.EstimatedWidth(t.Text, t.FontSize * height) <= card.Width, $"{obj.Name} '{t.Text}' at {t.FontSize * height} px is wider than the card {card}");
+            }
         }
+        // The time's line: as at 100 % (its font 0.78 of a line of 0.14 of the button's width), or larger at large print.
+        var time = Card(f).Children.Single(c => c.Name == "ResultTime").GetComponent<UiText>()!;
+        var plain = button.Width * 0.14f * 0.78f;
+        Assert.True(print == 100 ? Math.Abs(time.FontSize * height - plain) < 0.01f : time.FontSize * height > plain * 1.1f, $"at {print}% the time's line is {time.FontSize * height} px (100 %: {plain})");
     }
 }
