@@ -56,13 +56,23 @@ public sealed class PictureAtlas : IDisposable
     /// Packs the pictures on the CPU from the book's painted pixels (no GPU work, so it may run on a
     /// background thread while the first screens are shown).
     /// </summary>
-    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys)
+    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys) => Prepare(book, keys, keys);
+
+    /// <summary>
+    /// Packs the pictures <paramref name="sources"/> under the names <paramref name="keys"/> (same length,
+    /// same order): one tile set's faces under the faces' own names, so the drawing looks them up alike.
+    /// </summary>
+    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys, IReadOnlyList<string> sources)
     {
+        if (sources.Count != keys.Count)
+        {
+            throw new ArgumentException("one picture for each name", nameof(sources));
+        }
         var rects = new Dictionary<string, UvRect>(StringComparer.Ordinal);
         var images = new Image[keys.Count];
         for (var i = 0; i < keys.Count; i++)
         {
-            images[i] = book.GetImage(keys[i]);
+            images[i] = book.GetImage(sources[i]);
         }
 
         // Shelf packing in the given order.
