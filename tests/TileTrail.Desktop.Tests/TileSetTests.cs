@@ -17,7 +17,7 @@ namespace TileTrail.Desktop.Tests;
 /// pictures reach the tile atlas under the faces' names and keep files of their own in the art cache,
 /// and a set chosen while a board is shown is what the board is drawn in next.
 /// </summary>
-[Collection("Serial")]
+[Collection("Window")]
 public sealed class TileSetTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>
