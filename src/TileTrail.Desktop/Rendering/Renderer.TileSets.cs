@@ -24,6 +24,12 @@ public sealed partial class Renderer
     /// <summary>A set chosen for this run (the command line's --tile-set), in place of the player's choice; never stored.</summary>
     public TileSet? TileSetForRun { get; set; }
 
+    /// <summary>
+    /// True while another set's atlas is being packed to replace the one in use: the frames go on at their
+    /// pace (the loop does not rest), so the first frame after the packing shows the new set.
+    /// </summary>
+    private bool SwitchingTileSet => _atlas is not null && _atlasPacking is not null;
+
     /// <summary>The set the tiles are drawn in now (the one still shown while another is being packed).</summary>
     public TileSet TileSetShown => _atlasSet;
 

@@ -83,9 +83,9 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>
     /// True when the last drawn picture moves by itself, with the world unchanged (pulsing markers, stack
-    /// lifts still easing), so the next frame must be drawn too.
+    /// lifts still easing, another tile set about to take the old one's place), so the next frame must be drawn too.
     /// </summary>
-    public bool Animating => UsedClock || StacksMoving;
+    public bool Animating => UsedClock || StacksMoving || SwitchingTileSet;
 
     private float _lastFrameTime = float.NaN;
 
