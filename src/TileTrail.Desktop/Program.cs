@@ -79,12 +79,14 @@ public static class Program
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
+        var tileSet = new Option<string?>("--tile-set") { Description = "Draw the tiles in this set for this run, without storing it: classic, indexed or bold", HelpName = "NAME" };
+        tileSet.AcceptOnlyFromAmong("classic", "indexed", "bold");
         var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE", CustomParser = LaunchOptions.ParseShare };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
             language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint,
-            adBanner, adInter, adTest, adFail,
+            adBanner, adInter, adTest, adFail, tileSet,
         };
 
         // --version prints the game's name with its version ("TileTrail 1.1.0"), the text the log and help page show.
@@ -146,6 +148,7 @@ public static class Program
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),
                 AdFailureRate = parse.GetValue(adFail),
+                TileSet = parse.GetValue(tileSet) is { } named ? Enum.Parse<TileSet>(named, ignoreCase: true) : null,
             };
             return GameHost.Run(options);
         });

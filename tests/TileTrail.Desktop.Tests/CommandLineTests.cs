@@ -45,6 +45,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--deal -1", "deal numbers are 0 to 999999")]
     [InlineData("--deal 12x", "--deal: '12x' is not an integer")]
     [InlineData("--mode challenge --deal 5", "--deal numbers leisure boards")]
+    [InlineData("--tile-set sideways", "'sideways' not recognized")]
     public void A_bad_option_exits_2_with_a_message_that_says_what_is_wanted(string line, string expected)
     {
         var blocker = Path.Combine(_dir, "blocker");

@@ -14,8 +14,9 @@ namespace TileTrail.Desktop.Art;
 /// </summary>
 public sealed class ArtBook : IDisposable
 {
-    private static readonly Lazy<Dictionary<string, ArtPiece>> Pieces = new(() => Catalogue().ToDictionary(p => p.Key));
+    private static readonly Lazy<Dictionary<string, ArtPiece>> Pieces = new(() => Catalogue().Concat(TileSetPieces()).ToDictionary(p => p.Key));
     private static readonly Lazy<string[]> KeyList = new(() => [.. Catalogue().Select(p => p.Key)]);
+    private static readonly Lazy<HashSet<string>> AheadKeys = new(() => [.. KeyList.Value]);
 
     private readonly ConcurrentDictionary<string, Lazy<Pixels>> _painted = new();
 
@@ -45,7 +46,7 @@ public sealed class ArtBook : IDisposable
             Warn("ArtBook: " + Typesetter.FontProblems + "; pictures are painted without their text");
         }
 
-        foreach (var key in Keys)
+        foreach (var key in Pieces.Value.Keys)
         {
             Reset(key);
         }
@@ -124,7 +125,11 @@ public sealed class ArtBook : IDisposable
     /// <summary>Pictures painted for a screen whose files are still being written in the background.</summary>
     internal int PendingStores => Volatile.Read(ref _pendingStores);
 
-    /// <summary>Every key of the book: tile faces, table, heads-up, menus, level selection, ads (contact-sheet order).</summary>
+    /// <summary>
+    /// Every key of the book painted ahead: tile faces, table, heads-up, menus, level selection, ads
+    /// (contact-sheet order). The other tile sets' pictures (<see cref="TileSetPieces"/>) are in the book
+    /// too, but painted only when first wanted.
+    /// </summary>
     public static IReadOnlyList<string> Keys => KeyList.Value;
 
     /// <summary>Pixels per logical unit the pictures are painted at.</summary>
@@ -188,9 +193,10 @@ public sealed class ArtBook : IDisposable
         }
 
         var px = lazy.Value;
-        if (_cache is not null)
+        if (_cache is not null || !AheadKeys.Value.Contains(key))
         {
-            // The copy is the caller's; the cache holds the picture should it be wanted again.
+            // The copy is the caller's; the cache holds the picture should it be wanted again (another
+            // tile set's picture is painted again then, rather than held for a set that may be left).
             _painted.TryUpdate(key, Waiting(key), lazy);
         }
         return Pixels.ToImage(px.Base, px.Width, px.Height);
@@ -294,6 +300,26 @@ public sealed class ArtBook : IDisposable
             .Concat(ControlArt.Pieces())
             .Concat(SoundArt.Pieces())
             .Concat(UndoArt.Pieces());
+
+    /// <summary>The pictures of the tile sets other than the classic one, under their sets' keys.</summary>
+    internal static IEnumerable<ArtPiece> TileSetPieces() =>
+        TileArt.Pieces(TileStyle.Indexed).Concat(TileArt.Pieces(TileStyle.Bold));
+
+    /// <summary>
+    /// Paints (or reads from the cache) the given pictures now, side by side on the calling thread and the
+    /// thread pool, so a following <see cref="GetImage"/> or <see cref="Get"/> finds them ready.
+    /// </summary>
+    internal void PaintNow(IReadOnlyCollection<string> keys)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Parallel.ForEach(keys.Where(_painted.ContainsKey), key =>
+        {
+            if (_painted.TryGetValue(key, out var lazy))
+            {
+                _ = lazy.Value;
+            }
+        });
+    }
 
     internal static Canvas Paint(ArtPiece piece, float scale)
     {

@@ -5,7 +5,7 @@ namespace TileTrail.Desktop.Art;
 /// A face is the ivory front only, <see cref="FaceWidth"/> × <see cref="FaceHeight"/> units (the 0.26 × 0.36 tile front),
 /// opaque to its edges so the renderer can map it straight onto the top of the tile body.
 /// </summary>
-internal static class TileArt
+internal static partial class TileArt
 {
     public const float FaceWidth = 78f;
     public const float FaceHeight = 108f;
@@ -15,36 +15,76 @@ internal static class TileArt
 
     private static readonly string[] Numerals = ["一", "二", "三", "四", "五", "六", "七", "八", "九"];
 
-    public static IEnumerable<ArtPiece> Pieces()
+    /// <summary>The classic faces, edge and back: the game's own look.</summary>
+    public static IEnumerable<ArtPiece> Pieces() => Pieces(TileStyle.Classic);
+
+    /// <summary>
+    /// Every picture of a tile in one set, under the set's keys (<see cref="TileStyle.KeyOf"/>). A set
+    /// other than the classic one yields only what it paints differently: the faces, and the edge when it
+    /// draws the edge stronger; the rest it shares with the classic set.
+    /// </summary>
+    public static IEnumerable<ArtPiece> Pieces(TileStyle s)
     {
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new ArtPiece("Mjbox_w" + n, FaceWidth, FaceHeight, c => Character(c, n));
+            yield return Face(s, "Mjbox_w" + n, c => Character(c, s, n), TileIndex.Number(n, Palette.TileRed));
         }
 
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new ArtPiece("Mjbox_c" + n, FaceWidth, FaceHeight, c => Dots(c, n));
+            yield return Face(s, "Mjbox_c" + n, c => Dots(c, s, n), TileIndex.Number(n, Palette.TileBlue));
         }
 
         for (var i = 1; i <= 9; i++)
         {
             var n = i;
-            yield return new ArtPiece("Mjbox_t" + n, FaceWidth, FaceHeight, c => Bamboo(c, n));
+            yield return Face(s, "Mjbox_t" + n, c => Bamboo(c, s, n), TileIndex.Number(n, Palette.TileGreen));
         }
 
-        yield return new ArtPiece("Mjbox_ee", FaceWidth, FaceHeight, c => Honour(c, "東", Palette.WindBlue));
-        yield return new ArtPiece("Mjbox_ss", FaceWidth, FaceHeight, c => Honour(c, "南", Palette.WindBlue));
-        yield return new ArtPiece("Mjbox_ww", FaceWidth, FaceHeight, c => Honour(c, "西", Palette.WindBlue));
-        yield return new ArtPiece("Mjbox_nn", FaceWidth, FaceHeight, c => Honour(c, "北", Palette.WindBlue));
-        yield return new ArtPiece("Mjbox_cc", FaceWidth, FaceHeight, c => Honour(c, "中", Palette.TileRed, 62));
-        yield return new ArtPiece("Mjbox_ff", FaceWidth, FaceHeight, c => Honour(c, "發", Palette.TileGreen));
-        yield return new ArtPiece("Mjbox_bb", FaceWidth, FaceHeight, WhiteDragon);
-        yield return new ArtPiece("tile_side", 128, 32, Side);
-        yield return new ArtPiece("tile_back", FaceWidth, FaceHeight, Back);
+        yield return Face(s, "Mjbox_ee", c => Honour(c, s, "東", Palette.WindBlue), TileIndex.Letter("E", Palette.Ink));
+        yield return Face(s, "Mjbox_ss", c => Honour(c, s, "南", Palette.WindBlue), TileIndex.Letter("S", Palette.Ink));
+        yield return Face(s, "Mjbox_ww", c => Honour(c, s, "西", Palette.WindBlue), TileIndex.Letter("W", Palette.Ink));
+        yield return Face(s, "Mjbox_nn", c => Honour(c, s, "北", Palette.WindBlue), TileIndex.Letter("N", Palette.Ink));
+        yield return Face(s, "Mjbox_cc", c => Honour(c, s, "中", Palette.TileRed, 62), TileIndex.Letter("R", Palette.TileRed));
+        yield return Face(s, "Mjbox_ff", c => Honour(c, s, "發", Palette.TileGreen), TileIndex.Letter("G", Palette.TileGreen));
+        yield return Face(s, "Mjbox_bb", c => WhiteDragon(c, s), TileIndex.Frame);
+        if (s.IsClassic || s.StrongEdge)
+        {
+            yield return new ArtPiece(s.KeyOf("tile_side"), 128, 32, c => Side(c, s));
+        }
+        if (s.IsClassic)
+        {
+            yield return new ArtPiece("tile_back", FaceWidth, FaceHeight, Back);
+        }
     }
+
+    /// <summary>
+    /// One face: the ivory front, in the bold set its dark rim, then the picture; in the indexed set the
+    /// picture is drawn at <see cref="TileIndex.PictureScale"/> towards the bottom right, leaving the
+    /// top-left corner to the index.
+    /// </summary>
+    private static ArtPiece Face(TileStyle s, string name, Action<Canvas> picture, Action<Canvas> index) =>
+        new(s.KeyOf(name), FaceWidth, FaceHeight, c =>
+        {
+            Ivory(c);
+            if (s.StrongEdge)
+            {
+                StrongEdge(c);
+            }
+            if (s.Index)
+            {
+                c.Push(TileIndex.PictureX, TileIndex.PictureY, TileIndex.PictureScale);
+                picture(c);
+                c.Pop();
+                index(c);
+            }
+            else
+            {
+                picture(c);
+            }
+        });
 
     /// <summary>Draws a face by its template name at the canvas's current transform (used by the menus and ads too).</summary>
     public static void DrawFace(Canvas c, string key)
@@ -76,27 +116,41 @@ internal static class TileArt
 
     private static readonly TextFx Engraved = new(Shadow: new Rgba(0.2f, 0.15f, 0.05f, 0.28f), ShadowDx: 0.5f, ShadowDy: 0.9f, ShadowBlur: 0.7f);
 
-    private static void Character(Canvas c, int n)
+    private static void Character(Canvas c, TileStyle s, int n)
     {
-        Ivory(c);
-        Typesetter.Center(c, Numerals[n - 1], Cx, 31, 34, Palette.Ink, FontKind.Serif, Engraved);
-        Typesetter.Center(c, "萬", Cx, 74, 42, Palette.TileRed, FontKind.Serif, Engraved);
+        Glyph(c, s, Numerals[n - 1], Cx, 31, 34, s.Ink(Palette.Ink));
+        Glyph(c, s, "萬", Cx, 74, 42, s.Ink(Palette.TileRed));
     }
 
-    private static void Honour(Canvas c, string glyph, Rgba color, float size = 58)
+    private static void Honour(Canvas c, TileStyle s, string glyph, Rgba color, float size = 58)
     {
-        Ivory(c);
-        Typesetter.Center(c, glyph, Cx, Cy + 1, size, Paint.Vertical(20, 90, color.Shade(0.12f), color.Shade(-0.12f)), FontKind.Serif, Engraved);
+        color = s.Ink(color);
+        Glyph(c, s, glyph, Cx, Cy + 1, size, Paint.Vertical(20, 90, color.Shade(0.12f), color.Shade(-0.12f)));
     }
 
-    private static void WhiteDragon(Canvas c)
+    /// <summary>
+    /// Sets a character engraved into the ivory; a set with heavier strokes grows the character's shape
+    /// by a share of its size before filling it.
+    /// </summary>
+    private static void Glyph(Canvas c, TileStyle s, string text, float cx, float cy, float size, Paint paint)
     {
-        Ivory(c);
-        var blue = Palette.TileBlue;
+        if (s.Stroke == 1f)
+        {
+            Typesetter.Center(c, text, cx, cy, size, paint, FontKind.Serif, Engraved);
+            return;
+        }
+        var grow = (s.Stroke - 1f) * size * 0.05f * c.PixelsPerUnit;
+        var mask = Typesetter.Stamp(c, text, cx, cy + size * 0.37f, size, FontKind.Serif, 0.5f, margin: 2 + (int)MathF.Ceiling(grow));
+        Typesetter.Finish(c, mask.Dilate(grow), paint, Engraved);
+    }
+
+    private static void WhiteDragon(Canvas c, TileStyle s)
+    {
+        var blue = s.Ink(Palette.TileBlue);
         var outer = Shape.Rect(14, 16, FaceWidth - 28, FaceHeight - 32, 3);
-        c.Soft(outer.Outline(5.5f).Move(0.5f, 0.9f), new Rgba(0.2f, 0.15f, 0.05f, 0.25f), 0.8f);
-        c.Fill(outer.Outline(5.5f), Paint.Vertical(16, 92, blue.Shade(0.1f), blue.Shade(-0.15f)));
-        c.Fill(Shape.Rect(22.5f, 24.5f, FaceWidth - 45, FaceHeight - 49, 1.5f).Outline(1.6f), blue);
+        c.Soft(outer.Outline(s.W(5.5f)).Move(0.5f, 0.9f), new Rgba(0.2f, 0.15f, 0.05f, 0.25f), 0.8f);
+        c.Fill(outer.Outline(s.W(5.5f)), Paint.Vertical(16, 92, blue.Shade(0.1f), blue.Shade(-0.15f)));
+        c.Fill(Shape.Rect(22.5f, 24.5f, FaceWidth - 45, FaceHeight - 49, 1.5f).Outline(s.W(1.6f)), blue);
         // Small corner squares, as on the classic frame.
         foreach (var (x, y) in new[] { (14f, 16f), (FaceWidth - 14, 16f), (14f, FaceHeight - 16), (FaceWidth - 14, FaceHeight - 16) })
         {
@@ -107,64 +161,63 @@ internal static class TileArt
 
     // ---- Dots ----
 
-    private static void Dots(Canvas c, int n)
+    private static void Dots(Canvas c, TileStyle s, int n)
     {
-        Ivory(c);
-        var b = Palette.TileBlue;
-        var g = Palette.TileGreen;
-        var r = Palette.TileRed;
+        var b = s.Ink(Palette.TileBlue);
+        var g = s.Ink(Palette.TileGreen);
+        var r = s.Ink(Palette.TileRed);
         switch (n)
         {
             case 1:
-                BigDot(c);
+                BigDot(c, s);
                 break;
             case 2:
-                Dot(c, Cx, 31, 15, g);
-                Dot(c, Cx, 77, 15, b);
+                Dot(c, s, Cx, 31, 15, g);
+                Dot(c, s, Cx, 77, 15, b);
                 break;
             case 3:
-                Dot(c, 20, 24, 12, b);
-                Dot(c, Cx, Cy, 12, r);
-                Dot(c, 58, 84, 12, g);
+                Dot(c, s, 20, 24, 12, b);
+                Dot(c, s, Cx, Cy, 12, r);
+                Dot(c, s, 58, 84, 12, g);
                 break;
             case 4:
-                Dot(c, 22, 32, 13, b);
-                Dot(c, 56, 32, 13, g);
-                Dot(c, 22, 76, 13, g);
-                Dot(c, 56, 76, 13, b);
+                Dot(c, s, 22, 32, 13, b);
+                Dot(c, s, 56, 32, 13, g);
+                Dot(c, s, 22, 76, 13, g);
+                Dot(c, s, 56, 76, 13, b);
                 break;
             case 5:
-                Dot(c, 21, 26, 11.5f, b);
-                Dot(c, 57, 26, 11.5f, g);
-                Dot(c, Cx, Cy, 11.5f, r);
-                Dot(c, 21, 82, 11.5f, g);
-                Dot(c, 57, 82, 11.5f, b);
+                Dot(c, s, 21, 26, 11.5f, b);
+                Dot(c, s, 57, 26, 11.5f, g);
+                Dot(c, s, Cx, Cy, 11.5f, r);
+                Dot(c, s, 21, 82, 11.5f, g);
+                Dot(c, s, 57, 82, 11.5f, b);
                 break;
             case 6:
                 foreach (var y in new[] { 22f, 56f, 86f })
                 {
                     var col = y < 30 ? g : r;
-                    Dot(c, 23, y, 11, col);
-                    Dot(c, 55, y, 11, col);
+                    Dot(c, s, 23, y, 11, col);
+                    Dot(c, s, 55, y, 11, col);
                 }
 
                 break;
             case 7:
-                Dot(c, 17, 17, 8.5f, g);
-                Dot(c, Cx, 29, 8.5f, g);
-                Dot(c, 61, 41, 8.5f, g);
+                Dot(c, s, 17, 17, 8.5f, g);
+                Dot(c, s, Cx, 29, 8.5f, g);
+                Dot(c, s, 61, 41, 8.5f, g);
                 foreach (var y in new[] { 64f, 89f })
                 {
-                    Dot(c, 25, y, 10.5f, r);
-                    Dot(c, 53, y, 10.5f, r);
+                    Dot(c, s, 25, y, 10.5f, r);
+                    Dot(c, s, 53, y, 10.5f, r);
                 }
 
                 break;
             case 8:
                 foreach (var y in new[] { 17f, 41f, 67f, 91f })
                 {
-                    Dot(c, 23, y, 10.5f, b);
-                    Dot(c, 55, y, 10.5f, b);
+                    Dot(c, s, 23, y, 10.5f, b);
+                    Dot(c, s, 55, y, 10.5f, b);
                 }
 
                 break;
@@ -174,7 +227,7 @@ internal static class TileArt
                 {
                     foreach (var x in new[] { 15.5f, Cx, 62.5f })
                     {
-                        Dot(c, x, y, 10.5f, col);
+                        Dot(c, s, x, y, 10.5f, col);
                     }
                 }
 
@@ -183,12 +236,12 @@ internal static class TileArt
     }
 
     /// <summary>One dot: a coloured ring, an ivory gap, an inner ring and a centre with an ivory eye.</summary>
-    private static void Dot(Canvas c, float x, float y, float r, Rgba col)
+    private static void Dot(Canvas c, TileStyle s, float x, float y, float r, Rgba col)
     {
         c.Soft(Shape.Circle(x + 0.4f, y + 0.8f, r), new Rgba(0.25f, 0.18f, 0.05f, 0.22f), 0.9f);
         var body = Paint.Radial(x - r * 0.35f, y - r * 0.4f, r * 1.6f, col.Shade(0.18f), col, col.Shade(-0.25f));
-        c.Fill(Shape.Ring(x, y, r * 0.88f, r * 0.24f), body);
-        c.Fill(Shape.Ring(x, y, r * 0.56f, r * 0.13f), body);
+        c.Fill(Shape.Ring(x, y, r * 0.88f, s.W(r * 0.24f)), body);
+        c.Fill(Shape.Ring(x, y, r * 0.56f, s.W(r * 0.13f)), body);
         c.Fill(Shape.Circle(x, y, r * 0.3f), body);
         // Petals between the inner ring and the centre.
         for (var i = 0; i < 8; i++)
@@ -201,12 +254,12 @@ internal static class TileArt
     }
 
     /// <summary>The one of dots: a large medallion of green, blue and red rings around a flower.</summary>
-    private static void BigDot(Canvas c)
+    private static void BigDot(Canvas c, TileStyle s)
     {
         const float r = 32f;
-        var g = Palette.TileGreen;
-        var b = Palette.TileBlue;
-        var red = Palette.TileRed;
+        var g = s.Ink(Palette.TileGreen);
+        var b = s.Ink(Palette.TileBlue);
+        var red = s.Ink(Palette.TileRed);
         c.Soft(Shape.Circle(Cx + 0.5f, Cy + 1, r), new Rgba(0.25f, 0.18f, 0.05f, 0.25f), 1.2f);
         // Scalloped green rim.
         var rim = Shape.Circle(Cx, Cy, r - 3);
@@ -218,7 +271,7 @@ internal static class TileArt
 
         c.Fill(rim, Paint.Radial(Cx - 10, Cy - 12, r * 1.7f, g.Shade(0.2f), g, g.Shade(-0.3f)));
         c.Fill(Shape.Circle(Cx, Cy, r - 7), Palette.Ivory);
-        c.Fill(Shape.Ring(Cx, Cy, r - 10.5f, 4.2f), Paint.Radial(Cx - 8, Cy - 8, r * 1.5f, b.Shade(0.2f), b, b.Shade(-0.25f)));
+        c.Fill(Shape.Ring(Cx, Cy, r - 10.5f, s.W(4.2f)), Paint.Radial(Cx - 8, Cy - 8, r * 1.5f, b.Shade(0.2f), b, b.Shade(-0.25f)));
         // Ring of small green beads.
         for (var i = 0; i < 12; i++)
         {
@@ -239,75 +292,74 @@ internal static class TileArt
 
     // ---- Bamboo ----
 
-    private static void Bamboo(Canvas c, int n)
+    private static void Bamboo(Canvas c, TileStyle s, int n)
     {
-        Ivory(c);
-        var g = Palette.TileGreen;
-        var r = Palette.TileRed;
-        var b = Palette.TileBlue;
+        var g = s.Ink(Palette.TileGreen);
+        var r = s.Ink(Palette.TileRed);
+        var b = s.Ink(Palette.TileBlue);
         switch (n)
         {
             case 1:
-                Bird(c);
+                Bird(c, s);
                 break;
             case 2:
-                Stick(c, Cx, 33, 34, g);
-                Stick(c, Cx, 75, 34, b);
+                Stick(c, s, Cx, 33, 34, g);
+                Stick(c, s, Cx, 75, 34, b);
                 break;
             case 3:
-                Stick(c, Cx, 33, 34, g);
-                Stick(c, 24, 75, 34, b);
-                Stick(c, 54, 75, 34, b);
+                Stick(c, s, Cx, 33, 34, g);
+                Stick(c, s, 24, 75, 34, b);
+                Stick(c, s, 54, 75, 34, b);
                 break;
             case 4:
-                Stick(c, 24, 33, 34, g);
-                Stick(c, 54, 33, 34, b);
-                Stick(c, 24, 75, 34, b);
-                Stick(c, 54, 75, 34, g);
+                Stick(c, s, 24, 33, 34, g);
+                Stick(c, s, 54, 33, 34, b);
+                Stick(c, s, 24, 75, 34, b);
+                Stick(c, s, 54, 75, 34, g);
                 break;
             case 5:
-                Stick(c, 18, 31, 32, g);
-                Stick(c, 60, 31, 32, b);
-                Stick(c, Cx, Cy, 32, r);
-                Stick(c, 18, 77, 32, b);
-                Stick(c, 60, 77, 32, g);
+                Stick(c, s, 18, 31, 32, g);
+                Stick(c, s, 60, 31, 32, b);
+                Stick(c, s, Cx, Cy, 32, r);
+                Stick(c, s, 18, 77, 32, b);
+                Stick(c, s, 60, 77, 32, g);
                 break;
             case 6:
                 foreach (var y in new[] { 33f, 75f })
                 {
-                    Stick(c, 17, y, 34, g);
-                    Stick(c, Cx, y, 34, y < 50 ? g : b);
-                    Stick(c, 61, y, 34, g);
+                    Stick(c, s, 17, y, 34, g);
+                    Stick(c, s, Cx, y, 34, y < 50 ? g : b);
+                    Stick(c, s, 61, y, 34, g);
                 }
 
                 break;
             case 7:
-                Stick(c, Cx, 22, 28, r);
+                Stick(c, s, Cx, 22, 28, r);
                 foreach (var y in new[] { 56f, 88f })
                 {
-                    Stick(c, 17, y, 28, g);
-                    Stick(c, Cx, y, 28, b);
-                    Stick(c, 61, y, 28, g);
+                    Stick(c, s, 17, y, 28, g);
+                    Stick(c, s, Cx, y, 28, b);
+                    Stick(c, s, 61, y, 28, g);
                 }
 
                 break;
             case 8:
                 foreach (var (y, up) in new[] { (32f, true), (76f, false) })
                 {
-                    Stick(c, 14, y, 36, g);
-                    Stick(c, 64, y, 36, g);
+                    Stick(c, s, 14, y, 36, g);
+                    Stick(c, s, 64, y, 36, g);
                     var tilt = up ? 0.34f : -0.34f;
-                    Stick(c, 31, y, 36, b, tilt);
-                    Stick(c, 47, y, 36, b, -tilt);
+                    Stick(c, s, 31, y, 36, b, tilt);
+                    Stick(c, s, 47, y, 36, b, -tilt);
                 }
 
                 break;
             default:
                 foreach (var y in new[] { 22f, Cy, 86f })
                 {
-                    Stick(c, 17, y, 28, g);
-                    Stick(c, Cx, y, 28, r);
-                    Stick(c, 61, y, 28, b);
+                    Stick(c, s, 17, y, 28, g);
+                    Stick(c, s, Cx, y, 28, r);
+                    Stick(c, s, 61, y, 28, b);
                 }
 
                 break;
@@ -315,9 +367,9 @@ internal static class TileArt
     }
 
     /// <summary>One bamboo stick centred on (x, y): a rounded cane with a node at each end and one in the middle.</summary>
-    private static void Stick(Canvas c, float x, float y, float length, Rgba col, float angle = 0)
+    private static void Stick(Canvas c, TileStyle s, float x, float y, float length, Rgba col, float angle = 0)
     {
-        const float w = 8.2f;
+        var w = s.W(8.2f);
         var half = length / 2;
         var body = Paint.Linear(x - w / 2, 0, x + w / 2, 0, col.Shade(-0.25f), col.Shade(0.3f), col, col.Shade(-0.35f));
         var cane = Shape.Rect(x - w / 2, y - half, w, half - 1.2f, w * 0.42f) | Shape.Rect(x - w / 2, y + 1.2f, w, half - 1.2f, w * 0.42f);
@@ -342,11 +394,11 @@ internal static class TileArt
     }
 
     /// <summary>The one of bamboo: a peacock-like bird on a bamboo twig, in green with red and blue.</summary>
-    private static void Bird(Canvas c)
+    private static void Bird(Canvas c, TileStyle s)
     {
-        var g = Palette.TileGreen;
-        var r = Palette.TileRed;
-        var b = Palette.TileBlue;
+        var g = s.Ink(Palette.TileGreen);
+        var r = s.Ink(Palette.TileRed);
+        var b = s.Ink(Palette.TileBlue);
         var shadow = new Rgba(0.25f, 0.18f, 0.05f, 0.22f);
 
         // Twig the bird stands on.
@@ -391,7 +443,7 @@ internal static class TileArt
         c.Fill(Shape.Circle(23, 34, 7.5f), Paint.Radial(21, 31, 10, g.Shade(0.3f), g));
         c.Fill(Shape.Polygon(16.5f, 32, 8, 36, 16.5f, 37), Palette.Gold.Shade(-0.15f));
         c.Fill(Shape.Circle(21.5f, 32.5f, 2.2f), Palette.Ivory);
-        c.Fill(Shape.Circle(21.2f, 32.6f, 1.2f), Palette.Ink);
+        c.Fill(Shape.Circle(21.2f, 32.6f, 1.2f), s.Ink(Palette.Ink));
         // Crest.
         foreach (var (dx, dy) in new[] { (-2f, -11f), (2f, -12f), (6f, -10f) })
         {
@@ -406,8 +458,14 @@ internal static class TileArt
     /// The tile's edge, to wrap around the body: the top 60 % is ivory (the face layer), a thin seam, then
     /// jade (the back layer). v = 0 is the face side, v = 1 the back side; it repeats cleanly along u.
     /// </summary>
-    private static void Side(Canvas c)
+    private static void Side(Canvas c, TileStyle s)
     {
+        if (s.StrongEdge)
+        {
+            StrongSide(c);
+            return;
+        }
+
         c.Fill(Shape.Rect(0, 0, 128, 32), Paint.Of((x, y) =>
         {
             var t = y / 32f;

@@ -310,7 +310,7 @@ public static partial class GameHost
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
         var adSound = new AdCoverSound(world);
-        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log));
+        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { TileSetForRun = options.TileSet };
         var input = new InputMapper();
         var keys = new KeyPresses();
         var button = new LeftButton();

@@ -60,6 +60,9 @@ public sealed record LaunchOptions
     public string? AdInterstitialId { get; init; }
     public string? AdTestDevice { get; init; }
 
+    /// <summary>The tile set drawn this run in place of the player's choice (which stays as stored); null draws the player's.</summary>
+    public TileSet? TileSet { get; init; }
+
     /// <summary>Share of house-ad loads that fail, so the game's handling of failures gets exercised.</summary>
     public double AdFailureRate { get; init; } = 0.05;
 

@@ -54,6 +54,9 @@ public sealed unsafe class BlockBatch : IDisposable
 
     public int Capacity { get; }
 
+    /// <summary>Draws from another atlas of the same layout (another tile set): the copies keep their places.</summary>
+    public void UseAtlas(Texture2D atlas) => Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, atlas);
+
     /// <summary>Copies in use this frame (set by <see cref="Set"/> calls from slot 0 upward).</summary>
     public int Count { get; private set; }
 

@@ -56,14 +56,21 @@ public sealed class PictureAtlas : IDisposable
     /// Packs the pictures on the CPU from the book's painted pixels (no GPU work, so it may run on a
     /// background thread while the first screens are shown).
     /// </summary>
-    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys)
+    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys) => Prepare(book, keys, keys);
+
+    /// <summary>
+    /// Packs the pictures <paramref name="sources"/> under the names <paramref name="keys"/> (same length,
+    /// same order): one tile set's faces under the faces' own names, so the drawing looks them up alike.
+    /// </summary>
+    public static Prepared Prepare(ArtBook book, IReadOnlyList<string> keys, IReadOnlyList<string> sources)
     {
+        if (sources.Count != keys.Count)
+        {
+            throw new ArgumentException("one picture for each name", nameof(sources));
+        }
         var rects = new Dictionary<string, UvRect>(StringComparer.Ordinal);
         var images = new Image[keys.Count];
-        for (var i = 0; i < keys.Count; i++)
-        {
-            images[i] = book.GetImage(keys[i]);
-        }
+        Parallel.For(0, keys.Count, i => images[i] = book.GetImage(sources[i]));
 
         // Shelf packing in the given order.
         var places = new (int X, int Y)[keys.Count];
@@ -86,16 +93,23 @@ public sealed class PictureAtlas : IDisposable
         var height = y + shelf;
 
         var atlas = Raylib.GenImageColor(Math.Max(width, 1), Math.Max(height, 1), new Color(0, 0, 0, 0));
-        for (var i = 0; i < keys.Count; i++)
+        // The cells do not overlap, so the pictures are drawn in side by side (each stretched copy is a resize).
+        Parallel.For(0, keys.Count, i =>
         {
             var img = images[i];
             var (px, py) = places[i];
             var src = new Rectangle(0, 0, img.Width, img.Height);
+            var target = atlas;
             // The picture stretched over its padded cell first, then the picture itself on top.
-            Raylib.ImageDraw(ref atlas, img, src, new Rectangle(px, py, img.Width + 2 * Pad, img.Height + 2 * Pad), Color.White);
-            Raylib.ImageDraw(ref atlas, img, src, new Rectangle(px + Pad, py + Pad, img.Width, img.Height), Color.White);
-            var hu = 0.5f / atlas.Width;
-            var hv = 0.5f / atlas.Height;
+            Raylib.ImageDraw(ref target, img, src, new Rectangle(px, py, img.Width + 2 * Pad, img.Height + 2 * Pad), Color.White);
+            Raylib.ImageDraw(ref target, img, src, new Rectangle(px + Pad, py + Pad, img.Width, img.Height), Color.White);
+        });
+        var hu = 0.5f / atlas.Width;
+        var hv = 0.5f / atlas.Height;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var img = images[i];
+            var (px, py) = places[i];
             rects[keys[i]] = new UvRect(
                 (float)(px + Pad) / atlas.Width + hu, (float)(py + Pad) / atlas.Height + hv,
                 (float)(px + Pad + img.Width) / atlas.Width - hu, (float)(py + Pad + img.Height) / atlas.Height - hv);

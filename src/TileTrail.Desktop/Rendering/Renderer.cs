@@ -83,9 +83,9 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>
     /// True when the last drawn picture moves by itself, with the world unchanged (pulsing markers, stack
-    /// lifts still easing), so the next frame must be drawn too.
+    /// lifts still easing, another tile set about to take the old one's place), so the next frame must be drawn too.
     /// </summary>
-    public bool Animating => UsedClock || StacksMoving;
+    public bool Animating => UsedClock || StacksMoving || SwitchingTileSet;
 
     private float _lastFrameTime = float.NaN;
 
@@ -118,6 +118,7 @@ public sealed partial class Renderer : IDisposable
         _fbHeight = fbHeight;
         _time = time;
         UsedClock = false;
+        FollowTileSet(world);
         Prepare(area, time);
 
         BeginMotion(world);
@@ -147,6 +148,7 @@ public sealed partial class Renderer : IDisposable
         DrawWorldTexts(camera);
         DrawHud();
         DrawGui(world);
+        NoteTileSetDrawn();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
@@ -233,9 +235,8 @@ public sealed partial class Renderer : IDisposable
             _book = new ArtBook(wantScale, _log, paintAhead: false, _cache);
             _book.Preload(FirstScreenKeys);
             _book.PaintAhead();
-            // Pack the tile atlas in the background now, so the first board does not wait for it.
-            var book = _book;
-            _atlasPacking = Task.Run(() => PictureAtlas.Prepare(book, AtlasKeys));
+            // The tile atlas is packed in the background from the next frame drawn, which says the tile
+            // set, so the first board does not wait for it (FollowTileSet).
             _log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Renderer: art at scale {wantScale}, fonts at {wantFont} px, game area {area.Width}x{area.Height}; fonts loaded in {fontMs:0} ms, the first screen's pictures made in {watch.Elapsed.TotalMilliseconds - fontMs:0} ms"));
         }
@@ -244,6 +245,7 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Uploads the tile atlas as soon as its background packing is done (called every frame).</summary>
     private void UploadAtlasWhenPacked()
     {
+        SwapAtlasWhenPacked();
         if (_atlas is null && _atlasPacking is { IsCompleted: true })
         {
             EnsureAtlas();
@@ -357,16 +359,17 @@ public sealed partial class Renderer : IDisposable
             try
             {
                 _atlas = new PictureAtlas(packing.GetAwaiter().GetResult());
+                _atlasSet = _packingSet;
             }
             catch (Exception ex)
             {
                 _log.Error("Renderer: packing the tile atlas failed; packing it again", ex);
-                _atlas = new PictureAtlas(_book, AtlasKeys);
+                PackNow();
             }
         }
         else
         {
-            _atlas = new PictureAtlas(_book, AtlasKeys);
+            PackNow();
         }
         ResourceVersion++;
         return true;
