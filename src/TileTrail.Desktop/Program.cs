@@ -77,12 +77,13 @@ public static class Program
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
+        var table = new Option<TableLook?>("--table") { Description = "Draw this table for the run, without storing it: " + string.Join(", ", Enum.GetNames<TableLook>()), HelpName = "NAME" };
         var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE", CustomParser = LaunchOptions.ParseShare };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
             language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa,
-            adBanner, adInter, adTest, adFail,
+            adBanner, adInter, adTest, adFail, table,
         };
 
         // --version prints the game's name with its version ("TileTrail 1.1.0"), the text the log and help page show.
@@ -143,6 +144,7 @@ public static class Program
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),
                 AdFailureRate = parse.GetValue(adFail),
+                Table = parse.GetValue(table),
             };
             return GameHost.Run(options);
         });

@@ -152,6 +152,8 @@ public static class FrameSignature
         h.Add(world.Screen.Height);
         AddLines(ref h, world.Side.Left);
         AddLines(ref h, world.Side.Right);
+        // The player's look (table, tile set, ...) changes the picture by itself.
+        h.Add(Game.LookSettings.Of(world).Version);
 
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)

@@ -41,7 +41,7 @@ public sealed partial class Renderer
         else
         {
             Raylib.ClearBackground(Letterbox);
-            var felt = Texture("felt");
+            var felt = Texture(_table.FeltKey);
             if (felt.Id != 0)
             {
                 Raylib.SetTextureWrap(felt, TextureWrap.Repeat);
@@ -49,11 +49,11 @@ public sealed partial class Renderer
                 var src = new Rectangle(0, 0, felt.Width * _area.Width / tilePx, felt.Height * _area.Height / tilePx);
                 Raylib.DrawTexturePro(felt, src, area, Vector2.Zero, 0, Color.White);
             }
-            DrawStretched(Texture("vignette"), area, Color.White);
+            DrawStretched(Texture(_table.VignetteKey), area, Color.White);
         }
         Raylib.EndTextureMode();
         // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
-        _book?.Release("vignette");
+        _book?.Release(_table.VignetteKey);
     }
 
     /// <summary>
@@ -252,7 +252,7 @@ public sealed partial class Renderer
         _coveredBatch.Draw();
         DrawStackBands();
 
-        _atlas.TryGet("wall", out var wall);
+        var wall = WallPicture();
         var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
         _wallBatch.Begin();
         foreach (var v in _walls)
@@ -287,7 +287,7 @@ public sealed partial class Renderer
         {
             return;
         }
-        var tex = Texture("frame");
+        var tex = Texture(_table.FrameKey);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var v in _flats)

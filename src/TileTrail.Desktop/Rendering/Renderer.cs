@@ -118,6 +118,7 @@ public sealed partial class Renderer : IDisposable
         _fbHeight = fbHeight;
         _time = time;
         UsedClock = false;
+        UseTable(LookSettings.Of(world).Table);
         Prepare(area, time);
 
         Collect(world);
@@ -394,6 +395,7 @@ public sealed partial class Renderer : IDisposable
         _atlas = null;
         _atlasPacking = null;
         _book = null;
+        _wallTexture = default;
         _memoryReturned = false;
     }
 
