@@ -40,10 +40,12 @@ internal static class TableFelts
         {
             var board = (int)MathF.Floor(y / 64f) & 3;
             var own = Noise.Hash(board, 0, 51);
-            var warp = Noise.Fbm(x / 64f, y / 64f, 41, 3, 4);
+            // The grain runs along the board, bent gently over its length and a little more in places.
+            var bend = Noise.Value(x / 128f, y / 64f, 41, 2, 4);
+            var detail = Noise.Fbm(x / 32f, y / 32f, 43, 2, 8);
             var cloud = Noise.Fbm(x / 32f, y / 32f, 45, 3, 8);
-            // Growth rings: ten across the picture, bent by the warp, shifted board by board.
-            var t = y / 256f * 10f + warp * 2.6f + own * 5f;
+            // Growth rings: twelve across the picture, shifted board by board.
+            var t = y / 256f * 12f + bend * 1.4f + detail * 0.35f + own * 5f;
             var ring = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau);
             var late = MathF.Pow(ring, 5f);
             var pores = Noise.Value(x / 8f, y, 47, 32, 256) - 0.5f;
@@ -77,7 +79,7 @@ internal static class TableFelts
             var own = Noise.Hash(thread, warpOnTop ? 1 : 2, 61) - 0.5f;
             var profile = MathF.Sin(MathF.PI * across);
             var col = shade.Lerp(light, 0.35f + cloud * 0.5f);
-            return col.Shade(profile * 0.06f - 0.045f + own * 0.05f + (slub - 0.5f) * 0.05f);
+            return col.Shade(profile * 0.05f - 0.03f + own * 0.04f + (slub - 0.5f) * 0.04f);
         }));
     }
 }

@@ -42,8 +42,8 @@ internal sealed record TableStyle(TableLook Look, string Suffix)
         WallEdge = 0.5f,
         SlotFill = new Rgba(0, 0.02f, 0.1f, 0.28f),
         SlotShadow = new Rgba(0, 0, 0.04f, 0.26f),
-        SlotLip = new Rgba(0.62f, 0.76f, 1f, 0.16f),
-        SlotRim = new Rgba(0, 0, 0.05f, 0.3f),
+        SlotLip = new Rgba(0.62f, 0.76f, 1f, 0.26f),
+        SlotRim = new Rgba(0, 0, 0.05f, 0.4f),
         SideText = new Rgba(200 / 255f, 212 / 255f, 236 / 255f),
     };
 
@@ -56,16 +56,16 @@ internal sealed record TableStyle(TableLook Look, string Suffix)
         WallEdge = 0.5f,
         SlotFill = new Rgba(0.06f, 0.02f, 0, 0.32f),
         SlotShadow = new Rgba(0.04f, 0.01f, 0, 0.28f),
-        SlotLip = new Rgba(1f, 0.84f, 0.6f, 0.14f),
-        SlotRim = new Rgba(0.03f, 0.01f, 0, 0.32f),
+        SlotLip = new Rgba(1f, 0.84f, 0.6f, 0.28f),
+        SlotRim = new Rgba(0.03f, 0.01f, 0, 0.42f),
         SideText = new Rgba(226 / 255f, 208 / 255f, 186 / 255f),
     };
 
     /// <summary>Light linen for bright rooms: a weak warm vignette, a darker slate and dark inks without shadow.</summary>
     public static readonly TableStyle Linen = new(TableLook.Linen, "_linen")
     {
-        VignetteColor = new Rgba(0.3f, 0.22f, 0.12f),
-        VignetteStrength = 0.42f,
+        VignetteColor = new Rgba(0.36f, 0.28f, 0.18f),
+        VignetteStrength = 0.3f,
         Stone = Rgba.Hex("#4e5865"),
         Crack = Rgba.Hex("#1e242b"),
         WallEdge = 0.6f,
@@ -73,9 +73,9 @@ internal sealed record TableStyle(TableLook Look, string Suffix)
         SlotShadow = new Rgba(0.28f, 0.18f, 0.04f, 0.22f),
         SlotLip = new Rgba(1f, 1f, 1f, 0.5f),
         SlotRim = new Rgba(0.25f, 0.16f, 0.04f, 0.38f),
-        SideHeading = new Rgba(112 / 255f, 64 / 255f, 12 / 255f),
-        SideKey = new Rgba(92 / 255f, 56 / 255f, 14 / 255f),
-        SideText = new Rgba(44 / 255f, 42 / 255f, 58 / 255f),
+        SideHeading = new Rgba(84 / 255f, 46 / 255f, 6 / 255f),
+        SideKey = new Rgba(70 / 255f, 42 / 255f, 8 / 255f),
+        SideText = new Rgba(36 / 255f, 34 / 255f, 48 / 255f),
         SideShadow = false,
     };
 

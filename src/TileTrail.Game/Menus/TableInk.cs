@@ -22,7 +22,7 @@ public sealed class TableInk : Component
 
     /// <summary>The colour a text chosen as <paramref name="onFelt"/> for the green felt is drawn in on <paramref name="table"/>.</summary>
     public static Color On(TableLook table, Color onFelt) =>
-        IsLight(table) ? new Color(onFelt.R * 0.2f + 0.03f, onFelt.G * 0.2f + 0.03f, onFelt.B * 0.2f + 0.07f, onFelt.A) : onFelt;
+        IsLight(table) ? new Color(onFelt.R * 0.12f + 0.02f, onFelt.G * 0.12f + 0.02f, onFelt.B * 0.12f + 0.05f, onFelt.A) : onFelt;
 
     protected override void OnStart()
     {
