@@ -163,6 +163,11 @@ public sealed class TableWindowTests(ITestOutputHelper output) : IDisposable
                     }
                 }
             }
+            // What each change cost, as the renderer logs it (for reading, not a limit: a loaded machine is slower).
+            foreach (var line in log.Lines.Where(l => l.Contains("Renderer: table", StringComparison.Ordinal)))
+            {
+                output.WriteLine(line);
+            }
             Assert.True(problems.Count == 0, string.Join("\n", problems));
         }
         finally

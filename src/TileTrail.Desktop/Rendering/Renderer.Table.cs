@@ -42,7 +42,7 @@ public sealed partial class Renderer
             // The green felt's wall lives in the tile atlas as well; its own texture is only let go.
             _book.Release(old.Key(key));
         }
-        _book.Preload([.. TableStyle.OwnKeys.Where(k => k != "vignette").Select(style.Key)]);
+        _book.Preload([.. TableStyle.OwnKeys.Select(style.Key)]);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Renderer: table {style.Look} ready in {watch.Elapsed.TotalMilliseconds:0} ms"));
     }
