@@ -168,7 +168,7 @@ public sealed partial class Renderer : IDisposable
     // ---- resources --------------------------------------------------------------------------------
 
     /// <summary>What the start scene shows: the table and the splash in the language shown.</summary>
-    private static string[] FirstScreenKeys => ["felt", "vignette", "start_splash" + DisplayLanguage.Suffix];
+    private string[] FirstScreenKeys => [_table.FeltKey, _table.VignetteKey, "start_splash" + DisplayLanguage.Suffix];
 
     private static string[] BuildAtlasKeys()
     {
