@@ -77,7 +77,8 @@ public static class Program
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
-        var table = new Option<TableLook?>("--table") { Description = "Draw this table for the run, without storing it: " + string.Join(", ", Enum.GetNames<TableLook>()), HelpName = "NAME" };
+        var table = new Option<string?>("--table") { Description = "Draw this table for the run, without storing it: " + string.Join(", ", Enum.GetNames<TableLook>()), HelpName = "NAME" };
+        table.AcceptOnlyFromAmong([.. Enum.GetNames<TableLook>(), .. Enum.GetNames<TableLook>().Select(n => n.ToLowerInvariant())]);
         var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE", CustomParser = LaunchOptions.ParseShare };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
@@ -144,7 +145,7 @@ public static class Program
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),
                 AdFailureRate = parse.GetValue(adFail),
-                Table = parse.GetValue(table),
+                Table = parse.GetValue(table) is { } tableName ? Enum.Parse<TableLook>(tableName, ignoreCase: true) : null,
             };
             return GameHost.Run(options);
         });
