@@ -30,6 +30,12 @@ internal sealed record TableStyle(TableLook Look, string Suffix)
     public Rgba SideText { get; init; } = new(196 / 255f, 214 / 255f, 204 / 255f);
     public bool SideShadow { get; init; } = true;
 
+    /// <summary>A dark edge under the path line of a removed pair, where the table is too light for the bright line alone; none on the others.</summary>
+    public Rgba? LineEdge { get; init; }
+
+    /// <summary>How much wider than the line its edge is.</summary>
+    public const float LineEdgeWidth = 1.5f;
+
     /// <summary>The green felt, the game's own table.</summary>
     public static readonly TableStyle Jade = new(TableLook.Jade, string.Empty);
 
@@ -77,6 +83,7 @@ internal sealed record TableStyle(TableLook Look, string Suffix)
         SideKey = new Rgba(70 / 255f, 42 / 255f, 8 / 255f),
         SideText = new Rgba(36 / 255f, 34 / 255f, 48 / 255f),
         SideShadow = false,
+        LineEdge = new Rgba(0.16f, 0.1f, 0.02f, 0.85f),
     };
 
     /// <summary>Every table, in the order of <see cref="TableLook"/>.</summary>
