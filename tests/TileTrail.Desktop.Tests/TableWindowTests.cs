@@ -12,7 +12,8 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>
 /// A Hard board drawn in a window on each table in turn, the table changed while the board is up: the
-/// table's felt shows behind the board, its walls differ from the green felt's, and every heads-up text and
+/// table's felt shows behind the board, its walls differ from the green felt's, a removed pair's path line
+/// gets its dark edge on the light table only, and every heads-up text and
 /// every line of the side areas keeps a contrast of at least 4.5:1 (WCAG relative luminance) against the
 /// table's pixels behind it. Each text is measured from three frames of the same moment: with the texts,
 /// without them, and without them and the panel's pictures (the table alone). The text's colour is the
@@ -101,6 +102,25 @@ public sealed class TableWindowTests(ITestOutputHelper output) : IDisposable
                 var pictures = world.Objects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<UiElement>().Where(e => e.Enabled).ToList();
                 var bare = frames.Read(drawTexts: false, hide: [.. texts, .. pictures]);
                 var what = $"{table} at {width}x{height} in {language}";
+
+                // A removed pair's path line across the board: on a table with a line edge a dark ribbon
+                // shows beside the yellow, on the others the line darkens nothing it crosses.
+                var line = world.Find("DrawLine0")?.GetComponent<LineStrip>() ?? throw new InvalidOperationException("no path line");
+                var cells = world.Objects.Where(o => o.Name.StartsWith("MJ:", StringComparison.Ordinal) && o.GetComponent<Visual>() is { Kind: "tile" })
+                    .Select(o => o.Transform.Position).OrderBy(p => p.Z).ThenBy(p => p.X).ToList();
+                var lift = new System.Numerics.Vector3(0f, 0.3f, 0f);
+                line.SetPosition(0, cells[0] + lift);
+                line.SetPosition(1, cells[^1] + lift);
+                (line.StartWidth, line.EndWidth, line.StartColor, line.EndColor) = (0.2f, 0.2f, DrawLineProc.LineColor, DrawLineProc.LineColor);
+                var withLine = frames.Read(drawTexts: true);
+                (line.StartWidth, line.EndWidth) = (0f, 0f);
+
+                var darkened = Enumerable.Range(0, with.Length).Count(i => Luminance(with[i]) > 0.2 && Luminance(withLine[i]) < Luminance(with[i]) * 0.3);
+                output.WriteLine($"{what}: the path line darkens {darkened} pixels");
+                if ((darkened > 100) != (TableStyle.Of(table).LineEdge is not null))
+                {
+                    problems.Add($"{what}: the path line darkens {darkened} pixels it crosses");
+                }
 
                 // The felt: the strip left of the board (inside the game area) is nearest in hue to this table's own felt.
                 var strip = Mean(without, area.X + 2, area.Y + area.Height * 2 / 5, Math.Max(2, area.Width / 40), area.Height / 5);

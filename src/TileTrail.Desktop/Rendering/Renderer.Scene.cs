@@ -390,66 +390,67 @@ public sealed partial class Renderer
     /// <summary>
     /// Each line strip as a flat ribbon in the board plane, its width and colour running from start to end;
     /// on a table that has a line edge (a light one, where a bright line would not stand out) a wider dark
-    /// ribbon goes under it first.
+    /// ribbon goes under every line first.
     /// </summary>
     private void DrawLines()
     {
-        foreach (var line in _lines)
+        if (_table.LineEdge is { } edge)
         {
-            for (var pass = _table.LineEdge is null ? 1 : 0; pass < 2; pass++)
-            {
-                DrawLine(line, pass == 0 ? _table.LineEdge : null);
-            }
+            DrawLines(edge);
         }
+        DrawLines(null);
     }
 
-    private void DrawLine(LineStrip line, Rgba? edge)
+    private void DrawLines(Rgba? edge)
     {
-        var pts = line.Points;
-        if (pts.Length < 2 || (line.StartWidth <= 0 && line.EndWidth <= 0))
-        {
-            return;
-        }
         var grow = edge is null ? 1f : TableStyle.LineEdgeWidth;
-        // Untextured: the batch keeps the last texture unless told otherwise.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        var last = pts.Length - 1;
-        for (var i = 0; i < last; i++)
+        foreach (var line in _lines)
         {
-            var a = pts[i];
-            var b = pts[i + 1];
-            var d = b - a;
-            if (d.LengthSquared() < 1e-10f)
+            var pts = line.Points;
+            if (pts.Length < 2 || (line.StartWidth <= 0 && line.EndWidth <= 0))
             {
                 continue;
             }
-            var t0 = (float)i / last;
-            var t1 = (float)(i + 1) / last;
-            var w0 = float.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f * grow;
-            var w1 = float.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f * grow;
-            var sideDir = Vector3.Cross(d, Vector3.UnitY);
-            sideDir = sideDir.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(sideDir);
-            var dir = Vector3.Normalize(d);
-            // Extend each piece by half its width so the corners of a bent route close.
-            var a2 = a - dir * w0;
-            var b2 = b + dir * w1;
-            var c0 = ToColor(Lerp(line.StartColor, line.EndColor, t0));
-            var c1 = ToColor(Lerp(line.StartColor, line.EndColor, t1));
-            if (edge is { } e)
+            // Untextured: the batch keeps the last texture unless told otherwise.
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            var last = pts.Length - 1;
+            for (var i = 0; i < last; i++)
             {
-                // The edge fades with the line.
-                (c0, c1) = (ToColor(e with { A = e.A * c0.A / 255f }), ToColor(e with { A = e.A * c1.A / 255f }));
+                var a = pts[i];
+                var b = pts[i + 1];
+                var d = b - a;
+                if (d.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+                var t0 = (float)i / last;
+                var t1 = (float)(i + 1) / last;
+                var w0 = float.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f * grow;
+                var w1 = float.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f * grow;
+                var sideDir = Vector3.Cross(d, Vector3.UnitY);
+                sideDir = sideDir.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(sideDir);
+                var dir = Vector3.Normalize(d);
+                // Extend each piece by half its width so the corners of a bent route close.
+                var a2 = a - dir * w0;
+                var b2 = b + dir * w1;
+                var c0 = ToColor(Lerp(line.StartColor, line.EndColor, t0));
+                var c1 = ToColor(Lerp(line.StartColor, line.EndColor, t1));
+                if (edge is { } e)
+                {
+                    // The edge fades with the line.
+                    (c0, c1) = (ToColor(e with { A = e.A * c0.A / 255f }), ToColor(e with { A = e.A * c1.A / 255f }));
+                }
+                Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
+                Vertex(a2 - sideDir * w0, 0, 0);
+                Vertex(a2 + sideDir * w0, 0, 1);
+                Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+                Vertex(b2 + sideDir * w1, 1, 1);
+                Vertex(b2 - sideDir * w1, 1, 0);
             }
-            Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
-            Vertex(a2 - sideDir * w0, 0, 0);
-            Vertex(a2 + sideDir * w0, 0, 1);
-            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
-            Vertex(b2 + sideDir * w1, 1, 1);
-            Vertex(b2 - sideDir * w1, 1, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static Engine.Color Lerp(Engine.Color a, Engine.Color b, float t) =>
