@@ -81,12 +81,14 @@ public static class Program
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
         var tileSet = new Option<string?>("--tile-set") { Description = "Draw the tiles in this set for this run, without storing it: classic, indexed or bold", HelpName = "NAME" };
         tileSet.AcceptOnlyFromAmong("classic", "indexed", "bold");
+        var table = new Option<string?>("--table") { Description = "Draw this table for the run, without storing it: " + string.Join(", ", Enum.GetNames<TableLook>()), HelpName = "NAME" };
+        table.AcceptOnlyFromAmong([.. Enum.GetNames<TableLook>(), .. Enum.GetNames<TableLook>().Select(n => n.ToLowerInvariant())]);
         var adFail = new Option<double>("--ad-failure-rate") { Description = "Share of house-ad loads that fail, 0 to 1", DefaultValueFactory = _ => 0.05, HelpName = "RATE", CustomParser = LaunchOptions.ParseShare };
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
             language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint,
-            adBanner, adInter, adTest, adFail, tileSet,
+            adBanner, adInter, adTest, adFail, tileSet, table,
         };
 
         // --version prints the game's name with its version ("TileTrail 1.1.0"), the text the log and help page show.
@@ -149,6 +151,7 @@ public static class Program
                 AdTestDevice = parse.GetValue(adTest),
                 AdFailureRate = parse.GetValue(adFail),
                 TileSet = parse.GetValue(tileSet) is { } named ? Enum.Parse<TileSet>(named, ignoreCase: true) : null,
+                Table = parse.GetValue(table) is { } tableName ? Enum.Parse<TableLook>(tableName, ignoreCase: true) : null,
             };
             return GameHost.Run(options);
         });

@@ -37,6 +37,17 @@ public sealed class GameSessionTests
     }
 
     [Fact]
+    public void TableOptionDrawsThatTableForTheRunAndLeavesThePlayersChoiceStored()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(LookSettings.TableKey, (int)TableLook.Midnight);
+        var session = new GameSession(new LaunchOptions { Table = TableLook.Linen, Seed = 7 }, new MemoryLog(), prefs);
+        session.Step(1f / 60f);
+        Assert.Equal(TableLook.Linen, LookSettings.Of(session.World).Table);
+        Assert.Equal((int)TableLook.Midnight, prefs.GetInt(LookSettings.TableKey));
+    }
+
+    [Fact]
     public void DealOptionDealsThatNumberWhateverTheSeed()
     {
         int[] Faces(int seed)

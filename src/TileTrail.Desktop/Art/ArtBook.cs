@@ -59,7 +59,8 @@ public sealed class ArtBook : IDisposable
 
     /// <summary>
     /// Paints every picture not painted yet on background threads (board and heads-up pictures first),
-    /// so later Get calls only upload. With a cache the pictures are not kept: each one missing from the
+    /// so later Get calls only upload; a picture not meant to be painted ahead (<see cref="ArtPiece.Ahead"/>)
+    /// waits for its first use. With a cache the pictures are not kept: each one missing from the
     /// cache is painted and written there, and Get reads it back when it is wanted, so pictures a screen
     /// never shows take no memory (they stay in memory only when the cache cannot be written).
     /// Call it once; the constructor does unless told not to.
@@ -78,7 +79,7 @@ public sealed class ArtBook : IDisposable
             {
                 Parallel.ForEach(Partitioner.Create(Keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
                 {
-                    if (!_painted.TryGetValue(key, out var lazy) || lazy.IsValueCreated)
+                    if (!Pieces.Value[key].Ahead || !_painted.TryGetValue(key, out var lazy) || lazy.IsValueCreated)
                     {
                         return;
                     }

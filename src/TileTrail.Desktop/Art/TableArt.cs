@@ -1,3 +1,5 @@
+using TileTrail.Game;
+
 namespace TileTrail.Desktop.Art;
 
 /// <summary>The table and the board: felt, vignette, walls, cell slots, markers and the effect sprites.</summary>
@@ -15,21 +17,30 @@ internal static class TableArt
     public static IEnumerable<ArtPiece> Pieces()
     {
         yield return new ArtPiece("felt", 256, 256, Felt);
-        yield return new ArtPiece("vignette", 360, 640, Vignette);
-        yield return new ArtPiece("wall", TileArt.FaceWidth, TileArt.FaceHeight, Wall);
-        yield return new ArtPiece("frame", TileArt.FaceWidth, TileArt.FaceHeight, Frame);
+        yield return new ArtPiece("vignette", 360, 640, c => Vignette(c, TableStyle.Jade));
+        yield return new ArtPiece("wall", TileArt.FaceWidth, TileArt.FaceHeight, c => Wall(c, TableStyle.Jade));
+        yield return new ArtPiece("frame", TileArt.FaceWidth, TileArt.FaceHeight, c => Frame(c, TableStyle.Jade));
         yield return new ArtPiece("mask", Mw, Mh, c => Marker(c, Rgba.Hex("#ffc23d"), Rgba.Hex("#fff1b8")));
         yield return new ArtPiece("hint", Mw, Mh, c => Marker(c, Palette.Cyan, Rgba.Hex("#e4fdff")));
         yield return new ArtPiece("shockwave", 128, 128, Shockwave);
         yield return new ArtPiece("spark", 32, 32, Spark);
         yield return new ArtPiece("heal", 64, 64, Heal);
+        // The other tables' own pictures, painted when a player first chooses one.
+        foreach (var style in TableStyle.All.Where(s => s.Look != TableLook.Jade))
+        {
+            yield return new ArtPiece(style.Key("felt"), 256, 256, c => TableFelts.Paint(c, style.Look), Ahead: false);
+            yield return new ArtPiece(style.Key("vignette"), 360, 640, c => Vignette(c, style), Ahead: false);
+            yield return new ArtPiece(style.Key("wall"), TileArt.FaceWidth, TileArt.FaceHeight, c => Wall(c, style), Ahead: false);
+            yield return new ArtPiece(style.Key("frame"), TileArt.FaceWidth, TileArt.FaceHeight, c => Frame(c, style), Ahead: false);
+        }
     }
 
-    /// <summary>Deep jade felt that tiles seamlessly: soft cloudy shading and fine fibres (all noise wraps at 256 units).</summary>
-    private static void Felt(Canvas c)
+    /// <summary>Deep jade felt that tiles seamlessly.</summary>
+    private static void Felt(Canvas c) => FeltCloth(c, Rgba.Hex("#0c4534"), Rgba.Hex("#17654c"));
+
+    /// <summary>Felt that tiles seamlessly, between two colours: soft cloudy shading and fine fibres (all noise wraps at 256 units).</summary>
+    internal static void FeltCloth(Canvas c, Rgba deep, Rgba light)
     {
-        var deep = Rgba.Hex("#0c4534");
-        var light = Rgba.Hex("#17654c");
         c.Fill(Shape.Rect(0, 0, 256, 256), Paint.Of((x, y) =>
         {
             var cloud = Noise.Fbm(x / 64f, y / 64f, 7, 3, 4);
@@ -40,14 +51,11 @@ internal static class TableArt
         }));
     }
 
-    /// <summary>Transparent in the middle, darkening smoothly toward the edges and most in the corners.</summary>
-    private static void Vignette(Canvas c)
+    /// <summary>Transparent in the middle, darkening smoothly toward the edges and most in the corners, toward the table's own shade.</summary>
+    private static void Vignette(Canvas c, TableStyle style)
     {
-        c.Fill(Shape.Rect(0, 0, 360, 640), Paint.Of((x, y) => VignetteColor.WithAlpha(VignetteAlpha((x - 180) / 180f, (y - 320) / 320f))));
+        c.Fill(Shape.Rect(0, 0, 360, 640), Paint.Of((x, y) => style.VignetteColor.WithAlpha(VignetteAlpha((x - 180) / 180f, (y - 320) / 320f) * style.VignetteStrength)));
     }
-
-    /// <summary>The vignette's shade: a near-black green.</summary>
-    public static readonly Rgba VignetteColor = new(0, 0.02f, 0.01f);
 
     /// <summary>
     /// How dark the vignette is at a point given from the game area's centre in half-widths and
@@ -60,12 +68,13 @@ internal static class TableArt
         return t * t * (3 - 2 * t) * 0.72f;
     }
 
-    /// <summary>The top of a slate stone block: layered grey-blue stone with a chiselled bevel and a crack.</summary>
-    private static void Wall(Canvas c)
+    /// <summary>The top of a slate stone block: layered stone in the table's colour with a chiselled bevel and a crack.</summary>
+    private static void Wall(Canvas c, TableStyle style)
     {
         const float w = TileArt.FaceWidth;
         const float h = TileArt.FaceHeight;
-        var stone = Rgba.Hex("#66717c");
+        var stone = style.Stone;
+        var crack = style.Crack;
         c.Fill(Shape.Rect(0, 0, w, h, 5), Paint.Of((x, y) =>
         {
             var layers = Noise.Fbm(x * 0.02f, y * 0.16f, 71, 4);
@@ -84,24 +93,24 @@ internal static class TableArt
             return lit > 0.5f ? Rgba.White.WithAlpha((lit - 0.5f) * 0.55f) : Rgba.Black.WithAlpha((0.5f - lit) * 0.8f);
         }));
         c.Fill(inner.Outline(1.1f), Rgba.Black.WithAlpha(0.28f));
-        c.Fill(Shape.Path(0.8f, 20, 18, 29, 35, 26, 49, 37, 63, 35, 74), Rgba.Hex("#2f363d").WithAlpha(0.8f));
-        c.Fill(Shape.Path(0.5f, 29, 35, 43, 40, 52, 37), Rgba.Hex("#2f363d").WithAlpha(0.7f));
-        c.Fill(Shape.Path(0.6f, 55, 80, 49, 92), Rgba.Hex("#2f363d").WithAlpha(0.6f));
+        c.Fill(Shape.Path(0.8f, 20, 18, 29, 35, 26, 49, 37, 63, 35, 74), crack.WithAlpha(0.8f));
+        c.Fill(Shape.Path(0.5f, 29, 35, 43, 40, 52, 37), crack.WithAlpha(0.7f));
+        c.Fill(Shape.Path(0.6f, 55, 80, 49, 92), crack.WithAlpha(0.6f));
         // Two pale chips along the cracks catch the light.
         c.Fill(Shape.Path(0.45f, 21, 17.5f, 30, 34.5f), Rgba.White.WithAlpha(0.18f));
-        c.Fill(outer.Outline(1.2f), Rgba.Black.WithAlpha(0.4f));
+        c.Fill(outer.Outline(1.2f), Rgba.Black.WithAlpha(style.WallEdge));
     }
 
-    /// <summary>A faint inset slot in the felt: darker inside with an inner shadow at the top and a lit lower lip.</summary>
-    private static void Frame(Canvas c)
+    /// <summary>A faint inset slot in the table: darker inside with an inner shadow at the top and a lit lower lip.</summary>
+    private static void Frame(Canvas c, TableStyle style)
     {
         const float w = TileArt.FaceWidth;
         const float h = TileArt.FaceHeight;
         var slot = Shape.Rect(3, 3, w - 6, h - 6, 7);
-        c.Fill(slot, new Rgba(0, 0.05f, 0.03f, 0.2f));
-        c.Fill(slot & Shape.Rect(0, 0, w, h * 0.5f), Paint.Vertical(3, 14, new Rgba(0, 0, 0, 0.22f), new Rgba(0, 0, 0, 0)));
-        c.Fill(slot.Outline(1.4f) & Shape.Rect(0, h * 0.5f, w, h), new Rgba(0.6f, 0.9f, 0.75f, 0.12f));
-        c.Fill(slot.Outline(1.4f) & Shape.Rect(0, 0, w, h * 0.5f), new Rgba(0, 0, 0, 0.25f));
+        c.Fill(slot, style.SlotFill);
+        c.Fill(slot & Shape.Rect(0, 0, w, h * 0.5f), Paint.Vertical(3, 14, style.SlotShadow, style.SlotShadow.WithAlpha(0)));
+        c.Fill(slot.Outline(1.4f) & Shape.Rect(0, h * 0.5f, w, h), style.SlotLip);
+        c.Fill(slot.Outline(1.4f) & Shape.Rect(0, 0, w, h * 0.5f), style.SlotRim);
     }
 
     /// <summary>A glowing ring hugging the tile front (which fills the middle, see MarkerMargin), open in the middle.</summary>

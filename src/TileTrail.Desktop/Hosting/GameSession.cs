@@ -33,6 +33,10 @@ public sealed class GameSession
         World.Saves = options.KeepsSaves ? new BackgroundSaveStore(new FileSaveStore(options.DataDir, log)) : new MemorySaveStore(keeps: false);
 
         GameContent.Register(World);
+        if (options.Table is { } table)
+        {
+            LookSettings.Of(World).UseTableForThisRun(table);
+        }
         // The daily boards go by the system's clock and time zone; --deal numbers the first leisure board.
         var deals = DealBook.Of(World);
         deals.Clock = TimeProvider.System;

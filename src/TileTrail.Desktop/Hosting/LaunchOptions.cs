@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     public int? Deal { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>The table drawn in this run (--table), not stored; null keeps the player's choice.</summary>
+    public TableLook? Table { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: the bot plays quickly and leaves the end button alone, so a cleared board's result stays on screen.</summary>
     public bool AutoplayHold { get; init; }
     /// <summary>

@@ -54,8 +54,8 @@ public sealed unsafe class BlockBatch : IDisposable
 
     public int Capacity { get; }
 
-    /// <summary>Draws from another atlas of the same layout (another tile set): the copies keep their places.</summary>
-    public void UseAtlas(Texture2D atlas) => Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, atlas);
+    /// <summary>Draws from another texture from now on (the places given to <see cref="Set"/> are then in that one).</summary>
+    public void UseTexture(Texture2D texture) => Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, texture);
 
     /// <summary>Copies in use this frame (set by <see cref="Set"/> calls from slot 0 upward).</summary>
     public int Count { get; private set; }

@@ -165,8 +165,8 @@ public static class FrameSignature
         h.Add(world.Screen.Height);
         AddLines(ref h, world.Side.Left);
         AddLines(ref h, world.Side.Right);
-        // The look and access choices (reduced motion draws the same world differently).
-        h.Add(TileTrail.Game.LookSettings.Of(world).Version);
+        // The player's look (table, tile set, ...) changes the picture by itself.
+        h.Add(Game.LookSettings.Of(world).Version);
 
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)

@@ -41,7 +41,7 @@ public sealed partial class Renderer
         else
         {
             Raylib.ClearBackground(Letterbox);
-            var felt = Texture("felt");
+            var felt = Texture(_table.FeltKey);
             if (felt.Id != 0)
             {
                 Raylib.SetTextureWrap(felt, TextureWrap.Repeat);
@@ -49,11 +49,11 @@ public sealed partial class Renderer
                 var src = new Rectangle(0, 0, felt.Width * _area.Width / tilePx, felt.Height * _area.Height / tilePx);
                 Raylib.DrawTexturePro(felt, src, area, Vector2.Zero, 0, Color.White);
             }
-            DrawStretched(Texture("vignette"), area, Color.White);
+            DrawStretched(Texture(_table.VignetteKey), area, Color.White);
         }
         Raylib.EndTextureMode();
         // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
-        _book?.Release("vignette");
+        _book?.Release(_table.VignetteKey);
     }
 
     /// <summary>
@@ -262,7 +262,7 @@ public sealed partial class Renderer
         DrawStackBands();
         DrawQuietOverlays();
 
-        _atlas.TryGet("wall", out var wall);
+        var wall = WallPicture();
         var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
         _wallBatch.Begin();
         foreach (var v in _walls)
@@ -294,7 +294,7 @@ public sealed partial class Renderer
         {
             return;
         }
-        var tex = Texture("frame");
+        var tex = Texture(_table.FrameKey);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var v in _flats)
@@ -395,9 +395,23 @@ public sealed partial class Renderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Each line strip as a flat ribbon in the board plane, its width and colour running from start to end.</summary>
+    /// <summary>
+    /// Each line strip as a flat ribbon in the board plane, its width and colour running from start to end;
+    /// on a table that has a line edge (a light one, where a bright line would not stand out) a wider dark
+    /// ribbon goes under every line first.
+    /// </summary>
     private void DrawLines()
     {
+        if (_table.LineEdge is { } edge)
+        {
+            DrawLines(edge);
+        }
+        DrawLines(null);
+    }
+
+    private void DrawLines(Rgba? edge)
+    {
+        var grow = edge is null ? 1f : TableStyle.LineEdgeWidth;
         foreach (var line in _lines)
         {
             var pts = line.Points;
@@ -420,8 +434,8 @@ public sealed partial class Renderer
                 }
                 var t0 = (float)i / last;
                 var t1 = (float)(i + 1) / last;
-                var w0 = float.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f;
-                var w1 = float.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f;
+                var w0 = float.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f * grow;
+                var w1 = float.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f * grow;
                 var sideDir = Vector3.Cross(d, Vector3.UnitY);
                 sideDir = sideDir.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(sideDir);
                 var dir = Vector3.Normalize(d);
@@ -430,6 +444,11 @@ public sealed partial class Renderer
                 var b2 = b + dir * w1;
                 var c0 = ToColor(Lerp(line.StartColor, line.EndColor, t0));
                 var c1 = ToColor(Lerp(line.StartColor, line.EndColor, t1));
+                if (edge is { } e)
+                {
+                    // The edge fades with the line.
+                    (c0, c1) = (ToColor(e with { A = e.A * c0.A / 255f }), ToColor(e with { A = e.A * c1.A / 255f }));
+                }
                 Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
                 Vertex(a2 - sideDir * w0, 0, 0);
                 Vertex(a2 + sideDir * w0, 0, 1);

@@ -12,10 +12,6 @@ public sealed partial class Renderer
     /// <summary>A side bar narrower than this (in framebuffer pixels) stays plain: its text would not read.</summary>
     public const int MinSideWidth = 120;
 
-    private static readonly Color SideHeading = new(232, 205, 140, 255);
-    private static readonly Color SideKey = new(246, 224, 160, 255);
-    private static readonly Color SideText = new(196, 214, 204, 255);
-
     /// <summary>
     /// Beside a game area narrower or shorter than the window, the table goes on: the felt continues
     /// into the bars at the game area's own scale and phase (or the camera's colour fills them), darkened
@@ -33,7 +29,7 @@ public sealed partial class Renderer
         {
             Raylib.DrawRectangleRec(window, ToColor(bg));
         }
-        else if (Texture("felt") is { Id: not 0 } felt)
+        else if (Texture(_table.FeltKey) is { Id: not 0 } felt)
         {
             Raylib.SetTextureWrap(felt, TextureWrap.Repeat);
             var k = felt.Width / (256f * _area.Width / 720f);
@@ -72,7 +68,8 @@ public sealed partial class Renderer
         var w = Math.Max(2, fbWidth / SideShadeStep + 1);
         var h = Math.Max(2, fbHeight / SideShadeStep + 1);
         var rgba = new byte[w * h * 4];
-        var color = TableArt.VignetteColor;
+        var color = _table.VignetteColor;
+        var strength = _table.VignetteStrength;
         var (cx, cy) = (_area.X + _area.Width / 2f, _area.Y + _area.Height / 2f);
         var (hx, hy) = (MathF.Max(1f, _area.Width / 2f), MathF.Max(1f, _area.Height / 2f));
         for (var y = 0; y < h; y++)
@@ -84,7 +81,7 @@ public sealed partial class Renderer
                 var py = (y + 0.5f) * fbHeight / h;
                 var dx = (px - cx) / hx;
                 var dy = (py - cy) / hy;
-                var a = SideShadeAlpha(dx, dy, fbWidth / 2f / hx, fbHeight / 2f / hy);
+                var a = SideShadeAlpha(dx, dy, fbWidth / 2f / hx, fbHeight / 2f / hy) * strength;
                 var o = (y * w + x) * 4;
                 rgba[o] = (byte)(color.R * 255);
                 rgba[o + 1] = (byte)(color.G * 255);
@@ -178,13 +175,13 @@ public sealed partial class Renderer
             var tab = line.IndexOf('\t');
             if (tab < 0)
             {
-                DrawTextBlock(line, new Engine.Rect(x, y, width, px * 1.3f), px * 1.15f, TextAlign.Left, false, SideHeading, true);
+                DrawTextBlock(line, new Engine.Rect(x, y, width, px * 1.3f), px * 1.15f, TextAlign.Left, false, ToColor(_table.SideHeading), _table.SideShadow);
                 y += px * 1.9f;
                 continue;
             }
-            DrawTextBlock(line[..tab], new Engine.Rect(x, y, width, px), px, TextAlign.Left, false, SideKey, true);
+            DrawTextBlock(line[..tab], new Engine.Rect(x, y, width, px), px, TextAlign.Left, false, ToColor(_table.SideKey), _table.SideShadow);
             y += px * 1.2f;
-            DrawTextBlock(line[(tab + 1)..], new Engine.Rect(x + px * 0.6f, y, width, px), px * 0.9f, TextAlign.Left, false, SideText, false);
+            DrawTextBlock(line[(tab + 1)..], new Engine.Rect(x + px * 0.6f, y, width, px), px * 0.9f, TextAlign.Left, false, ToColor(_table.SideText), false);
             y += px * 1.55f;
         }
     }

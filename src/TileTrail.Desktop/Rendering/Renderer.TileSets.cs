@@ -106,10 +106,11 @@ public sealed partial class Renderer
             StartPacking(_book!);
             return;
         }
-        _tileBatch?.UseAtlas(next.Texture);
-        _faceUpBatch?.UseAtlas(next.Texture);
-        _coveredBatch?.UseAtlas(next.Texture);
-        _wallBatch?.UseAtlas(next.Texture);
+        _tileBatch?.UseTexture(next.Texture);
+        _faceUpBatch?.UseTexture(next.Texture);
+        _coveredBatch?.UseTexture(next.Texture);
+        // The wall batch follows on the next frame's wall picture (the table may keep the wall in a texture of its own).
+        _wallTexture = default;
         _atlas.Dispose();
         _atlas = next;
         _atlasSet = _packingSet;

@@ -119,6 +119,7 @@ public sealed partial class Renderer : IDisposable
         _time = time;
         UsedClock = false;
         FollowTileSet(world);
+        UseTable(LookSettings.Of(world).Table);
         Prepare(area, time);
 
         BeginMotion(world);
@@ -170,7 +171,7 @@ public sealed partial class Renderer : IDisposable
     // ---- resources --------------------------------------------------------------------------------
 
     /// <summary>What the start scene shows: the table and the splash in the language shown.</summary>
-    private static string[] FirstScreenKeys => ["felt", "vignette", "start_splash" + DisplayLanguage.Suffix];
+    private string[] FirstScreenKeys => [_table.FeltKey, _table.VignetteKey, "start_splash" + DisplayLanguage.Suffix];
 
     private static string[] BuildAtlasKeys()
     {
@@ -398,6 +399,7 @@ public sealed partial class Renderer : IDisposable
         _atlas = null;
         _atlasPacking = null;
         _book = null;
+        _wallTexture = default;
         _memoryReturned = false;
     }
 

@@ -44,6 +44,7 @@ public sealed class LevelPageInfo : Component
         var page = World.CreateObject(PageTextName);
         page.Transform.Position = new Vector3(_selection.CalePosX(3f), _selection.CalePosY(-0.95f), -2.6f);
         _page = page.AddComponent(new WorldText { Height = 0.26f, Align = TextAlign.Center, Color = new Color(0.96f, 0.88f, 0.62f) });
+        page.AddComponent(new TableInk());
 
         _shake = World.CreateObject(ShakeName);
         _shake.AddComponent(new Visual { Kind = "sprite", Picture = "level_lock", Size = new Vector3(0.5f, 0.5f, 0f), SortingOrder = 3 });

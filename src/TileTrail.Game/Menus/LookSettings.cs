@@ -94,6 +94,16 @@ public sealed class LookSettings
         }
     }
 
+    /// <summary>Draws <paramref name="table"/> for this run without storing it (a later choice on the settings page is stored as usual).</summary>
+    public void UseTableForThisRun(TableLook table)
+    {
+        if (_table != table && Enum.IsDefined(table))
+        {
+            _table = table;
+            Version++;
+        }
+    }
+
     /// <summary>
     /// Quiet change in place of large motion. Until the player chooses on the settings page it follows
     /// <see cref="SystemReducedMotion"/> (the desktop's own preference where the host can read one).

@@ -137,6 +137,7 @@ public static partial class GameContent
     {
         var obj = world.CreateObject(name, canvas);
         obj.AddComponent(new UiText { Anchor = anchor, FontSize = fontSize, Align = align, Bold = bold, Layer = layer, Color = Color.White });
+        obj.AddComponent(new TableInk());
     }
 
     /// <summary>Top-left screen point of a world position as seen by <paramref name="camera"/>, or null when behind it.</summary>
