@@ -146,14 +146,17 @@ public sealed class ClickTests : IDisposable
     /// <summary>
     /// The main menu left alone rests between events; a zero-length click on "How to Play" after ten idle
     /// seconds is answered in the frame the click wakes: the rest's end names frame N, the menu opens the
-    /// help page ("Start Help") in it, and the first frame drawn after it is frame N too.
+    /// help page ("Start Help") in it, and the first frame drawn after it is frame N too. The menu's rests
+    /// last a second at most, and between two of them the loop keeps the frame pace for a few frames, so a
+    /// click that lands there, or in a rest's first tenth of a second, ends no rest worth the name: the help
+    /// page is then closed (a click anywhere once its second of grace has passed) and the case tried again.
     /// </summary>
     [PointerFact]
     public void AZeroLengthClickAfterTenIdleSecondsIsAnsweredInTheFrameItWakes()
     {
+        const int tries = 5;
         var data = Path.Combine(_dir, "data");
         var game = GameProcess.Start(data, ["--window", "360x640", "--language", "English", "--frame-stats"]);
-        string log;
         try
         {
             Assert.True(WaitFor(() => Log(data).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), 60), "the menu never came up\n" + Log(data));
@@ -161,23 +164,36 @@ public sealed class ClickTests : IDisposable
             var help = MenuPlaces.At(360, 640).Help;
             // The pointer goes to the button first, so the click itself comes with no motion.
             Xdotool("mousemove", "--window", window, ((int)help.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)help.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            // The idle time the case is about: the menu rests for ten seconds.
-            Thread.Sleep(10_000);
-            Xdotool("click", "1");
-            Assert.True(WaitFor(() => Log(data).Contains("Start Help", StringComparison.Ordinal) &&
-                Log(data).Split('\n').SkipWhile(l => !l.Contains("Start Help", StringComparison.Ordinal)).Any(l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal)), 20),
-                "the click did not open the help page, or nothing was drawn after it\n" + Log(data));
-            log = Log(data);
+            string? problem = null;
+            for (var attempt = 1; attempt <= tries; attempt++)
+            {
+                var before = LinesSoFar(data);
+                // The idle time the case is about: the menu rests for ten seconds.
+                Thread.Sleep(10_000);
+                Xdotool("click", "1");
+                Assert.True(WaitFor(() => Log(data).Split('\n').Skip(before).SkipWhile(l => !l.Contains("Start Help", StringComparison.Ordinal)).Any(l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal)), 20),
+                    $"attempt {attempt}: the click did not open the help page, or nothing was drawn after it\n" + Log(data));
+                var lines = Log(data).Split('\n');
+                var opened = Array.FindIndex(lines, before, l => l.Contains("Start Help", StringComparison.Ordinal));
+                (var endedRest, problem) = AnsweredInTheFrameItWoke(lines, before, opened);
+                if (endedRest)
+                {
+                    Assert.Null(problem);
+                    return;
+                }
+                // Back to the main page: the help page closes on a press once its second of grace is over.
+                Thread.Sleep(1_500);
+                var closing = LinesSoFar(data);
+                Xdotool("click", "1");
+                Assert.True(WaitFor(() => Log(data).Split('\n').Skip(closing).Any(l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal)), 20),
+                    $"attempt {attempt}: nothing was drawn after the click that closes the help page\n" + Log(data));
+            }
+            Assert.Fail($"in {tries} tries no click ended a rest: {problem}\n" + Log(data));
         }
         finally
         {
             game.Dispose();
         }
-        var lines = log.Split('\n');
-        var opened = Array.FindIndex(lines, l => l.Contains("Start Help", StringComparison.Ordinal));
-        var (endedRest, problem) = AnsweredInTheFrameItWoke(lines, 0, opened);
-        Assert.True(endedRest, problem ?? "the click did not end a rest\n" + log);
-        Assert.Null(problem);
     }
 
     /// <summary>
@@ -203,7 +219,7 @@ public sealed class ClickTests : IDisposable
             string? problem = null;
             for (var attempt = 1; attempt <= tries; attempt++)
             {
-                var before = Log(data).Split('\n').Length;
+                var before = LinesSoFar(data);
                 var ticks = PartsRepainted(Log(data));
                 // Just after a tick the loop keeps the frame pace a few frames; a third of a second on, it rests.
                 Assert.True(WaitFor(() => PartsRepainted(Log(data)) > ticks, 20), "the clock stopped ticking\n" + Log(data));
@@ -247,7 +263,8 @@ public sealed class ClickTests : IDisposable
         var drawn = Array.FindIndex(lines, answered, l => l.Contains("drawn, the first since a rest", StringComparison.Ordinal));
         var press = woke > from ? Array.FindLastIndex(lines, woke - 1, woke - from, l => l.Contains("ended by an event; frame ", StringComparison.Ordinal)) : -1;
         double Rested(int line) => line < 0 ? 0 : double.Parse(System.Text.RegularExpressions.Regex.Match(lines[line], @"Rest of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        if (Math.Max(Rested(woke), Rested(press)) <= 0.1)
+        // Longer than a frame: a wait of the loop's own, not the frame pace.
+        if (Math.Max(Rested(woke), Rested(press)) <= 1.0 / 60)
         {
             return (false, $"the click did not end a rest: {lines[woke]}");
         }
@@ -384,6 +401,12 @@ public sealed class ClickTests : IDisposable
         prefix ? text.Split('\n').Count(l => l.Contains("] " + line, StringComparison.Ordinal)) : DesktopTools.Count(text, line);
 
     /// <summary>Everything the program has logged so far.</summary>
+    /// <summary>
+    /// The index the next line written to the log will have in <c>Log(data).Split('\n')</c>: the text ends
+    /// with a line's end, whose empty remainder is where that line will stand (or a line still being written).
+    /// </summary>
+    private static int LinesSoFar(string data) => Math.Max(0, Log(data).Split('\n').Length - 1);
+
     private static string Log(string data)
     {
         var logs = Path.Combine(data, "logs");
