@@ -74,6 +74,8 @@ public static class Program
         vsync.AcceptOnlyFromAmong("on", "off");
         var msaa = new Option<string>("--msaa") { Description = "Multisampled edges: auto (on unless OpenGL renders in software), on or off", DefaultValueFactory = _ => "auto" };
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
+        var layers = new Option<string>("--layers") { Description = "Keep the board's resting tiles in an off-screen picture and draw only what moves over it: on or off (off draws the whole board every frame)", DefaultValueFactory = _ => "on" };
+        layers.AcceptOnlyFromAmong("on", "off");
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
@@ -81,7 +83,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa,
+            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, layers,
             adBanner, adInter, adTest, adFail,
         };
 
@@ -139,6 +141,7 @@ public static class Program
                 FrameStats = parse.GetValue(frameStats),
                 VSync = parse.GetValue(vsync) != "off",
                 Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
+                Layers = parse.GetValue(layers) != "off",
                 AdBannerId = parse.GetValue(adBanner),
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),

@@ -280,7 +280,7 @@ public static class GameHost
             }
             try
             {
-                return WindowLoop(options, log, preferences, placement, 1.0 / frameRate);
+                return WindowLoop(options, log, preferences, placement, 1.0 / frameRate, (flags & ConfigFlags.Msaa4xHint) != 0);
             }
             finally
             {
@@ -298,7 +298,8 @@ public static class GameHost
     private const double MinimisedFrameSeconds = 0.25;
 
     /// <param name="frameSeconds">How long a frame that draws nothing waits (for input at most) before the next one.</param>
-    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds)
+    /// <param name="multisampled">True when the window is multisampled: the board's off-screen picture would not be, so it is drawn whole.</param>
+    private static int WindowLoop(LaunchOptions options, ILog log, IPreferenceStore preferences, WindowPlacement placement, double frameSeconds, bool multisampled)
     {
         var icon = WindowIcon.Paint();
         var session = new GameSession(options, log, preferences);
@@ -309,7 +310,7 @@ public static class GameHost
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
         var adSound = new AdCoverSound(world);
-        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log));
+        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { LayersEnabled = options.Layers && !multisampled };
         var input = new InputMapper();
         var keys = new KeyPresses();
         var button = new LeftButton();
@@ -467,8 +468,9 @@ public static class GameHost
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {
-            Console.WriteLine(stats.Report());
-            log.Info(stats.Report().Replace('\n', ';'));
+            var layers = renderer.LayerReport();
+            Console.WriteLine(stats.Report() + "\n" + layers);
+            log.Info(stats.Report().Replace('\n', ';') + ";" + layers);
         }
         return exitCode;
     }

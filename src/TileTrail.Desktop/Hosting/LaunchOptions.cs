@@ -54,6 +54,9 @@ public sealed record LaunchOptions
     public bool VSync { get; init; } = true;
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
+    /// <summary>Whether the board's resting part is drawn once into an off-screen picture and laid under what moves.</summary>
+    public bool Layers { get; init; } = true;
+
     /// <summary>Advertising configuration; null falls back to the environment, then to the house-ad defaults.</summary>
     public string? AdBannerId { get; init; }
     public string? AdInterstitialId { get; init; }
