@@ -160,6 +160,28 @@ public sealed class BoardLayerTests : IDisposable
         Remade(window, game, "a language switch", () => Session.Of(game.World).Langauge = "Chinese");
     }
 
+    /// <summary>The program's frame statistics tell how often the resting part was made; with --layers off, that it was not kept.</summary>
+    [DisplayTheory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void The_frame_statistics_tell_how_often_the_resting_part_was_made(string layers)
+    {
+        var (code, output, error) = GameProcess.Run(_dir, ["--window", "360x640", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "7", "--frames", "600", "--frame-stats", "--layers", layers]);
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var line = output.Split('\n').SingleOrDefault(l => l.StartsWith("board layers:", StringComparison.Ordinal));
+        Assert.True(line is not null, "no board layers line in:\n" + output);
+        if (layers == "off")
+        {
+            Assert.Contains("off", line, StringComparison.Ordinal);
+            return;
+        }
+        var made = System.Text.RegularExpressions.Regex.Match(line, @"made (\d+) times; (\d+) frames drawn over it");
+        Assert.True(made.Success, line);
+        // A dealt board is made once it has come to rest, and its still frames are laid from that picture.
+        Assert.True(int.Parse(made.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, line);
+        Assert.True(int.Parse(made.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, line);
+    }
+
     /// <summary>Draws frames until nothing moves over the resting part, and then two more that keep it.</summary>
     private static void Settle(TestWindow window, TestGame game, string what)
     {

@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir EMPTY", "--data-dir needs a folder name")]
     [InlineData("--scene Nonsense", "no scene named 'Nonsense'; the scenes are ")]
     [InlineData("--mode sideways", "'sideways' not recognized")]
+    [InlineData("--layers sometimes", "'sometimes' not recognized")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--window 10x10", "out of range")]
     [InlineData("--autoplay --autoplay-speed 0", "--autoplay-speed must be from 1 to 20")]
