@@ -18,13 +18,17 @@ namespace TileTrail.Desktop.Tests;
 public sealed class BoardLayerTests : IDisposable
 {
     /// <summary>
-    /// A channel may differ this much, and this share of the pixels more: a few single pixels in the hairline
-    /// gaps between tiles come out a shade apart (the felt seen through a gap beside a tile's rim); a tile, a
-    /// frame or the line drawn wrong is thousands.
+    /// A channel may differ this much. Beyond it, single pixels in the hairline gaps between tiles come out a
+    /// shade apart (where the felt shows through beside a tile's rim), up to this share of the picture; and
+    /// the rounded corners of a tile that moves blend over the table beneath them rather than over the
+    /// window's cleared colour (drawn whole, the nearest tiles come first), a small patch at each. A tile, a
+    /// frame or the line drawn wrong is a patch of hundreds of neighbouring pixels.
     /// </summary>
     private const int ChannelTolerance = 3;
 
-    private const double PixelShare = 1.0 / 2000;
+    private const double ScatteredShare = 1.0 / 1000;
+
+    private const int PatchPixels = 80;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-layers-").FullName;
 
@@ -160,6 +164,34 @@ public sealed class BoardLayerTests : IDisposable
         Remade(window, game, "a language switch", () => Session.Of(game.World).Langauge = "Chinese");
     }
 
+    /// <summary>
+    /// A picture the driver cannot make (larger than any texture may be) is told once in the log, and the
+    /// layer stays refused, so the renderer draws the board whole from then on instead of failing every frame.
+    /// </summary>
+    [DisplayFact]
+    public void A_layer_the_driver_cannot_make_is_refused_once_with_a_warning()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "board layer refusal test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+            var log = new MemoryLog();
+            using var layer = new BoardLayer(log);
+            Assert.True(layer.Ensure(64, 64), string.Join("\n", log.Lines));
+            Assert.False(layer.Ensure(1 << 17, 64));
+            Assert.False(layer.Ensure(64, 64));
+            Assert.True(layer.Failed);
+            Assert.Single(log.Lines, l => l.Contains("drawn whole every frame", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>The program's frame statistics tell how often the resting part was made; with --layers off, that it was not kept.</summary>
     [DisplayTheory]
     [InlineData("on")]
@@ -240,9 +272,9 @@ public sealed class BoardLayerTests : IDisposable
     private static string? Difference(Color[,] a, Color[,] b)
     {
         var (w, h) = (a.GetLength(0), a.GetLength(1));
+        var differs = new bool[w, h];
         var count = 0;
         var worst = 0;
-        (int X, int Y) first = (-1, -1);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -251,13 +283,41 @@ public sealed class BoardLayerTests : IDisposable
                 var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
                 if (d > ChannelTolerance)
                 {
+                    differs[x, y] = true;
                     count++;
                     worst = Math.Max(worst, d);
+                }
+            }
+        }
+        // A pixel inside a patch: at least five of its eight neighbours differ too (a gap is a thin line).
+        var patch = 0;
+        (int X, int Y) first = (-1, -1);
+        for (var y = 1; y < h - 1; y++)
+        {
+            for (var x = 1; x < w - 1; x++)
+            {
+                if (!differs[x, y])
+                {
+                    continue;
+                }
+                var around = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        around += (dx != 0 || dy != 0) && differs[x + dx, y + dy] ? 1 : 0;
+                    }
+                }
+                if (around >= 5)
+                {
+                    patch++;
                     first = first.X < 0 ? (x, y) : first;
                 }
             }
         }
-        return count <= w * h * PixelShare ? null : $"{count} pixels of {w * h} differ, by up to {worst}, the first at {first}";
+        return count <= w * h * ScatteredShare && patch <= PatchPixels
+            ? null
+            : $"{count} pixels of {w * h} differ, by up to {worst}; {patch} of them in patches, the first at {first}";
     }
 
     private sealed class TestGame(GameSession session)
@@ -339,6 +399,8 @@ public sealed class BoardLayerTests : IDisposable
             var time = (float)world.Time.Now;
             Renderer.Prepare(area, time);
             Raylib.BeginDrawing();
+            // Nothing of the frame before may be left to help: not its colours, nor its depth.
+            Raylib.ClearBackground(Color.Magenta);
             Renderer.Draw(world, area, Width, Height, time);
             Renderer.BeginWindowOverlay(Width, Height);
             Renderer.DrawSideAreas(world, area, Width, Height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
 using Color = Raylib_cs.Color;
 
@@ -173,11 +174,12 @@ public sealed class BoardLayer : IDisposable
     }
 
     /// <summary>
-    /// Lays the picture over the whole of the framebuffer drawn to, in one pass without blending; with
-    /// <paramref name="withDepth"/> its depth too (the depth buffer cleared first), so what is drawn over it
-    /// is hidden where a resting tile stands in front of it.
+    /// Lays the picture's colours over the whole of the framebuffer drawn to, in one pass without blending;
+    /// then, when <paramref name="depthArea"/> is given (x, y from the framebuffer's bottom left, width,
+    /// height), its depth within that rectangle only (cleared there first), so what is drawn over it there is
+    /// hidden where a resting tile stands in front of it.
     /// </summary>
-    public void Composite(bool withDepth)
+    public void Composite(PixelRect? depthArea)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Width, Height);
@@ -185,19 +187,30 @@ public sealed class BoardLayer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
-        if (withDepth)
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(_copy);
+        WholeQuad();
+        Raylib.EndShaderMode();
+        if (depthArea is { Width: > 0, Height: > 0 } r)
         {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+            Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Raylib.BeginShaderMode(_copyWithDepth);
             Raylib.SetShaderValueTexture(_copyWithDepth, _depthMapLoc, new Texture2D { Id = _depth, Width = Width, Height = Height, Mipmaps = 1 });
+            WholeQuad();
+            Raylib.EndShaderMode();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
         }
-        else
-        {
-            Rlgl.DisableDepthTest();
-            Raylib.BeginShaderMode(_copy);
-        }
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WholeQuad()
+    {
         Rlgl.SetTexture(_colour);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -212,8 +225,6 @@ public sealed class BoardLayer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
-        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Lets the picture go (the board has gone); it is made again, at its first use, when one comes back.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
 using TileTrail.Game;
 using Camera = TileTrail.Engine.Camera;
@@ -118,13 +119,96 @@ public sealed partial class Renderer
             Rlgl.DisableScissorTest();
             _layer.EndRebuild();
         }
-        // The depth matters only to what is drawn against it: moving tiles, boxes and the line.
-        _layer.Composite(withDepth: _movingCount > 0 || _boxes.Count > 0 || _lines.Count > 0);
+        // The depth matters only where something is drawn against it: moving tiles, boxes and the line.
+        _layer.Composite(DepthArea(fbHeight));
         BeginArea(fbHeight);
         Draw3D(BoardPass.Moving);
         LastFrameLayered = true;
         LayeredFrames++;
         return true;
+    }
+
+    /// <summary>
+    /// The rectangle of the framebuffer (from its bottom left) that the moving tiles and the line can reach
+    /// this frame, a few pixels wider; the whole game area with boxes, or with a point behind the camera;
+    /// null when nothing is drawn against the depth.
+    /// </summary>
+    private PixelRect? DepthArea(int fbHeight)
+    {
+        if (_movingCount == 0 && _lines.Count == 0 && _boxes.Count == 0)
+        {
+            return null;
+        }
+        var viewportY = fbHeight - (_area.Y + _area.Height);
+        var whole = new PixelRect(_area.X, viewportY, _area.Width, _area.Height);
+        if (_boxes.Count > 0)
+        {
+            return whole;
+        }
+        // The matrices as the library applies them (to column vectors), for points taken as rows here.
+        var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
+        var bounds = new Bounds(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var h = TileSize * 0.5f;
+        foreach (var p in _plan)
+        {
+            if (!p.Moving)
+            {
+                continue;
+            }
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
+                if (!bounds.Add(Vector3.Transform(corner, p.M), toClip))
+                {
+                    return whole;
+                }
+            }
+        }
+        foreach (var line in _lines)
+        {
+            var w = MathF.Max(line.StartWidth, line.EndWidth);
+            foreach (var point in line.Points)
+            {
+                for (var c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? -w : w, (c & 2) == 0 ? -w : w, (c & 4) == 0 ? -w : w);
+                    if (!bounds.Add(point + corner, toClip))
+                    {
+                        return whole;
+                    }
+                }
+            }
+        }
+        if (bounds.X0 > bounds.X1)
+        {
+            return null;
+        }
+        const int pad = 3;
+        var x0 = Math.Max(whole.X, (int)MathF.Floor(whole.X + (bounds.X0 + 1f) * 0.5f * whole.Width) - pad);
+        var x1 = Math.Min(whole.X + whole.Width, (int)MathF.Ceiling(whole.X + (bounds.X1 + 1f) * 0.5f * whole.Width) + pad);
+        var y0 = Math.Max(whole.Y, (int)MathF.Floor(whole.Y + (bounds.Y0 + 1f) * 0.5f * whole.Height) - pad);
+        var y1 = Math.Min(whole.Y + whole.Height, (int)MathF.Ceiling(whole.Y + (bounds.Y1 + 1f) * 0.5f * whole.Height) + pad);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>Normalised device coordinates' extent of the points added so far.</summary>
+    private struct Bounds(float x0, float y0, float x1, float y1)
+    {
+        public float X0 = x0, Y0 = y0, X1 = x1, Y1 = y1;
+
+        /// <summary>Widens the extent to a world point; false when the point lies at or behind the camera's plane.</summary>
+        public bool Add(Vector3 world, in Matrix4x4 toClip)
+        {
+            var clip = Vector4.Transform(new Vector4(world, 1f), toClip);
+            if (clip.W <= 1e-4f)
+            {
+                return false;
+            }
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            (X0, Y0, X1, Y1) = (MathF.Min(X0, x), MathF.Min(Y0, y), MathF.Max(X1, x), MathF.Max(Y1, y));
+            return true;
+        }
     }
 
     /// <summary>Sets the viewport and the scissor to the game area of a framebuffer of the given height.</summary>
