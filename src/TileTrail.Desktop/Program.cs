@@ -76,6 +76,8 @@ public static class Program
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
         var repaint = new Option<string>("--repaint") { Description = "Repaint of a small change: partial (only the part that changed), full (the whole window), or check (partial, each compared with a full repaint in the log)", DefaultValueFactory = _ => "partial" };
         repaint.AcceptOnlyFromAmong("partial", "full", "check");
+        var layers = new Option<string>("--layers") { Description = "Keep the board's resting tiles in an off-screen picture and draw only what moves over it: on or off (off draws the whole board every frame)", DefaultValueFactory = _ => "on" };
+        layers.AcceptOnlyFromAmong("on", "off");
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
         var adInter = new Option<string?>("--ad-interstitial-id") { Description = "Ad unit identifier of the interstitial (default: $TILETRAIL_AD_INTERSTITIAL_ID, else house-interstitial)", HelpName = "ID" };
         var adTest = new Option<string?>("--ad-test-device") { Description = "Extra test-device identifier sent with every ad request (default: $TILETRAIL_AD_TEST_DEVICE, else none)", HelpName = "ID" };
@@ -87,7 +89,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint,
+            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint, layers,
             adBanner, adInter, adTest, adFail, tileSet, table,
         };
 
@@ -146,6 +148,7 @@ public static class Program
                 VSync = parse.GetValue(vsync) != "off",
                 Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
                 Repaint = parse.GetValue(repaint) switch { "full" => RepaintMode.Full, "check" => RepaintMode.Check, _ => RepaintMode.Partial },
+                Layers = parse.GetValue(layers) != "off",
                 AdBannerId = parse.GetValue(adBanner),
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),

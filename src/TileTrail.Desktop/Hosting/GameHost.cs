@@ -310,7 +310,7 @@ public static partial class GameHost
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
         var adSound = new AdCoverSound(world);
-        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { TileSetForRun = options.TileSet };
+        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { TileSetForRun = options.TileSet, LayersEnabled = options.Layers && (flags & ConfigFlags.Msaa4xHint) == 0 };
         var input = new InputMapper();
         var keys = new KeyPresses();
         var button = new LeftButton();
@@ -470,8 +470,9 @@ public static partial class GameHost
         (audio as IDisposable)?.Dispose();
         if (stats is not null)
         {
-            Console.WriteLine(stats.Report());
-            log.Info(stats.Report().Replace('\n', ';'));
+            var layers = renderer.LayerReport();
+            Console.WriteLine(stats.Report() + "\n" + layers);
+            log.Info(stats.Report().Replace('\n', ';') + ";" + layers);
         }
         return exitCode;
     }

@@ -58,6 +58,9 @@ public sealed record LaunchOptions
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     public RepaintMode Repaint { get; init; } = RepaintMode.Partial;
 
+    /// <summary>Whether the board's resting part is drawn once into an off-screen picture and laid under what moves.</summary>
+    public bool Layers { get; init; } = true;
+
     /// <summary>Advertising configuration; null falls back to the environment, then to the house-ad defaults.</summary>
     public string? AdBannerId { get; init; }
     public string? AdInterstitialId { get; init; }

@@ -129,7 +129,8 @@ public sealed partial class Renderer
 
     private readonly record struct EngineColorKey(Engine.Color? Color);
 
-    private void Draw3D(Camera camera)
+    /// <summary>Takes the camera's place, axes and matrices for this frame's 3D drawing.</summary>
+    private void SetCamera(Camera camera)
     {
         var t = camera.Transform;
         _camPos = t.Position;
@@ -140,51 +141,91 @@ public sealed partial class Renderer
         var aspect = (double)_area.Width / Math.Max(1, _area.Height);
         var near = Math.Max(0.01, camera.Near);
         var far = Math.Max(near + 0.1, camera.Far);
-        var projection = camera.Projection == Projection.Orthographic
+        _projection = camera.Projection == Projection.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, near, far);
-        var view = Raymath.MatrixLookAt(_camPos, _camPos + _camForward, _camUp);
+        _view = Raymath.MatrixLookAt(_camPos, _camPos + _camForward, _camUp);
+    }
 
+    private Matrix4x4 _projection;
+    private Matrix4x4 _view;
+
+    /// <summary>
+    /// The board's 3D drawing: all of it, or only its resting part (into the layer: resting tiles, walls,
+    /// the table and the cell frames), or only what goes over that part (moving tiles, boxes, the line,
+    /// markers, sprites and effects).
+    /// </summary>
+    private void Draw3D(BoardPass pass)
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        DrawBlocks();
-        DrawBoxes();
-        DrawBackgroundBehind();
+        DrawPlannedTiles(pass);
+        if (pass != BoardPass.Resting)
+        {
+            // Reduced motion's fades change every frame: always over the resting part.
+            DrawQuietOverlays();
+        }
+        if (pass != BoardPass.Moving)
+        {
+            DrawWalls();
+        }
+        if (pass != BoardPass.Resting)
+        {
+            DrawBoxes();
+        }
+        if (pass != BoardPass.Moving)
+        {
+            DrawBackgroundBehind();
+        }
 
         // Translucent things: read the depth of the solid ones, write none of their own.
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawFlats();
-        DrawLines();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        DrawMarkers();
-        DrawSpritesAndEffects();
+        if (pass != BoardPass.Moving)
+        {
+            DrawFlats();
+        }
+        if (pass != BoardPass.Resting)
+        {
+            DrawLines();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            DrawMarkers();
+            DrawSpritesAndEffects();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawBlocks()
+    /// <summary>
+    /// Works out how every tile is drawn this frame (matrix, pictures, tint, which of the three block shapes,
+    /// the layer bands on its front) nearest first, and whether it rests: on its cell, not lifted, drawn as in
+    /// the last frame. False when there are no blocks to draw, or the atlas is not uploaded yet.
+    /// </summary>
+    private bool PlanBoard(Camera camera)
     {
+        SetCamera(camera);
+        _plan.Clear();
+        _movingCount = 0;
         if (_tiles.Count == 0 && _walls.Count == 0)
         {
             ForgetStacks();
-            return;
+            _layer?.Release();
+            return false;
         }
-        if (!EnsureBlocks() ||
-            _atlas is null || _tileBatch is null || _wallBatch is null || _faceUpBatch is null || _coveredBatch is null)
+        if (!EnsureBlocks() || _atlas is null)
         {
-            return;
+            return false;
         }
         _atlas.TryGet("tile_back", out var back);
         _atlas.TryGet("tile_side", out var side);
@@ -207,9 +248,6 @@ public sealed partial class Renderer
             }
         }
         _tileOrder.Sort(NearestFirst);
-        _tileBatch.Begin();
-        _coveredBatch.Begin();
-        _faceUpBatch.Begin();
         foreach (var item in _tileOrder)
         {
             var v = item.Visual;
@@ -230,48 +268,92 @@ public sealed partial class Renderer
                 AddCellFade(v, look, front, back);
                 continue;
             }
-            var offset = StackOffset(v, position, out var covered, out var beneath);
+            var offset = StackOffset(v, position, out var covered, out var beneath, out var settled);
             var m = LookMatrix(v, look) * Matrix4x4.CreateTranslation(offset);
             CountDrawn(position, look.Rotation);
             AddQuietOverlays(v, look, m, !covered && position.Y <= InFlightHeight, front, back);
             var tint = covered ? Shade(v.Color, StackLook.CoveredShade) : v.Color;
+            BlockShape shape;
+            var bands = 0;
             if (covered && flat && TopOffsetAt(position) == Vector3.Zero)
             {
                 // Beneath another tile of its cell that lies right on it (the nearer top tile was placed
                 // first and is not lifted): only its rim can show, through the gaps.
-                _coveredBatch.Set(m, back, back, side, tint);
-                continue;
+                shape = BlockShape.Rim;
+                front = back;
             }
-            if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
+            else if (flat && Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), _camForward) < 0)
             {
                 // Lying face up toward the camera: its back cannot show.
-                _faceUpBatch.Set(m, front, back, side, tint);
-                AddStackBands(m, beneath);
-                continue;
+                shape = BlockShape.FaceUp;
+                bands = beneath;
             }
-            _tileBatch.Set(m, front, back, side, tint);
-            if (flat)
+            else
             {
-                AddStackBands(m, beneath);
+                shape = BlockShape.Whole;
+                bands = flat ? beneath : 0;
             }
+            var moving = !RestsAsBefore(v, m, settled);
+            _movingCount += moving ? 1 : 0;
+            _plan.Add(new PlannedTile(m, front, back, side, tint, shape, bands, moving));
         }
         FinishStacks();
-        _faceUpBatch.Draw();
-        _tileBatch.Draw();
-        _coveredBatch.Draw();
-        DrawStackBands();
-        DrawQuietOverlays();
+        return true;
+    }
 
+    /// <summary>The tiles of the plan that this pass draws, in their three shapes, then their layer bands.</summary>
+    private void DrawPlannedTiles(BoardPass pass)
+    {
+        if (_plan.Count == 0)
+        {
+            return;
+        }
+        var moving = pass == BoardPass.Moving;
+        var (whole, faceUp, rim) = moving ? (_movingTileBatch, _movingFaceUpBatch, _movingCoveredBatch) : (_tileBatch, _faceUpBatch, _coveredBatch);
+        if (whole is null || faceUp is null || rim is null)
+        {
+            return;
+        }
+        whole.Begin();
+        rim.Begin();
+        faceUp.Begin();
+        foreach (var p in _plan)
+        {
+            if (!InPass(p, pass))
+            {
+                continue;
+            }
+            var batch = p.Shape switch
+            {
+                BlockShape.Rim => rim,
+                BlockShape.FaceUp => faceUp,
+                _ => whole,
+            };
+            batch.Set(p.M, p.Front, p.Back, p.Side, p.Tint);
+        }
+        faceUp.Draw();
+        whole.Draw();
+        rim.Draw();
+        DrawStackBands(pass);
+    }
+
+    private void DrawWalls()
+    {
+        if (_walls.Count == 0 || _atlas is null || _wallBatch is null)
+        {
+            return;
+        }
         var wall = WallPicture();
         var wallSide = new UvRect(wall.U0, wall.V0 + (wall.V1 - wall.V0) * 0.1f, wall.U1, wall.V0 + (wall.V1 - wall.V0) * 0.3f);
         _wallBatch.Begin();
         foreach (var v in _walls)
         {
-            var m = Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
-            _wallBatch.Set(m, wall, wall, wallSide, v.Color);
+            _wallBatch.Set(WallMatrix(v), wall, wall, wallSide, v.Color);
         }
         _wallBatch.Draw();
     }
+
+    private static Matrix4x4 WallMatrix(Visual v) => Matrix4x4.CreateScale(SafeScale(v.Size, TileSize)) * WorldMatrix(v.Transform);
 
     private static Engine.Color Shade(Engine.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
@@ -299,10 +381,8 @@ public sealed partial class Renderer
         Rlgl.Begin(DrawMode.Quads);
         foreach (var v in _flats)
         {
-            var p = v.Transform.Position;
-            if (_footprints.TryGetValue(Footprint(p), out var top) && top > p.Y)
+            if (!FrameShown(v))
             {
-                // A tile lies on this frame and hides it completely.
                 continue;
             }
             var m = WorldMatrix(v.Transform);
@@ -310,6 +390,13 @@ public sealed partial class Renderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>False when a tile lies on this frame and hides it completely.</summary>
+    private bool FrameShown(Visual v)
+    {
+        var p = v.Transform.Position;
+        return !(_footprints.TryGetValue(Footprint(p), out var top) && top > p.Y);
     }
 
     /// <summary>

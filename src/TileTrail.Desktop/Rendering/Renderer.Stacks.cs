@@ -20,7 +20,6 @@ public sealed partial class Renderer
     private readonly Dictionary<(int, int), CellSpan> _cells = [];
     private readonly Dictionary<(int, int), Vector3> _topOffsets = [];
     private readonly HashSet<(int, int)> _selectedCells = [];
-    private readonly List<(Matrix4x4 M, int Beneath)> _stackBands = [];
     private Dictionary<Visual, ShownStep> _shown = [];
     private Dictionary<Visual, ShownStep> _shownNext = [];
     private bool _straightDown;
@@ -42,7 +41,6 @@ public sealed partial class Renderer
         _cells.Clear();
         _topOffsets.Clear();
         _selectedCells.Clear();
-        _stackBands.Clear();
         StacksMoving = false;
         _straightDown = Vector3.Dot(_camForward, -Vector3.UnitY) > 0.98f;
         if (!_straightDown)
@@ -80,6 +78,9 @@ public sealed partial class Renderer
         _shownNext.Clear();
         _tileOrder.Clear();
         ForgetMotion();
+        _plan.Clear();
+        _drawnLast.Clear();
+        _drawnNext.Clear();
     }
 
     /// <summary>Forgets the tiles that were not drawn this frame.</summary>
@@ -87,16 +88,20 @@ public sealed partial class Renderer
     {
         (_shown, _shownNext) = (_shownNext, _shown);
         _shownNext.Clear();
+        (_drawnLast, _drawnNext) = (_drawnNext, _drawnLast);
+        _drawnNext.Clear();
     }
 
     /// <summary>
     /// The offset a tile is drawn at this frame, and whether another tile of its cell lies on it (then it
-    /// is drawn in the stack's shadow). A top tile with tiles beneath is remembered for its layer bands.
+    /// is drawn in the stack's shadow), how many lie beneath it, and whether it is settled: on its cell,
+    /// neither lifted nor easing.
     /// </summary>
-    private Vector3 StackOffset(Visual v, Vector3 p, out bool covered, out int beneath)
+    private Vector3 StackOffset(Visual v, Vector3 p, out bool covered, out int beneath, out bool settled)
     {
         covered = false;
         beneath = 0;
+        settled = p.Y <= InFlightHeight;
         if (!_straightDown)
         {
             return Vector3.Zero;
@@ -135,6 +140,7 @@ public sealed partial class Renderer
             steps = StackLook.Ease(from, target, _dt);
         }
         StacksMoving |= steps != target;
+        settled = onBoard && steps == 0f && target == 0f;
         _shownNext[v] = new ShownStep(steps, above);
         covered = above > 0;
         var offset = StackLook.Offset(steps, _camRight, _camUp);
@@ -145,22 +151,13 @@ public sealed partial class Renderer
         return offset;
     }
 
-    /// <summary>Remembers a top tile's drawn matrix so its layer bands are laid over its front.</summary>
-    private void AddStackBands(in Matrix4x4 m, int beneath)
-    {
-        if (beneath > 0)
-        {
-            _stackBands.Add((m, beneath));
-        }
-    }
-
     /// <summary>
     /// Lays the layer bands over the fronts of the top tiles that have tiles beneath, just above the
     /// front and against the depth of the tiles already drawn (a tile flying over stays in front).
     /// </summary>
-    private void DrawStackBands()
+    private void DrawStackBands(BoardPass pass)
     {
-        if (_stackBands.Count == 0)
+        if (!AnyBands(pass))
         {
             return;
         }
@@ -173,9 +170,10 @@ public sealed partial class Renderer
         for (var n = 1; n <= FeedbackArt.StackLayers; n++)
         {
             var any = false;
-            foreach (var (m, beneath) in _stackBands)
+            foreach (var p in _plan)
             {
-                if (Math.Min(beneath, FeedbackArt.StackLayers) != n)
+                var beneath = p.Bands;
+                if (beneath == 0 || Math.Min(beneath, FeedbackArt.StackLayers) != n || !InPass(p, pass))
                 {
                     continue;
                 }
@@ -185,7 +183,7 @@ public sealed partial class Renderer
                     Rlgl.Begin(DrawMode.Quads);
                     any = true;
                 }
-                BandStrips(m, hx, hy, z, Math.Min(beneath, FeedbackArt.StackLayers));
+                BandStrips(p.M, hx, hy, z, Math.Min(beneath, FeedbackArt.StackLayers));
             }
             if (any)
             {

@@ -128,22 +128,23 @@ public sealed partial class Renderer : IDisposable
         PrepareBackground(camera);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
-        ScissorWindow(fbHeight);
-        Raylib.ClearBackground(Letterbox);
-        DrawTableBeside(camera, fbWidth, fbHeight);
-
-        var viewportY = fbHeight - (area.Y + area.Height);
-        Rlgl.Viewport(area.X, viewportY, area.Width, area.Height);
-        ScissorArea(area, fbHeight);
-
-        if (camera is not null)
+        var planned = camera is not null && PlanBoard(camera);
+        if (!planned || !DrawLayered(world, camera!, fbWidth, fbHeight))
         {
-            Draw3D(camera);
-        }
-        else
-        {
-            DrawBackgroundBehind();
+            LastFrameLayered = false;
+            Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+            ScissorWindow(fbHeight);
+            Raylib.ClearBackground(Letterbox);
+            DrawTableBeside(camera, fbWidth, fbHeight);
+            BeginArea(fbHeight);
+            if (camera is not null)
+            {
+                Draw3D(BoardPass.All);
+            }
+            else
+            {
+                DrawBackgroundBehind();
+            }
         }
         Begin2D();
         DrawWorldTexts(camera);
@@ -331,17 +332,21 @@ public sealed partial class Renderer : IDisposable
             return true;
         }
         var watch = Stopwatch.StartNew();
-        var tile = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
         var wall = BlockGeometry.Build(new Vector3(TileSize.X, TileSize.Y, TileSize.Z * WallThickness), 0.02f, 0.012f, 1);
-        var faceUp = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
-        var covered = BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
-        _tileBatch = new BlockBatch(tile, 400, _atlas.Texture);
-        _faceUpBatch = new BlockBatch(faceUp, 400, _atlas.Texture);
-        _coveredBatch = new BlockBatch(covered, 400, _atlas.Texture);
+        _tileBatch = new BlockBatch(TileGeometry(), 400, _atlas.Texture);
+        _faceUpBatch = new BlockBatch(FaceUpGeometry(), 400, _atlas.Texture);
+        _coveredBatch = new BlockBatch(RimGeometry(), 400, _atlas.Texture);
         _wallBatch = new BlockBatch(wall, 400, _atlas.Texture);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Renderer: block batches made in {watch.Elapsed.TotalMilliseconds:0.0} ms"));
         return true;
     }
+
+    /// <summary>A whole tile block; one lying face up toward the camera (no back); the rim of one beneath another.</summary>
+    private static BlockGeometry TileGeometry() => BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3);
+
+    private static BlockGeometry FaceUpGeometry() => BlockGeometry.Build(TileSize, 0.045f, 0.018f, 3, withBack: false);
+
+    private static BlockGeometry RimGeometry() => BlockGeometry.Build(TileSize, 0.045f, 0.018f, 2, rimOnly: true);
 
     /// <summary>The tile atlas, uploaded once its background packing is done; false until then.</summary>
     private bool EnsureAtlas()
@@ -386,6 +391,7 @@ public sealed partial class Renderer : IDisposable
     {
         ReleaseBackground();
         ReleaseSideShade();
+        ReleaseLayers();
         _tileBatch?.Dispose();
         _faceUpBatch?.Dispose();
         _faceUpBatch = null;
@@ -406,6 +412,7 @@ public sealed partial class Renderer : IDisposable
     public void Dispose()
     {
         ReleaseArt();
+        _layer?.Dispose();
         _shownSize.Dispose();
     }
 

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using TileTrail.Desktop.Hosting;
+using TileTrail.Engine;
+using TileTrail.Game;
+using Camera = TileTrail.Engine.Camera;
+
+namespace TileTrail.Desktop.Rendering;
+
+/// <summary>
+/// The board drawn in two parts: what rests (the table, the cell frames, the walls, every tile lying still on
+/// its cell) is kept in a <see cref="BoardLayer"/> made again only when it changes, and each frame draws only
+/// what moves over it. A tile counts as moving while it is off its cell (a removed pair's flight), lifted or
+/// easing (the selection, a promotion's spring), or drawn otherwise than in the last frame (the glide, the
+/// turn-over). The layer's depth is laid with it, so a moving tile passing beneath a resting one, and the
+/// line between two tiles, are hidden where they were when the board was drawn whole. With more moving
+/// tiles than <see cref="MovingCapacity"/> (a board dealt or reshuffled, all its tiles gliding) the frame is
+/// drawn whole, as it is with <see cref="LayersEnabled"/> off, and when the off-screen picture cannot be made.
+/// </summary>
+public sealed partial class Renderer
+{
+    /// <summary>The most moving tiles drawn over the resting part; with more the board is drawn whole that frame.</summary>
+    public const int MovingCapacity = 64;
+
+    private readonly List<PlannedTile> _plan = [];
+    private Dictionary<Visual, Matrix4x4> _drawnLast = [];
+    private Dictionary<Visual, Matrix4x4> _drawnNext = [];
+    private int _movingCount;
+    private BoardLayer? _layer;
+    private BlockBatch? _movingTileBatch;
+    private BlockBatch? _movingFaceUpBatch;
+    private BlockBatch? _movingCoveredBatch;
+
+    /// <summary>Whether the board's resting part is kept apart (on unless the command line turns it off).</summary>
+    public bool LayersEnabled { get; set; } = true;
+
+    /// <summary>How many times the resting part has been drawn into its layer since the start.</summary>
+    public int LayerRemakes => _layer?.Rebuilt ?? 0;
+
+    /// <summary>True when the last frame laid the resting part from its layer and drew only what moves over it.</summary>
+    public bool LastFrameLayered { get; private set; }
+
+    /// <summary>Tiles drawn over the resting part in the last frame (all of them when it was drawn whole).</summary>
+    public int MovingTiles => _movingCount;
+
+    /// <summary>Frames drawn from the layer and frames drawn whole, since the start.</summary>
+    public long LayeredFrames { get; private set; }
+
+    public long WholeFrames { get; private set; }
+
+    /// <summary>One line for the frame statistics: how often the resting part was made, and how the frames were drawn.</summary>
+    public string LayerReport() => !LayersEnabled
+        ? "board layers: off (the board drawn whole every frame)"
+        : $"board layers: resting part made {LayerRemakes} times; {LayeredFrames} frames drawn over it, {WholeFrames} board frames drawn whole";
+
+    private enum BoardPass
+    {
+        All,
+        Resting,
+        Moving,
+    }
+
+    private enum BlockShape
+    {
+        Whole,
+        FaceUp,
+        Rim,
+    }
+
+    private readonly record struct PlannedTile(Matrix4x4 M, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint, BlockShape Shape, int Bands, bool Moving);
+
+    private static bool InPass(in PlannedTile p, BoardPass pass) => pass == BoardPass.All || p.Moving == (pass == BoardPass.Moving);
+
+    private bool AnyBands(BoardPass pass)
+    {
+        foreach (var p in _plan)
+        {
+            if (p.Bands > 0 && InPass(p, pass))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when the tile lies settled on its cell, drawn exactly as in the last frame; remembers how it is drawn now.</summary>
+    private bool RestsAsBefore(Visual v, in Matrix4x4 m, bool settled)
+    {
+        var same = _drawnLast.TryGetValue(v, out var last) && last == m;
+        _drawnNext[v] = m;
+        return settled && same;
+    }
+
+    /// <summary>
+    /// Draws the board's resting part from its layer (made again first when its content changed) and what
+    /// moves over it; false when this frame is to be drawn whole instead.
+    /// </summary>
+    private bool DrawLayered(World world, Camera camera, int fbWidth, int fbHeight)
+    {
+        LastFrameLayered = false;
+        if (!LayersEnabled || _movingCount > MovingCapacity || _plan.Count == 0 && _walls.Count == 0)
+        {
+            WholeFrames++;
+            return false;
+        }
+        _layer ??= new BoardLayer(_log);
+        if (!_layer.Ensure(fbWidth, fbHeight) || !EnsureMovingBatches())
+        {
+            WholeFrames++;
+            return false;
+        }
+        DescribeLayer(world, camera, fbWidth, fbHeight);
+        if (!_layer.UpToDate(fbWidth, fbHeight))
+        {
+            // The picture is made whole, whatever part of the window this frame paints.
+            var clip = Clip;
+            Clip = null;
+            _layer.BeginRebuild(Letterbox);
+            DrawTableBeside(camera, fbWidth, fbHeight);
+            BeginArea(fbHeight);
+            Draw3D(BoardPass.Resting);
+            Rlgl.DisableScissorTest();
+            _layer.EndRebuild();
+            Clip = clip;
+        }
+        // The depth matters only where something is drawn against it: moving tiles, boxes and the line.
+        // A frame that paints only part of the window lays the picture only there.
+        _layer.Composite(DepthArea(fbHeight), Clip is { } c ? new PixelRect(c.X, fbHeight - (c.Y + c.Height), c.Width, c.Height) : null);
+        BeginArea(fbHeight);
+        Draw3D(BoardPass.Moving);
+        LastFrameLayered = true;
+        LayeredFrames++;
+        return true;
+    }
+
+    /// <summary>
+    /// The rectangle of the framebuffer (from its bottom left) that the moving tiles and the line can reach
+    /// this frame, a few pixels wider; the whole game area with boxes, or with a point behind the camera;
+    /// null when nothing is drawn against the depth.
+    /// </summary>
+    private PixelRect? DepthArea(int fbHeight)
+    {
+        if (_movingCount == 0 && _lines.Count == 0 && _boxes.Count == 0)
+        {
+            return null;
+        }
+        var viewportY = fbHeight - (_area.Y + _area.Height);
+        var whole = new PixelRect(_area.X, viewportY, _area.Width, _area.Height);
+        if (_boxes.Count > 0)
+        {
+            return whole;
+        }
+        // The matrices as the library applies them (to column vectors), for points taken as rows here.
+        var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
+        var bounds = new Bounds(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var h = TileSize * 0.5f;
+        foreach (var p in _plan)
+        {
+            if (!p.Moving)
+            {
+                continue;
+            }
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
+                if (!bounds.Add(Vector3.Transform(corner, p.M), toClip))
+                {
+                    return whole;
+                }
+            }
+        }
+        foreach (var line in _lines)
+        {
+            var w = MathF.Max(line.StartWidth, line.EndWidth);
+            foreach (var point in line.Points)
+            {
+                for (var c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? -w : w, (c & 2) == 0 ? -w : w, (c & 4) == 0 ? -w : w);
+                    if (!bounds.Add(point + corner, toClip))
+                    {
+                        return whole;
+                    }
+                }
+            }
+        }
+        if (bounds.X0 > bounds.X1)
+        {
+            return null;
+        }
+        const int pad = 3;
+        var x0 = Math.Max(whole.X, (int)MathF.Floor(whole.X + (bounds.X0 + 1f) * 0.5f * whole.Width) - pad);
+        var x1 = Math.Min(whole.X + whole.Width, (int)MathF.Ceiling(whole.X + (bounds.X1 + 1f) * 0.5f * whole.Width) + pad);
+        var y0 = Math.Max(whole.Y, (int)MathF.Floor(whole.Y + (bounds.Y0 + 1f) * 0.5f * whole.Height) - pad);
+        var y1 = Math.Min(whole.Y + whole.Height, (int)MathF.Ceiling(whole.Y + (bounds.Y1 + 1f) * 0.5f * whole.Height) + pad);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>Normalised device coordinates' extent of the points added so far.</summary>
+    private struct Bounds(float x0, float y0, float x1, float y1)
+    {
+        public float X0 = x0, Y0 = y0, X1 = x1, Y1 = y1;
+
+        /// <summary>Widens the extent to a world point; false when the point lies at or behind the camera's plane.</summary>
+        public bool Add(Vector3 world, in Matrix4x4 toClip)
+        {
+            var clip = Vector4.Transform(new Vector4(world, 1f), toClip);
+            if (clip.W <= 1e-4f)
+            {
+                return false;
+            }
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            (X0, Y0, X1, Y1) = (MathF.Min(X0, x), MathF.Min(Y0, y), MathF.Max(X1, x), MathF.Max(Y1, y));
+            return true;
+        }
+    }
+
+    /// <summary>Sets the viewport and the scissor to the game area of a framebuffer of the given height (and to the frame's clip, when it paints only part of the window).</summary>
+    private void BeginArea(int fbHeight)
+    {
+        var viewportY = fbHeight - (_area.Y + _area.Height);
+        Rlgl.Viewport(_area.X, viewportY, _area.Width, _area.Height);
+        ScissorArea(_area, fbHeight);
+    }
+
+    /// <summary>
+    /// Everything the resting part's picture depends on: the window and the game area, the camera, the
+    /// renderer's resources, the look and the language, and every resting tile, wall and cell frame as drawn.
+    /// </summary>
+    private void DescribeLayer(World world, Camera camera, int fbWidth, int fbHeight)
+    {
+        var layer = _layer!;
+        layer.Describe();
+        layer.Add(new BoardLayer.Part(
+            _view,
+            new Vector4(Bits(fbWidth), Bits(fbHeight), Bits(_area.X), Bits(_area.Y)),
+            new Vector4(Bits(_area.Width), Bits(_area.Height), Bits(ResourceVersion), Bits(LookOf(world).Version)),
+            new Vector4(Bits((int)DisplayLanguage.Current), Bits((int)_background.Texture.Id), Bits((int)Texture("frame").Id), Bits((int)(_atlas?.Texture.Id ?? 0)))));
+        layer.Add(new BoardLayer.Part(_projection, camera.Background is { } bg ? Colour(bg) : new Vector4(-1f), default, default));
+        foreach (var p in _plan)
+        {
+            if (!p.Moving)
+            {
+                layer.Add(new BoardLayer.Part(p.M, new Vector4(p.Front.U0, p.Front.V0, p.Front.U1, p.Front.V1), Colour(p.Tint), new Vector4(Bits((int)p.Shape), Bits(p.Bands), p.Back.U0, p.Side.U0)));
+            }
+        }
+        foreach (var v in _walls)
+        {
+            layer.Add(new BoardLayer.Part(WallMatrix(v), Colour(v.Color), default, default));
+        }
+        foreach (var v in _flats)
+        {
+            if (FrameShown(v))
+            {
+                layer.Add(new BoardLayer.Part(WorldMatrix(v.Transform), new Vector4(v.Size.X, v.Size.Y, 0f, 0f), Colour(v.Color), default));
+            }
+        }
+    }
+
+    private World? _lookWorld;
+    private LookSettings? _look;
+
+    /// <summary>The look settings of the world drawn, looked up once per world (the lookup makes its factory anew at every call).</summary>
+    private LookSettings LookOf(World world)
+    {
+        if (_look is null || !ReferenceEquals(world, _lookWorld))
+        {
+            _lookWorld = world;
+            _look = LookSettings.Of(world);
+        }
+        return _look;
+    }
+
+    private static float Bits(int value) => BitConverter.Int32BitsToSingle(value);
+
+    private static Vector4 Colour(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The batches of the moving tiles, kept apart so the resting tiles' batches stay as uploaded.</summary>
+    private bool EnsureMovingBatches()
+    {
+        if (_movingTileBatch is not null)
+        {
+            return true;
+        }
+        if (_atlas is null)
+        {
+            return false;
+        }
+        _movingTileBatch = new BlockBatch(TileGeometry(), MovingCapacity, _atlas.Texture);
+        _movingFaceUpBatch = new BlockBatch(FaceUpGeometry(), MovingCapacity, _atlas.Texture);
+        _movingCoveredBatch = new BlockBatch(RimGeometry(), MovingCapacity, _atlas.Texture);
+        return true;
+    }
+
+    private void ReleaseLayers()
+    {
+        _movingTileBatch?.Dispose();
+        _movingTileBatch = null;
+        _movingFaceUpBatch?.Dispose();
+        _movingFaceUpBatch = null;
+        _movingCoveredBatch?.Dispose();
+        _movingCoveredBatch = null;
+        _layer?.Release();
+    }
+}

@@ -1,0 +1,438 @@
+using Raylib_cs;
+using TileTrail.Desktop.Ads;
+using TileTrail.Desktop.Art;
+using TileTrail.Desktop.Hosting;
+using TileTrail.Desktop.Rendering;
+using TileTrail.Engine;
+using TileTrail.Game;
+using Color = Raylib_cs.Color;
+
+namespace TileTrail.Desktop.Tests;
+
+/// <summary>
+/// The board drawn with its resting part kept in an off-screen picture looks as the board drawn whole: both
+/// are drawn in one window, one after the other at the same moment of the same game, and read back. The
+/// resting part is made again when, and only when, what it shows changes.
+/// </summary>
+[Collection("Serial")]
+public sealed class BoardLayerTests : IDisposable
+{
+    /// <summary>
+    /// A channel may differ this much. Beyond it, single pixels in the hairline gaps between tiles come out a
+    /// shade apart (where the felt shows through beside a tile's rim), up to this share of the picture; and
+    /// the rounded corners of a tile that moves blend over the table beneath them rather than over the
+    /// window's cleared colour (drawn whole, the nearest tiles come first), a small patch at each. A tile, a
+    /// frame or the line drawn wrong is a patch of hundreds of neighbouring pixels.
+    /// </summary>
+    private const int ChannelTolerance = 3;
+
+    private const double ScatteredShare = 1.0 / 1000;
+
+    private const int PatchPixels = 80;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-layers-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public enum Moment
+    {
+        Menu,
+        FreshBoard,
+        Selection,
+        Line,
+        Flight,
+        Result,
+    }
+
+    /// <summary>
+    /// The menu and the result of a cleared board have no tiles or walls left: they are drawn whole with the
+    /// layers on as well, and must look the same.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(Moment.Menu, false)]
+    [InlineData(Moment.FreshBoard, true)]
+    [InlineData(Moment.Selection, true)]
+    [InlineData(Moment.Line, true)]
+    [InlineData(Moment.Flight, true)]
+    [InlineData(Moment.Result, false)]
+    public void The_layered_picture_is_the_whole_one(Moment moment, bool drawnFromTheLayer)
+    {
+        using var window = new TestWindow(_dir);
+        var options = new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = 5,
+            Language = "English",
+            Scene = moment == Moment.Menu ? "Menu" : "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+            Autoplay = moment is Moment.Selection or Moment.Line or Moment.Flight or Moment.Result,
+            AutoplayHold = moment == Moment.Result,
+        };
+        var game = window.Start(options);
+        // Up to the moment without drawing (the bot plays at the game's own frame time), then a few frames
+        // in a row drawn both ways: the renderer tells what rests from what it drew in the frame before.
+        var shown = Shows(moment);
+        var frames = 0;
+        while (!(game.World.CurrentScene == options.Scene && game.World.Time.Now > 6 && shown(game.World)))
+        {
+            Assert.True(++frames < 60 * 600, $"{moment} never came up: the scene is {game.World.CurrentScene}");
+            game.Step();
+        }
+        window.Warm(game);
+        var compared = 0;
+        var problems = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            game.Step();
+            window.Renderer.LayersEnabled = true;
+            var layered = window.Draw(game);
+            var fromLayer = window.Renderer.LastFrameLayered;
+            window.Renderer.LayersEnabled = false;
+            var whole = window.Draw(game);
+            if (Difference(layered, whole) is { } difference)
+            {
+                problems.Add($"frame {i}: {difference}");
+            }
+            if (shown(game.World) && fromLayer == drawnFromTheLayer)
+            {
+                compared++;
+            }
+        }
+        Assert.True(problems.Count == 0, $"{moment}: the layered picture differs from the whole one:\n" + string.Join("\n", problems));
+        Assert.True(compared > 0, $"{moment}: no frame showed it {(drawnFromTheLayer ? "drawn from the layer" : "drawn whole")}");
+    }
+
+    [DisplayFact]
+    public void The_resting_part_is_made_again_for_a_removal_a_reshuffle_a_resize_and_a_language_and_else_kept()
+    {
+        using var window = new TestWindow(_dir);
+        var game = window.Start(new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = 7,
+            Language = "English",
+            Scene = "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+        });
+        var renderer = window.Renderer;
+        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
+        {
+            game.Step();
+        }
+        window.Warm(game);
+        Settle(window, game, "the dealt board");
+
+        // A board that only shows its clock running keeps its resting part.
+        var kept = renderer.LayerRemakes;
+        for (var i = 0; i < 90; i++)
+        {
+            game.Step();
+            window.Draw(game);
+        }
+        Assert.True(renderer.LastFrameLayered, "the still board is not drawn from its layer");
+        Assert.Equal(kept, renderer.LayerRemakes);
+
+        var bot = new AutoPlayer(new AutoPlayerOptions { MinDelay = 0.1f, MaxDelay = 0.2f });
+        var cards = Session.Of(game.World).CardAmount;
+        Remade(window, game, "a removal", () =>
+        {
+            for (var i = 0; Session.Of(game.World).CardAmount == cards; i++)
+            {
+                Assert.True(i < 60 * 60, "the bot removed no pair in a minute of the game's time");
+                bot.Tick(game.World);
+                game.Step();
+                window.Draw(game);
+            }
+        });
+        Remade(window, game, "a reshuffle", () =>
+        {
+            using var current = game.World.Enter();
+            game.World.FindComponents<MakeCube>().Single().ReshuffleStep();
+        });
+        Remade(window, game, "a resize", () => window.Resize(window.Width - 40, window.Height - 60));
+        Remade(window, game, "a language switch", () => Session.Of(game.World).Langauge = "Chinese");
+    }
+
+    /// <summary>
+    /// A picture the driver cannot make (larger than any texture may be) is told once in the log, and the
+    /// layer stays refused, so the renderer draws the board whole from then on instead of failing every frame.
+    /// </summary>
+    [DisplayFact]
+    public void A_layer_the_driver_cannot_make_is_refused_once_with_a_warning()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "board layer refusal test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+            var log = new MemoryLog();
+            using var layer = new BoardLayer(log);
+            Assert.True(layer.Ensure(64, 64), string.Join("\n", log.Lines));
+            Assert.False(layer.Ensure(1 << 17, 64));
+            Assert.False(layer.Ensure(64, 64));
+            Assert.True(layer.Failed);
+            Assert.Single(log.Lines, l => l.Contains("drawn whole every frame", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The program's frame statistics tell how often the resting part was made; with --layers off, that it was not kept.</summary>
+    [DisplayTheory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void The_frame_statistics_tell_how_often_the_resting_part_was_made(string layers)
+    {
+        var (code, output, error) = GameProcess.Run(_dir, ["--window", "360x640", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "7", "--frames", "600", "--frame-stats", "--layers", layers]);
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var line = output.Split('\n').SingleOrDefault(l => l.StartsWith("board layers:", StringComparison.Ordinal));
+        Assert.True(line is not null, "no board layers line in:\n" + output);
+        if (layers == "off")
+        {
+            Assert.Contains("off", line, StringComparison.Ordinal);
+            return;
+        }
+        var made = System.Text.RegularExpressions.Regex.Match(line, @"made (\d+) times; (\d+) frames drawn over it");
+        Assert.True(made.Success, line);
+        // A dealt board is made once it has come to rest, and its still frames are laid from that picture.
+        Assert.True(int.Parse(made.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, line);
+        Assert.True(int.Parse(made.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, line);
+    }
+
+    /// <summary>Draws frames until nothing moves over the resting part, and then two more that keep it.</summary>
+    private static void Settle(TestWindow window, TestGame game, string what)
+    {
+        var renderer = window.Renderer;
+        for (var i = 0; renderer.MovingTiles > 0 || renderer.Animating || !renderer.LastFrameLayered || i < 2; i++)
+        {
+            Assert.True(i < 60 * 30, $"after {what} the board never came to rest ({renderer.MovingTiles} tiles moving)");
+            game.Step();
+            window.Draw(game);
+        }
+        var made = renderer.LayerRemakes;
+        game.Step();
+        window.Draw(game);
+        game.Step();
+        window.Draw(game);
+        Assert.True(made == renderer.LayerRemakes, $"after {what} the resting part is made again while nothing on the board changes");
+    }
+
+    private static void Remade(TestWindow window, TestGame game, string what, Action change)
+    {
+        var before = window.Renderer.LayerRemakes;
+        change();
+        Settle(window, game, what);
+        Assert.True(window.Renderer.LayerRemakes > before, $"{what} did not make the resting part again");
+    }
+
+    private static Func<World, bool> Shows(Moment moment) => moment switch
+    {
+        Moment.Selection => world => Any<Visual>(world, v => v.Kind == "mask"),
+        Moment.Line => world => Any<LineStrip>(world, l => l.Points.Length >= 2 && l.StartWidth > 0 && l.Points[0] != l.Points[^1]),
+        Moment.Flight => world => Any<Visual>(world, v => v.Kind == "tile" && v.Transform.Position.Y > 0.1f),
+        Moment.Result => world => world.Find(ResultPanel.ObjectName + "Card") is { ActiveInHierarchy: true },
+        _ => _ => true,
+    };
+
+    private static bool Any<T>(World world, Func<T, bool> test) where T : Component
+    {
+        foreach (var obj in world.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in obj.Components)
+            {
+                if (c is T t && c.Enabled && test(t))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Null when the two pictures agree within the tolerance; else where and how much they differ.</summary>
+    private static string? Difference(Color[,] a, Color[,] b)
+    {
+        var (w, h) = (a.GetLength(0), a.GetLength(1));
+        var differs = new bool[w, h];
+        var count = 0;
+        var worst = 0;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                if (d > ChannelTolerance)
+                {
+                    differs[x, y] = true;
+                    count++;
+                    worst = Math.Max(worst, d);
+                }
+            }
+        }
+        // A pixel inside a patch: at least five of its eight neighbours differ too (a gap is a thin line).
+        var patch = 0;
+        (int X, int Y) first = (-1, -1);
+        for (var y = 1; y < h - 1; y++)
+        {
+            for (var x = 1; x < w - 1; x++)
+            {
+                if (!differs[x, y])
+                {
+                    continue;
+                }
+                var around = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        around += (dx != 0 || dy != 0) && differs[x + dx, y + dy] ? 1 : 0;
+                    }
+                }
+                if (around >= 5)
+                {
+                    patch++;
+                    first = first.X < 0 ? (x, y) : first;
+                }
+            }
+        }
+        return count <= w * h * ScatteredShare && patch <= PatchPixels
+            ? null
+            : $"{count} pixels of {w * h} differ, by up to {worst}; {patch} of them in patches, the first at {first}";
+    }
+
+    private sealed class TestGame(GameSession session)
+    {
+        public World World => session.World;
+
+        public void Step() => session.Step(1f / 60f);
+    }
+
+    /// <summary>A hidden window as large as a 720x1280 one that fits the display, with one renderer for every drawing.</summary>
+    private sealed class TestWindow : IDisposable
+    {
+        private readonly MemoryLog _log = new();
+        private readonly HouseAdOverlay _overlay;
+        private readonly HouseAdSdk _sdk;
+
+        public TestWindow(string dir)
+        {
+            var (dw, dh) = DisplayScreen.Size();
+            var k = MathF.Min(1f, MathF.Min(dw * 0.9f / 720f, dh * 0.9f / 1280f));
+            (Width, Height) = ((int)(720 * k), (int)(1280 * k));
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(Width, Height, "board layer test");
+            Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+            Renderer = new Renderer(_log, ArtCache.InDataFolder(dir, _log));
+            _sdk = new HouseAdSdk(_log, failureRate: 0, minDelayMs: 0, maxDelayMs: 0, seed: 1);
+            _overlay = new HouseAdOverlay(_sdk);
+        }
+
+        public Renderer Renderer { get; }
+
+        /// <summary>The framebuffer drawn into; a resize draws into a part of the window's.</summary>
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        public TestGame Start(LaunchOptions options)
+        {
+            var session = new GameSession(options, _log, new MemoryPreferenceStore());
+            var world = session.World;
+            Session.Of(world).AdSdk = _sdk;
+            _sdk.Context = () => GameHost.AdContext(world);
+            var area = GameArea.Fit(Width, Height);
+            world.Screen.Width = area.Width;
+            world.Screen.Height = area.Height;
+            return new TestGame(session);
+        }
+
+        /// <summary>
+        /// Draws the game, as it stands, until the renderer's pictures, fonts and tile atlas (made in the
+        /// background at the first frames) are all in place.
+        /// </summary>
+        public void Warm(TestGame game)
+        {
+            var version = -1;
+            for (var i = 0; version != Renderer.ResourceVersion || i < 3; i++)
+            {
+                Assert.True(i < 600, "the renderer's resources never settled");
+                version = Renderer.ResourceVersion;
+                Draw(game);
+                if (version != Renderer.ResourceVersion)
+                {
+                    // Background work (painting, packing) finishes on its own time.
+                    Thread.Sleep(20);
+                }
+            }
+        }
+
+        public void Resize(int width, int height) => (Width, Height) = (width, height);
+
+        /// <summary>Draws a frame of the game at its own clock and reads back what was drawn.</summary>
+        public Color[,] Draw(TestGame game)
+        {
+            var world = game.World;
+            var area = GameArea.Fit(Width, Height);
+            world.Screen.Width = area.Width;
+            world.Screen.Height = area.Height;
+            var time = (float)world.Time.Now;
+            Renderer.Prepare(area, time);
+            Raylib.BeginDrawing();
+            // Nothing of the frame before may be left to help: not its colours, nor its depth.
+            Raylib.ClearBackground(Color.Magenta);
+            Renderer.Draw(world, area, Width, Height, time);
+            Renderer.BeginWindowOverlay(Width, Height);
+            Renderer.DrawSideAreas(world, area, Width, Height);
+            _overlay.Draw(Width, Height, Renderer.Texture, time);
+            Renderer.EndWindowOverlay();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                // The framebuffer's rows from the bottom of the window: a smaller one is its bottom left part.
+                var pixels = new Color[Width, Height];
+                var top = image.Height - Height;
+                for (var y = 0; y < Height; y++)
+                {
+                    for (var x = 0; x < Width; x++)
+                    {
+                        pixels[x, y] = Raylib.GetImageColor(image, x, top + y);
+                    }
+                }
+                return pixels;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            Fonts.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+}
