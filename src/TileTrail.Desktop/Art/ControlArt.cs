@@ -28,6 +28,7 @@ internal static class ControlArt
         yield return new ArtPiece("icon_quit_hover", 96, 96, c => Quit(c, true));
         yield return new ArtPiece("icon_stats", 96, 96, c => Stats(c, false));
         yield return new ArtPiece("icon_stats_hover", 96, 96, c => Stats(c, true));
+        yield return new ArtPiece("preview_edge", 180, 100, PreviewEdge);
         yield return new ArtPiece("stat_bar", 24, 96, c => Bar(c, Palette.Jade));
         yield return new ArtPiece("stat_bar_best", 24, 96, c => Bar(c, Palette.Gold));
         yield return new ArtPiece("cursor", TileArt.FaceWidth + 2 * TableArt.MarkerMargin, TileArt.FaceHeight + 2 * TableArt.MarkerMargin, Cursor);
@@ -111,6 +112,9 @@ internal static class ControlArt
         c.Fill(bar, Paint.Vertical(2, 94, color.Shade(0.2f), color.Shade(-0.15f)));
         c.Fill(bar.Outline(1.5f), Palette.GoldLight.WithAlpha(0.6f));
     }
+
+    /// <summary>A thin gold edge (clear inside) laid over a swatch, so a felt shows apart from the panel it stands on.</summary>
+    private static void PreviewEdge(Canvas c) => c.Fill(Shape.Rect(1, 1, 178, 98, 4).Outline(4f), Palette.GoldLight);
 
     /// <summary>The keyboard cursor: the focus brackets at full weight (the pointer's rim is the same, a little lighter).</summary>
     private static void Cursor(Canvas c) => FeedbackArt.FocusBrackets(c, 1f);

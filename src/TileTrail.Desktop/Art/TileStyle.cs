@@ -30,7 +30,7 @@ internal sealed record TileStyle(TileSet Set, float Stroke, float InkDepth, bool
     /// The key of this set's copy of a picture: the classic key itself, else the set's name in front
     /// ("Bold_Mjbox_w1"), so each set's pictures have files of their own in the art cache.
     /// </summary>
-    public string KeyOf(string name) => IsClassic ? name : Set + "_" + name;
+    public string KeyOf(string name) => LookPictures.Face(Set, name);
 
     /// <summary>An ink as this set paints it.</summary>
     public Rgba Ink(Rgba color) => InkDepth == 0f ? color : color.Shade(-InkDepth);

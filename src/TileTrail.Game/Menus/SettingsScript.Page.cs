@@ -17,6 +17,14 @@ public sealed partial class SettingsScript
     private readonly GuiStyle _track = new("settings_scroll_track") { Background = "ui_button_off" };
     private readonly GuiStyle _thumb = new("settings_scroll_thumb") { Background = "ui_button_on" };
 
+    // The previews beside the tile set's and the table's labels: their pictures follow the choice in force.
+    private readonly GuiStyle[] _previewFaces = [new("settings_preview_face"), new("settings_preview_face")];
+    private readonly GuiStyle _previewFelt = new("settings_preview_felt");
+    private readonly GuiStyle _previewEdge = new("settings_preview_edge") { Background = "preview_edge" };
+
+    /// <summary>A felt swatch's width over its height.</summary>
+    private const float FeltAspect = 1.8f;
+
     /// <summary>One thing on a line: its rectangle (x on the screen, y from the line's top), text, style and
     /// the request a press makes (a label makes none).</summary>
     private readonly record struct PageItem(int Line, Rect Rect, string Text, GuiStyle Style, int Request)
@@ -328,9 +336,15 @@ public sealed partial class SettingsScript
 
         var look = LookSettings.Of(World);
         string[] sets = [GameTexts.LookClassic.Now, GameTexts.LookIndexed.Now, GameTexts.LookBold.Now];
-        Choices(left, inner, row, bh, GameTexts.LookTileSet.Now, sets, (int)look.TileSet, RequestTileSet, 3);
+        for (var i = 0; i < _previewFaces.Length; i++)
+        {
+            _previewFaces[i].Background = LookPictures.Face(look.TileSet, LookPictures.PreviewFaces[i]);
+        }
+        Choices(left, inner, row, bh, GameTexts.LookTileSet.Now, sets, (int)look.TileSet, RequestTileSet, 3,
+            [(LookPictures.FaceAspect, _previewFaces[0], null), (LookPictures.FaceAspect, _previewFaces[1], null)]);
         string[] tables = [GameTexts.LookJade.Now, GameTexts.LookMidnight.Now, GameTexts.LookWalnut.Now, GameTexts.LookLinen.Now];
-        Choices(left, inner, row, bh, GameTexts.LookTable.Now, tables, (int)look.Table, RequestTable, 2);
+        _previewFelt.Background = LookPictures.Felt(look.Table);
+        Choices(left, inner, row, bh, GameTexts.LookTable.Now, tables, (int)look.Table, RequestTable, 2, [(FeltAspect, _previewFelt, _previewEdge)]);
         var steps = LookSettings.LargePrintSteps;
         var percents = new string[steps.Count];
         for (var i = 0; i < steps.Count; i++)
@@ -347,11 +361,21 @@ public sealed partial class SettingsScript
     }
 
     /// <summary>A label line, then the choices in as many columns (up to <paramref name="most"/>) as their
-    /// captions fit, the one in force lit; a little space after the last line.</summary>
-    private void Choices(float left, float inner, float row, float bh, string label, string[] captions, int chosen, int request, int most)
+    /// captions fit, the one in force lit; a little space after the last line. With a
+    /// <paramref name="preview"/>, its pictures (each by its width over its height) stand at the right end of
+    /// a taller label line, or on a line of their own below the label where the label needs the width.</summary>
+    private void Choices(float left, float inner, float row, float bh, string label, string[] captions, int chosen, int request, int most,
+        ReadOnlySpan<(float Aspect, GuiStyle Style, GuiStyle? Edge)> preview = default)
     {
-        var labelLine = NewLine(row * 0.8f);
-        _items.Add(new PageItem(labelLine, new Rect(left, 0, inner, row * 0.8f), label, _label, RequestNone));
+        if (preview.IsEmpty)
+        {
+            var labelLine = NewLine(row * 0.8f);
+            _items.Add(new PageItem(labelLine, new Rect(left, 0, inner, row * 0.8f), label, _label, RequestNone));
+        }
+        else
+        {
+            Preview(left, inner, row, label, preview);
+        }
         var gap = inner * 0.048f;
         var columns = Math.Min(most, captions.Length);
         while (columns > 1 && !Fits(captions, (inner - gap * (columns - 1)) / columns, _button.FontSize))
@@ -371,6 +395,41 @@ public sealed partial class SettingsScript
             _items.Add(new PageItem(line, new Rect(x, 0, width, bh), captions[i], i == chosen ? _chosen : _button, request + i));
         }
         _lineHeights[line] += row * 0.3f;
+    }
+
+    private void Preview(float left, float inner, float row, string label, ReadOnlySpan<(float Aspect, GuiStyle Style, GuiStyle? Edge)> preview)
+    {
+        var height = row;
+        var spacing = height * 0.15f;
+        var width = -spacing;
+        foreach (var (aspect, _, _) in preview)
+        {
+            width += aspect * height + spacing;
+        }
+        var labelWidth = inner - width - spacing;
+        int line;
+        if (Fits([label], labelWidth, _label.FontSize))
+        {
+            line = NewLine(row * 1.1f);
+            _items.Add(new PageItem(line, new Rect(left, 0, labelWidth, row * 1.1f), label, _label, RequestNone));
+        }
+        else
+        {
+            var labelLine = NewLine(row * 0.8f);
+            _items.Add(new PageItem(labelLine, new Rect(left, 0, inner, row * 0.8f), label, _label, RequestNone));
+            line = NewLine(row * 1.1f);
+        }
+        var x = left + inner - width;
+        foreach (var (aspect, style, edge) in preview)
+        {
+            var r = new Rect(x, row * 0.05f, aspect * height, height);
+            _items.Add(new PageItem(line, r, string.Empty, style, RequestNone));
+            if (edge is not null)
+            {
+                _items.Add(new PageItem(line, r, string.Empty, edge, RequestNone));
+            }
+            x += aspect * height + spacing;
+        }
     }
 
     /// <summary>A label and an on/off button: side by side where the label fits beside it, else the label above.</summary>

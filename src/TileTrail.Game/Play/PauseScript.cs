@@ -239,6 +239,9 @@ public sealed class PauseScript : Component
         _button.FontSize = (int)(ph * 0.033f);
         _keys.FontSize = Math.Max(8, (int)(ph * 0.024f));
         _keyNames.FontSize = _keys.FontSize;
+        // Large print grows each text within the box it has always had, so nothing moves.
+        var print = LookSettings.Of(World).PrintScale;
+        _title.FontSize = PrintFit.Font(_title.FontSize, print, pw, ph * 0.06f, GameTexts.Paused.Now);
 
         gui.Label(new Rect(px, py + ph * 0.025f, pw, ph * 0.06f), GameTexts.Paused.Now, _title);
         var clock = string.Empty;
@@ -246,16 +249,18 @@ public sealed class PauseScript : Component
         {
             clock = play.FinalTimeFormatted;
         }
+        _text.FontSize = PrintFit.Font(_text.FontSize, print, pw, ph * 0.045f, clock);
         gui.Label(new Rect(px, py + ph * 0.085f, pw, ph * 0.045f), clock, _text);
         var leisure = PlaySelection.Mode == PlayMode.Leisure;
         if (leisure)
         {
-            _deal.FontSize = Math.Max(8, (int)(ph * 0.026f));
-            gui.Label(new Rect(px, py + ph * 0.128f, pw, ph * 0.035f), (_deals ??= DealBook.Of(World)).Text, _deal);
+            var dealText = (_deals ??= DealBook.Of(World)).Text;
+            _deal.FontSize = PrintFit.Font(Math.Max(8, (int)(ph * 0.026f)), print, pw, ph * 0.035f, dealText);
+            gui.Label(new Rect(px, py + ph * 0.128f, pw, ph * 0.035f), dealText, _deal);
         }
         if (Showing == ShowDealField)
         {
-            DrawDealField(gui, px, py, pw, ph);
+            DrawDealField(gui, px, py, pw, ph, print);
             return;
         }
 
@@ -265,6 +270,7 @@ public sealed class PauseScript : Component
         var by = py + ph * 0.17f;
         var step = ph * 0.11f;
         ReadOnlySpan<Words> labels = [GameTexts.Resume, GameTexts.TryAgain, GameTexts.NewDeal, GameTexts.Menu];
+        _button.FontSize = PrintFit.Font(_button.FontSize, print, bw, bh, labels[0].Now, labels[1].Now, labels[2].Now, labels[3].Now);
         for (var i = 0; i < labels.Length; i++)
         {
             if (gui.Button(new Rect(bx, by + i * step, bw, bh), labels[i].Now, _button))
@@ -280,6 +286,9 @@ public sealed class PauseScript : Component
         var dealW = (bw - gap) * 0.6f;
         var statsW = bw - gap - dealW;
         _small.FontSize = Math.Max(8, (int)(ph * 0.023f));
+        _small.FontSize = leisure
+            ? Math.Min(PrintFit.Font(_small.FontSize, print, dealW, sh, GameTexts.PlayDealNumber.Now), PrintFit.Font(_small.FontSize, print, statsW, sh, GameTexts.Statistics.Now))
+            : PrintFit.Font(_small.FontSize, print, statsW, sh, GameTexts.Statistics.Now);
         if (leisure && gui.Button(new Rect(bx, sy, dealW, sh), GameTexts.PlayDealNumber.Now, _small))
         {
             Request = RequestDealNumber;
@@ -293,6 +302,15 @@ public sealed class PauseScript : Component
         var rows = KeyHelp.Keys.Length;
         var top = sy + sh + ph * 0.02f;
         var row = (py + ph * 0.97f - top) / rows;
+        if (print > 1f)
+        {
+            var keysFont = int.MaxValue;
+            foreach (var (key, does) in KeyHelp.Keys)
+            {
+                keysFont = Math.Min(keysFont, Math.Min(PrintFit.Font(_keys.FontSize, print, pw * 0.47f, row, key), PrintFit.Font(_keys.FontSize, print, pw * 0.45f, row, does.Now)));
+            }
+            _keys.FontSize = _keyNames.FontSize = keysFont;
+        }
         for (var i = 0; i < rows; i++)
         {
             var (key, does) = KeyHelp.Keys[i];
@@ -303,10 +321,11 @@ public sealed class PauseScript : Component
     }
 
     /// <summary>The deal number field: the prompt, the digits typed, a pad for the pointer, Play and Back.</summary>
-    private void DrawDealField(Gui gui, float px, float py, float pw, float ph)
+    private void DrawDealField(Gui gui, float px, float py, float pw, float ph, float print)
     {
         var y = py + ph * 0.18f;
-        _text.FontSize = (int)(ph * 0.028f);
+        // One style for the prompt and the keys line below: its font fits both.
+        _text.FontSize = PrintFit.Font((int)(ph * 0.028f), print, pw, ph * 0.04f, GameTexts.TypeDealNumber.Now, GameTexts.DealKeys.Now);
         gui.Label(new Rect(px, y, pw, ph * 0.05f), GameTexts.TypeDealNumber.Now, _text);
         y += ph * 0.06f;
         _field.FontSize = (int)(ph * 0.05f);
@@ -315,7 +334,7 @@ public sealed class PauseScript : Component
         var cell = pw * 0.18f;
         var ch = MathF.Min(ph * 0.075f, cell * 0.7f);
         var x0 = px + (pw - cell * 3.3f) / 2f;
-        _button.FontSize = (int)(ph * 0.035f);
+        _button.FontSize = PrintFit.Font((int)(ph * 0.035f), print, cell, ch, GameTexts.Back.Now);
         // 1 2 3 / 4 5 6 / 7 8 9 / <- 0
         for (var i = 0; i < 11; i++)
         {

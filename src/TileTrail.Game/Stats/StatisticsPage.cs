@@ -139,6 +139,9 @@ public sealed class StatisticsPage
         var left = px + pw * 0.07f;
         var inner = pw * 0.86f;
         var y = py + ph * 0.025f;
+        // Large print grows each text within the box it has always had, so nothing moves.
+        var print = LookSettings.Of(world).PrintScale;
+        _title.FontSize = PrintFit.Font(_title.FontSize, print, pw, ph * 0.05f, GameTexts.Statistics.Now);
         gui.Label(new Rect(px, y, pw, ph * 0.05f), GameTexts.Statistics.Now, _title);
         y += ph * 0.06f;
 
@@ -148,6 +151,10 @@ public sealed class StatisticsPage
         var tw = (inner - gap * (tabs.Length - 1)) / tabs.Length;
         // The longest tab caption ("Challenge") fits its tab.
         _tab.FontSize = _tabChosen.FontSize = (int)MathF.Min(ph * 0.022f, tw / 6.4f);
+        if (print > 1f)
+        {
+            _tab.FontSize = _tabChosen.FontSize = PrintFit.Font(_tab.FontSize, print, tw, ph * 0.045f, tabs[0].Now, tabs[1].Now, tabs[2].Now, tabs[3].Now, tabs[4].Now);
+        }
         var action = ActionNone;
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -161,12 +168,8 @@ public sealed class StatisticsPage
         y += ph * 0.06f;
 
         var row = ph * 0.034f;
-        void Line(string label, string value)
-        {
-            gui.Label(new Rect(left, y, inner * 0.62f, row), label, _label);
-            gui.Label(new Rect(left + inner * 0.5f, y, inner * 0.5f, row), value, _value);
-            y += row;
-        }
+        var lines = new List<(string Label, string Value)>();
+        void Line(string label, string value) => lines.Add((label, value));
         Line(GameTexts.StatStarted.Now, Num(s.Started));
         Line(GameTexts.StatCleared.Now, Num(s.Cleared));
         Line(GameTexts.StatRate.Now, s.Started > 0 ? Math.Round(s.ClearRate * 100).ToString(CultureInfo.InvariantCulture) + "%" : "-");
@@ -187,16 +190,39 @@ public sealed class StatisticsPage
             Line(GameTexts.DailyTitle.Now + ": " + GameTexts.StatBest.Now, daily.Time > 0f ? PlayScript.TimeText(daily.Time) : "-");
             Line(GameTexts.DailyStreak.Now, Num(daily.Streak) + " (" + Num(daily.Best) + ")");
         }
-        else
+        if (print > 1f)
+        {
+            // A label and its value share the line: grown, the two stay clear of each other.
+            var font = int.MaxValue;
+            foreach (var (label, value) in lines)
+            {
+                font = Math.Min(font, PrintFit.Font(_label.FontSize, print, inner, row, label + " " + value));
+            }
+            _label.FontSize = _value.FontSize = font;
+        }
+        foreach (var (label, value) in lines)
+        {
+            gui.Label(new Rect(left, y, inner * 0.62f, row), label, _label);
+            gui.Label(new Rect(left + inner * 0.5f, y, inner * 0.5f, row), value, _value);
+            y += row;
+        }
+        if (s.Group != BoardStatistics.ChallengeGroup && _daily is null)
         {
             y += row * 2;
         }
 
         // The chart of the last clear times, oldest on the left; the fastest bar in its own colour.
         y += row * 0.4f;
-        gui.Label(new Rect(left, y, inner, row), GameTexts.StatChart.Format(BoardStatistics.LastTimesKept), _small);
-        y += row;
         var chartH = ph * 0.17f;
+        var chartCaption = GameTexts.StatChart.Format(BoardStatistics.LastTimesKept);
+        if (print > 1f)
+        {
+            var span = s.LastTimes.Count == 0 ? GameTexts.StatNoClears.Now : PlayScript.TimeText(s.LastTimes.Min()) + " - " + PlayScript.TimeText(s.LastTimes.Max());
+            var spanWidth = s.LastTimes.Count == 0 ? inner : inner * 0.5f;
+            _small.FontSize = Math.Min(PrintFit.Font(_small.FontSize, print, inner, row, chartCaption), PrintFit.Font(_small.FontSize, print, spanWidth, chartH * 0.16f, span));
+        }
+        gui.Label(new Rect(left, y, inner, row), chartCaption, _small);
+        y += row;
         DrawChart(gui, s.LastTimes, new Rect(left, y, inner, chartH));
         y += chartH + row * 0.5f;
 
@@ -205,14 +231,18 @@ public sealed class StatisticsPage
         var resetW = inner;
         var statsText = Armed == ArmedStatistics ? GameTexts.ResetConfirm.Now
             : _doneNotice == ArmedStatistics ? GameTexts.ResetStatistics.Now + ": " + GameTexts.ResetDone.Now : GameTexts.ResetStatistics.Now;
+        var recordsText = Armed == ArmedRecords ? GameTexts.ResetConfirm.Now
+            : _doneNotice == ArmedRecords ? GameTexts.ResetRecords.Now + ": " + GameTexts.ResetDone.Now : GameTexts.ResetRecords.Now;
+        if (print > 1f)
+        {
+            _button.FontSize = _chosen.FontSize = Math.Min(PrintFit.Font(_button.FontSize, print, resetW, bh, statsText, recordsText), PrintFit.Font(_button.FontSize, print, pw * 0.5f, bh, GameTexts.Back.Now));
+        }
         if (gui.Button(new Rect(left, y, resetW, bh), statsText, Armed == ArmedStatistics ? _chosen : _button))
         {
             Sfx.Play(world, Sfx.MenuButton);
             PressReset(world, ArmedStatistics);
         }
         y += bh * 1.15f;
-        var recordsText = Armed == ArmedRecords ? GameTexts.ResetConfirm.Now
-            : _doneNotice == ArmedRecords ? GameTexts.ResetRecords.Now + ": " + GameTexts.ResetDone.Now : GameTexts.ResetRecords.Now;
         if (gui.Button(new Rect(left, y, resetW, bh), recordsText, Armed == ArmedRecords ? _chosen : _button))
         {
             Sfx.Play(world, Sfx.MenuButton);

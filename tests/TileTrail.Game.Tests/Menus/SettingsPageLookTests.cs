@@ -123,6 +123,40 @@ public sealed class SettingsPageLookTests
         Assert.Equal(0, prefs.GetInt(LookSettings.ReducedMotionKey));
     }
 
+    /// <summary>The pictures the previews beside the tile set's and the table's labels show now, in page order.</summary>
+    private static List<string?> Previews(MenuFlow flow, string style) =>
+        [.. flow.World.Gui.Commands.Where(c => c.Style.Name == style).Select(c => c.Style.Background)];
+
+    public static TheoryData<string, string, string[]> PreviewChoices => new()
+    {
+        { "Indexed", "settings_preview_face", ["Indexed_Mjbox_w5", "Indexed_Mjbox_ee"] },
+        { "Bold", "settings_preview_face", ["Bold_Mjbox_w5", "Bold_Mjbox_ee"] },
+        { "Midnight", "settings_preview_felt", ["felt_midnight"] },
+        { "Walnut", "settings_preview_felt", ["felt_walnut"] },
+        { "Linen", "settings_preview_felt", ["felt_linen"] },
+    };
+
+    /// <summary>
+    /// Beside the tile set's label, a character tile and a wind in the set in force; beside the table's, its
+    /// felt: the game's own look at first, the chosen one in the frame after the press, and the game's own
+    /// again when the first choice is pressed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PreviewChoices))]
+    public void The_previews_show_the_choice_in_force_from_the_frame_after_the_press(string caption, string style, string[] pictures)
+    {
+        var flow = OpenSettings(width: 1400, height: 900);
+        ShowButton(flow, caption);
+        var own = style == "settings_preview_face" ? new[] { "Mjbox_w5", "Mjbox_ee" } : ["felt"];
+        Assert.Equal(own, Previews(flow, style));
+
+        Press(flow, ShowButton(flow, caption).Rect);
+        Assert.Equal(pictures, Previews(flow, style));
+
+        Press(flow, ShowButton(flow, style == "settings_preview_face" ? "Classic" : "Jade").Rect);
+        Assert.Equal(own, Previews(flow, style));
+    }
+
     public static TheoryData<int, int, int, string> PageSizes()
     {
         var data = new TheoryData<int, int, int, string>();
@@ -208,7 +242,10 @@ public sealed class SettingsPageLookTests
         {
             for (var j = i + 1; j < shown.Count; j++)
             {
-                if (shown[i].Kind == GuiCommandKind.Label && shown[j].Kind == GuiCommandKind.Label)
+                // Labels may share their places (a value between its steps), but a preview's picture keeps
+                // clear of every text; a felt's edge lies over its swatch.
+                if (shown[i].Kind == GuiCommandKind.Label && shown[j].Kind == GuiCommandKind.Label
+                    && (shown[i].Text.Length == 0) == (shown[j].Text.Length == 0))
                 {
                     continue;
                 }

@@ -174,6 +174,113 @@ public sealed class LargePrintTests
         Assert.InRange(h.BarFactor, 1f, 1.5f);
     }
 
+    public static TheoryData<int, int, string, bool> PauseScreens()
+    {
+        var data = new TheoryData<int, int, string, bool>();
+        foreach (var (w, h) in new[] { (360, 640), (540, 960), (720, 1280), (1400, 900) })
+        {
+            foreach (var language in new[] { "English", "Chinese" })
+            {
+                data.Add(w, h, language, false);
+                data.Add(w, h, language, true);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>A board paused with P, and with <paramref name="statistics"/> its statistics page opened from the overlay.</summary>
+    private static PlayFixture Paused(int width, int height, int print, bool statistics)
+    {
+        var f = PlayFixture.Create(themes: 1, level: 2, width: width, height: height, prefs: PrefsAt(print));
+        f.StepUntilPlaying();
+        f.Host.Key(Key.P);
+        f.Host.Step(2);
+        if (statistics)
+        {
+            var button = f.World.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Style.Name == "pause_small" && c.Text == GameTexts.Statistics.Now);
+            f.Host.Press(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
+            f.Host.Step(2);
+            Assert.Equal(PauseScript.ShowStatistics, f.World.FindComponents<PauseScript>().Single().Showing);
+        }
+        return f;
+    }
+
+    /// <summary>Where a GUI command's text stands: a line as tall as its font, as wide as its estimated width
+    /// (at most its box's), placed in the box by its alignment.</summary>
+    private static Rect TextLine(GuiCommand c)
+    {
+        var r = c.Rect;
+        var size = c.Style.FontSize;
+        var width = MathF.Min(r.Width, SettingsScript.EstimatedWidth(c.Text, size));
+        var x = (c.Style.Align ?? TextAlign.Center) switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.XMax - width,
+            _ => r.X + (r.Width - width) / 2f,
+        };
+        return new Rect(x, r.Y + (r.Height - size) / 2f, width, size);
+    }
+
+    /// <summary>
+    /// The pause overlay and the statistics page it opens, in both languages: turned back to 100 % they are
+    /// exactly what a board that never had large print shows; at 150 % every box keeps its place, no font is
+    /// smaller, the buttons' (or the page's figures' and resets') fonts grow, and every text stays within
+    /// its box, on the screen and clear of every text it was clear of at 100 %.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PauseScreens))]
+    public void The_pause_overlay_and_its_statistics_grow_within_their_boxes(int width, int height, string language, bool statistics)
+    {
+        var was = StartScript.Langauge;
+        StartScript.Langauge = language;
+        try
+        {
+            var plain = Paused(width, height, 100, statistics);
+            var large = Paused(width, height, 150, statistics);
+            var where = $"{width}x{height} {language}{(statistics ? " statistics" : string.Empty)}";
+            var before = plain.World.Gui.Commands.Where(c => c.Text.Length > 0).ToList();
+            var after = large.World.Gui.Commands.Where(c => c.Text.Length > 0).ToList();
+            Assert.Equal(before.Select(c => (c.Style.Name, c.Rect)), after.Select(c => (c.Style.Name, c.Rect)));
+
+            var grown = new HashSet<string>();
+            for (var i = 0; i < after.Count; i++)
+            {
+                var (a, b) = (before[i], after[i]);
+                Assert.True(b.Style.FontSize >= a.Style.FontSize, $"{where}: {b.Style.Name} '{b.Text}' shrank from {a.Style.FontSize} to {b.Style.FontSize}");
+                if (b.Style.FontSize > a.Style.FontSize)
+                {
+                    grown.Add(b.Style.Name);
+                    var line = TextLine(b);
+                    Assert.True(b.Style.FontSize <= b.Rect.Height + 0.5f && SettingsScript.EstimatedWidth(b.Text, b.Style.FontSize) <= b.Rect.Width + 0.5f, $"{where}: '{b.Text}' at {b.Style.FontSize} leaves its box {b.Rect}");
+                    Assert.True(line.X >= -0.5f && line.Y >= -0.5f && line.XMax <= width + 0.5f && line.YMax <= height + 0.5f, $"{where}: '{b.Text}' {line} leaves the screen");
+                }
+            }
+            Assert.Contains(statistics ? "stats_label" : "pause_button", grown);
+            Assert.Contains(statistics ? "stats_button" : "pause_small", grown);
+            for (var i = 0; i < after.Count; i++)
+            {
+                for (var j = i + 1; j < after.Count; j++)
+                {
+                    if (Overlap(TextLine(before[i]), TextLine(before[j])))
+                    {
+                        continue;
+                    }
+                    Assert.False(Overlap(TextLine(after[i]), TextLine(after[j])), $"{where}: '{after[i].Text}' {TextLine(after[i])} now overlaps '{after[j].Text}' {TextLine(after[j])}");
+                }
+            }
+
+            // The bar under the cover waits for the board to go on (the world is paused); the overlay does not.
+            LookSettings.Of(large.World).LargePrint = 100;
+            large.Host.Step();
+            plain.Host.Step();
+            Assert.Equal(Layout(plain.World).Where(l => l.StartsWith("gui ", StringComparison.Ordinal)), Layout(large.World).Where(l => l.StartsWith("gui ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            StartScript.Langauge = was;
+        }
+    }
+
     public static TheoryData<int, int, int> MenuSizes()
     {
         var data = new TheoryData<int, int, int>();
