@@ -129,9 +129,11 @@ public sealed partial class Renderer
     public void DrawSideAreas(World world, PixelRect area, int fbWidth, int fbHeight)
     {
         var print = Game.LookSettings.Of(world).PrintScale;
-        DrawSide(world.Side.Left, new Engine.Rect(0, 0, area.X, fbHeight), area, print);
+        // Large print keeps the lines above the banner's row, which spans the whole window.
+        var banner = Ads.HouseAdOverlay.BannerHeight(fbWidth, fbHeight);
+        DrawSide(world.Side.Left, new Engine.Rect(0, 0, area.X, fbHeight), area, print, banner);
         var right = area.X + area.Width;
-        DrawSide(world.Side.Right, new Engine.Rect(right, 0, fbWidth - right, fbHeight), area, print);
+        DrawSide(world.Side.Right, new Engine.Rect(right, 0, fbWidth - right, fbHeight), area, print, banner);
     }
 
     /// <summary>The side lines' size at large print: the print's share larger, as far as the widest line still
@@ -154,7 +156,7 @@ public sealed partial class Renderer
         return MathF.Round(MathF.Max(px, MathF.Min(grown, height / MathF.Max(1f, tall))));
     }
 
-    private void DrawSide(List<string> lines, Engine.Rect bar, PixelRect area, float print)
+    private void DrawSide(List<string> lines, Engine.Rect bar, PixelRect area, float print, float banner)
     {
         if (lines.Count == 0 || bar.Width < MinSideWidth)
         {
@@ -167,7 +169,7 @@ public sealed partial class Renderer
         var width = bar.Width - 2f * (x - bar.X);
         if (print > 1f)
         {
-            px = LargeSidePrint(lines, px, print, width, bar.Height - area.Height * 0.12f - px);
+            px = LargeSidePrint(lines, px, print, width, bar.Height - area.Height * 0.12f - px - banner);
         }
         var y = bar.Y + area.Height * 0.12f;
         foreach (var line in lines)
