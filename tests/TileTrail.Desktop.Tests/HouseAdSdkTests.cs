@@ -119,6 +119,38 @@ public sealed class HouseAdSdkTests
         Assert.False(ad.IsLoaded());
     }
 
+    /// <summary>
+    /// At the run's end the service is stopped: a handler under way is waited for, and no load answer that
+    /// arrives later reaches a handler (nothing is logged after the run's last line).
+    /// </summary>
+    [Fact]
+    public void A_stopped_service_waits_for_the_handler_under_way_and_raises_nothing_after()
+    {
+        var sdk = new HouseAdSdk(new MemoryLog(), failureRate: 0, minDelayMs: 1, maxDelayMs: 1, seed: 4);
+        var entered = new ManualResetEventSlim();
+        var finished = false;
+        var first = sdk.CreateBanner("unit", AdSize.SmartBanner, AdPosition.Bottom);
+        first.OnAdLoaded += (_, _) =>
+        {
+            entered.Set();
+            Thread.Sleep(300);
+            finished = true;
+        };
+        first.LoadAd(new AdRequestBuilder().Build());
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "the first load never arrived");
+        sdk.Stop();
+        Assert.True(finished, "Stop returned while a handler was still running");
+
+        var late = new HouseAdSdk(new MemoryLog(), failureRate: 0, minDelayMs: 50, maxDelayMs: 50, seed: 5);
+        var raised = new ManualResetEventSlim();
+        var banner = late.CreateBanner("unit", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.OnAdLoaded += (_, _) => raised.Set();
+        banner.LoadAd(new AdRequestBuilder().Build());
+        late.Stop();
+        // Well past the load's moment: a service that was not stopped answers within it.
+        Assert.False(raised.Wait(TimeSpan.FromMilliseconds(500)), "a load answered after the stop");
+    }
+
     /// <summary>What the window loop's rest waits for: a load's arrival (due until a moment after it), then the banner's next rotation.</summary>
     [Fact]
     public void The_next_due_moment_is_the_load_arrival_then_the_banner_rotation()

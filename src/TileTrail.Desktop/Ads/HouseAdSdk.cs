@@ -178,9 +178,13 @@ public sealed class HouseAdSdk : IAdSdk
         }
         _ = Task.Run(async () =>
         {
+            await Task.Delay(delay).ConfigureAwait(false);
+            if (!Enter())
+            {
+                return;
+            }
             try
             {
-                await Task.Delay(delay).ConfigureAwait(false);
                 if (ad.Destroyed || ad.Generation != generation)
                 {
                     return;
@@ -199,11 +203,19 @@ public sealed class HouseAdSdk : IAdSdk
             {
                 _log.Error("House-ad load failed unexpectedly", ex);
             }
+            finally
+            {
+                Interlocked.Decrement(ref _raising);
+            }
         });
     }
 
     private void Raise(Action action) => _ = Task.Run(() =>
     {
+        if (!Enter())
+        {
+            return;
+        }
         try
         {
             action();
@@ -212,7 +224,37 @@ public sealed class HouseAdSdk : IAdSdk
         {
             _log.Error("House-ad event handler failed", ex);
         }
+        finally
+        {
+            Interlocked.Decrement(ref _raising);
+        }
     });
+
+    private int _raising;
+    private volatile bool _stopped;
+
+    /// <summary>Counts an event about to reach the game's handlers; false (nothing counted) once stopped.</summary>
+    private bool Enter()
+    {
+        // Counted before the stop is read: a stop that then sees no event under way is sure none follows.
+        Interlocked.Increment(ref _raising);
+        if (_stopped)
+        {
+            Interlocked.Decrement(ref _raising);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The run is ending: no load answer or event reaches the game's handlers from now on, and those under
+    /// way are waited for (a second at most), so nothing is logged after the run's last line.
+    /// </summary>
+    public void Stop()
+    {
+        _stopped = true;
+        SpinWait.SpinUntil(() => Volatile.Read(ref _raising) == 0, TimeSpan.FromSeconds(1));
+    }
 
     /// <summary>Gives an advertisement the next creative in rotation that suits where the player is (a new load).</summary>
     internal void PickNext(HouseAd ad)

@@ -60,10 +60,12 @@ public static partial class GameHost
         _onTerminate ??= PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _onInterrupt ??= PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         _onHangUp ??= PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        HouseAdSdk? ads = null;
         try
         {
             using var preferences = new FilePreferenceStore(options.DataDir, log);
-            AdPlatform.Sdk = new HouseAdSdk(log, options.AdFailureRate);
+            ads = new HouseAdSdk(log, options.AdFailureRate);
+            AdPlatform.Sdk = ads;
             ApplyAdConfiguration(options);
             if (options.Headless)
             {
@@ -83,6 +85,8 @@ public static partial class GameHost
         }
         finally
         {
+            // An advertisement's answer arriving on its own thread now would be logged after the last line.
+            ads?.Stop();
             if (_signal is { } signal)
             {
                 log.Info($"Stopped by {signal}");
