@@ -7,7 +7,10 @@ namespace TileTrail.Engine;
 /// the object is active, <see cref="OnUpdate"/> every frame, <see cref="OnGui"/> in every GUI pass.
 /// Handlers of different components run in an order the engine does not promise.
 /// Named messages are registered explicitly with <see cref="Handle"/>.
+/// Every component type keeps its methods' metadata in a trimmed or native build: the engine looks up once
+/// per type which frame handlers it overrides (<see cref="FrameHandlers"/>).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(FrameHandlers.HandlerLookup)]
 public abstract class Component
 {
     private Dictionary<string, Action<object?>>? _messages;

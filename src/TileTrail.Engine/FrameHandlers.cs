@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TileTrail.Engine;
@@ -13,8 +14,11 @@ internal static class FrameHandlers
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Gui)> Known = new();
 
     /// <summary>Whether <paramref name="type"/> has its own OnUpdate and its own OnGui.</summary>
-    public static (bool Update, bool Gui) Of(Type type) => Known.GetOrAdd(type, static t => (Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnGui))));
+    public static (bool Update, bool Gui) Of([DynamicallyAccessedMembers(HandlerLookup)] Type type) => Known.TryGetValue(type, out var known) ? known : Known[type] = (Overrides(type, nameof(Component.OnUpdate)), Overrides(type, nameof(Component.OnGui)));
 
-    private static bool Overrides(Type type, string name) =>
+    /// <summary>The members the lookup reads; every component type keeps them in a trimmed or native build (see <see cref="Component"/>).</summary>
+    public const DynamicallyAccessedMemberTypes HandlerLookup = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool Overrides([DynamicallyAccessedMembers(HandlerLookup)] Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }
