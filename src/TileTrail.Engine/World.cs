@@ -123,7 +123,15 @@ public sealed class World
     /// This world's one object of type <typeparamref name="T"/>, made by <paramref name="create"/> on the first
     /// ask. The game keeps its own per-game state here; the engine never looks inside.
     /// </summary>
-    public T Extension<T>(Func<T> create) where T : class
+    public T Extension<T>(Func<T> create) where T : class => Find<T>() ?? Keep(create());
+
+    /// <summary>
+    /// The same, for a maker that needs the world: a static lambda here captures nothing, so asking for the
+    /// object every frame allocates nothing.
+    /// </summary>
+    public T Extension<T>(Func<World, T> create) where T : class => Find<T>() ?? Keep(create(this));
+
+    private T? Find<T>() where T : class
     {
         var list = _extensions;
         for (var i = 0; i < list.Length; i++)
@@ -133,8 +141,12 @@ public sealed class World
                 return found;
             }
         }
-        var made = create();
-        _extensions = [.. list, made];
+        return null;
+    }
+
+    private T Keep<T>(T made) where T : class
+    {
+        _extensions = [.. _extensions, made];
         return made;
     }
 

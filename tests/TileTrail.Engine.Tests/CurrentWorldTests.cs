@@ -76,5 +76,17 @@ public sealed class CurrentWorldTests
         Assert.Equal([1, 2], a.Extension(Make));
         Assert.Equal([3], b.Extension(Make));
         Assert.Equal(2, made);
+
+        // A maker given the world: called once per world, with that world; the object is the one either form finds.
+        var given = new List<World>();
+        Stack<World> MakeFor(World w)
+        {
+            given.Add(w);
+            return new Stack<World>([w]);
+        }
+        Assert.Same(a, a.Extension(MakeFor).Peek());
+        Assert.Same(a.Extension(MakeFor), a.Extension(() => new Stack<World>()));
+        Assert.Same(b, b.Extension(MakeFor).Peek());
+        Assert.Equal([a, b], given);
     }
 }

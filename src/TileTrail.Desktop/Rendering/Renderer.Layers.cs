@@ -235,7 +235,7 @@ public sealed partial class Renderer
         layer.Add(new BoardLayer.Part(
             _view,
             new Vector4(Bits(fbWidth), Bits(fbHeight), Bits(_area.X), Bits(_area.Y)),
-            new Vector4(Bits(_area.Width), Bits(_area.Height), Bits(ResourceVersion), Bits(LookOf(world).Version)),
+            new Vector4(Bits(_area.Width), Bits(_area.Height), Bits(ResourceVersion), Bits(LookSettings.Of(world).Version)),
             new Vector4(Bits((int)DisplayLanguage.Current), Bits((int)_background.Texture.Id), Bits((int)Texture("frame").Id), Bits((int)(_atlas?.Texture.Id ?? 0)))));
         layer.Add(new BoardLayer.Part(_projection, camera.Background is { } bg ? Colour(bg) : new Vector4(-1f), default, default));
         foreach (var p in _plan)
@@ -256,20 +256,6 @@ public sealed partial class Renderer
                 layer.Add(new BoardLayer.Part(WorldMatrix(v.Transform), new Vector4(v.Size.X, v.Size.Y, 0f, 0f), Colour(v.Color), default));
             }
         }
-    }
-
-    private World? _lookWorld;
-    private LookSettings? _look;
-
-    /// <summary>The look settings of the world drawn, looked up once per world (the lookup makes its factory anew at every call).</summary>
-    private LookSettings LookOf(World world)
-    {
-        if (_look is null || !ReferenceEquals(world, _lookWorld))
-        {
-            _lookWorld = world;
-            _look = LookSettings.Of(world);
-        }
-        return _look;
     }
 
     private static float Bits(int value) => BitConverter.Int32BitsToSingle(value);

@@ -63,7 +63,7 @@ public sealed class LookSettings
     }
 
     /// <summary>The settings of <paramref name="world"/>, read from its preferences on first use.</summary>
-    public static LookSettings Of(World world) => world.Extension(() => new LookSettings(world.Preferences, world.Log));
+    public static LookSettings Of(World world) => world.Extension(static w => new LookSettings(w.Preferences, w.Log));
 
     /// <summary>Grows by one with every change of any setting here.</summary>
     public int Version { get; private set; }
