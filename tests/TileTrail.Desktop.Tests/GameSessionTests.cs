@@ -37,14 +37,16 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void TableOptionDrawsThatTableForTheRunAndLeavesThePlayersChoiceStored()
+    public void TableAndTileSetOptionsDrawThemForTheRunAndLeaveThePlayersChoiceStored()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(LookSettings.TableKey, (int)TableLook.Midnight);
-        var session = new GameSession(new LaunchOptions { Table = TableLook.Linen, Seed = 7 }, new MemoryLog(), prefs);
+        prefs.SetInt(LookSettings.TileSetKey, (int)TileSet.Bold);
+        var session = new GameSession(new LaunchOptions { Table = TableLook.Linen, TileSet = TileSet.Indexed, Seed = 7 }, new MemoryLog(), prefs);
         session.Step(1f / 60f);
-        Assert.Equal(TableLook.Linen, LookSettings.Of(session.World).Table);
+        Assert.Equal((TableLook.Linen, TileSet.Indexed), (LookSettings.Of(session.World).Table, LookSettings.Of(session.World).TileSet));
         Assert.Equal((int)TableLook.Midnight, prefs.GetInt(LookSettings.TableKey));
+        Assert.Equal((int)TileSet.Bold, prefs.GetInt(LookSettings.TileSetKey));
     }
 
     [Fact]

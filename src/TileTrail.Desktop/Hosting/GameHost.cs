@@ -314,7 +314,7 @@ public static partial class GameHost
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
         var adSound = new AdCoverSound(world);
-        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { TileSetForRun = options.TileSet, LayersEnabled = options.Layers && (flags & ConfigFlags.Msaa4xHint) == 0 };
+        using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { LayersEnabled = options.Layers && (flags & ConfigFlags.Msaa4xHint) == 0 };
         var input = new InputMapper();
         var keys = new KeyPresses();
         var button = new LeftButton();

@@ -37,6 +37,10 @@ public sealed class GameSession
         {
             LookSettings.Of(World).UseTableForThisRun(table);
         }
+        if (options.TileSet is { } set)
+        {
+            LookSettings.Of(World).UseTileSetForThisRun(set);
+        }
         // The daily boards go by the system's clock and time zone; --deal numbers the first leisure board.
         var deals = DealBook.Of(World);
         deals.Clock = TimeProvider.System;

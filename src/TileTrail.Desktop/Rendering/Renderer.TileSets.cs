@@ -21,9 +21,6 @@ public sealed partial class Renderer
     private long _setChangedAt;
     private bool _setSwapped;
 
-    /// <summary>A set chosen for this run (the command line's --tile-set), in place of the player's choice; never stored.</summary>
-    public TileSet? TileSetForRun { get; set; }
-
     /// <summary>
     /// True while another set's atlas is being packed to replace the one in use: the frames go on at their
     /// pace (the loop does not rest), so the first frame after the packing shows the new set.
@@ -46,7 +43,7 @@ public sealed partial class Renderer
     /// <summary>Notes the set the world asks for and starts packing its atlas when it is not the one shown or packed.</summary>
     private void FollowTileSet(World world)
     {
-        var set = TileSetForRun ?? LookSettings.Of(world).TileSet;
+        var set = LookSettings.Of(world).TileSet;
         if (set != _wantedSet)
         {
             _wantedSet = set;

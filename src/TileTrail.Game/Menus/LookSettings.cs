@@ -95,11 +95,16 @@ public sealed class LookSettings
     }
 
     /// <summary>Draws <paramref name="table"/> for this run without storing it (a later choice on the settings page is stored as usual).</summary>
-    public void UseTableForThisRun(TableLook table)
+    public void UseTableForThisRun(TableLook table) => ForThisRun(ref _table, table);
+
+    /// <summary>Draws the tiles in <paramref name="set"/> for this run without storing it (a later choice is stored as usual).</summary>
+    public void UseTileSetForThisRun(TileSet set) => ForThisRun(ref _tileSet, set);
+
+    private void ForThisRun<T>(ref T field, T value) where T : struct, Enum
     {
-        if (_table != table && Enum.IsDefined(table))
+        if (!EqualityComparer<T>.Default.Equals(field, value) && Enum.IsDefined(value))
         {
-            _table = table;
+            field = value;
             Version++;
         }
     }
