@@ -9,6 +9,7 @@ internal static class Commands
     public static int Generate(string[] args)
     {
         var seed = CatalogueGenerator.DefaultSeed;
+        var check = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length
@@ -17,9 +18,13 @@ internal static class Commands
                 seed = parsed;
                 i++;
             }
+            else if (args[i] == "--check")
+            {
+                check = true;
+            }
             else
             {
-                Console.Error.WriteLine($"generate: unknown argument \"{args[i]}\" (expected --seed N)");
+                Console.Error.WriteLine($"generate: unknown argument \"{args[i]}\" (expected --seed N, --check)");
                 return 2;
             }
         }
@@ -48,6 +53,11 @@ internal static class Commands
             return 1;
         }
 
+        if (check)
+        {
+            return Check(tables);
+        }
+
         var directory = Path.Combine(RepositoryRoot(), "src", "TileTrail.Game", "Levels");
         foreach (var path in TableWriter.Write(directory, catalogue))
         {
@@ -66,6 +76,32 @@ internal static class Commands
         }
 
         return 0;
+    }
+
+    /// <summary>Compares what the generator drew with the tables compiled into the game, level by level; writes nothing.</summary>
+    private static int Check(IReadOnlyList<IReadOnlyList<string>> drawn)
+    {
+        var differing = new List<int>();
+        for (var k = 0; k < drawn.Count; k++)
+        {
+            var compiled = CompiledTables.Challenge[k];
+            for (var entry = 0; entry < Math.Max(drawn[k].Count, compiled.Count); entry++)
+            {
+                if (entry >= drawn[k].Count || entry >= compiled.Count || !string.Equals(drawn[k][entry], compiled[entry], StringComparison.Ordinal))
+                {
+                    differing.Add((k * CatalogueFigures.LevelsPerTable) + entry);
+                }
+            }
+        }
+
+        if (differing.Count == 0)
+        {
+            Console.WriteLine("generate --check: the compiled tables are what the generator draws");
+            return 0;
+        }
+
+        Console.Error.WriteLine($"generate --check: {differing.Count} entries differ from what the generator draws: {string.Join(' ', differing)}");
+        return 1;
     }
 
     public static int Validate(string[] args)

@@ -6,7 +6,7 @@ using TileTrail.Levels.Simulation;
 // Level catalogue tool. Each command is one entry of the table below; a new command is a new entry.
 var commands = new List<ToolCommand>
 {
-    new("generate", "generate [--seed N]", "draw the challenge layouts and write src/TileTrail.Game/Levels/*.g.cs", Commands.Generate),
+    new("generate", "generate [--seed N] [--check]", "draw the challenge layouts and write src/TileTrail.Game/Levels/*.g.cs (with --check: only compare them with the compiled tables)", Commands.Generate),
     new("validate", "validate", "check the compiled tables against the catalogue's figures and rules", Commands.Validate),
     new("show", "show N", "print challenge level N (0-499) as a grid with its figures", Commands.Show),
     new("simulate", SimulateCommand.Usage,

@@ -13,100 +13,100 @@ public static class LevelTable0
         "t080-xxxxxxxxxxxxx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xsssssssssssx-xsssssssssssx-xs..sssss..sx-x....sss....x-x....sss....x-xs..sssss..sx-xxxxxxxxxxxxx-z",
         // 1: 80 tiles, 74 tile cells, 0 walls (checker 2/0/True, open ring)
         "t080-sssssssssssss-s...........s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s...........s-sssssssssssss-z",
-        // 2: 80 tiles, 74 tile cells, 0 walls (saltire 2/2, open ring)
-        "t080-sssssssssssss-s...sssss...s-s....sss....s-s...........s-sss.......sss-ssss.....ssss-ssss.....ssss-sss.......sss-s...........s-s....sss....s-s...sssss...s-sssssssssssss-z",
-        // 3: 110 tiles, 94 tile cells, 0 walls (frames 3/2/True, open ring)
-        "t110-sssssssssssss-s...........s-s...........s-s..sss.sss..s-s..s.....s..s-s...........s-s...........s-s..s.....s..s-s..sss.sss..s-s...........s-s...........s-sssssssssssss-z",
-        // 4: 120 tiles, 88 tile cells, 0 walls (corridors 3/2/False, open ring)
-        "t120-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
+        // 2: 80 tiles, 74 tile cells, 0 walls (saltire 2/2, open ring, reworked)
+        "t080-sssssssssssss-s...sssss...s-s....sss....s-s...........s-s.s.s...s.s.s-ssss.....ssss-ssss.....ssss-s.s.s...s.s.s-s...........s-s....sss....s-s...sssss...s-sssssssssssss-z",
+        // 3: 110 tiles, 88 tile cells, 13 walls (corridors 3/2/False, roof ring)
+        "t110-xxxxxxxxxxxxx-s...........s-s...........s-sssssssssssss-s...........s-s...........s-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
+        // 4: 120 tiles, 90 tile cells, 0 walls (ring 5/4/3/0, open ring, reworked)
+        "t120-sssssssssssss-s...........s-s...........s-s...s...s...s-s...s.s.s...s-s...sssss...s-s...sssss...s-s...s.s.s...s-s...s...s...s-s...........s-s...........s-sssssssssssss-z",
         // 5: 136 tiles, 110 tile cells, 13 walls (full 0, roof ring)
         "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 6: 136 tiles, 102 tile cells, 0 walls (window 2/1/0, open ring)
-        "t136-sssssssssssss-s...........s-s...........s-s..ss...ss..s-s...........s-s...........s-s...........s-s...........s-s..ss...ss..s-s...........s-s...........s-sssssssssssss-z",
-        // 7: 136 tiles, 102 tile cells, 0 walls (bowtie 2/5, open ring)
-        "t136-sssssssssssss-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-sssssssssssss-z",
-        // 8: 136 tiles, 110 tile cells, 20 walls (oval 7.4/6.5/0.00, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 9: 136 tiles, 98 tile cells, 10 walls (diamond 8/8/1, crowns ring)
-        "t136-ssssxxxxxssss-ss.........ss-s...........s-s...........s-s.....s.....s-s....sss....s-s....sss....s-s.....s.....s-s...........s-s...........s-ss.........ss-ssssxxxxxssss-z",
-        // 10: 136 tiles, 102 tile cells, 24 walls (sieve 3/1/2/s, sides ring)
-        "t136-xsssssssssssx-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-xsssssssssssx-z",
-        // 11: 136 tiles, 102 tile cells, 24 walls (oval 6.9/5.4/0.00, sides ring)
-        "t136-xsssssssssssx-xss.......ssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xss.......ssx-xsssssssssssx-z",
-        // 12: 136 tiles, 98 tile cells, 20 walls (pyramid True/2/1, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-sssssssssssss-z",
-        // 13: 136 tiles, 98 tile cells, 20 walls (sieve 3/0/1/s, flanks ring)
-        "t136-sssssssssssss-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-sssssssssssss-z",
-        // 14: 136 tiles, 94 tile cells, 24 walls (sieve 3/1/1/s, sides ring, redrawn)
-        "t136-xsssssssssssx-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-x...........x-x...........x-x.s..s.s..s.x-xsssssssssssx-z",
-        // 15: 136 tiles, 90 tile cells, 0 walls (sieve 2/0/1/s, open ring)
-        "t136-sssssssssssss-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-sssssssssssss-z",
-        // 16: 136 tiles, 102 tile cells, 8 walls (block 5/4/1, bastions, open ring)
-        "t136-sssssssssssss-sx.........xs-sx.........xs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sx.........xs-sx.........xs-sssssssssssss-z",
-        // 17: 136 tiles, 88 tile cells, 13 walls (waves 4, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-sssssssssssss-z",
-        // 18: 136 tiles, 90 tile cells, 20 walls (hourglass 2/6, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x...........x-xss.......ssx-xsss.....sssx-xsss.....sssx-xss.......ssx-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 19: 136 tiles, 90 tile cells, 24 walls (ring 5/4/3/1, sides ring)
-        "t136-xsssssssssssx-x...........x-x...........x-x...........x-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 20: 136 tiles, 90 tile cells, 24 walls (diamond 9/6/1, sides ring)
-        "t136-xsssssssssssx-xss.......ssx-xs.........sx-x...........x-x.....s.....x-x....sss....x-x....sss....x-x.....s.....x-x...........x-xs.........sx-xss.......ssx-xsssssssssssx-z",
-        // 21: 136 tiles, 90 tile cells, 24 walls (oval 5.6/5.0/0.00, sides ring)
-        "t136-xsssssssssssx-xsss.....sssx-xs.........sx-xs.........sx-x...........x-x...........x-x...........x-x...........x-xs.........sx-xs.........sx-xsss.....sssx-xsssssssssssx-z",
-        // 22: 136 tiles, 86 tile cells, 10 walls (window 2/0/0, crowns ring)
-        "t136-ssssxxxxxssss-s...........s-s...........s-s..sss.sss..s-s..sss.sss..s-s...........s-s...........s-s..sss.sss..s-s..sss.sss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 23: 136 tiles, 88 tile cells, 20 walls (diamond 9/8/2, flanks ring)
-        "t136-sssssssssssss-xs.........sx-x...........x-x.....s.....x-x....sss....x-x...sssss...x-x...sssss...x-x....sss....x-x.....s.....x-x...........x-xs.........sx-sssssssssssss-z",
-        // 24: 136 tiles, 86 tile cells, 13 walls (frames 3/1/True, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.......s.s-s...........s-s...........s-s.s.......s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-sssssssssssss-z",
-        // 25: 136 tiles, 88 tile cells, 22 walls (block 5/3/0, caps ring)
-        "t136-sxxxxxxxxxxxs-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-sxxxxxxxxxxxs-z",
-        // 26: 136 tiles, 86 tile cells, 22 walls (window 1/1/0, caps ring)
-        "t136-sxxxxxxxxxxxs-s...........s-s.sss...sss.s-s.sss...sss.s-s...........s-s...........s-s...........s-s...........s-s.sss...sss.s-s.sss...sss.s-s...........s-sxxxxxxxxxxxs-z",
-        // 27: 136 tiles, 80 tile cells, 13 walls (columns 3/0/False, roof ring)
-        "t136-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-sssssssssssss-z",
-        // 28: 136 tiles, 86 tile cells, 34 walls (frames 3/2/False, spine, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x...........x-x..sssssss..x-s..s..x..s..s-s..s.....s..s-s..s.....s..s-s..s..x..s..s-x..sssssss..x-x...........x-x...........x-xxxxxsssxxxxx-z",
-        // 29: 136 tiles, 80 tile cells, 26 walls (letter H/2/2, capped ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-xxxxxxxxxxxxx-z",
-        // 30: 136 tiles, 77 tile cells, 13 walls (waves 3, roof ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-sssssssssssss-z",
-        // 31: 136 tiles, 78 tile cells, 20 walls (ring 4/4/3/1, flanks ring)
-        "t136-sssssssssssss-xs.........sx-xs.........sx-xs.........sx-xs...sss...sx-xs...sss...sx-xs...sss...sx-xs...sss...sx-xs.........sx-xs.........sx-xs.........sx-sssssssssssss-z",
-        // 32: 136 tiles, 75 tile cells, 13 walls (letter U/2/1, roof ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 33: 136 tiles, 78 tile cells, 28 walls (letter I/2/1, long corners ring)
-        "t136-xxxxsssssxxxx-x...........x-x...........x-x...........x-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-x...........x-x...........x-x...........x-xxxxsssssxxxx-z",
-        // 34: 136 tiles, 74 tile cells, 26 walls (checker 2/1/True, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s...........s-xxxxxxxxxxxxx-z",
-        // 35: 136 tiles, 73 tile cells, 24 walls (chevrons 1/True/False, sides ring)
-        "t136-xsssssssssssx-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-x.s..s.s..s.x-x..s..s..s..x-xs..s...s..sx-xsssssssssssx-z",
-        // 36: 136 tiles, 72 tile cells, 20 walls (islands 4/3/1/1/False, flanks ring)
-        "t136-sssssssssssss-x..s.....s..x-x..s.....s..x-xsssssssssssx-x..s.....s..x-x..s.....s..x-x..s.....s..x-x..s.....s..x-xsssssssssssx-x..s.....s..x-x..s.....s..x-sssssssssssss-z",
-        // 37: 136 tiles, 72 tile cells, 22 walls (chevrons 2/True/False, caps ring)
-        "t136-sxxxxxxxxxxxs-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-s....sss....s-ss....s....ss-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-sxxxxxxxxxxxs-z",
-        // 38: 136 tiles, 72 tile cells, 30 walls (islands 4/4/2/1/True, capped ring)
-        "t136-xxxxxxxxxxxxx-s...s...s...s-ssssxsssxssss-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-ssssxsssxssss-s...s...s...s-xxxxxxxxxxxxx-z",
-        // 39: 136 tiles, 62 tile cells, 28 walls, third layer (corridors 2/1/False, bastions, dashed ring)
-        "t136-sxsxsxsxsxsxs-xx.........xx-sssssssssssss-x...........x-sssssssssssss-x...........x-x...........x-sssssssssssss-x...........x-sssssssssssss-xx.........xx-sxsxsxsxsxsxs-z",
-        // 40: 136 tiles, 56 tile cells, 20 walls, third layer (islands 3/4/1/3/False, flanks ring)
-        "t136-sssssssssssss-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xsssssssssssx-xs..s...s..sx-xs..s...s..sx-xsssssssssssx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-sssssssssssss-z",
-        // 41: 136 tiles, 56 tile cells, 30 walls, third layer (columns 2/0/False, bastions, capped ring)
-        "t136-xxxxxxxxxxxxx-sxs.s.s.s.sxs-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sxs.s.s.s.sxs-xxxxxxxxxxxxx-z",
-        // 42: 136 tiles, 52 tile cells, 32 walls, third layer (checker 2/1/False, gates ring)
-        "t136-xxxxxsssxxxxx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-sss..sss..sss-sss..sss..sss-sss..sss..sss-sss..sss..sss-x..ss...ss..x-x..ss...ss..x-xss..sss..ssx-xxxxxsssxxxxx-z",
-        // 43: 136 tiles, 50 tile cells, 24 walls, third layer (columns 2/1/False, sides ring)
-        "t136-xsssssssssssx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xsssssssssssx-z",
-        // 44: 136 tiles, 54 tile cells, 36 walls, third layer (corridors 3/1/False, bars, dashed ring)
-        "t136-sxsxsxsxsxsxs-xsssssssssssx-s.xxx...xxx.s-x...........x-sssssssssssss-x...........x-x...........x-sssssssssssss-x...........x-s.xxx...xxx.s-xsssssssssssx-sxsxsxsxsxsxs-z",
-        // 45: 136 tiles, 52 tile cells, 28 walls, third layer (columns 2/0/False, bastions + spine, battlements ring)
-        "t136-ssxssxsxssxss-sxs.s.s.s.sxs-xxs.s.x.s.sxx-s.s.s.x.s.s.s-s.s.s.s.s.s.s-x.s.s.s.s.s.x-x.s.s.s.s.s.x-s.s.s.s.s.s.s-s.s.s.x.s.s.s-xxs.s.x.s.sxx-sxs.s.s.s.sxs-ssxssxsxssxss-z",
-        // 46: 136 tiles, 46 tile cells, 20 walls, third layer (saltire 1/1, flanks ring)
-        "t136-sssssssssssss-x..sssssss..x-x...sssss...x-xss..sss..ssx-xsss.....sssx-xsss.....sssx-xssss...ssssx-xsss.....sssx-xss..sss..ssx-x...sssss...x-x..sssssss..x-sssssssssssss-z",
-        // 47: 136 tiles, 46 tile cells, 28 walls, third layer (ring 4/4/1/1, long corners ring)
-        "t136-xxxxsssssxxxx-xs.........sx-xs.sssssss.sx-xs.sssssss.sx-ss.ss...ss.ss-ss.ss...ss.ss-ss.ss...ss.ss-ss.ss...ss.ss-xs.sssssss.sx-xs.sssssss.sx-xs.........sx-xxxxsssssxxxx-z",
-        // 48: 136 tiles, 52 tile cells, 38 walls, third layer (oval 5.8/5.2/0.37, bastions, caps ring)
-        "t136-sxxxxxxxxxxxs-sxxs.....sxxs-sxx.......xxs-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-sxx.......xxs-sxxs.....sxxs-sxxxxxxxxxxxs-z",
+        // 6: 136 tiles, 110 tile cells, 26 walls (block 5/4/0, capped ring)
+        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 7: 136 tiles, 102 tile cells, 20 walls (bowtie 2/5, flanks ring, reworked)
+        "t136-sssssssssssss-x.....s.....x-x.....s.....x-x...........x-x.s.......s.x-x...........x-x...........x-x.s.......s.x-x...........x-x.....s.....x-x.....s.....x-sssssssssssss-z",
+        // 8: 136 tiles, 102 tile cells, 20 walls (oval 7.2/5.1/0.00, flanks ring, reworked)
+        "t136-xsssssssssssx-x...........x-x....s.s....x-s...........s-x....s.s....x-x...........x-x...........x-x....s.s....x-s...........s-x....s.s....x-x...........x-xsssssssssssx-z",
+        // 9: 136 tiles, 102 tile cells, 20 walls (bowtie 2/6, flanks ring, reworked)
+        "t136-xsssssssssssx-x.....s.....x-x.....s.....x-s...........s-x...........x-x...s...s...x-x...s...s...x-x...........x-s...........s-x.....s.....x-x.....s.....x-xsssssssssssx-z",
+        // 10: 136 tiles, 98 tile cells, 10 walls (window 2/0/2, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s...........s-s...........s-s...........s-s..s.s.s.s..s-s....s.s....s-s....s.s....s-s..s.s.s.s..s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 11: 136 tiles, 98 tile cells, 20 walls (pyramid True/2/1, flanks ring, reworked)
+        "t136-sssssssssssss-x...........x-x...........x-xss.s...s.ssx-x.s.......s.x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xs.........sx-sssssssssssss-z",
+        // 12: 136 tiles, 94 tile cells, 10 walls (sieve 3/1/0/s, crowns ring, reworked)
+        "t136-sssxxsxsxxsss-s...........s-s.s.......s.s-s....s.s....s-s....s.s....s-s....s.s....s-s....s.s....s-s....s.s....s-s....s.s....s-s.s.......s.s-s...........s-sssxxsxsxxsss-z",
+        // 13: 136 tiles, 98 tile cells, 24 walls (pyramid True/2/1, sides ring, reworked)
+        "t136-xsssssssssssx-x...s...s...x-x...........x-x...........x-x...ss.ss...x-x...s...s...x-x...........x-x...........x-x...........x-xss.......ssx-x...........x-xsssssssssssx-z",
+        // 14: 136 tiles, 94 tile cells, 13 walls (frames 3/2/True, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-s.s.......s.s-s...........s-s..sss.sss..s-s...........s-s...........s-s...........s-s..s.....s..s-s..ss...ss..s-s...s...s...s-s...........s-sssssssssssss-z",
+        // 15: 136 tiles, 94 tile cells, 16 walls (frames 3/2/True, battlements ring, reworked)
+        "t136-ssssxxsxxssss-s...........s-xs.........sx-s..sss.sss..s-s...........s-x...........x-x...........x-s...........s-s..sss.sss..s-xs.........sx-s...........s-ssssxxsxxssss-z",
+        // 16: 136 tiles, 94 tile cells, 22 walls (sieve 3/1/0/s, caps ring, reworked)
+        "t136-xxsxxxxxxxsxx-s...........s-s...ss.ss...s-s...........s-s...........s-s.s..s.s..s.s-s.s..s.s..s.s-s...........s-s...........s-s...ss.ss...s-s...........s-xxsxxxxxxxsxx-z",
+        // 17: 136 tiles, 90 tile cells, 10 walls (ring 5/4/3/1, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s...........s-s..s.....s..s-s...........s-s..sssssss..s-s.....s.....s-s.....s.....s-s..sssssss..s-s...........s-s..s.....s..s-s...........s-ssssxxxxxssss-z",
+        // 18: 136 tiles, 90 tile cells, 10 walls (sieve 2/0/1/s, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s...........s-s.ss..s..ss.s-s...........s-s....sss....s-s....s.s....s-s....s.s....s-s....sss....s-s...........s-s.ss..s..ss.s-s...........s-ssssxxxxxssss-z",
+        // 19: 136 tiles, 88 tile cells, 10 walls (diamond 9/8/2, crowns ring, reworked)
+        "t136-sssxxsxsxxsss-s...........s-s..s.....s..s-s.....s.....s-s.s..sss..s.s-s....sss....s-s....sss....s-s.s..sss..s.s-s.....s.....s-s..s.....s..s-s...........s-sssxxsxsxxsss-z",
+        // 20: 136 tiles, 88 tile cells, 13 walls (waves 4, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s..s.....s..s-ssss.sss.ssss-s...........s-s..s.....s..s-s..s.....s..s-sss..sss..sss-s...........s-s...........s-sssssssssssss-z",
+        // 21: 136 tiles, 88 tile cells, 13 walls (waves 4, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-s....s.s....s-s.s.......s.s-s...s...s...s-sss.sssss.sss-s...........s-s...........s-s...........s-sss..sss..sss-s...........s-s...........s-sssssssssssss-z",
+        // 22: 136 tiles, 88 tile cells, 13 walls (diamond 8/8/2, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-sss.......sss-s....s.s....s-s.....s.....s-s.....s.....s-s...sssss...s-s...sssss...s-s.....s.....s-s.....s.....s-s...........s-ss.........ss-sssssssssssss-z",
+        // 23: 136 tiles, 90 tile cells, 20 walls (ring 5/4/3/0, flanks ring, reworked)
+        "t136-xxsssssssssxx-x.s.......s.x-s...........s-x...........x-x...s.s.s...x-s...sssss...s-s...sssss...s-x...s.s.s...x-x...........x-s...........s-x.s.......s.x-xxsssssssssxx-z",
+        // 24: 136 tiles, 86 tile cells, 10 walls (window 2/0/0, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s...........s-s...........s-s..sss.sss..s-s...s...s...s-s..ss...ss..s-s..ss...ss..s-s...s...s...s-s..sss.sss..s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 25: 136 tiles, 88 tile cells, 20 walls (waves 4, corners ring, reworked)
+        "t136-xxxsssssssxxx-x...........x-x...........x-s..ss...ss..s-ss...sss...ss-s...s...s...s-s..s.....s..s-s..ss...ss..s-ss...sss...ss-x...........x-x...........x-xxxsssssssxxx-z",
+        // 26: 136 tiles, 86 tile cells, 12 walls (frames 3/2/False, core, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s...........s-s...........s-s..sssssss..s-s.s.......s.s-s..s..x..s..s-s..s..x..s..s-s.s.......s.s-s..sssssss..s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 27: 136 tiles, 86 tile cells, 24 walls (window 1/0/2, dashed ring, reworked)
+        "t136-sxsxsxsxsxsxs-s...........s-xss.s...s.ssx-x...........x-s...ss.ss...s-x...s...s...x-x...s...s...x-s...ss.ss...s-x...........x-xss.s...s.ssx-s...........s-sxsxsxsxsxsxs-z",
+        // 28: 136 tiles, 88 tile cells, 32 walls (frames 3/2/False, gates ring, reworked)
+        "t136-xxsxxsssxxsxx-x...........x-x...........x-x..sssssss..x-x..s.....s..x-s..s.....s..s-s..s.....s..s-x..s.....s..x-x..sssssss..x-x...........x-x...........x-xxsxxsssxxsxx-z",
+        // 29: 136 tiles, 80 tile cells, 10 walls (columns 3/0/False, crowns ring, reworked)
+        "t136-ssssxxxxxssss-s.....s.....s-s..s..s..s..s-s..s..s..s..s-sss..sss..sss-s.....s.....s-s.....s.....s-sss..sss..sss-s..s..s..s..s-s..s..s..s..s-s.....s.....s-ssssxxxxxssss-z",
+        // 30: 136 tiles, 86 tile cells, 20 walls (cross 2/2/5, flanks ring, reworked)
+        "t136-sssssssssssss-xxs.......sxx-ss.........ss-x...........x-x...ss.ss...x-x...s...s...x-x...s...s...x-x...ss.ss...x-x...........x-ss.........ss-xxs.......sxx-sssssssssssss-z",
+        // 31: 136 tiles, 80 tile cells, 20 walls (columns 3/0/False, flanks ring, reworked)
+        "t136-sssssssssssss-x..s..s..s..x-x..s..s..s..x-x.....s.....x-x..s..s..s..x-x..s.sss.s..x-x..s.sss.s..x-x..s..s..s..x-x.....s.....x-x..s..s..s..x-x..s..s..s..x-sssssssssssss-z",
+        // 32: 136 tiles, 80 tile cells, 22 walls (letter H/2/2, caps ring, reworked)
+        "t136-sxxxxxxxxxxxs-s.....s.....s-s..sssssss..s-s....sss....s-s..s.....s..s-s....s.s....s-s....s.s....s-s..s.....s..s-s....sss....s-s..sssssss..s-s.....s.....s-sxxxxxxxxxxxs-z",
+        // 33: 136 tiles, 75 tile cells, 22 walls (letter U/2/1, caps ring, reworked)
+        "t136-sxxxxxxxxxxxs-s....sss....s-s.....s.....s-s..sssssss..s-s...sssss...s-s...sssss...s-s...sssss...s-ss.sssssss.ss-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 34: 136 tiles, 73 tile cells, 20 walls (chevrons 1/True/False, flanks ring, reworked)
+        "t136-sssssssssssss-x...s...s...x-x.s..s.s..s.x-x.ss..s..ss.x-xs..s...s..sx-x.s..s.s..s.x-x..sssssss..x-xs.........sx-x.ss.....ss.x-x..s..s..s..x-xs.........sx-sssssssssssss-z",
+        // 35: 136 tiles, 74 tile cells, 28 walls (checker 2/1/True, long corners ring, reworked)
+        "t136-xxxsssssssxxx-x...........x-x..ss...ss..x-x...s...s...x-x.ss.sss.ss.x-s.s..sss..s.s-s.s..sss..s.s-x.ss.sss.ss.x-x...s...s...x-x..ss...ss..x-x...........x-xxxsssssssxxx-z",
+        // 36: 136 tiles, 72 tile cells, 24 walls (islands 4/3/1/1/False, dashed ring, reworked)
+        "t136-sxsxsxsxsxsxs-x..s.s.s.s..x-s..s.....s..s-xsssssssssssx-s...........s-x..s.....s..x-x..s.....s..x-s...........s-xsssssssssssx-s..s.....s..s-x..s.s.s.s..x-sxsxsxsxsxsxs-z",
+        // 37: 136 tiles, 74 tile cells, 30 walls (checker 2/1/True, core, sides ring, reworked)
+        "t136-xxxsssssssxxx-x...........x-x...s...s...x-s.s.s...s.s.s-x.sssssssss.x-x....sxs....x-x....sxs....x-x.sssssssss.x-s.s.s...s.s.s-x...s...s...x-x...........x-xxxsssssssxxx-z",
+        // 38: 136 tiles, 72 tile cells, 30 walls (islands 4/3/2/1/False, spine, long corners ring, reworked)
+        "t136-xxxsssssssxxx-x...s...s...x-x...s...s...x-xssss.x.ssssx-x.s.s...s.s.x-s...s...s...s-s...s...s...s-x.s.s...s.s.x-xssss.x.ssssx-x...s...s...x-x...s...s...x-xxxsssssssxxx-z",
+        // 39: 136 tiles, 60 tile cells, 24 walls, third layer (oval 7.4/5.0/0.37, sides ring, reworked)
+        "t136-xsssssssssssx-x...........x-xss.......ssx-x...sssss...x-x.s.sssss.s.x-x.sssssssss.x-x.sssssssss.x-x.s.sssss.s.x-x...sssss...x-xss.......ssx-x...........x-xsssssssssssx-z",
+        // 40: 136 tiles, 62 tile cells, 30 walls, third layer (corridors 2/1/False, pillars, capped ring, reworked)
+        "t136-xxxxxsxsxxxxx-x...........x-sssssssssssss-s...x...x...s-s.sssssssss.s-s....s.s....s-s....s.s....s-s.sssssssss.s-s...x...x...s-sssssssssssss-x...........x-xxxxxsxsxxxxx-z",
+        // 41: 136 tiles, 54 tile cells, 13 walls, third layer (letter U/1/1, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-ss.sssssss.ss-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-s..sssssss..s-s..sssssss..s-s..s.sss.s..s-s..s.....s..s-s...........s-sssssssssssss-z",
+        // 42: 136 tiles, 56 tile cells, 30 walls, third layer (columns 2/0/False, core, dashed ring, reworked)
+        "t136-sxsxxxsxxxsxs-x.s.s.s.s.s.x-s.s.s.s.s.s.s-x.s.s.s.s.s.x-s.s.s.s.s.s.s-x.s.ssxss.s.x-x.s.ssxss.s.x-s.s.s.s.s.s.s-x.s.s.s.s.s.x-s.s.s.s.s.s.s-x.s.s.s.s.s.x-sxsxxxsxxxsxs-z",
+        // 43: 136 tiles, 58 tile cells, 26 walls, third layer (corridors 2/1/False, bastions, crowns ring, reworked)
+        "t136-ssssxxxxxssss-sxx.......xxs-xx.sssssss.xx-s...........s-sssssssssssss-ss.........ss-ss.........ss-sssssssssssss-s...........s-xx.sssssss.xx-sxx.......xxs-ssssxxxxxssss-z",
+        // 44: 136 tiles, 56 tile cells, 34 walls, third layer (islands 3/3/0/1/False, bastions, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-sxxs..s..sxxs-s..s.sss.s..s-ssss..s..ssss-s.ss..s..ss.s-s..s..s..s..s-s..s..s..s..s-s.ss..s..ss.s-ssss..s..ssss-s..s.sss.s..s-sxxs..s..sxxs-xxxxxxxxxxxxx-z",
+        // 45: 136 tiles, 52 tile cells, 21 walls, third layer (checker 2/1/False, bastions, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-sxx..sss..xxs-s.sss...sss.s-s..ss...ss..s-ss...sss...ss-sss.sssss.sss-ss...sss...ss-sss..sss..sss-s.sss...sss.s-s...s...s...s-sxx..sss..xxs-sssssssssssss-z",
+        // 46: 136 tiles, 50 tile cells, 32 walls, third layer (letter U/1/2, bastions, long corners ring, reworked)
+        "t136-xxxxsssssxxxx-xx.sssssss.xx-x..sssssss..x-x..sssssss..x-s.s.sssss.s.s-s..sssssss..s-s..sssssss..s-s..sssssss..s-x..ss.s.ss..x-x.s.......s.x-xx.........xx-xxxxsssssxxxx-z",
+        // 47: 136 tiles, 50 tile cells, 28 walls, third layer (columns 2/1/False, bastions, sides ring, reworked)
+        "t136-xsssssssssssx-xxxs.s.s.sxxx-xs...s.s...sx-ss.s.s.s.s.ss-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-xs.s.s.s.s.sx-ss.s.s.s.s.ss-xs...s.s...sx-xxxs.s.s.sxxx-xsssssssssssx-z",
+        // 48: 136 tiles, 46 tile cells, 32 walls, third layer (oval 6.0/5.9/0.47, gates ring, reworked)
+        "t136-xxxsxsssxsxxx-xss.......ssx-xx.sssssss.xx-x..sssssss..x-ss.sssssss.ss-s....sss....s-s....sss....s-ss.sssssss.ss-x..sssssss..x-xx.sssssss.xx-xss.......ssx-xxxsxsssxsxxx-z",
         // 49: 136 tiles, 110 tile cells, 0 walls (fixed)
         "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
         // end of table, never read

@@ -9,106 +9,106 @@ public static class LevelTable1
 {
     public static readonly string[] TabDef0 =
     {
-        // 50: 120 tiles, 110 tile cells, 24 walls (full 0, sides ring)
-        "t120-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 51: 120 tiles, 78 tile cells, 19 walls (frames 2/1/True, caps ring)
-        "t120-ssxxxxsxxxxss-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.ss.ss.s.s-s...........s-s...........s-s.s.ss.ss.s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-sxxxxxxxxxxxs-z",
-        // 52: 136 tiles, 110 tile cells, 24 walls (block 5/4/0, dashed ring)
-        "t136-sxsxsxsxsxsxs-x...........x-s...........s-x...........x-s...........s-x...........x-x...........x-s...........s-x...........x-s...........s-x...........x-sxsxsxsxsxsxs-z",
-        // 53: 136 tiles, 110 tile cells, 26 walls (oval 7.3/6.2/0.00, filled, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 54: 136 tiles, 110 tile cells, 32 walls (full 0, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x...........x-x...........x-s...........s-s...........s-s...........s-s...........s-x...........x-x...........x-x...........x-xxxxxsssxxxxx-z",
-        // 55: 136 tiles, 102 tile cells, 26 walls (oval 5.8/6.2/0.00, capped ring)
-        "t136-xxxxxxxxxxxxx-ss.........ss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-ss.........ss-xxxxxxxxxxxxx-z",
-        // 56: 136 tiles, 98 tile cells, 20 walls (window 2/0/2, flanks ring)
-        "t136-sssssssssssss-x...........x-x...........x-x..s.s.s.s..x-x...s...s...x-x...........x-x...........x-x...s...s...x-x..s.s.s.s..x-x...........x-x...........x-sssssssssssss-z",
-        // 57: 136 tiles, 98 tile cells, 20 walls (window 1/1/2, flanks ring)
-        "t136-sssssssssssss-x...........x-x.s.s...s.s.x-x..s.....s..x-x...........x-x...........x-x...........x-x...........x-x..s.....s..x-x.s.s...s.s.x-x...........x-sssssssssssss-z",
-        // 58: 136 tiles, 94 tile cells, 24 walls (sieve 3/1/0/s, dashed ring)
-        "t136-sxsxsxsxsxsxs-x...........x-s.s..s.s..s.s-x...........x-s...........s-x.s..s.s..s.x-x.s..s.s..s.x-s...........s-x...........x-s.s..s.s..s.s-x...........x-sxsxsxsxsxsxs-z",
-        // 59: 136 tiles, 92 tile cells, 26 walls (bowtie 1/5, capped ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-xxxxxxxxxxxxx-z",
-        // 60: 136 tiles, 102 tile cells, 34 walls (bowtie 2/5, filled, capped ring)
-        "t136-xxxxxxxxxxxxx-s....xxx....s-s.....x.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....x.....s-s....xxx....s-xxxxxxxxxxxxx-z",
-        // 61: 136 tiles, 86 tile cells, 26 walls (sieve 2/1/1/s, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-xxxxxxxxxxxxx-z",
-        // 62: 136 tiles, 84 tile cells, 20 walls (cross 3/1/5, flanks ring)
-        "t136-sssssssssssss-xss.......ssx-xss.......ssx-xss.......ssx-x...........x-x.....s.....x-x.....s.....x-x...........x-xss.......ssx-xss.......ssx-xss.......ssx-sssssssssssss-z",
-        // 63: 136 tiles, 86 tile cells, 32 walls (window 1/0/2, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x.s.s...s.s.x-x..s.s.s.s..x-s.s.s...s.s.s-s...........s-s...........s-s.s.s...s.s.s-x..s.s.s.s..x-x.s.s...s.s.x-x...........x-xxxxxsssxxxxx-z",
-        // 64: 136 tiles, 84 tile cells, 26 walls (saltire 2/3, capped ring)
-        "t136-xxxxxxxxxxxxx-s...sssss...s-s...........s-s...........s-sss.......sss-sss.......sss-sss.......sss-sss.......sss-s...........s-s...........s-s...sssss...s-xxxxxxxxxxxxx-z",
-        // 65: 136 tiles, 90 tile cells, 36 walls (sieve 3/2/0/s, bastions, gates ring)
-        "t136-xxxxxsssxxxxx-xx.........xx-xs..s...s..sx-x...........x-s...........s-ss..s...s..ss-ss..s...s..ss-s...........s-x...........x-xs..s...s..sx-xx.........xx-xxxxxsssxxxxx-z",
-        // 66: 136 tiles, 80 tile cells, 24 walls (sieve 2/0/0/s, sides ring)
-        "t136-xsssssssssssx-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-x...........x-x.s.s.s.s.s.x-xsssssssssssx-z",
-        // 67: 136 tiles, 80 tile cells, 24 walls (diamond 7/7/2, sides ring)
-        "t136-xsssssssssssx-xss.......ssx-xs.........sx-x.....s.....x-x....sss....x-x...sssss...x-x...sssss...x-x....sss....x-x.....s.....x-xs.........sx-xss.......ssx-xsssssssssssx-z",
-        // 68: 136 tiles, 78 tile cells, 26 walls (ring 5/3/3/1, capped ring)
-        "t136-xxxxxxxxxxxxx-sssssssssssss-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-xxxxxxxxxxxxx-z",
-        // 69: 136 tiles, 98 tile cells, 38 walls (pyramid True/2/1, filled, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sx.........xs-sxx.......xxs-sxxx.....xxxs-xxxxxxxxxxxxx-z",
-        // 70: 136 tiles, 86 tile cells, 21 walls (frames 3/2/True, bastions, roof ring)
-        "t136-xxxxxxxxxxxxx-sx.........xs-sx.........xs-s..sss.sss..s-s..s.....s..s-s...........s-s...........s-s..s.....s..s-s..sss.sss..s-sx.........xs-sx.........xs-sssssssssssss-z",
-        // 71: 136 tiles, 86 tile cells, 36 walls (diamond 8/6/1, bastions, long corners ring)
-        "t136-xxxxsssssxxxx-xxxs.....sxxx-xs.........sx-x...........x-s.....s.....s-s....sss....s-s....sss....s-s.....s.....s-x...........x-xs.........sx-xxxs.....sxxx-xxxxsssssxxxx-z",
-        // 72: 136 tiles, 74 tile cells, 26 walls (checker 1/0/True, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s...........s-xxxxxxxxxxxxx-z",
-        // 73: 136 tiles, 74 tile cells, 28 walls (letter I/1/2, long corners ring)
-        "t136-xxxxsssssxxxx-x...........x-x...........x-xsss.....sssx-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-xsss.....sssx-x...........x-x...........x-xxxxsssssxxxx-z",
-        // 74: 136 tiles, 73 tile cells, 26 walls (chevrons 1/False/False, capped ring)
-        "t136-xxxxxxxxxxxxx-ss..s...s..ss-s..s..s..s..s-s.s..s.s..s.s-ss..s...s..ss-s..s..s..s..s-s.s..s.s..s.s-ss..s...s..ss-s..s..s..s..s-s.s..s.s..s.s-ss..s...s..ss-xxxxxxxxxxxxx-z",
-        // 75: 136 tiles, 74 tile cells, 32 walls (checker 1/1/True, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x..s.s.s.s..x-x.s.s.s.s.s.x-s..s.s.s.s..s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s..s.s.s.s..s-x.s.s.s.s.s.x-x..s.s.s.s..x-x...........x-xxxxxsssxxxxx-z",
-        // 76: 136 tiles, 72 tile cells, 24 walls (islands 4/4/1/3/False, sides ring)
-        "t136-xsssssssssssx-x..s.....s..x-x..s.....s..x-x..s.....s..x-xsssssssssssx-x..s.....s..x-x..s.....s..x-xsssssssssssx-x..s.....s..x-x..s.....s..x-x..s.....s..x-xsssssssssssx-z",
-        // 77: 136 tiles, 80 tile cells, 24 walls (corridors 3/2/False, bastions, battlements ring)
-        "t136-ssxssxsxssxss-sx.........xs-xx.........xx-sssssssssssss-s...........s-x...........x-x...........x-s...........s-sssssssssssss-xx.........xx-sx.........xs-ssxssxsxssxss-z",
-        // 78: 136 tiles, 80 tile cells, 32 walls (waves 4, bastions, dashed ring)
-        "t136-sxsxsxsxsxsxs-xxx.......xxx-s...........s-x..ss...ss..x-sss..sss..sss-x...........x-x...........x-s..ss...ss..s-xss..sss..ssx-s...........s-xxx.......xxx-sxsxsxsxsxsxs-z",
-        // 79: 136 tiles, 70 tile cells, 24 walls (columns 3/1/False, sides ring)
-        "t136-xsssssssssssx-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-x.s..s.s..s.x-xsssssssssssx-z",
-        // 80: 136 tiles, 80 tile cells, 36 walls (corridors 3/2/False, bars, long corners ring)
-        "t136-xxxxsssssxxxx-x...........x-x..xx...xx..x-xsssssssssssx-s...........s-s...........s-s...........s-s...........s-xsssssssssssx-x..xx...xx..x-x...........x-xxxxsssssxxxx-z",
-        // 81: 136 tiles, 80 tile cells, 36 walls (frames 3/2/False, bastions, long corners ring)
-        "t136-xxxxsssssxxxx-xxx.......xxx-x...........x-x..sssssss..x-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-x..sssssss..x-x...........x-xxx.......xxx-xxxxsssssxxxx-z",
-        // 82: 136 tiles, 80 tile cells, 40 walls (waves 4, bastions, gates ring)
-        "t136-xxxxxsssxxxxx-xx.........xx-xx.........xx-x..ss...ss..x-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-xss..sss..ssx-xx.........xx-xx.........xx-xxxxxsssxxxxx-z",
-        // 83: 136 tiles, 70 tile cells, 30 walls (islands 4/4/2/3/False, spine, long corners ring)
-        "t136-xxxxsssssxxxx-x...s...s...x-x...s.x.s...x-x...s...s...x-sssssssssssss-s...s...s...s-s...s...s...s-sssssssssssss-x...s...s...x-x...s.x.s...x-x...s...s...x-xxxxsssssxxxx-z",
-        // 84: 136 tiles, 82 tile cells, 36 walls (diamond 6/8/1, filled, flanks ring)
-        "t136-sssssssssssss-xxx.......xxx-xxx.......xxx-xs.........sx-x.....s.....x-x....sss....x-x....sss....x-x.....s.....x-xs.........sx-xxx.......xxx-xxx.......xxx-sssssssssssss-z",
-        // 85: 136 tiles, 70 tile cells, 34 walls (ring 5/4/2/1, pillars, capped ring)
-        "t136-xxxxxxxxxxxxx-s...........s-s...........s-s.xssxsxssx.s-s..sssssss..s-s..ss...ss..s-s..ss...ss..s-s..sssssss..s-s.xssxsxssx.s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 86: 136 tiles, 70 tile cells, 36 walls (columns 3/2/False, bastions, long corners ring)
-        "t136-xxxxsssssxxxx-xx..s...s..xx-xx..s...s..xx-xs..s...s..sx-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-xs..s...s..sx-xx..s...s..xx-xx..s...s..xx-xxxxsssssxxxx-z",
-        // 87: 136 tiles, 69 tile cells, 32 walls (chevrons 1/False/False, bastions, sides ring)
-        "t136-xsssssssssssx-xx..s...s..xx-xx.s..s..s.xx-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-xxs..s.s..sxx-xx..s...s..xx-xsssssssssssx-z",
-        // 88: 136 tiles, 74 tile cells, 36 walls (checker 2/1/True, filled, flanks ring)
-        "t136-sssssssssssss-x...........x-x..xx...xx..x-x..xx...xx..x-x.s..sss..s.x-x.s..sss..s.x-x.s..sss..s.x-x.s..sss..s.x-x..xx...xx..x-x..xx...xx..x-x...........x-sssssssssssss-z",
-        // 89: 136 tiles, 62 tile cells, 46 walls, third layer (window 1/0/0, walled ring)
-        "t136-xxxxxxxxxxxxx-x...........x-x.ssss.ssss.x-x.ssss.ssss.x-x.ssss.ssss.x-x...........x-x...........x-x.ssss.ssss.x-x.ssss.ssss.x-x.ssss.ssss.x-x...........x-xxxxxxxxxxxxx-z",
-        // 90: 136 tiles, 58 tile cells, 24 walls, third layer (checker 2/0/False, sides ring)
-        "t136-xsssssssssssx-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-xss..sss..ssx-xss..sss..ssx-x..ss...ss..x-xsssssssssssx-z",
-        // 91: 136 tiles, 58 tile cells, 32 walls, third layer (ring 5/4/1/1, gates ring)
-        "t136-xxxxxsssxxxxx-x...........x-x.sssssssss.x-x.sssssssss.x-s.ss.....ss.s-s.ss.....ss.s-s.ss.....ss.s-s.ss.....ss.s-x.sssssssss.x-x.sssssssss.x-x...........x-xxxxxsssxxxxx-z",
-        // 92: 136 tiles, 56 tile cells, 20 walls, third layer (oval 5.3/4.9/0.35, flanks ring)
-        "t136-sssssssssssss-xsss.....sssx-xss.......ssx-xs...sss...sx-x...sssss...x-x..sssssss..x-x..sssssss..x-x...sssss...x-xs...sss...sx-xss.......ssx-xsss.....sssx-sssssssssssss-z",
-        // 93: 136 tiles, 56 tile cells, 20 walls, third layer (islands 3/3/2/1/False, corners ring)
-        "t136-xxxsssssssxxx-x.s..s.s..s.x-x.s..s.s..s.x-sssssssssssss-s.s..s.s..s.s-s.s..s.s..s.s-s.s..s.s..s.s-s.s..s.s..s.s-sssssssssssss-x.s..s.s..s.x-x.s..s.s..s.x-xxxsssssssxxx-z",
-        // 94: 136 tiles, 54 tile cells, 24 walls, third layer (letter U/1/2, dashed ring)
-        "t136-sxsxsxsxsxsxs-x..sssssss..x-s..sssssss..s-x..sssssss..x-s..sssssss..s-x..sssssss..x-x..sssssss..x-s..sssssss..s-x..sssssss..x-s...........s-x...........x-sxsxsxsxsxsxs-z",
-        // 95: 136 tiles, 66 tile cells, 44 walls, third layer (corridors 3/1/False, filled, caps ring)
-        "t136-sxxxxxxxxxxxs-sxxxxxxxxxxxs-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sxxxxxxxxxxxs-sxxxxxxxxxxxs-z",
-        // 96: 136 tiles, 52 tile cells, 46 walls, third layer (ring 4/3/2/0, walled ring)
-        "t136-xxxxxxxxxxxxx-xsssssssssssx-xs.........sx-xs.........sx-xs..sssss..sx-xs..sssss..sx-xs..sssss..sx-xs..sssss..sx-xs.........sx-xs.........sx-xsssssssssssx-xxxxxxxxxxxxx-z",
-        // 97: 136 tiles, 58 tile cells, 32 walls, third layer (corridors 2/1/False, bastions, battlements ring)
-        "t136-ssxssxsxssxss-sxx.......xxs-xxxsssssssxxx-s...........s-sssssssssssss-x...........x-x...........x-sssssssssssss-s...........s-xxxsssssssxxx-sxx.......xxs-ssxssxsxssxss-z",
-        // 98: 136 tiles, 54 tile cells, 32 walls, third layer (frames 2/1/False, bastions, battlements ring)
-        "t136-ssxssxsxssxss-sxx.......xxs-xxxsssssssxxx-s.s.......s.s-s.s.sssss.s.s-x.s.s...s.s.x-x.s.s...s.s.x-s.s.sssss.s.s-s.s.......s.s-xxxsssssssxxx-sxx.......xxs-ssxssxsxssxss-z",
-        // 99: 136 tiles, 52 tile cells, 50 walls, third layer (columns 2/0/False, bastions, capped ring)
-        "t136-xxxxxxxxxxxxx-xxx.s.s.s.xxx-xxx.s.s.s.xxx-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-xxx.s.s.s.xxx-xxx.s.s.s.xxx-xxxxxxxxxxxxx-z",
+        // 50: 120 tiles, 110 tile cells, 20 walls (full 0, flanks ring)
+        "t120-sssssssssssss-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 51: 120 tiles, 90 tile cells, 19 walls (sieve 2/0/1/s, caps ring, reworked)
+        "t120-ssxxxxsxxxxss-s...........s-s.s.s.s.s.s.s-s..s.....s..s-s...s.s.s...s-s...........s-s...........s-s...s.s.s...s-s...s...s...s-s.s.s.s.s.s.s-s...........s-sxxxxxxxxxxxs-z",
+        // 52: 136 tiles, 110 tile cells, 28 walls (oval 7.1/6.5/0.00, long corners ring, reworked)
+        "t136-xxxxsssssxxxx-x...........x-s...........s-x...........x-x...........x-s...........s-s...........s-x...........x-x...........x-s...........s-x...........x-xxxxsssssxxxx-z",
+        // 53: 136 tiles, 110 tile cells, 28 walls (full 0, long corners ring, reworked)
+        "t136-xxxxxsssxxxxx-x...........x-s...........s-x...........x-s...........s-s...........s-s...........s-s...........s-x...........x-s...........s-x...........x-xxxxxsssxxxxx-z",
+        // 54: 136 tiles, 110 tile cells, 32 walls (block 5/4/0, gates ring, reworked)
+        "t136-xxxxxxsxxxxxx-x...........x-s...........s-x...........x-s...........s-s...........s-s...........s-s...........s-x...........x-s...........s-x...........x-xxxxxxsxxxxxx-z",
+        // 55: 136 tiles, 102 tile cells, 24 walls (bowtie 2/5, sides ring, reworked)
+        "t136-xsssssssssssx-x.....s.....x-x...........x-x...........x-x...........x-x....sss....x-x....sss....x-x...........x-x...........x-x...........x-x.....s.....x-xsssssssssssx-z",
+        // 56: 136 tiles, 102 tile cells, 24 walls (bowtie 2/5, sides ring, reworked)
+        "t136-xsssssssssssx-x.....s.....x-x.....s.....x-x...........x-x...........x-x..s.....s..x-x..s.....s..x-x...........x-x...........x-x.....s.....x-x.....s.....x-xsssssssssssx-z",
+        // 57: 136 tiles, 98 tile cells, 20 walls (pyramid True/2/1, flanks ring, reworked)
+        "t136-sssssssssssss-x...........x-x..s.....s..x-x...........x-x...........x-x...s...s...x-xs.s.....s.sx-x...........x-xs.........sx-x...........x-x.s.......s.x-sssssssssssss-z",
+        // 58: 136 tiles, 98 tile cells, 20 walls (sieve 3/0/0/s, corners ring, reworked)
+        "t136-xxxsssssssxxx-x...........x-x.....s.....x-s.s.......s.s-s...........s-s..s..s..s..s-s..s..s..s..s-s...........s-s.s.......s.s-x.....s.....x-x...........x-xxxsssssssxxx-z",
+        // 59: 136 tiles, 98 tile cells, 24 walls (diamond 8/8/1, sides ring, reworked)
+        "t136-xsssssssssssx-x...........x-x...........x-x...........x-x.....s.....x-x...sssss...x-x...sssss...x-x.....s.....x-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 60: 136 tiles, 98 tile cells, 24 walls (window 1/1/2, sides ring, reworked)
+        "t136-xsssssssssssx-x...........x-x...s...s...x-x....s.s....x-x...........x-x....s.s....x-x....s.s....x-x...........x-x....s.s....x-x...s...s...x-x...........x-xsssssssssssx-z",
+        // 61: 136 tiles, 98 tile cells, 24 walls (window 1/1/2, sides ring, reworked)
+        "t136-xsssssssssssx-x...s...s...x-x...........x-x...s...s...x-x...........x-x....s.s....x-x....s.s....x-x...........x-x...s...s...x-x...........x-x...s...s...x-xsssssssssssx-z",
+        // 62: 136 tiles, 94 tile cells, 26 walls (sieve 3/1/0/s, capped ring, reworked)
+        "t136-xxxxsxxxsxxxx-x...........x-s.s..s.s..s.s-s...........s-s....s.s....s-s....s.s....s-s....s.s....s-s....s.s....s-s...........s-s.s..s.s..s.s-x...........x-xxxxsxxxsxxxx-z",
+        // 63: 136 tiles, 98 tile cells, 24 walls (diamond 9/8/1, filled, flanks ring, reworked)
+        "t136-sssssssssssss-xx.........xx-x...........x-x...........x-x.....s.....x-x.s...s...s.x-x.s...s...s.x-x.....s.....x-x...........x-x...........x-xx.........xx-sssssssssssss-z",
+        // 64: 136 tiles, 90 tile cells, 26 walls (ring 5/4/3/1, capped ring, reworked)
+        "t136-xsxxxxxxxxxsx-x...........x-s...........s-s..s.....s..s-s...sssss...s-s....sss....s-s....sss....s-s...sssss...s-s..s.....s..s-s...........s-x...........x-xsxxxxxxxxxsx-z",
+        // 65: 136 tiles, 90 tile cells, 26 walls (ring 5/4/3/1, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-s...........s-s..s.....s..s-s...........s-s....sss....s-s..s.sss.s..s-s..s.sss.s..s-s....sss....s-s...........s-s..s.....s..s-s...........s-xxxxxxxxxxxxx-z",
+        // 66: 136 tiles, 98 tile cells, 32 walls (pyramid False/2/1, gates ring, reworked)
+        "t136-xxsxxsssxxsxx-xxsx.....xsxx-xs.........sx-s...........s-s....s.s....s-s...........s-s....s.s....s-s...........s-x...........x-x...........x-x...........x-xxxxxsssxxxxx-z",
+        // 67: 136 tiles, 90 tile cells, 32 walls (ring 5/4/3/1, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-x...........x-x...........x-x...........x-s...s.s.s...s-s..sssssss..s-s..sssssss..s-s...s.s.s...s-x...........x-x...........x-x...........x-xxxxxsssxxxxx-z",
+        // 68: 136 tiles, 88 tile cells, 26 walls (waves 4, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-x...........x-s...........s-s..ss...ss..s-sss.sssss.sss-s...........s-s...........s-s..s.....s..s-sss..sss..sss-s...........s-s...........s-xxxxsxxxsxxxx-z",
+        // 69: 136 tiles, 86 tile cells, 24 walls (window 2/0/1, sides ring, reworked)
+        "t136-xsssssssssssx-x...........x-x...........x-x..sss.sss..x-x...s...s...x-x.s.s...s.s.x-x.s.s...s.s.x-x...s...s...x-x..sss.sss..x-x...........x-x...........x-xsssssssssssx-z",
+        // 70: 136 tiles, 86 tile cells, 24 walls (frames 3/1/True, sides ring, reworked)
+        "t136-xsssssssssssx-x...........x-x.s.ss.ss.s.x-x...........x-x.s.......s.x-x...ss.ss...x-x...ss.ss...x-x.s.......s.x-x...........x-x.s.ss.ss.s.x-x...........x-xsssssssssssx-z",
+        // 71: 136 tiles, 80 tile cells, 24 walls (columns 3/0/False, dashed ring, reworked)
+        "t136-sxsxsxsxsxsxs-x.....s.....x-s..s..s..s..s-x..s..s..s..x-s..s..s..s..s-xs.s..s..s.sx-xs.s..s..s.sx-s..s..s..s..s-x..s..s..s..x-s..s..s..s..s-x.....s.....x-sxsxsxsxsxsxs-z",
+        // 72: 136 tiles, 84 tile cells, 26 walls (waves 4, bastions, caps ring, reworked)
+        "t136-sxxxxxxxxxxxs-sx...s.s...xs-s.s.......s.s-s...........s-sssssssssssss-s...........s-s...........s-s..s.....s..s-s.s..sss..s.s-s...........s-sx.........xs-sxxxxxxxxxxxs-z",
+        // 73: 136 tiles, 80 tile cells, 32 walls (columns 3/0/False, gates ring, reworked)
+        "t136-xxsxxsssxxsxx-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-s..s..s..s..s-s..s..s..s..s-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-xxsxxsssxxsxx-z",
+        // 74: 136 tiles, 78 tile cells, 24 walls (frames 2/1/True, dashed ring, reworked)
+        "t136-sxsxsssssxsxs-x...........x-x.s..s.s..s.x-x.s.......s.x-s.ssss.ssss.s-x.s.......s.x-x.s.......s.x-s.ssss.ssss.s-x.s.......s.x-x.s..s.s..s.x-x...........x-sxsxsssssxsxs-z",
+        // 75: 136 tiles, 94 tile cells, 44 walls (oval 6.9/4.8/0.00, filled, gates ring, reworked)
+        "t136-xxxxxxsxxxxxx-xxxs.....sxxx-x...........x-x...........x-s...........s-s....s.s....s-s....s.s....s-s...........s-x...........x-x...........x-xxxs.....sxxx-xxxxxxsxxxxxx-z",
+        // 76: 136 tiles, 78 tile cells, 28 walls (letter I/2/1, long corners ring, reworked)
+        "t136-xxxsssssssxxx-x...........x-x...........x-x...........x-xsssss.sssssx-ssss.....ssss-ssss.....ssss-xsssss.sssssx-x...........x-x...........x-x...........x-xxxsssssssxxx-z",
+        // 77: 136 tiles, 84 tile cells, 36 walls (waves 4, bastions, gates ring, reworked)
+        "t136-xxxxxxsxxxxxx-xx.........xx-x.s.......s.x-x..s.....s..x-sss.sssss.sss-s...........s-s...........s-s..ss...ss..s-s.s..sss..s.s-x...........x-xx.........xx-xxsxxxsxxxsxx-z",
+        // 78: 136 tiles, 90 tile cells, 40 walls (diamond 8/7/1, filled, long corners ring, reworked)
+        "t136-xxxxsssssxxxx-xx.........xx-xx.........xx-x...........x-s..ss.s.ss..s-x.....s.....x-x.....s.....x-s..ss.s.ss..s-x...........x-xx.........xx-xx.........xx-xxxxsssssxxxx-z",
+        // 79: 136 tiles, 74 tile cells, 26 walls (saltire 2/2, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-s...sssss...s-s...sssss...s-s...........s-s..s.s.s.s..s-s..s.s.s.s..s-s..s.s.s.s..s-s..s.s.s.s..s-s...........s-s...sssss...s-s...sssss...s-xxxxxxxxxxxxx-z",
+        // 80: 136 tiles, 75 tile cells, 32 walls (letter U/2/1, gates ring, reworked)
+        "t136-xxxxsssssxxxx-x....sss....x-x...sssss...x-x...sssss...x-s....sss....s-s...sssss...s-s...sssss...s-x...sssss...x-x.s.......s.x-x....s.s....x-x...........x-xxxxxsssxxxxx-z",
+        // 81: 136 tiles, 74 tile cells, 28 walls (checker 1/1/True, long corners ring, reworked)
+        "t136-xxsxsssssxsxx-x...........x-x..s.s.s.s..x-x.s.sssss.s.x-x..s.s.s.s..x-s....sss....s-s....sss....s-x..s.s.s.s..x-x.s.sssss.s.x-x..s.s.s.s..x-x...........x-xxsxsssssxsxx-z",
+        // 82: 136 tiles, 74 tile cells, 32 walls (checker 1/1/True, gates ring, reworked)
+        "t136-xxxxxxsxxxxxx-x...........x-x..s.s.s.s..x-s.s.s...s.s.s-s.....s.....s-s.sssssssss.s-s.sssssssss.s-s.....s.....s-s.s.s...s.s.s-x..s.s.s.s..x-x...........x-xxxxxxsxxxxxx-z",
+        // 83: 136 tiles, 73 tile cells, 28 walls (chevrons 1/True/False, long corners ring, reworked)
+        "t136-xxxxsssssxxxx-xs..s...s..sx-x.s..s.s..s.x-x..s.....s..x-ss..ss.ss..ss-s.s..s.s..s.s-s..s..s..s..s-s...s.s.s...s-x.s..sss..s.x-x..s.....s..x-xs..s...s..sx-xxxxsssssxxxx-z",
+        // 84: 136 tiles, 73 tile cells, 32 walls (chevrons 1/True/False, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-xs..s...s..sx-s.s.......s.s-x..s.sss.s..x-xs..s...s..sx-s....s.s....s-s..s..s..s..s-ss..s...s..ss-x.s.ss.ss.s.x-x.ss..s..ss.x-xs.........sx-xxxxxsssxxxxx-z",
+        // 85: 136 tiles, 72 tile cells, 32 walls (islands 4/4/2/3/False, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-x...ss.ss...x-x...s...s...x-x...s...s...x-s.sssssssss.s-s...s...s...s-s...s...s...s-s.sssssssss.s-x...s...s...x-x...s...s...x-x...ss.ss...x-xxxxxsssxxxxx-z",
+        // 86: 136 tiles, 80 tile cells, 34 walls (frames 3/2/False, bastions, capped ring, reworked)
+        "t136-xxsxxxxxxxsxx-xx....s....xx-sx.........xs-s..sss.sss..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..sss.sss..s-sx.........xs-xx....s....xx-xxsxxxxxxxsxx-z",
+        // 87: 136 tiles, 80 tile cells, 36 walls (corridors 3/2/False, bastions, long corners ring, reworked)
+        "t136-xxxxsssssxxxx-xx.........xx-xx.........xx-x.sssssssss.x-s...........s-s.s.......s.s-s.s.......s.s-s...........s-x.sssssssss.x-xx.........xx-xx.........xx-xxxxsssssxxxx-z",
+        // 88: 136 tiles, 76 tile cells, 34 walls (corridors 3/2/False, core, caps ring, reworked)
+        "t136-xxxxxsxsxxxxx-s...........s-s...........s-s.sssssssss.s-s..s.xxx.s..s-s....xxx....s-s....xxx....s-s..s.xxx.s..s-s.sssssssss.s-s...........s-s...........s-xxxxxsxsxxxxx-z",
+        // 89: 136 tiles, 60 tile cells, 38 walls, third layer (corridors 2/1/False, core, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-x...........x-xsssssssssssx-x...........x-xsssssssssssx-s.s...x...s.s-s.s...x...s.s-xsssssssssssx-x...........x-xsssssssssssx-x...........x-xxxxxsssxxxxx-z",
+        // 90: 136 tiles, 56 tile cells, 26 walls, third layer (islands 3/4/2/3/False, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-s...s...s...s-s.ss.s.s.ss.s-s.s..s.s..s.s-sssssssssssss-s.s..s.s..s.s-s.s..s.s..s.s-sssssssssssss-s.s..s.s..s.s-s.ss.s.s.ss.s-s...s...s...s-xxxxxxxxxxxxx-z",
+        // 91: 136 tiles, 56 tile cells, 24 walls, third layer (oval 7.5/5.6/0.37, bastions, corners ring, reworked)
+        "t136-xxxsssssssxxx-xxs.......sxx-x..s.....s..x-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-x..s.....s..x-xxs.......sxx-xxxsssssssxxx-z",
+        // 92: 136 tiles, 54 tile cells, 32 walls, third layer (islands 4/3/1/2/False, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-ss..sssss..ss-x.ss.....ss.x-x..s.s.s.s..x-xsssssssssssx-s..s.....s..s-s..s.....s..s-xsssssssssssx-x..s.s.s.s..x-x.ss.....ss.x-ss..sssss..ss-xxxxxsssxxxxx-z",
+        // 93: 136 tiles, 58 tile cells, 28 walls, third layer (frames 2/1/False, bastions, flanks ring, reworked)
+        "t136-sssssssssssss-xxx.......xxx-x.sssssssss.x-x.s.......s.x-x.sssssssss.x-x...s...s...x-x...s...s...x-x.sssssssss.x-x.s.......s.x-x.sssssssss.x-xxx.......xxx-sssssssssssss-z",
+        // 94: 136 tiles, 58 tile cells, 34 walls, third layer (window 1/0/1, bastions, capped ring, reworked)
+        "t136-xxxxxxxxxxxxx-sxx.......xxs-s.s.ss.ss.s.s-s..ss...ss..s-s.ssss.ssss.s-s..s.s.s.s..s-s..s.s.s.s..s-s.ssss.ssss.s-s..ss...ss..s-s.s.ss.ss.s.s-sxx.......xxs-xxxxxxxxxxxxx-z",
+        // 95: 136 tiles, 58 tile cells, 40 walls, third layer (corridors 2/1/False, bastions, dashed ring, reworked)
+        "t136-sxsxxxsxxxsxs-xxx.......xxx-sssssssssssss-x...........x-x.sssssssss.x-x....s.s....x-x....s.s....x-x.sssssssss.x-x...........x-sssssssssssss-xxx.......xxx-sxsxxxsxxxsxs-z",
+        // 96: 136 tiles, 56 tile cells, 32 walls, third layer (columns 2/0/False, bastions, dashed ring, reworked)
+        "t136-sxsxsxsxsxsxs-xxx.s.s.s.xxx-s.s.s.s.s.s.s-x.s.s.s.s.s.x-ss..s.s.s..ss-x.s.s.s.s.s.x-x.s.s.s.s.s.x-ss..s.s.s..ss-x.s.s.s.s.s.x-s.s.s.s.s.s.s-xxx.s.s.s.xxx-sxsxsxsxsxsxs-z",
+        // 97: 136 tiles, 52 tile cells, 46 walls, third layer (checker 2/1/False, walled ring, reworked)
+        "t136-xxxxxxxxxxxxx-xss...s...ssx-x.sss...sss.x-x....s.s....x-xs.sssssss.sx-xs..sssss..sx-xs..sssss..sx-xs.sssssss.sx-x....s.s....x-x.sss...sss.x-xss...s...ssx-xxxxxxxxxxxxx-z",
+        // 98: 136 tiles, 58 tile cells, 50 walls, third layer (corridors 2/1/False, bastions + bastions, gates ring, reworked)
+        "t136-xxxxxsssxxxxx-xxx.......xxx-xxxsssssssxxx-x...........x-xsssssssssssx-s...........s-s...........s-sssssssssssss-x.s.......s.x-xxxs.sss.sxxx-xxx.......xxx-xxxxxsssxxxxx-z",
+        // 99: 136 tiles, 52 tile cells, 29 walls, third layer (columns 2/0/False, bastions, roof ring, reworked)
+        "t136-xxxxxxxxxxxxx-sxx.s.s.s.xxs-sxs.s.s.s.sxs-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sss.sssss.sss-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-xxx...s...xxx-sxx...s...xxs-sssssssssssss-z",
         // end of table, never read
         "",
     };

@@ -13,102 +13,102 @@ public static class LevelTable2
         "t160-sssssssssssss-s....sss....s-s....sss....s-s....sss....s-s....sss....s-s....sxs....s-ssssssxssssss-s....sxs....s-s....sss....s-s....sss....s-s....sss....s-s....sss....s-sssssssssssss-z",
         // 101: 136 tiles, 121 tile cells, 0 walls (full 0, open ring)
         "t136-sssssssssssss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 102: 160 tiles, 121 tile cells, 13 walls (full 0, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 103: 160 tiles, 113 tile cells, 0 walls (oval 5.6/7.3/0.00, open ring)
-        "t160-sssssssssssss-ss.........ss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-ss.........ss-ss.........ss-sssssssssssss-z",
-        // 104: 160 tiles, 121 tile cells, 22 walls (block 5/5/0, caps ring)
+        // 102: 160 tiles, 121 tile cells, 13 walls (oval 6.9/7.4/0.00, roof ring, reworked)
+        "t160-xxsxxxxxxxsxx-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 103: 160 tiles, 121 tile cells, 22 walls (block 5/5/0, caps ring)
         "t160-sxxxxxxxxxxxs-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-sxxxxxxxxxxxs-z",
-        // 105: 160 tiles, 112 tile cells, 22 walls (diamond 9/9/1, flanks ring)
-        "t160-sssssssssssss-xs.........sx-x...........x-x...........x-x...........x-x.....s.....x-x....sss....x-x.....s.....x-x...........x-x...........x-x...........x-xs.........sx-sssssssssssss-z",
-        // 106: 160 tiles, 105 tile cells, 10 walls (window 2/1/0, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 107: 160 tiles, 105 tile cells, 13 walls (sieve 3/2/1/s, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-ss..s...s..ss-s...........s-s...........s-ss..s...s..ss-s...........s-ss..s...s..ss-s...........s-s...........s-ss..s...s..ss-s...........s-sssssssssssss-z",
-        // 108: 160 tiles, 109 tile cells, 26 walls (pyramid False/2/1, capped ring)
-        "t160-xxxxxxxxxxxxx-ssss.....ssss-sss.......sss-ss.........ss-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 109: 160 tiles, 103 tile cells, 10 walls (bowtie 2/5, crowns ring)
-        "t160-ssssxxxxxssss-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-ssssxxxxxssss-z",
-        // 110: 160 tiles, 104 tile cells, 16 walls (diamond 9/8/1, battlements ring)
-        "t160-xssxssxssxssx-sss.......sss-ss.........ss-x...........x-s...........s-s.....s.....s-x....sss....x-s.....s.....s-s...........s-x...........x-ss.........ss-sss.......sss-xssxssxssxssx-z",
-        // 111: 160 tiles, 105 tile cells, 22 walls (window 2/0/2, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-x...s...s...x-x..s.s.s.s..x-x...s...s...x-x...........x-x...s...s...x-x..s.s.s.s..x-x...s...s...x-x...........x-x...........x-sssssssssssss-z",
-        // 112: 160 tiles, 96 tile cells, 0 walls (frames 3/2/False, open ring)
+        // 104: 160 tiles, 105 tile cells, 0 walls (window 2/1/1, open ring, reworked)
+        "t160-sssssssssssss-s...........s-s...........s-s..ss...ss..s-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-s..ss...ss..s-s...........s-s...........s-sssssssssssss-z",
+        // 105: 160 tiles, 104 tile cells, 10 walls (diamond 9/9/2, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...........s-s..s.....s..s-s.s.......s.s-s.....s.....s-s.....s.....s-s...sssss...s-s.....s.....s-s.....s.....s-s.s.......s.s-s..s.....s..s-s...........s-ssssxxxxxssss-z",
+        // 106: 160 tiles, 103 tile cells, 10 walls (bowtie 2/5, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s.s..sss..s.s-s...........s-s.s...s...s.s-s...........s-s...........s-s.s.......s.s-s...........s-s...........s-s.s...s...s.s-s...........s-s.s..sss..s.s-ssssxxxxxssss-z",
+        // 107: 160 tiles, 100 tile cells, 1 walls (pyramid False/1/1, core, open ring, reworked)
+        "t160-sssssssssssss-ss...s.s...ss-ssss.....ssss-sss.......sss-s...........s-s....s.s....s-s..s..x..s..s-s....s.s....s-s...........s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 108: 160 tiles, 105 tile cells, 22 walls (window 1/1/2, caps ring, reworked)
+        "t160-sxxxxxxxxxxxs-s...........s-s...........s-s.s.s...s.s.s-s..s.s.s.s..s-s...........s-s...........s-s...........s-s..s.s.s.s..s-s.s.s...s.s.s-s...........s-s...........s-sxxxxxxxxxxxs-z",
+        // 109: 160 tiles, 96 tile cells, 0 walls (frames 3/2/False, open ring)
         "t160-sssssssssssss-s...........s-s...........s-s..sssssss..s-s..s.....s..s-s..s.....s..s-s..s..s..s..s-s..s.....s..s-s..s.....s..s-s..sssssss..s-s...........s-s...........s-sssssssssssss-z",
-        // 113: 160 tiles, 96 tile cells, 0 walls (sieve 2/0/0/s, open ring)
-        "t160-sssssssssssss-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-sssssssssssss-z",
-        // 114: 160 tiles, 96 tile cells, 13 walls (ring 5/5/3/0, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 115: 160 tiles, 95 tile cells, 13 walls (waves 4, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sssssssssssss-z",
-        // 116: 160 tiles, 91 tile cells, 10 walls (sieve 2/0/1/s, crowns ring)
-        "t160-ssssxxxxxssss-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-ssssxxxxxssss-z",
-        // 117: 160 tiles, 88 tile cells, 0 walls (corridors 3/0/False, open ring)
-        "t160-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-sssssssssssss-z",
-        // 118: 160 tiles, 91 tile cells, 13 walls (letter I/2/2, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-ssss.....ssss-s...........s-s...........s-s...........s-sssssssssssss-z",
-        // 119: 160 tiles, 89 tile cells, 10 walls (frames 3/1/True, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.......s.s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s.s.......s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-ssssxxxxxssss-z",
-        // 120: 160 tiles, 89 tile cells, 13 walls (window 2/0/1, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...ss.ss...s-s..sss.sss..s-s..sss.sss..s-s...........s-s..sss.sss..s-s..sss.sss..s-s...ss.ss...s-s...........s-s...........s-sssssssssssss-z",
-        // 121: 160 tiles, 89 tile cells, 13 walls (bowtie 1/6, roof ring)
-        "t160-xxxxxxxxxxxxx-s..sssssss..s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-s...........s-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s..sssssss..s-sssssssssssss-z",
-        // 122: 160 tiles, 91 tile cells, 22 walls (sieve 2/1/0/s, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-ss.s.s.s.s.ss-s...........s-sxxxxxxxxxxxs-z",
-        // 123: 160 tiles, 88 tile cells, 13 walls (columns 3/0/False, roof ring)
-        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-sssssssssssss-z",
-        // 124: 160 tiles, 84 tile cells, 0 walls (waves 3, open ring)
-        "t160-sssssssssssss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s..ss...ss..s-sssssssssssss-z",
-        // 125: 160 tiles, 89 tile cells, 22 walls (hourglass 1/5, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xssss...ssssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-sssssssssssss-z",
-        // 126: 160 tiles, 84 tile cells, 10 walls (diamond 7/7/2, crowns ring)
-        "t160-ssssxxxxxssss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-ssssxxxxxssss-z",
-        // 127: 160 tiles, 84 tile cells, 20 walls (ring 4/5/3/1, corners ring)
-        "t160-xxxsssssssxxx-xs.........sx-xs.........sx-ss.........ss-ss...sss...ss-ss...sss...ss-ss...sss...ss-ss...sss...ss-ss...sss...ss-ss.........ss-xs.........sx-xs.........sx-xxxsssssssxxx-z",
-        // 128: 160 tiles, 85 tile cells, 26 walls (saltire 2/1, capped ring)
-        "t160-xxxxxxxxxxxxx-s...sssss...s-s....sss....s-s.....s.....s-ss.........ss-sss.......sss-ssss.....ssss-sss.......sss-ss.........ss-s.....s.....s-s....sss....s-s...sssss...s-xxxxxxxxxxxxx-z",
-        // 129: 160 tiles, 81 tile cells, 10 walls (islands 4/4/2/2/False, crowns ring)
-        "t160-ssssxxxxxssss-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-ssssxxxxxssss-z",
-        // 130: 160 tiles, 81 tile cells, 10 walls (letter U/2/1, crowns ring)
-        "t160-ssssxxxxxssss-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
-        // 131: 160 tiles, 81 tile cells, 13 walls (frames 2/1/True, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s.ssss.ssss.s-s.s.......s.s-s.s.ss.ss.s.s-s.s.s...s.s.s-s...........s-s.s.s...s.s.s-s.s.ss.ss.s.s-s.s.......s.s-s.ssss.ssss.s-s...........s-sssssssssssss-z",
-        // 132: 160 tiles, 81 tile cells, 13 walls (islands 4/4/2/1/False, roof ring)
-        "t160-xxxxxxxxxxxxx-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s...s...s...s-sssssssssssss-z",
-        // 133: 160 tiles, 80 tile cells, 10 walls (checker 2/1/True, crowns ring)
-        "t160-ssssxxxxxssss-s...........s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-s..ss...ss..s-s..ss...ss..s-s.s..sss..s.s-s...........s-ssssxxxxxssss-z",
-        // 134: 160 tiles, 80 tile cells, 10 walls (chevrons 1/True/False, crowns ring)
-        "t160-ssssxxxxxssss-ss..s...s..ss-s.s..s.s..s.s-s..s..s..s..s-ss..s...s..ss-s.s..s.s..s.s-s..s..s..s..s-ss..s...s..ss-s.s..s.s..s.s-s..s..s..s..s-ss..s...s..ss-s.s..s.s..s.s-ssssxxxxxssss-z",
-        // 135: 160 tiles, 81 tile cells, 16 walls (checker 2/0/True, battlements ring)
-        "t160-xssxssxssxssx-s...........s-s..ss...ss..s-x.s..sss..s.x-s.s..sss..s.s-s..ss...ss..s-x..ss...ss..x-s..ss...ss..s-s.s..sss..s.s-x.s..sss..s.x-s..ss...ss..s-s...........s-xssxssxssxssx-z",
-        // 136: 160 tiles, 80 tile cells, 13 walls (chevrons 2/True/False, roof ring)
-        "t160-xxxxxxxxxxxxx-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-s....sss....s-ss....s....ss-sss.......sss-s.ss.....ss.s-s..ss...ss..s-s...ss.ss...s-s....sss....s-sssssssssssss-z",
-        // 137: 160 tiles, 80 tile cells, 22 walls (chevrons 2/False/False, flanks ring)
-        "t160-sssssssssssss-x....sss....x-x...ss.ss...x-x..ss...ss..x-x.ss.....ss.x-xss.......ssx-xs....s....sx-x....sss....x-x...ss.ss...x-x..ss...ss..x-x.ss.....ss.x-xss.......ssx-sssssssssssss-z",
-        // 138: 160 tiles, 77 tile cells, 16 walls, third layer (corridors 3/1/False, battlements ring)
-        "t160-xssxssxssxssx-s...........s-sssssssssssss-x...........x-s...........s-sssssssssssss-x...........x-sssssssssssss-s...........s-x...........x-sssssssssssss-s...........s-xssxssxssxssx-z",
-        // 139: 160 tiles, 77 tile cells, 20 walls, third layer (columns 3/2/False, corners ring)
-        "t160-xxxsssssssxxx-xs..s...s..sx-xs..s...s..sx-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-ss..s...s..ss-xs..s...s..sx-xs..s...s..sx-xxxsssssssxxx-z",
-        // 140: 160 tiles, 80 tile cells, 21 walls (columns 3/0/False, pillars, roof ring)
-        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-s..sx.s.xs..s-s..s..s..s..s-s..sx.s.xs..s-s..s..s..s..s-s..sx.s.xs..s-s..s..s..s..s-s..sx.s.xs..s-s..s..s..s..s-s..s..s..s..s-sssssssssssss-z",
-        // 141: 160 tiles, 72 tile cells, 20 walls, third layer (frames 2/1/False, corners ring)
-        "t160-xxxsssssssxxx-x...........x-x.sssssssss.x-s.s.......s.s-s.s.sssss.s.s-s.s.s...s.s.s-s.s.s.s.s.s.s-s.s.s...s.s.s-s.s.sssss.s.s-s.s.......s.s-x.sssssssss.x-x...........x-xxxsssssssxxx-z",
-        // 142: 160 tiles, 72 tile cells, 24 walls, third layer (islands 4/4/0/1/False, dashed ring)
-        "t160-xsxsxsxsxsxsx-s.s...s...s.s-x.s...s...s.x-sssssssssssss-x.s...s...s.x-s.s...s...s.s-x.s...s...s.x-s.s...s...s.s-x.s...s...s.x-sssssssssssss-x.s...s...s.x-s.s...s...s.s-xsxsxsxsxsxsx-z",
-        // 143: 160 tiles, 72 tile cells, 26 walls, third layer (islands 4/4/1/0/False, capped ring)
-        "t160-xxxxxxxxxxxxx-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-xxxxxxxxxxxxx-z",
-        // 144: 160 tiles, 66 tile cells, 13 walls, third layer (columns 2/0/False, roof ring)
-        "t160-xxxxxxxxxxxxx-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-sssssssssssss-z",
-        // 145: 160 tiles, 66 tile cells, 22 walls, third layer (corridors 2/0/False, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sssssssssssss-s...........s-sxxxxxxxxxxxs-z",
-        // 146: 160 tiles, 64 tile cells, 10 walls, third layer (oval 6.1/6.1/0.39, crowns ring)
-        "t160-ssssxxxxxssss-sss.......sss-ss.........ss-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-ss.........ss-sss.......sss-ssssxxxxxssss-z",
-        // 147: 160 tiles, 64 tile cells, 30 walls, third layer (ring 4/5/2/0, core, long corners ring)
-        "t160-xxxxssxssxxxx-xs.........sx-xs.........sx-xs..sssss..sx-ss..sssss..ss-ss..sssss..ss-ss..ssxss..ss-ss..sssss..ss-ss..sssss..ss-xs..sssss..sx-xs.........sx-xs.........sx-xxxxsssssxxxx-z",
-        // 148: 160 tiles, 61 tile cells, 22 walls, third layer (window 1/0/1, flanks ring)
-        "t160-sssssssssssss-x...........x-x.ssss.ssss.x-x.s.ss.ss.s.x-x.ssss.ssss.x-x.ssss.ssss.x-x...........x-x.ssss.ssss.x-x.ssss.ssss.x-x.s.ss.ss.s.x-x.ssss.ssss.x-x...........x-sssssssssssss-z",
-        // 149: 160 tiles, 60 tile cells, 25 walls, third layer (oval 6.6/5.7/0.48, core, dashed ring)
-        "t160-xsxsxsxsxsxsx-sss.......sss-xs.........sx-s....sss....s-x..sssssss..x-s.sssssssss.s-x.ssssxssss.x-s.sssssssss.s-x..sssssss..x-s...sssss...s-xs.........sx-sss.......sss-xsxsxsxsxsxsx-z",
+        // 110: 160 tiles, 96 tile cells, 0 walls (sieve 2/0/0/s, open ring, reworked)
+        "t160-sssssssssssss-s...s...s...s-s...s.s.s...s-s...........s-s...s.s.s...s-s...s...s...s-s.s.s.s.s.s.s-s...s...s...s-s...s.s.s...s-s...........s-s...s.s.s...s-s...s...s...s-sssssssssssss-z",
+        // 111: 160 tiles, 104 tile cells, 26 walls (diamond 9/9/2, capped ring, reworked)
+        "t160-xxxxxxxxxxxxx-s..s.....s..s-s.....s.....s-s...........s-s.....s.....s-s....sss....s-s....sss....s-s....sss....s-s.....s.....s-s...........s-s.....s.....s-s..s.....s..s-xxxxxxxxxxxxx-z",
+        // 112: 160 tiles, 97 tile cells, 10 walls (ring 5/5/3/1, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s.....s.....s-s...........s-s...s...s...s-s...s.s.s...s-s...ss.ss...s-s...ss.ss...s-s...ss.ss...s-s...s.s.s...s-s...s...s...s-s...........s-s.....s.....s-ssssxxxxxssss-z",
+        // 113: 160 tiles, 97 tile cells, 10 walls (ring 5/5/3/1, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...s...s...s-s...........s-s...........s-s...s.s.s...s-s...sssss...s-s...ss.ss...s-s...sssss...s-s...s.s.s...s-s...........s-s...........s-s...s...s...s-ssssxxxxxssss-z",
+        // 114: 160 tiles, 97 tile cells, 13 walls (ring 5/5/3/1, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...s...s...s-s...sssss...s-s...sssss...s-s....s.s....s-s...sssss...s-s...sssss...s-s...........s-s...........s-s...........s-sssssssssssss-z",
+        // 115: 160 tiles, 96 tile cells, 10 walls (sieve 2/0/0/s, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s....s.s....s-s.....s.....s-s...s.s.s...s-s.s.s.s.s.s.s-s...........s-s.s...s...s.s-s...........s-s.s.s.s.s.s.s-s...s.s.s...s-s.....s.....s-s....s.s....s-ssssxxxxxssss-z",
+        // 116: 160 tiles, 96 tile cells, 13 walls (sieve 2/0/0/s, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-s.s.sssss.s.s-s...........s-s.s.s.s.s.s.s-s...........s-s.s.s.s.s.s.s-s....s.s....s-s.s.s.s.s.s.s-s...........s-s.....s.....s-s...........s-sssssssssssss-z",
+        // 117: 160 tiles, 96 tile cells, 16 walls (diamond 9/8/2, battlements ring, reworked)
+        "t160-xssxsxxxsxssx-s...........s-ss.........ss-s..s.....s..s-s..s..s..s..s-ss....s....ss-x...sssss...x-ss....s....ss-s..s..s..s..s-s..s.....s..s-ss.........ss-s...........s-xssxsxxxsxssx-z",
+        // 118: 160 tiles, 95 tile cells, 13 walls (waves 4, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-ssss.sss.ssss-s...........s-s...........s-s..ss...ss..s-s..s.sss.s..s-s...........s-s...s...s...s-s...s...s...s-sssssssssssss-z",
+        // 119: 160 tiles, 95 tile cells, 13 walls (waves 4, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s..ss...ss..s-sssssssssssss-s..s.....s..s-s...........s-s...s...s...s-s.s...s...s.s-s..s.....s..s-s...........s-s...s...s...s-sssssssssssss-z",
+        // 120: 160 tiles, 95 tile cells, 13 walls (waves 4, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-ss.........ss-s...........s-s..sss.sss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss...s...sss-s....s.s....s-s...........s-s...........s-sssssssssssss-z",
+        // 121: 160 tiles, 96 tile cells, 12 walls (ring 5/5/3/2, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...........s-s...........s-s..s.....s..s-s.....s.....s-s..sssssss..s-s...xsssx...s-s..sssssss..s-s.....s.....s-s..s.....s..s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 122: 160 tiles, 89 tile cells, 0 walls (window 2/0/1, open ring)
+        "t160-sssssssssssss-s...........s-s...........s-s...ss.ss...s-s..sss.sss..s-s..sss.sss..s-s...........s-s..sss.sss..s-s..sss.sss..s-s...ss.ss...s-s...........s-s...........s-sssssssssssss-z",
+        // 123: 160 tiles, 88 tile cells, 0 walls (corridors 3/0/False, open ring, reworked)
+        "t160-sssssssssssss-s...........s-s.....s.....s-sssssssssssss-s...........s-s...........s-sssss.s.sssss-s...........s-s...........s-sssssssssssss-s.....s.....s-s...........s-sssssssssssss-z",
+        // 124: 160 tiles, 89 tile cells, 10 walls (hourglass 1/6, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...........s-s...........s-s...........s-s..s.....s..s-sssssssssssss-ssss.....ssss-sssssssssssss-s..s.....s..s-s...........s-s...........s-s...........s-ssssxxxxxssss-z",
+        // 125: 160 tiles, 89 tile cells, 10 walls (frames 3/1/True, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...s...s...s-s.s..s.s..s.s-ss.........ss-s...........s-s.ssss.ssss.s-s...........s-s.ssss.ssss.s-s...........s-ss.........ss-s.s..s.s..s.s-s...s...s...s-ssssxxxxxssss-z",
+        // 126: 160 tiles, 91 tile cells, 22 walls (letter I/2/2, flanks ring, reworked)
+        "t160-sssssssssssss-x...........x-x...........x-x...........x-x.sssssssss.x-x.ss.....ss.x-xss.......ssx-x.ss.....ss.x-x.sssssssss.x-x...........x-x...........x-x...........x-sssssssssssss-z",
+        // 127: 160 tiles, 88 tile cells, 13 walls (columns 3/0/False, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s..s.sss.s..s-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-s.....s.....s-s..s..s..s..s-sssssssssssss-z",
+        // 128: 160 tiles, 89 tile cells, 20 walls (frames 3/1/True, corners ring, reworked)
+        "t160-xsxsssssssxsx-s...........s-x.ssss.ssss.x-x.s.......s.x-x.s.......s.x-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-x.s.......s.x-x.s.......s.x-x.ssss.ssss.x-s...........s-xsxsssssssxsx-z",
+        // 129: 160 tiles, 84 tile cells, 0 walls (waves 3, open ring, reworked)
+        "t160-sssssssssssss-s...........s-s..s.....s..s-sss..sss..sss-s....s.s....s-s..ss...ss..s-sss..sss..sss-s...........s-s..sss.sss..s-sss..sss..sss-s...........s-s..s.....s..s-sssssssssssss-z",
+        // 130: 160 tiles, 85 tile cells, 16 walls (saltire 2/2, battlements ring, reworked)
+        "t160-xssxssxssxssx-ss....s....ss-s.....s.....s-x...s.s.s...x-s...........s-s.sssssssss.s-x.ss.....ss.x-s.sssssssss.s-s...........s-x...s.s.s...x-s.....s.....s-ss....s....ss-xssxssxssxssx-z",
+        // 131: 160 tiles, 85 tile cells, 22 walls (saltire 2/2, caps ring, reworked)
+        "t160-sxxxxxxxxxxxs-s...sssss...s-s.....s.....s-s.....s.....s-ss.........ss-s..sss.sss..s-sss..s.s..sss-s..sss.sss..s-ss.........ss-s.....s.....s-s.....s.....s-s...sssss...s-sxxxxxxxxxxxs-z",
+        // 132: 160 tiles, 81 tile cells, 13 walls (islands 4/4/2/1/False, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...s...s...s-s...........s-sssssssssssss-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-s...s...s...s-sssssssssssss-s...s...s...s-s.s.s...s.s.s-sssssssssssss-z",
+        // 133: 160 tiles, 81 tile cells, 13 walls (letter U/2/2, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...sssss...s-s...ss.ss...s-s...........s-s...........s-s.....s.....s-sssssssssssss-z",
+        // 134: 160 tiles, 81 tile cells, 13 walls (islands 4/4/1/1/False, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s..s..s..s-s..s.....s..s-ss.s.....s.ss-s..s.....s..s-s..s.....s..s-ssssss.ssssss-s...........s-s..s.....s..s-sssssssssssss-z",
+        // 135: 160 tiles, 80 tile cells, 10 walls (checker 2/1/True, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s...........s-s.s..sss..s.s-s...s...s...s-s..sssssss..s-s.s..sss..s.s-s....sss....s-s.s..sss..s.s-s..sssssss..s-s...s...s...s-s.s..sss..s.s-s...........s-ssssxxxxxssss-z",
+        // 136: 160 tiles, 80 tile cells, 10 walls (chevrons 2/False/False, crowns ring, reworked)
+        "t160-ssssxxxxxssss-s....sss....s-s...ss.ss...s-s..ss...ss..s-s.ss.....ss.s-ss.........ss-sss.s.s.s.sss-s....sss....s-s...ss.ss...s-s..ss...ss..s-s.ss.....ss.s-ss.........ss-ssssxxxxxssss-z",
+        // 137: 160 tiles, 80 tile cells, 16 walls (chevrons 2/False/False, battlements ring, reworked)
+        "t160-xsssssxsssssx-s....sss....s-s...ss.ss...s-x..ss...ss..x-x.ss.....ss.x-sss.......sss-xs....s....sx-s....sss....s-s...ss.ss...s-x..sss.sss..x-s.s.......s.s-sss.......sss-xssxssxssxssx-z",
+        // 138: 160 tiles, 81 tile cells, 22 walls (checker 2/0/True, flanks ring, reworked)
+        "t160-xsssssssssssx-x...........x-x..s.....s..x-x.s...s...s.x-x.s.sssss.s.x-s.sss...sss.s-x..ss...ss..x-s.sss...sss.s-x.s.sssss.s.x-x.s...s...s.x-x..s.....s..x-x...........x-xsssssssssssx-z",
+        // 139: 160 tiles, 77 tile cells, 13 walls, third layer (corridors 3/1/False, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...s...s...s-sssssssssssss-s...........s-s...........s-sssssssssssss-s...........s-sss.sssss.sss-s...........s-ss.........ss-ssss.sss.ssss-s...........s-sssssssssssss-z",
+        // 140: 160 tiles, 72 tile cells, 26 walls, third layer (islands 4/4/1/0/False, capped ring, reworked)
+        "t160-xxxxxxxxxxxxx-s..s.....s..s-ss.sssssss.ss-s..ss...ss..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..ss...ss..s-ss.sssssss.ss-s..s.....s..s-xxxxxxxxxxxxx-z",
+        // 141: 160 tiles, 66 tile cells, 10 walls, third layer (corridors 2/0/False, crowns ring, reworked)
+        "t160-sssxxsxsxxsss-s.s.......s.s-sss.sssss.sss-ss.........ss-sssss.s.sssss-s...........s-sssssssssssss-s...........s-sssss.s.sssss-ss.........ss-sss.sssss.sss-s.s.......s.s-sssxxsxsxxsss-z",
+        // 142: 160 tiles, 66 tile cells, 13 walls, third layer (columns 2/0/False, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s...s.s.s...s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.s.s.s.s.s-s.s.sssss.s.s-sssssssssssss-z",
+        // 143: 160 tiles, 66 tile cells, 16 walls, third layer (columns 2/0/False, battlements ring, reworked)
+        "t160-xssxssxssxssx-s.s...s...s.s-s.s.s.s.s.s.s-x.s.s.s.s.s.x-s.s.s.s.s.s.s-s.s.sssss.s.s-x.s.s.s.s.s.x-s.s.sssss.s.s-s.s.s.s.s.s.s-x.s.s.s.s.s.x-s.s.s.s.s.s.s-s.s...s...s.s-xssxssxssxssx-z",
+        // 144: 160 tiles, 66 tile cells, 22 walls, third layer (corridors 2/0/False, caps ring, reworked)
+        "t160-sxxxxxxxxxxxs-s..s.....s..s-s.s.sssss.s.s-s.s.......s.s-s.sssssssss.s-s...s...s...s-sssssssssssss-s...s...s...s-s.sssssssss.s-s.s.......s.s-s.s.sssss.s.s-s..s.....s..s-sxxxxxxxxxxxs-z",
+        // 145: 160 tiles, 64 tile cells, 10 walls, third layer (oval 6.1/6.1/0.39, crowns ring, reworked)
+        "t160-ssssxxxxxssss-sss.......sss-s...........s-s...sssss...s-s..sssssss..s-ss.sssssss.ss-s..sssssss..s-ss.sssssss.ss-s..sssssss..s-s...sssss...s-s...........s-sss.......sss-ssssxxxxxssss-z",
+        // 146: 160 tiles, 66 tile cells, 26 walls, third layer (columns 2/0/False, sides ring, reworked)
+        "t160-xxsssssssssxx-x.s..sss..s.x-x.sss.s.sss.x-x.s.s.s.s.s.x-s.s...s...s.s-x.s.s.s.s.s.x-x.s.s.s.s.s.x-x.s.s.s.s.s.x-s.s...s...s.s-x.s.s.s.s.s.x-x.sss.s.sss.x-x.s..sss..s.x-xxsssssssssxx-z",
+        // 147: 160 tiles, 65 tile cells, 30 walls, third layer (checker 2/0/False, long corners ring, reworked)
+        "t160-xxxxxsssxxxxx-x..ss...ss..x-x.ssss.ssss.x-xss..sss..ssx-sss.sssss.sss-s..s.....s..s-s..s.....s..s-s..ss...ss..s-sss..sss..sss-xss..sss..ssx-x..ss...ss..x-x...s...s...x-xxxxsssssxxxx-z",
+        // 148: 160 tiles, 63 tile cells, 16 walls, third layer (islands 4/3/1/1/False, battlements ring, reworked)
+        "t160-xssxssxssxssx-ss.sssssss.ss-s..ss...ss..s-x..s.....s..x-sssssssssssss-s..s..s..s..s-x...........x-s..s..s..s..s-sssssssssssss-x..s.....s..x-s..ss...ss..s-ss.sssssss.ss-xssxssxssxssx-z",
+        // 149: 160 tiles, 60 tile cells, 22 walls, third layer (window 1/0/1, caps ring, reworked)
+        "t160-sxxxxxxxxxxxs-s...........s-s.ssss.ssss.s-s.s.ss.ss.s.s-s.ssss.ssss.s-ssssss.ssssss-s...........s-s.ssss.ssss.s-s.ssss.ssss.s-s.s.ss.ss.s.s-s.s.sssss.s.s-s...........s-sxxxxxxxxxxxs-z",
         // end of table, never read
         "",
     };

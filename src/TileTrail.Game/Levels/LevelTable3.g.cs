@@ -11,104 +11,104 @@ public static class LevelTable3
     {
         // 150: 136 tiles, 121 tile cells, 26 walls (full 0, capped ring)
         "t136-xxxxxxxxxxxxx-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 151: 160 tiles, 113 tile cells, 20 walls (oval 7.4/5.9/0.00, corners ring)
-        "t160-xxxsssssssxxx-xss.......ssx-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-x...........x-xss.......ssx-xxxsssssssxxx-z",
-        // 152: 160 tiles, 113 tile cells, 26 walls (window 2/1/2, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s...s...s...s-s..s.....s..s-s...........s-s...........s-s...........s-s..s.....s..s-s...s...s...s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 153: 160 tiles, 121 tile cells, 48 walls (block 5/5/0, walled ring)
+        // 151: 160 tiles, 121 tile cells, 20 walls (block 5/5/0, corners ring, reworked)
+        "t160-xsssssssssssx-x...........x-x...........x-s...........s-x...........x-x...........x-s...........s-x...........x-x...........x-s...........s-x...........x-x...........x-xsssssssssssx-z",
+        // 152: 160 tiles, 121 tile cells, 22 walls (full 0, flanks ring, reworked)
+        "t160-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-s...........s-x...........x-s...........s-x...........x-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 153: 160 tiles, 113 tile cells, 26 walls (oval 6.1/7.0/0.00, sides ring, reworked)
+        "t160-xsssssssssssx-x...........x-x...........x-x...........x-x....s.s....x-x....s.s....x-x...........x-x....s.s....x-x....s.s....x-x...........x-x...........x-x...........x-xsssssssssssx-z",
+        // 154: 160 tiles, 121 tile cells, 48 walls (oval 7.5/7.2/0.00, walled ring)
         "t160-xxxxxxxxxxxxx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xxxxxxxxxxxxx-z",
-        // 154: 160 tiles, 105 tile cells, 14 walls (sieve 3/1/1/s, roof ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s.s..s.s..s.s-s...........s-s...........s-s.s..s.s..s.s-s...........s-s.s..s.s..s.s-s...........s-s...........s-s.s..s.s..s.s-s...........s-ssssssxssssss-z",
-        // 155: 160 tiles, 109 tile cells, 26 walls (pyramid True/2/1, sides ring)
-        "t160-xsssssssssssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xsssssssssssx-z",
-        // 156: 160 tiles, 109 tile cells, 26 walls (sieve 3/0/1/s, sides ring)
-        "t160-xsssssssssssx-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-xsssssssssssx-z",
-        // 157: 160 tiles, 109 tile cells, 26 walls (sieve 3/1/0/s, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-s.s..s.s..s.s-s...........s-s...........s-s.s..s.s..s.s-s...........s-s...........s-s.s..s.s..s.s-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 158: 160 tiles, 105 tile cells, 26 walls (window 1/1/2, sides ring)
-        "t160-xsssssssssssx-x...........x-x..s.....s..x-x.s.s...s.s.x-x..s.....s..x-x...........x-x...........x-x...........x-x..s.....s..x-x.s.s...s.s.x-x..s.....s..x-x...........x-xsssssssssssx-z",
-        // 159: 160 tiles, 105 tile cells, 26 walls (full 2, sides ring)
-        "t160-xsssssssssssx-xss.......ssx-xss.......ssx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-xss.......ssx-xss.......ssx-xsssssssssssx-z",
-        // 160: 160 tiles, 103 tile cells, 22 walls (hourglass 2/6, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-x...........x-xs.........sx-xss.......ssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 161: 160 tiles, 104 tile cells, 28 walls (diamond 9/9/2, long corners ring)
-        "t160-xxxxsssssxxxx-xs.........sx-x...........x-x...........x-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-x...........x-x...........x-xs.........sx-xxxxsssssxxxx-z",
-        // 162: 160 tiles, 101 tile cells, 22 walls (pyramid False/1/1, flanks ring)
-        "t160-sssssssssssss-xssss...ssssx-xsss.....sssx-xss.......ssx-xs.........sx-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-x...........x-sssssssssssss-z",
-        // 163: 160 tiles, 113 tile cells, 28 walls (oval 6.8/6.1/0.00, bastions, corners ring)
-        "t160-xxxsssssssxxx-xxx.......xxx-x...........x-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-s...........s-x...........x-xxx.......xxx-xxxsssssssxxx-z",
-        // 164: 160 tiles, 97 tile cells, 22 walls (cross 3/2/5, flanks ring)
-        "t160-sssssssssssss-xss.......ssx-xss.......ssx-xss.......ssx-x...........x-x...........x-x...........x-x...........x-x...........x-xss.......ssx-xss.......ssx-xss.......ssx-sssssssssssss-z",
-        // 165: 160 tiles, 96 tile cells, 26 walls (diamond 9/8/2, sides ring)
-        "t160-xsssssssssssx-xss.......ssx-xs.........sx-x...........x-x.....s.....x-x....sss....x-x...sssss...x-x....sss....x-x.....s.....x-x...........x-xs.........sx-xss.......ssx-xsssssssssssx-z",
-        // 166: 160 tiles, 97 tile cells, 20 walls (frames 3/2/True, bastions, battlements ring)
-        "t160-xssxssxssxssx-sx.........xs-s...........s-x..sss.sss..x-s..s.....s..s-s..s.....s..s-x...........x-s..s.....s..s-s..s.....s..s-x..sss.sss..x-s...........s-sx.........xs-xssxssxssxssx-z",
-        // 167: 160 tiles, 89 tile cells, 22 walls (window 1/0/2, caps ring)
-        "t160-sxxxxxxxxxxxs-s...........s-s..s.s.s.s..s-s.s.s...s.s.s-s..s.s.s.s..s-s.s.s...s.s.s-s...........s-s.s.s...s.s.s-s..s.s.s.s..s-s.s.s...s.s.s-s..s.s.s.s..s-s...........s-sxxxxxxxxxxxs-z",
-        // 168: 160 tiles, 97 tile cells, 32 walls (frames 3/2/True, spine, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-x...........x-x..sss.sss..x-s..s..x..s..s-s..s..x..s..s-s...........s-s..s..x..s..s-s..s..x..s..s-x..sss.sss..x-x...........x-x...........x-xxxxsssssxxxx-z",
-        // 169: 160 tiles, 83 tile cells, 28 walls (hourglass 2/3, long corners ring)
-        "t160-xxxxsssssxxxx-x...........x-xs.........sx-xss.......ssx-sss.......sss-ssss.....ssss-ssss.....ssss-ssss.....ssss-sss.......sss-xss.......ssx-xs.........sx-x...........x-xxxxsssssxxxx-z",
-        // 170: 160 tiles, 100 tile cells, 34 walls (sieve 3/0/0/s, bastions + bastions, flanks ring)
-        "t160-sssssssssssss-xxx.......xxx-xx.........xx-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-x...........x-x...........x-x..s..s..s..x-xx.........xx-xxx.......xxx-sssssssssssss-z",
-        // 171: 160 tiles, 81 tile cells, 22 walls (ring 5/5/2/1, flanks ring)
-        "t160-sssssssssssss-x...........x-x...........x-x..sssssss..x-x..sssssss..x-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-x..sssssss..x-x..sssssss..x-x...........x-x...........x-sssssssssssss-z",
-        // 172: 160 tiles, 81 tile cells, 22 walls (islands 4/4/1/2/False, caps ring)
-        "t160-sxxxxxxxxxxxs-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-sssssssssssss-s..s.....s..s-s..s.....s..s-s..s.....s..s-sxxxxxxxxxxxs-z",
-        // 173: 160 tiles, 81 tile cells, 26 walls (letter I/2/1, sides ring)
-        "t160-xsssssssssssx-x...........x-x...........x-x...........x-xssss...ssssx-xssss...ssssx-xssss...ssssx-xssss...ssssx-xssss...ssssx-x...........x-x...........x-x...........x-xsssssssssssx-z",
-        // 174: 160 tiles, 81 tile cells, 28 walls (islands 4/4/1/1/False, long corners ring)
-        "t160-xxxxsssssxxxx-x..s.....s..x-x..s.....s..x-xsssssssssssx-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-s..s.....s..s-xsssssssssssx-x..s.....s..x-x..s.....s..x-xxxxsssssxxxx-z",
-        // 175: 160 tiles, 96 tile cells, 32 walls (diamond 8/9/2, filled, corners ring)
-        "t160-xxxsssssssxxx-xxx.......xxx-xx.........xx-s...........s-s.....s.....s-s....sss....s-s...sssss...s-s....sss....s-s.....s.....s-s...........s-xx.........xx-xxx.......xxx-xxxsssssssxxx-z",
-        // 176: 160 tiles, 80 tile cells, 26 walls (chevrons 1/False/False, sides ring)
-        "t160-xsssssssssssx-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-x..s..s..s..x-x.s..s.s..s.x-xs..s...s..sx-xsssssssssssx-z",
-        // 177: 160 tiles, 80 tile cells, 26 walls (checker 1/1/True, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s..s.s.s.s..s-s.s.s.s.s.s.s-s...........s-xxxxxxxxxxxxx-z",
-        // 178: 160 tiles, 87 tile cells, 21 walls (waves 4, bastions, roof ring)
-        "t160-xxxxxxxxxxxxx-sxx.......xxs-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-s...........s-s...........s-sxxss...ssxxs-sssssssssssss-z",
-        // 179: 160 tiles, 81 tile cells, 36 walls (letter H/2/2, gates ring)
-        "t160-xxxxxsssxxxxx-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-s...........s-s...........s-s...........s-x...sssss...x-x...sssss...x-x...sssss...x-x...sssss...x-xxxxxsssxxxxx-z",
-        // 180: 160 tiles, 88 tile cells, 28 walls (corridors 3/0/False, bars, corners ring)
-        "t160-xxxsssssssxxx-x...........x-x...........x-ssssxxsxxssss-s...........s-s...........s-sssssssssssss-s...........s-s...........s-ssssxxsxxssss-x...........x-x...........x-xxxsssssssxxx-z",
-        // 181: 160 tiles, 87 tile cells, 34 walls (waves 4, bars, sides ring)
-        "t160-xsssssssssssx-x...........x-x..xx...xx..x-x..ss...ss..x-xss..sss..ssx-x...........x-x...........x-x..ss...ss..x-xss..sss..ssx-x...........x-x..xx...xx..x-x..ss...ss..x-xsssssssssssx-z",
-        // 182: 160 tiles, 81 tile cells, 48 walls (checker 1/0/True, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x.s.s.s.s.s.x-x..s.s.s.s..x-x...........x-xxxxxxxxxxxxx-z",
-        // 183: 160 tiles, 81 tile cells, 48 walls (frames 3/1/False, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-x.sssssssss.x-x.s.......s.x-x.s.......s.x-x.s..sss..s.x-x.s..s.s..s.x-x.s..sss..s.x-x.s.......s.x-x.s.......s.x-x.sssssssss.x-x...........x-xxxxxxxxxxxxx-z",
-        // 184: 160 tiles, 87 tile cells, 36 walls (waves 4, bastions, long corners ring)
-        "t160-xxxxsssssxxxx-xx.........xx-xx.........xx-x..ss...ss..x-sss..sss..sss-s...........s-s...........s-s..ss...ss..s-sss..sss..sss-x...........x-xx.........xx-xx.ss...ss.xx-xxxxsssssxxxx-z",
-        // 185: 160 tiles, 88 tile cells, 56 walls (frames 3/2/False, bastions, walled ring)
-        "t160-xxxxxxxxxxxxx-xxx.......xxx-x...........x-x..sssssss..x-x..s.....s..x-x..s.....s..x-x..s..s..s..x-x..s.....s..x-x..s.....s..x-x..sssssss..x-x...........x-xxx.......xxx-xxxxxxxxxxxxx-z",
-        // 186: 160 tiles, 84 tile cells, 44 walls (columns 3/0/False, bars, gates ring)
-        "t160-xxxxxsssxxxxx-x..s..s..s..x-x..s..s..s..x-x..xx.s.xx..x-x..s..s..s..x-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-x..s..s..s..x-x..xx.s.xx..x-x..s..s..s..x-x..s..s..s..x-xxxxxsssxxxxx-z",
-        // 187: 160 tiles, 82 tile cells, 37 walls (columns 3/0/False, core, long corners ring)
-        "t160-xxxxsssssxxxx-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-s..s..s..s..s-s..s.xxx.s..s-s..s.xxx.s..s-s..s.xxx.s..s-s..s..s..s..s-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-xxxxsssssxxxx-z",
-        // 188: 160 tiles, 80 tile cells, 44 walls (checker 2/1/True, bars, gates ring)
-        "t160-xxxxxsssxxxxx-x...........x-x.s..sss..s.x-x..ss...ss..x-x..xx...xx..x-s.s..sss..s.s-s.s..sss..s.s-s.s..sss..s.s-x..xx...xx..x-x..ss...ss..x-x.s..sss..s.x-x...........x-xxxxxsssxxxxx-z",
-        // 189: 160 tiles, 68 tile cells, 26 walls, third layer (islands 4/3/2/0/False, bastions, flanks ring)
-        "t160-sssssssssssss-xx..s...s..xx-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-x...s...s...x-xsssssssssssx-x...s...s...x-xx..s...s..xx-sssssssssssss-z",
-        // 190: 160 tiles, 65 tile cells, 26 walls, third layer (letter I/1/1, capped ring)
-        "t160-xxxxxxxxxxxxx-s...........s-s...........s-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-sssss...sssss-s...........s-s...........s-xxxxxxxxxxxxx-z",
-        // 191: 160 tiles, 65 tile cells, 28 walls, third layer (ring 5/4/2/1, spine, capped ring)
-        "t160-xxxxxxxxxxxxx-sssssssssssss-s.....x.....s-s...........s-s..sssssss..s-s..sssssss..s-s..ss...ss..s-s..sssssss..s-s..sssssss..s-s...........s-s.....x.....s-sssssssssssss-xxxxxxxxxxxxx-z",
-        // 192: 160 tiles, 84 tile cells, 42 walls (ring 5/4/3/1, filled, corners ring)
-        "t160-xxxsssssssxxx-xxxxxxxxxxxxx-x...........x-s...........s-s...........s-s...sssss...s-s...sssss...s-s...sssss...s-s...........s-s...........s-x...........x-xxxxxxxxxxxxx-xxxsssssssxxx-z",
-        // 193: 160 tiles, 69 tile cells, 34 walls, third layer (corridors 3/1/False, bastions, sides ring)
-        "t160-xsssssssssssx-xxx.......xxx-xsssssssssssx-x...........x-x...........x-xsssssssssssx-x...........x-xsssssssssssx-x...........x-x...........x-xsssssssssssx-xxx.......xxx-xsssssssssssx-z",
-        // 194: 160 tiles, 66 tile cells, 52 walls, third layer (oval 7.3/6.0/0.35, filled, walled ring)
-        "t160-xxxxxxxxxxxxx-xx.........xx-x...........x-x...sssss...x-x..sssssss..x-x.sssssssss.x-x.sssssssss.x-x.sssssssss.x-x..sssssss..x-x...sssss...x-x...........x-xx.........xx-xxxxxxxxxxxxx-z",
-        // 195: 160 tiles, 66 tile cells, 34 walls, third layer (oval 6.4/6.6/0.37, bastions, capped ring)
-        "t160-xxxxxxxxxxxxx-sxx.......xxs-s.....s.....s-s...sssss...s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s..sssssss..s-s...sssss...s-s.....s.....s-sxx.......xxs-xxxxxxxxxxxxx-z",
-        // 196: 160 tiles, 60 tile cells, 26 walls, third layer (saltire 1/1, sides ring)
-        "t160-xsssssssssssx-x..sssssss..x-x...sssss...x-xs...sss...sx-xss.......ssx-xsss.....sssx-xsss.....sssx-xsss.....sssx-xss...s...ssx-xs...sss...sx-x...sssss...x-x..sssssss..x-xsssssssssssx-z",
-        // 197: 160 tiles, 72 tile cells, 44 walls, third layer (columns 3/0/False, bastions + spine, sides ring)
-        "t160-xsssssssssssx-xxxs..s..sxxx-xxxs..x..sxxx-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-x..s..s..s..x-xxxs..x..sxxx-xxxs..s..sxxx-xsssssssssssx-z",
-        // 198: 160 tiles, 77 tile cells, 72 walls, third layer (columns 3/2/False, filled, walled ring)
-        "t160-xxxxxxxxxxxxx-xx..s...s..xx-xx..s...s..xx-xx..s...s..xx-xx..s...s..xx-xs..s...s..sx-xs..s...s..sx-xs..s...s..sx-xx..x...x..xx-xx..x...x..xx-xx..x...x..xx-xx..x...x..xx-xxxxxxxxxxxxx-z",
-        // 199: 160 tiles, 68 tile cells, 63 walls, third layer (corridors 3/1/False, core, walled ring)
-        "t160-xxxxxxxxxxxxx-x...........x-xsssssssssssx-x...........x-x....xxx....x-xssssxxxssssx-x....xxx....x-xssssxxxssssx-x....xxx....x-x...........x-xsssssssssssx-x...........x-xxxxxxxxxxxxx-z",
+        // 155: 160 tiles, 109 tile cells, 22 walls (sieve 3/0/1/s, flanks ring, reworked)
+        "t160-sssssssssssss-x...s...s...x-x.....s.....x-x...........x-x...........x-x..s..s..s..x-x...........x-x..s..s..s..x-x...........x-x...........x-x.....s.....x-x...s...s...x-sssssssssssss-z",
+        // 156: 160 tiles, 109 tile cells, 26 walls (pyramid False/2/1, capped ring, reworked)
+        "t160-xxxxxxxxxxxxx-sss.......sss-ss.........ss-ss...s.s...ss-s...........s-s...........s-s...........s-s...........s-s..s.....s..s-s...........s-s...........s-s...........s-xxxxxxxxxxxxx-z",
+        // 157: 160 tiles, 109 tile cells, 28 walls (sieve 3/1/0/s, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-x...........x-x...........x-x...sssss...x-s...........s-s...........s-s.s.......s.s-s...........s-s...........s-x...sssss...x-x...........x-x...........x-xxxxsssssxxxx-z",
+        // 158: 160 tiles, 105 tile cells, 22 walls (window 2/1/1, flanks ring, reworked)
+        "t160-sssssssssssss-x...........x-x...........x-x...ss.ss...x-x...........x-x...ss.ss...x-x...........x-x...ss.ss...x-x...........x-x...ss.ss...x-x...........x-x...........x-sssssssssssss-z",
+        // 159: 160 tiles, 104 tile cells, 20 walls (diamond 9/9/2, corners ring, reworked)
+        "t160-xxxsssssssxxx-s...........s-x...........x-x...........x-s..s..s..s..s-s..s..s..s..s-s...sssss...s-s..s..s..s..s-s..s..s..s..s-x...........x-x...........x-s...........s-xxxsssssssxxx-z",
+        // 160: 160 tiles, 104 tile cells, 22 walls (diamond 9/9/2, flanks ring, reworked)
+        "t160-sssssssssssss-xs.........sx-x...........x-x...........x-x.....s.....x-x....sss....x-x.s..sss..s.x-x....sss....x-x.....s.....x-x...........x-x...........x-xs.........sx-sssssssssssss-z",
+        // 161: 160 tiles, 105 tile cells, 26 walls (window 2/1/0, capped ring, reworked)
+        "t160-xxsxxxxxxxsxx-x...........x-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-s...........s-s...........s-s..ss...ss..s-s..ss...ss..s-s...........s-x...........x-xxsxxxxxxxsxx-z",
+        // 162: 160 tiles, 103 tile cells, 22 walls (bowtie 2/5, flanks ring, reworked)
+        "t160-sssssssssssss-x.....s.....x-x.....s.....x-x.....s.....x-x..sss.sss..x-x...........x-x...........x-x...........x-x..sss.sss..x-x.....s.....x-x.....s.....x-x.....s.....x-sssssssssssss-z",
+        // 163: 160 tiles, 105 tile cells, 36 walls (window 2/0/2, gates ring, reworked)
+        "t160-sxxxxxsxxxxxs-x...........x-x...........x-s...........s-x..s.s.s.s..x-x..s.s.s.s..x-s...........s-x..s.s.s.s..x-x..s.s.s.s..x-s...........s-x...........x-x...........x-sxxxxxsxxxxxs-z",
+        // 164: 160 tiles, 95 tile cells, 14 walls (waves 4, roof ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-s....s.s....s-s...s...s...s-s.sssssssss.s-s...........s-s...........s-s..ss...ss..s-s.s...s...s.s-s...........s-s....s.s....s-s..ss...ss..s-ssssssxssssss-z",
+        // 165: 160 tiles, 96 tile cells, 22 walls (sieve 2/0/0/s, flanks ring, reworked)
+        "t160-sssssssssssss-x...........x-x...s...s...x-x....s.s....x-x...sssss...x-x.....s.....x-x.s.s.s.s.s.x-x.....s.....x-x...sssss...x-x....s.s....x-x...s...s...x-x...........x-sssssssssssss-z",
+        // 166: 160 tiles, 95 tile cells, 28 walls (waves 4, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-x...........x-x...........x-xs.sss.sss.sx-s....sss....s-s...........s-s....s.s....s-s..sss.sss..s-s....sss....s-x...........x-x...........x-x..ss...ss..x-xxxxsssssxxxx-z",
+        // 167: 160 tiles, 104 tile cells, 24 walls (diamond 8/9/1, bastions, battlements ring, reworked)
+        "t160-xssxssxssxssx-sxx.......xxs-s...........s-x..s.....s..x-s...........s-s.....s.....s-x....sss....x-s.....s.....s-s...........s-x..s.....s..x-s...........s-sxx.......xxs-xssxssxssxssx-z",
+        // 168: 160 tiles, 91 tile cells, 26 walls (letter I/2/2, sides ring, reworked)
+        "t160-xsssssssssssx-x...........x-x....s.s....x-x..s.sss.s..x-x..ss...ss..x-x..s.....s..x-xs.s.....s.sx-x..s.....s..x-x..ss...ss..x-x..s.sss.s..x-x....s.s....x-x...........x-xsssssssssssx-z",
+        // 169: 160 tiles, 97 tile cells, 40 walls (frames 3/2/True, spine, gates ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-x...........x-x..sss.sss..x-x..s.....s..x-s..s..x..s..s-s...s...s...s-s..s..x..s..s-x..s.....s..x-x..sss.sss..x-x...........x-s...........s-xxxxxxxxxxxxx-z",
+        // 170: 160 tiles, 96 tile cells, 48 walls (sieve 2/0/0/s, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x...........x-x.....s.....x-x.....s.....x-x.sssssssss.x-x...........x-x.s...s...s.x-x...........x-x.sssssssss.x-x.....s.....x-x.....s.....x-x...........x-xxxxxxxxxxxxx-z",
+        // 171: 160 tiles, 95 tile cells, 48 walls (waves 4, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x...........x-x...........x-x...s...s...x-x.sssssssss.x-x..s.....s..x-x..s.....s..x-x..ss.s.ss..x-xs...s.s...sx-x...........x-x...........x-x...s...s...x-xxxxxxxxxxxxx-z",
+        // 172: 160 tiles, 105 tile cells, 44 walls (pyramid False/2/1, bastions, gates ring, reworked)
+        "t160-xxxxxsssxxxxx-xxss.....ssxx-xxs.......sxx-x...........x-x...........x-s.s.......s.s-s...........s-s...........s-x...........x-x...........x-xx.........xx-xx.........xx-xxxxxsssxxxxx-z",
+        // 173: 160 tiles, 89 tile cells, 36 walls (hourglass 1/5, gates ring, reworked)
+        "t160-xxxxxxsxxxxxx-x.....s.....x-x...........x-x...s...s...x-ss..s...s..ss-ss.ss...ss.ss-ss.ss...ss.ss-ss.ss...ss.ss-ss..s...s..ss-x...s...s...x-x...........x-x.....s.....x-xxxxxxsxxxxxx-z",
+        // 174: 160 tiles, 90 tile cells, 37 walls (letter I/2/2, core, gates ring, reworked)
+        "t160-xsxxxxsxxxxsx-x...........x-x....s.s....x-x.....s.....x-x..s.....s..x-ss.sss.sss.ss-ss.s..x..s.ss-ss.sss.sss.ss-x..s.....s..x-x.....s.....x-x....s.s....x-x...........x-xsxxxxsxxxxsx-z",
+        // 175: 160 tiles, 93 tile cells, 18 walls (frames 3/2/True, bastions, crowns ring)
+        "t160-ssssxxxxxssss-sx.........xs-sx.........xs-s..sss.sss..s-s..s.....s..s-s..s.....s..s-s...........s-s..s.....s..s-s..s.....s..s-s..sss.sss..s-sx.........xs-sx.........xs-ssssxxxxxssss-z",
+        // 176: 160 tiles, 84 tile cells, 28 walls (ring 4/5/3/0, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-xs.........sx-x...........x-x.s.......s.x-ss..sssss..ss-ss...sss...ss-ss...sss...ss-ss...sss...ss-ss..sssss..ss-x.s.......s.x-x...........x-xs.........sx-xxxxsssssxxxx-z",
+        // 177: 160 tiles, 85 tile cells, 36 walls (saltire 2/2, gates ring, reworked)
+        "t160-xxsxxsssxxsxx-x...sssss...x-x.....s.....x-x.s...s...s.x-xs....s....sx-xs...sss...sx-ss.........ss-xs...sss...sx-xs....s....sx-x.s...s...s.x-x.....s.....x-x...sssss...x-xxsxxsssxxsxx-z",
+        // 178: 160 tiles, 88 tile cells, 30 walls (columns 3/0/False, filled + filled, dashed ring, reworked)
+        "t160-xsxsxsxsxsxsx-s..x..x..x..s-s..s..s..s..s-s..s.....s..s-x..s..s..s..x-x..s..s..s..x-x..s.sss.s..x-x..s..s..s..x-x..s..s..s..x-s..s.....s..s-s..s..s..s..s-s..x..x..x..s-xsxsxsxsxsxsx-z",
+        // 179: 160 tiles, 80 tile cells, 36 walls (checker 2/1/True, gates ring, reworked)
+        "t160-xxxxxsssxxxxx-x...........x-x.s...s...s.x-xs.ss...ss.sx-x..ss...ss..x-s...sssss...s-s.s..sss..s.s-s...sssss...s-x..ss...ss..x-xs.ss...ss.sx-x.s...s...s.x-x...........x-xxxxxsssxxxxx-z",
+        // 180: 160 tiles, 80 tile cells, 36 walls (chevrons 2/True/False, gates ring, reworked)
+        "t160-xxxxxsssxxxxx-xss.......ssx-x.ss.....ss.x-x..s.....s..x-s...ss.ss...s-s..sssssss..s-ss.........ss-xss.s.s.s.ssx-x.ss.....ss.x-x...s...s...x-x....s.s....x-x....sss....x-xxxxxsssxxxxx-z",
+        // 181: 160 tiles, 84 tile cells, 36 walls (ring 4/5/3/0, gates ring, reworked)
+        "t160-xxxxsssssxxxx-xs.........sx-xs.........sx-xx..s...s..xx-x....sss....x-ss...sss...ss-ss...sss...ss-ss...sss...ss-x....sss....x-xx..s...s..xx-xs.........sx-xs.........sx-xxxxsssssxxxx-z",
+        // 182: 160 tiles, 84 tile cells, 40 walls (corridors 3/0/False, bastions, gates ring, reworked)
+        "t160-xxxxxsssxxxxx-xx.........xx-x...........x-x.ssss.ssss.x-xs.........sx-s.....s.....s-sssssssssssss-s.....s.....s-xs.........sx-x.ssss.ssss.x-x...........x-xx.........xx-xxxxxsssxxxxx-z",
+        // 183: 160 tiles, 81 tile cells, 48 walls (islands 4/4/1/2/False, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x...........x-x..s.....s..x-x..s.....s..x-xsssssssssssx-xs.s.....s.sx-x..s.....s..x-xs.s.....s.sx-xsssssssssssx-x..s.....s..x-x..s.....s..x-x...........x-xxxxxxxxxxxxx-z",
+        // 184: 160 tiles, 81 tile cells, 48 walls (checker 2/0/True, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x...........x-x..s.....s..x-x.ss.sss.ss.x-x.s..sss..s.x-x..ss...ss..x-x..ss...ss..x-x..ss...ss..x-x.s..sss..s.x-x.ss.sss.ss.x-x..s.....s..x-x...........x-xxxxxxxxxxxxx-z",
+        // 185: 160 tiles, 81 tile cells, 48 walls (frames 2/1/True, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x...........x-x.sss...sss.x-x...........x-x.ssss.ssss.x-x.s.ss.ss.s.x-x...........x-x.s.ss.ss.s.x-x.ssss.ssss.x-x...........x-x.sss...sss.x-x...........x-xxxxxxxxxxxxx-z",
+        // 186: 160 tiles, 81 tile cells, 48 walls (islands 4/4/1/2/False, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-xs.s.....s.sx-x..s.....s..x-x..s..s..s..x-xs.ss...ss.sx-x..s.s.s.s..x-x..s.....s..x-x..s.s.s.s..x-xs.ss...ss.sx-x..s..s..s..x-x..s.....s..x-xs.s.....s.sx-xxxxxxxxxxxxx-z",
+        // 187: 160 tiles, 84 tile cells, 54 walls (corridors 3/0/False, spine, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x.....s.....x-x.....x.....x-xssss.x.ssssx-x....sxs....x-x...........x-x.sssssssss.x-x...........x-x....sxs....x-xssss.x.ssssx-x.....x.....x-x.....s.....x-xxxxxxxxxxxxx-z",
+        // 188: 160 tiles, 84 tile cells, 56 walls (ring 4/5/3/0, filled, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-xx.........xx-xx...s.s...xx-x...........x-xs...sss...sx-xs...sss...sx-x...sssss...x-xs...sss...sx-xs...sss...sx-x...........x-xx...s.s...xx-xx.........xx-xxxxxxxxxxxxx-z",
+        // 189: 160 tiles, 80 tile cells, 44 walls (columns 3/0/False, bastions, gates ring, reworked)
+        "t160-xxxxxsssxxxxx-xx....s....xx-xx.s.sss.s.xx-x..s..s..s..x-x..s..s..s..x-s..s..s..s..s-s..s..s..s..s-s..s..s..s..s-x..s..s..s..x-x..s..s..s..x-xx.s.sss.s.xx-xx....s....xx-xxxxxsssxxxxx-z",
+        // 190: 160 tiles, 75 tile cells, 54 walls, third layer (checker 2/0/True, spine + bastions, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-xx.........xx-x...s.x.s...x-x.s.sssss.s.x-x.s..sss..s.x-x...ss.ss...x-x..ss...ss..x-x...ss.ss...x-x.s..sss..s.x-x.s.sssss.s.x-x...s.x.s...x-xx.........xx-xxxxxxxxxxxxx-z",
+        // 191: 160 tiles, 76 tile cells, 56 walls, third layer (chevrons 2/True/False, bastions, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-xxx.......xxx-x.ss.....ss.x-x..ss.s.ss..x-x...ss.ss...x-x....s.s....x-xs....s....sx-xss.......ssx-x.ss.....ss.x-x..ss...ss..x-x...ss.ss...x-xxx..sss..xxx-xxxxxxxxxxxxx-z",
+        // 192: 160 tiles, 64 tile cells, 28 walls, third layer (islands 4/3/0/0/False, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-x...s.s.s...x-x.s..sss..s.x-x.sssssssss.x-s.s...s...s.s-s.s...s...s.s-sssssssssssss-s.s...s...s.s-s.s...s...s.s-x.sssssssss.x-x.s..sss..s.x-x...s.s.s...x-xxxxsssssxxxx-z",
+        // 193: 160 tiles, 64 tile cells, 48 walls, third layer (islands 4/4/0/0/False, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-x.s...s...s.x-x.sssssssss.x-x.s...s...s.x-x...sssss...x-x.s...s...s.x-xsssssssssssx-x.s...s...s.x-x...sssss...x-x.s...s...s.x-x.sssssssss.x-x.s...s...s.x-xxxxxxxxxxxxx-z",
+        // 194: 160 tiles, 72 tile cells, 44 walls, third layer (columns 3/0/False, bastions, long corners ring, reworked)
+        "t160-xxxxxsssxxxxx-xxxs..s..sxxx-xxx...s...xxx-s..s..s..s..s-s..s..s..s..s-s..ss.s.ss..s-s..s..s..s..s-s..ss.s.ss..s-s..s..s..s..s-s..s..s..s..s-xxx...s...xxx-xxxs..s..sxxx-xxxxxsssxxxxx-z",
+        // 195: 160 tiles, 70 tile cells, 40 walls, third layer (chevrons 2/True/False, bastions, dashed ring, reworked)
+        "t160-xsxsxsxsxsxsx-sxx.......xxs-xxxs..s..sxxx-ss.ss...ss.ss-x...ss.ss...x-s...sssss...s-s.....s.....s-s.s.......s.s-x..ss...ss..x-s..ss...ss..s-xxx.ss.ss.xxx-sxx..s.s..xxs-xsxsxxxxxsxsx-z",
+        // 196: 160 tiles, 69 tile cells, 44 walls, third layer (corridors 3/1/False, bastions, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-xxx.......xxx-xxxsssssssxxx-x...........x-s..s.....s..s-ss.sssssss.ss-s...........s-ss.sssssss.ss-s..s.....s..s-x...........x-xxxsssssssxxx-xxx.......xxx-xxxxsssssxxxx-z",
+        // 197: 160 tiles, 60 tile cells, 48 walls, third layer (frames 2/1/False, pillars, gates ring, reworked)
+        "t160-xxxxxxxxxxxxx-s...........s-x.sssssssss.x-x.ss.x.x.ss.x-x.s.sssss.s.x-x.s.s...s.s.x-s.sssxsxsss.s-x.s.s...s.s.x-x.s.sssss.s.x-x.ss.x.x.ss.x-x.sssssssss.x-s...........s-xxxxxxxxxxxxx-z",
+        // 198: 160 tiles, 60 tile cells, 44 walls, third layer (oval 6.1/5.8/0.39, bastions, long corners ring, reworked)
+        "t160-xxxxsssssxxxx-xxxs.....sxxx-xxx.......xxx-x...sssss...x-s..sssssss..s-s...sssss...s-ss..sssss..ss-s...sssss...s-s..sssssss..s-x...sssss...x-xxx.......xxx-xxxs.....sxxx-xxxxsssssxxxx-z",
+        // 199: 160 tiles, 60 tile cells, 72 walls, third layer (islands 4/4/0/0/True, bastions, walled ring, reworked)
+        "t160-xxxxxxxxxxxxx-xxx...x...xxx-xxxs.sxs.sxxx-x.ss..s..ss.x-x.s...s...s.x-x.s...s...s.x-xxxsssxsssxxx-x.s...s...s.x-x.s...s...s.x-x.s.sssss.s.x-xxx..sxs..xxx-xxx...s...xxx-xxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -9,104 +9,104 @@ public static class LevelTable4
 {
     public static readonly string[] TabDef0 =
     {
-        // 200: 204 tiles, 120 tile cells, 0 walls (pyramid True/2/1, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-ssssssssssssss-z",
-        // 201: 204 tiles, 120 tile cells, 0 walls (sieve 3/0/0/s, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-ssssssssssssss-z",
-        // 202: 204 tiles, 116 tile cells, 12 walls (window 1/1/2, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s.s.s....s.s.s-s..s......s..s-s............s-ssssxxxxxxssss-z",
-        // 203: 204 tiles, 116 tile cells, 12 walls (sieve 3/0/1/s, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-ssssxxxxxxssss-z",
-        // 204: 204 tiles, 120 tile cells, 24 walls (diamond 9/9/1, caps ring)
-        "t204-sxxxxxxxxxxxxs-ss..........ss-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-ss..........ss-sxxxxxxxxxxxxs-z",
-        // 205: 204 tiles, 112 tile cells, 0 walls (frames 3/2/True, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssssssssssss-z",
-        // 206: 204 tiles, 112 tile cells, 0 walls (diamond 8/9/1, open ring)
-        "t204-ssssssssssssss-sss........sss-ss..........ss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
-        // 207: 204 tiles, 116 tile cells, 22 walls (window 2/1/1, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-ssssssssssssss-z",
-        // 208: 204 tiles, 116 tile cells, 24 walls (window 2/0/2, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 209: 204 tiles, 116 tile cells, 26 walls (sieve 3/1/1/s, sides ring)
-        "t204-xssssssssssssx-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-xssssssssssssx-z",
-        // 210: 204 tiles, 108 tile cells, 0 walls (bowtie 2/5, open ring)
-        "t204-ssssssssssssss-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
-        // 211: 204 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring)
-        "t204-xxxssssssssxxx-xs..........sx-x............x-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-x............x-xs..........sx-xxxssssssssxxx-z",
-        // 212: 204 tiles, 102 tile cells, 0 walls (ring 5/5/3/0, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 213: 204 tiles, 102 tile cells, 0 walls (letter I/2/2, open ring)
-        "t204-ssssssssssssss-s............s-s............s-s............s-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-ssss......ssss-s............s-s............s-s............s-ssssssssssssss-z",
-        // 214: 204 tiles, 102 tile cells, 0 walls (sieve 2/1/0/s, open ring)
-        "t204-ssssssssssssss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-s............s-ssssssssssssss-z",
-        // 215: 204 tiles, 104 tile cells, 12 walls (waves 4, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-ssssxxxxxxssss-z",
-        // 216: 204 tiles, 104 tile cells, 12 walls (frames 3/2/False, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-s............s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 217: 204 tiles, 102 tile cells, 12 walls (diamond 8/8/2, crowns ring)
-        "t204-ssssxxxxxxssss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-ssssxxxxxxssss-z",
-        // 218: 204 tiles, 108 tile cells, 8 walls (window 2/1/1, bastions, open ring)
-        "t204-ssssssssssssss-sx..........xs-sx..........xs-s..ss....ss..s-s..ss....ss..s-s............s-s............s-s............s-s..ss....ss..s-s..ss....ss..s-sx..........xs-sx..........xs-ssssssssssssss-z",
-        // 219: 204 tiles, 96 tile cells, 14 walls, third layer (saltire 2/3, roof ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s....ssss....s-s............s-ss..........ss-sss........sss-sss........sss-sss........sss-ss..........ss-s............s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
-        // 220: 204 tiles, 92 tile cells, 14 walls, third layer (waves 3, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-ssssssssssssss-z",
-        // 221: 204 tiles, 92 tile cells, 20 walls, third layer (bowtie 1/5, corners ring)
-        "t204-xxxssssssssxxx-x..ssssssss..x-x...ssssss...x-s....ssss....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-x...ssssss...x-x..ssssssss..x-xxxssssssssxxx-z",
-        // 222: 204 tiles, 90 tile cells, 12 walls, third layer (islands 4/4/2/1/False, crowns ring)
-        "t204-ssssxxxxxxssss-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-ssssxxxxxxssss-z",
-        // 223: 204 tiles, 86 tile cells, 0 walls, third layer (checker 2/1/True, open ring)
-        "t204-ssssssssssssss-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-ssssssssssssss-z",
-        // 224: 204 tiles, 88 tile cells, 14 walls, third layer (columns 3/0/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssssssssssss-z",
-        // 225: 204 tiles, 88 tile cells, 18 walls, third layer (checker 2/0/True, battlements ring)
-        "t204-xssxssxxssxssx-s............s-s..ss....ss..s-x.s..ssss..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..ssss..s.x-s..ss....ss..s-s............s-xssxssxxssxssx-z",
-        // 226: 204 tiles, 88 tile cells, 20 walls, third layer (columns 3/1/False, corners ring)
-        "t204-xxxssssssssxxx-x.s..s..s..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..s..s..s.x-xxxssssssssxxx-z",
-        // 227: 204 tiles, 88 tile cells, 22 walls, third layer (ring 5/5/2/1, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x..ssssssss..x-x..ssssssss..x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x..ssssssss..x-x..ssssssss..x-x............x-x............x-ssssssssssssss-z",
-        // 228: 204 tiles, 88 tile cells, 22 walls, third layer (frames 3/1/False, flanks ring)
-        "t204-ssssssssssssss-x............x-x.ssssssssss.x-x.s........s.x-x.s........s.x-x.s..ssss..s.x-x.s..s..s..s.x-x.s..ssss..s.x-x.s........s.x-x.s........s.x-x.ssssssssss.x-x............x-ssssssssssssss-z",
-        // 229: 204 tiles, 88 tile cells, 22 walls, third layer (chevrons 2/False/False, flanks ring)
-        "t204-ssssssssssssss-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-x.ss......ss.x-xss........ssx-ssssssssssssss-z",
-        // 230: 204 tiles, 88 tile cells, 24 walls, third layer (chevrons 1/False/False, caps ring)
-        "t204-sxxxxxxxxxxxxs-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-sxxxxxxxxxxxxs-z",
-        // 231: 204 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/True/False, sides ring)
-        "t204-xssssssssssssx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xssssssssssssx-z",
-        // 232: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring)
-        "t204-ssssxxxxxxssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-ssssxxxxxxssss-z",
-        // 233: 204 tiles, 84 tile cells, 14 walls, third layer (corridors 3/2/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-ssssssssssssss-z",
-        // 234: 204 tiles, 84 tile cells, 22 walls, third layer (letter U/2/1, flanks ring)
-        "t204-ssssssssssssss-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 235: 204 tiles, 80 tile cells, 14 walls, third layer (islands 4/4/1/0/False, roof ring)
-        "t204-xxxxxxxxxxxxxx-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-ssssssssssssss-z",
-        // 236: 204 tiles, 80 tile cells, 22 walls, third layer (islands 4/3/2/0/False, flanks ring)
-        "t204-ssssssssssssss-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-ssssssssssssss-z",
-        // 237: 204 tiles, 76 tile cells, 26 walls, third layer (ring 5/5/2/0, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x............x-x............x-xssssssssssssx-z",
-        // 238: 204 tiles, 80 tile cells, 20 walls, third layer (checker 1/0/True, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sx..........xs-sx.s.s..s.s.xs-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-sx.s.s..s.s.xs-sx..........xs-ssssxxxxxxssss-z",
-        // 239: 204 tiles, 80 tile cells, 28 walls, third layer (columns 3/0/False, bastions, corners ring)
-        "t204-xxxssssssssxxx-xx.s..ss..s.xx-xx.s..ss..s.xx-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-xx.s..ss..s.xx-xx.s..ss..s.xx-xxxssssssssxxx-z",
-        // 240: 204 tiles, 72 tile cells, 18 walls, third layer (oval 5.9/6.8/0.37, battlements ring)
-        "t204-xssxssxxssxssx-sss........sss-ss....ss....ss-xs...ssss...sx-s...ssssss...s-s...ssssss...s-x..ssssssss..x-s...ssssss...s-s...ssssss...s-xs...ssss...sx-ss....ss....ss-sss........sss-xssxssxxssxssx-z",
-        // 241: 204 tiles, 72 tile cells, 20 walls, third layer (oval 7.1/6.0/0.36, corners ring)
-        "t204-xxxssssssssxxx-xss........ssx-xs..........sx-s....ssss....s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s....ssss....s-xs..........sx-xss........ssx-xxxssssssssxxx-z",
-        // 242: 204 tiles, 72 tile cells, 20 walls, third layer (frames 3/0/False, corners ring)
-        "t204-xxxssssssssxxx-xssssssssssssx-xs..........sx-ss..........ss-ss..ssssss..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..ssssss..ss-ss..........ss-xs..........sx-xssssssssssssx-xxxssssssssxxx-z",
-        // 243: 204 tiles, 72 tile cells, 24 walls, third layer (corridors 2/0/False, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-sxxxxxxxxxxxxs-z",
-        // 244: 204 tiles, 76 tile cells, 30 walls, third layer (letter U/2/1, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-ssx.ssssss.xss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 245: 204 tiles, 74 tile cells, 20 walls, third layer (frames 2/1/False, spine, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s.s........s.s-s.s.ssssss.s.s-s.s.s.xx.s.s.s-s.s.s.xx.s.s.s-s.s.s.xx.s.s.s-s.s.ssssss.s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssssssssssss-z",
-        // 246: 204 tiles, 70 tile cells, 24 walls, third layer (bowtie 0/6, caps ring)
-        "t204-sxxxxxxxxxxxxs-ssssssssssssss-s..ssssssss..s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s..ssssssss..s-s.ssssssssss.s-sxxxxxxxxxxxxs-z",
-        // 247: 204 tiles, 76 tile cells, 24 walls, third layer (corridors 3/1/False, bastions + bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sxx........xxs-sxssssssssssxs-s............s-s............s-ssssssssssssss-s............s-ssssssssssssss-s............s-s............s-sxssssssssssxs-sxx........xxs-ssssxxxxxxssss-z",
-        // 248: 204 tiles, 72 tile cells, 22 walls, third layer (oval 6.1/6.2/0.38, filled, roof ring)
-        "t204-xxxxxxxxxxxxxx-sxx........xxs-ss..........ss-ss...ssss...ss-s...ssssss...s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s...ssssss...s-ss...ssss...ss-ss..........ss-sxx........xxs-ssssssssssssss-z",
+        // 200: 204 tiles, 120 tile cells, 0 walls (sieve 3/2/0/s, open ring, reworked)
+        "t204-ssssssssssssss-s............s-s............s-s...s....s...s-s............s-s...s....s...s-s...ss..ss...s-s...s....s...s-s............s-s...s....s...s-s............s-s............s-ssssssssssssss-z",
+        // 201: 204 tiles, 120 tile cells, 0 walls (block 5/5/2, open ring, reworked)
+        "t204-ssssssssssssss-ss..........ss-s.....ss.....s-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-s.....ss.....s-ss..........ss-ssssssssssssss-z",
+        // 202: 204 tiles, 120 tile cells, 22 walls (sieve 3/0/0/s, flanks ring, reworked)
+        "t204-xssssssssssssx-x............x-x............x-s............s-x.....ss.....x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x.....ss.....x-s............s-x............x-x............x-xssssssssssssx-z",
+        // 203: 204 tiles, 116 tile cells, 12 walls (window 2/1/1, crowns ring, reworked)
+        "t204-sssxsxxxxsxsss-s............s-s............s-s............s-s..ss....ss..s-s....ssss....s-s............s-s....ssss....s-s..ss....ss..s-s............s-s............s-s............s-sssxsxxxxsxsss-z",
+        // 204: 204 tiles, 116 tile cells, 14 walls (window 2/1/1, roof ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s...s....s...s-s..ssssssss..s-s...s....s...s-s............s-s............s-s............s-s...s....s...s-s..s......s..s-s............s-s............s-ssssssssssssss-z",
+        // 205: 204 tiles, 116 tile cells, 22 walls (window 2/1/0, flanks ring, reworked)
+        "t204-ssssssssssssss-x............x-x............x-x...s....s...x-x...s.ss.s...x-x...s....s...x-x............x-x...s....s...x-x...s.ss.s...x-x...s....s...x-x............x-x............x-ssssssssssssss-z",
+        // 206: 204 tiles, 116 tile cells, 22 walls (window 2/1/1, flanks ring, reworked)
+        "t204-xxssssssssssxx-x............x-s............s-s.....ss.....s-x............x-x.s..ssss..s.x-x............x-x.s..ssss..s.x-x............x-s.....ss.....s-s............s-x............x-xxssssssssssxx-z",
+        // 207: 204 tiles, 108 tile cells, 0 walls (bowtie 2/5, open ring, reworked)
+        "t204-ssssssssssssss-s.....ss.....s-s.....ss.....s-s...s....s...s-s............s-s...ssssss...s-s............s-s...ssssss...s-s............s-s...s....s...s-s.....ss.....s-s.....ss.....s-ssssssssssssss-z",
+        // 208: 204 tiles, 112 tile cells, 18 walls (frames 3/2/True, battlements ring, reworked)
+        "t204-xxssssxxssssxx-x............x-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-x............x-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-x............x-xxssssxxssssxx-z",
+        // 209: 204 tiles, 110 tile cells, 12 walls (diamond 9/9/2, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s............s-s............s-s..s.s..s.s..s-s.....ss.....s-s.....ss.....s-s...ssssss...s-s.....ss.....s-s.....ss.....s-s..s.s..s.s..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 210: 204 tiles, 112 tile cells, 24 walls (diamond 8/8/1, caps ring, reworked)
+        "t204-xxxxxsxxsxxxxx-s............s-ss.s......s.ss-s............s-s............s-s..s..ss..s..s-s....ssss....s-s..s..ss..s..s-s............s-s............s-ss.s......s.ss-s............s-xxxxxsxxsxxxxx-z",
+        // 211: 204 tiles, 104 tile cells, 0 walls (waves 4, open ring, reworked)
+        "t204-ssssssssssssss-s............s-s............s-s...s....s...s-sss.ssssss.sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-ssssssssssssss-z",
+        // 212: 204 tiles, 102 tile cells, 0 walls (sieve 2/0/0/s, open ring, reworked)
+        "t204-ssssssssssssss-s............s-s.sss....sss.s-s............s-s...s.ss.s...s-s...s....s...s-s.s.s.ss.s.s.s-s...s....s...s-s...s.ss.s...s-s............s-s.sss....sss.s-s............s-ssssssssssssss-z",
+        // 213: 204 tiles, 104 tile cells, 12 walls (frames 3/2/False, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s............s-s............s-s..ssssssss..s-s..s.s..s.s..s-s............s-s..s..ss..s..s-s............s-s..s.s..s.s..s-s..ssssssss..s-s............s-s............s-ssssxxxxxxssss-z",
+        // 214: 204 tiles, 104 tile cells, 12 walls (frames 3/2/False, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s.s........s.s-s............s-s..ssssssss..s-s..s......s..s-s............s-s..s..ss..s..s-s............s-s..s......s..s-s..ssssssss..s-s............s-s.s........s.s-ssssxxxxxxssss-z",
+        // 215: 204 tiles, 102 tile cells, 12 walls (ring 5/5/3/0, crowns ring, reworked)
+        "t204-sssxxsxxsxxsss-s............s-s...s....s...s-s............s-s...s.ss.s...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...s.ss.s...s-s............s-s...s....s...s-s............s-sssxxsxxsxxsss-z",
+        // 216: 204 tiles, 102 tile cells, 20 walls (letter I/2/2, corners ring, reworked)
+        "t204-xxxxssssssxxxx-s............s-x............x-s............s-s.ss.ssss.ss.s-sss........sss-ssss......ssss-sss........sss-s.ss.ssss.ss.s-s............s-x............x-s............s-xxxxssssssxxxx-z",
+        // 217: 204 tiles, 104 tile cells, 8 walls (waves 4, filled, open ring, reworked)
+        "t204-ssssssssssssss-s............s-s.s........s.s-s..sx....xs..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-s.s..ssss..s.s-s............s-s............s-s..xs....sx..s-ssxxssssssxxss-z",
+        // 218: 204 tiles, 102 tile cells, 14 walls (ring 5/5/3/2, crowns ring, reworked)
+        "t204-sssxxsxxsxxsss-s............s-s..s......s..s-s............s-s...ssssss...s-s....ssss....s-s...xssssx...s-s....ssss....s-s...ssssss...s-s............s-s..s......s..s-s............s-sssxxsxxsxxsss-z",
+        // 219: 204 tiles, 90 tile cells, 20 walls, third layer (islands 4/4/2/1/False, corners ring)
+        "t204-xxxssssssssxxx-x...s....s...x-x...s....s...x-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-x...s....s...x-x...s....s...x-xxxssssssssxxx-z",
+        // 220: 204 tiles, 88 tile cells, 12 walls, third layer (columns 3/0/False, crowns ring, reworked)
+        "t204-sssxxxssxxxsss-s..s..ss..s..s-s..s......s..s-s..s..ss..s..s-s..ss.ss.ss..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..ss.ss.ss..s-s..s..ss..s..s-s..s......s..s-s..s..ss..s..s-sssxxxssxxxsss-z",
+        // 221: 204 tiles, 90 tile cells, 24 walls, third layer (saltire 2/2, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-s...ssssss...s-s....ssss....s-s............s-s.s..ssss..s.s-s.s........s.s-ssss......ssss-s.s........s.s-s.s..ssss..s.s-s............s-s....ssss....s-s...ssssss...s-sxxxxxxxxxxxxs-z",
+        // 222: 204 tiles, 88 tile cells, 14 walls, third layer (columns 3/1/False, roof ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s.s..ssss..s.s-s.s..s..s..s.s-sss..s..s..sss-s....s..s....s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s........s.s-s.s..s..s..s.s-ssssssssssssss-z",
+        // 223: 204 tiles, 88 tile cells, 20 walls, third layer (columns 3/1/False, corners ring, reworked)
+        "t204-xxxssssssssxxx-x.s..s..s..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-sss........sss-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..s..s..s.x-xxxssssssssxxx-z",
+        // 224: 204 tiles, 88 tile cells, 22 walls, third layer (chevrons 1/False/False, flanks ring, reworked)
+        "t204-ssssssssssssss-x.s........s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x.ss..ss..ss.x-x..s.s..s.s..x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-ssssssssssssss-z",
+        // 225: 204 tiles, 88 tile cells, 22 walls, third layer (chevrons 1/True/False, flanks ring, reworked)
+        "t204-ssssssssssssss-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-x..ss....ss..x-x.s..ssss..s.x-x..s..ss..s..x-x...ss..ss...x-x....s..s....x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-ssssssssssssss-z",
+        // 226: 204 tiles, 86 tile cells, 12 walls, third layer (checker 2/1/True, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s............s-s.s..ssss..s.s-s..ss....ss..s-ss..s....s..ss-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-ss..s....s..ss-s..ss....ss..s-s.s..ssss..s.s-s............s-ssssxxxxxxssss-z",
+        // 227: 204 tiles, 86 tile cells, 14 walls, third layer (checker 2/1/True, roof ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s.s.ssssss.s.s-s..ss....ss..s-s..ss....ss..s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s..ss....ss..s-ss..s....s..ss-s.s........s.s-s.s........s.s-ssssssssssssss-z",
+        // 228: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s............s-ssssss..ssssss-s............s-s...s.ss.s...s-sss.ssssss.sss-s............s-sss.ssssss.sss-s...s.ss.s...s-s............s-ssssss..ssssss-s............s-ssssxxxxxxssss-z",
+        // 229: 204 tiles, 84 tile cells, 12 walls, third layer (corridors 3/1/False, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s............s-ssssssssssssss-s....s..s....s-s.s........s.s-ssss..ss..ssss-s............s-ssss..ss..ssss-s.s........s.s-s....s..s....s-ssssssssssssss-s............s-ssssxxxxxxssss-z",
+        // 230: 204 tiles, 86 tile cells, 26 walls, third layer (checker 2/1/True, sides ring, reworked)
+        "t204-xssssssssssssx-x............x-x.s..ssss..s.x-x...s.ss.s...x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x...s.ss.s...x-x.s..ssss..s.x-x............x-xssssssssssssx-z",
+        // 231: 204 tiles, 84 tile cells, 18 walls, third layer (letter U/2/1, battlements ring, reworked)
+        "t204-xssxssxxssxssx-s...ssssss...s-s...ssssss...s-x..ssssssss..x-s...ssssss...s-s...ssssss...s-x...ssssss...x-s...s.ss.s...s-s...s.ss.s...s-x............x-s............s-ss..........ss-xssxssxxssxssx-z",
+        // 232: 204 tiles, 84 tile cells, 20 walls, third layer (corridors 3/2/False, corners ring, reworked)
+        "t204-xxxssssssssxxx-xsssss..sssssx-s............s-x............x-ssssssssssssss-s....s..s....s-s............s-s....s..s....s-ssssssssssssss-x............x-s............s-xsssss..sssssx-xxxssssssssxxx-z",
+        // 233: 204 tiles, 84 tile cells, 24 walls, third layer (corridors 3/1/False, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-s............s-s..ssssssss..s-s....s..s....s-s.ss......ss.s-s.ssssssssss.s-s............s-s.ssssssssss.s-s.ss......ss.s-s....s..s....s-s..ssssssss..s-s............s-sxxxxxxxxxxxxs-z",
+        // 234: 204 tiles, 82 tile cells, 22 walls, third layer (diamond 6/8/2, flanks ring, reworked)
+        "t204-ssssssssssssss-xss........ssx-xs..s....s..sx-xs...s..s...sx-x.s..ssss..s.x-x....ssss....x-x...ssssss...x-x....ssss....x-x.s..ssss..s.x-xs...s..s...sx-xs..s....s..sx-xss........ssx-ssssssssssssss-z",
+        // 235: 204 tiles, 82 tile cells, 30 walls, third layer (hourglass 0/5, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-x............x-xs..ss..ss..sx-x..s......s..x-xs.s......s.sx-sssss....sssss-ssssss..ssssss-sssss....sssss-ssss......ssss-xss........ssx-xs..........sx-x............x-xxxxssssssxxxx-z",
+        // 236: 204 tiles, 80 tile cells, 20 walls, third layer (islands 4/3/2/0/False, corners ring, reworked)
+        "t204-xxxssssssssxxx-x...s....s...x-xs..........sx-ssssssssssssss-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-ssssssssssssss-xs..........sx-x...s....s...x-xxxssssssssxxx-z",
+        // 237: 204 tiles, 78 tile cells, 20 walls, third layer (frames 2/1/False, corners ring, reworked)
+        "t204-xxxssssssssxxx-x............x-x.ssssssssss.x-s.s...ss...s.s-s.s..ssss..s.s-s.s.s....s.s.s-s.s.s.ss.s.s.s-s.s.s....s.s.s-s.s..ssss..s.s-s.s...ss...s.s-x.ssssssssss.x-x............x-xxxssssssssxxx-z",
+        // 238: 204 tiles, 84 tile cells, 20 walls, third layer (chevrons 2/True/False, bastions, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-sxx........xxs-s.ss......ss.s-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-ss.sss..sss.ss-s...s....s...s-sxx..s..s..xxs-ssssxxxxxxssss-z",
+        // 239: 204 tiles, 80 tile cells, 24 walls, third layer (letter U/2/1, bastions, corners ring, reworked)
+        "t204-xxxssssssssxxx-xx..ssssss..xx-x...ssssss...x-s...ssssss...s-s....ssss....s-s..ssssssss..s-s.s.ssssss.s.s-s....ssss....s-s...ssssss...s-s............s-x............x-xx..........xx-xxxssssssssxxx-z",
+        // 240: 204 tiles, 76 tile cells, 18 walls, third layer (ring 5/5/2/0, battlements ring, reworked)
+        "t204-xssxssxxssxssx-s.s........s.s-s....s..s....s-x..s.s..s.s..x-s..ssssssss..s-s..ssssssss..s-x..ssssssss..x-s..ssssssss..s-s..ssssssss..s-x..s.s..s.s..x-s....s..s....s-s.s........s.s-xssxssxxssxssx-z",
+        // 241: 204 tiles, 78 tile cells, 20 walls, third layer (diamond 9/6/2, bars, crowns ring, reworked)
+        "t204-sssxxxxxxxxsss-sssss....sssss-ss.sx....xs.ss-ss..........ss-s.....ss.....s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s.....ss.....s-ss..........ss-ss.sx....xs.ss-sssss....sssss-sssxxxxxxxxsss-z",
+        // 242: 204 tiles, 76 tile cells, 20 walls, third layer (oval 7.3/6.4/0.35, corners ring, reworked)
+        "t204-xxssssssssssxx-xss........ssx-xx..........xx-s.....ss.....s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s.....ss.....s-xx..........xx-xss........ssx-xxssssssssssxx-z",
+        // 243: 204 tiles, 82 tile cells, 24 walls, third layer (columns 3/0/False, core, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-s.....ss.....s-s..ss....ss..s-s..s.ssss.s..s-s..s..ss..s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s.xxxx.s..s-s..s..ss..s..s-s..s.ssss.s..s-s..ss....ss..s-s.....ss.....s-ssssxxxxxxssss-z",
+        // 244: 204 tiles, 78 tile cells, 22 walls, third layer (checker 1/1/True, bastions, roof ring)
+        "t204-xxxxxxxxxxxxxx-sxx........xxs-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s.s.s.ss.s.s.s-sxx........xxs-ssssssssssssss-z",
+        // 245: 204 tiles, 72 tile cells, 20 walls, third layer (islands 3/4/1/1/False, corners ring, reworked)
+        "t204-xxxssssssssxxx-xs..s....s..sx-xs..s....s..sx-ss.ssssssss.ss-ss..s....s..ss-ss..s.ss.s..ss-ss..s....s..ss-ss..s.ss.s..ss-ss..s....s..ss-ss.ssssssss.ss-xs..s....s..sx-xs..s....s..sx-xxxssssssssxxx-z",
+        // 246: 204 tiles, 70 tile cells, 12 walls, third layer (oval 5.6/6.5/0.38, crowns ring, reworked)
+        "t204-ssssxxxxxxssss-ss....ss....ss-ss....ss....ss-ss...s..s...ss-sss.ssssss.sss-s...ssssss...s-s...ssssss...s-s...ssssss...s-sss.ssssss.sss-ss...s..s...ss-ss....ss....ss-ss....ss....ss-ssssxxxxxxssss-z",
+        // 247: 204 tiles, 70 tile cells, 24 walls, third layer (letter H/2/1, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-ss..ssssss..ss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-ss..ssssss..ss-s...ssssss...s-s....ssss....s-s...ssssss...s-s.s..ssss..s.s-sxxxxxxxxxxxxs-z",
+        // 248: 204 tiles, 74 tile cells, 26 walls, third layer (frames 2/1/False, core, corners ring, reworked)
+        "t204-xxxssssssssxxx-x............x-x.ss.ssss.ss.x-s.s...ss...s.s-s.s.ssssss.s.s-s.s.s.xx.s.s.s-sss...xx...sss-s.s.s.xx.s.s.s-s.s.ssssss.s.s-s.s...ss...s.s-x.ss.ssss.ss.x-x............x-xxxssssssssxxx-z",
         // 249: 204 tiles, 132 tile cells, 0 walls (fixed)
         "t204-ssssssssssssss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
         // end of table, never read

@@ -11,102 +11,102 @@ public static class LevelTable5
     {
         // 250: 204 tiles, 92 tile cells, 30 walls, third layer (fixed)
         "t204-sxxxxxxxxxxxxs-s.....ss.....s-s.....ss.....s-s.....ss.....s-s....ssss....s-s....sxxs....s-ssssssxxssssss-s....sxxs....s-s....ssss....s-s.....ss.....s-s.....ss.....s-s.....ss.....s-sxxxxxxxxxxxxs-z",
-        // 251: 204 tiles, 132 tile cells, 22 walls (full 0, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 252: 204 tiles, 132 tile cells, 26 walls (full 0, sides ring)
+        // 251: 204 tiles, 132 tile cells, 26 walls (full 0, sides ring)
         "t204-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xssssssssssssx-z",
-        // 253: 204 tiles, 124 tile cells, 22 walls (oval 7.4/6.2/0.00, flanks ring)
-        "t204-ssssssssssssss-xss........ssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xss........ssx-ssssssssssssss-z",
-        // 254: 204 tiles, 120 tile cells, 22 walls (sieve 3/1/0/s, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x............x-ssssssssssssss-z",
-        // 255: 204 tiles, 116 tile cells, 24 walls (sieve 3/0/2/s, caps ring)
-        "t204-sxxxxxxxxxxxxs-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s............s-s..s..ss..s..s-s............s-s............s-s..s..ss..s..s-sxxxxxxxxxxxxs-z",
-        // 256: 204 tiles, 124 tile cells, 50 walls (window 2/1/2, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-x............x-x...s....s...x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x...s....s...x-x............x-x............x-xxxxxxxxxxxxxx-z",
-        // 257: 204 tiles, 114 tile cells, 24 walls (hourglass 2/5, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s............s-s............s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 258: 204 tiles, 112 tile cells, 26 walls (pyramid False/1/1, sides ring)
-        "t204-xssssssssssssx-xssss....ssssx-xsss......sssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xssssssssssssx-z",
-        // 259: 204 tiles, 104 tile cells, 24 walls (diamond 9/7/1, caps ring)
-        "t204-sxxxxxxxxxxxxs-ssss......ssss-sss........sss-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-sss........sss-ssss......ssss-sxxxxxxxxxxxxs-z",
-        // 260: 204 tiles, 104 tile cells, 28 walls (diamond 7/9/1, capped ring)
-        "t204-xxxxxxxxxxxxxx-sss........sss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 261: 204 tiles, 102 tile cells, 22 walls (sieve 2/0/0/s, flanks ring)
-        "t204-ssssssssssssss-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-ssssssssssssss-z",
-        // 262: 204 tiles, 102 tile cells, 22 walls (pyramid False/0/1, flanks ring)
-        "t204-ssssssssssssss-xsssss..sssssx-xssss....ssssx-xsss......sssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 263: 204 tiles, 108 tile cells, 34 walls (window 2/0/2, bastions, sides ring)
-        "t204-xssssssssssssx-xx..........xx-xx..........xx-x...s....s...x-x..s.s..s.s..x-x...s....s...x-x............x-x...s....s...x-x..s.s..s.s..x-x...s....s...x-xx..........xx-xx..........xx-xssssssssssssx-z",
-        // 264: 204 tiles, 104 tile cells, 28 walls (waves 4, filled, corners ring)
-        "t204-xxxssssssssxxx-x............x-x............x-s..xx....xx..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-x............x-x..xx....xx..x-xxxssssssssxxx-z",
-        // 265: 204 tiles, 102 tile cells, 22 walls (ring 5/5/3/2, core, roof ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s...ssssss...s-s...ssxxss...s-s...xsxxsx...s-s...ssxxss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
-        // 266: 204 tiles, 104 tile cells, 32 walls (frames 3/2/True, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxx........xxs-s............s-s..sss..sss..s-s..s......s..s-s..s......s..s-s............s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 267: 204 tiles, 102 tile cells, 34 walls (frames 3/2/True, core, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s............s-s..sss..sss..s-s..s..xx..s..s-s..s..xx..s..s-s.....xx.....s-s..s..xx..s..s-s..s..xx..s..s-s..sss..sss..s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 268: 204 tiles, 94 tile cells, 50 walls, third layer (cross 2/2/5, walled ring)
-        "t204-xxxxxxxxxxxxxx-xsss......sssx-xsss......sssx-xsss......sssx-x............x-x............x-x.....ss.....x-x............x-x............x-xsss......sssx-xsss......sssx-xsss......sssx-xxxxxxxxxxxxxx-z",
-        // 269: 204 tiles, 88 tile cells, 26 walls, third layer (chevrons 1/True/False, sides ring)
-        "t204-xssssssssssssx-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-xssssssssssssx-z",
-        // 270: 204 tiles, 88 tile cells, 26 walls, third layer (columns 3/2/False, dashed ring)
-        "t204-xsxsxsxxsxsxsx-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-xsxsxsxxsxsxsx-z",
-        // 271: 204 tiles, 90 tile cells, 50 walls, third layer (ring 5/4/3/1, walled ring)
-        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x............x-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-x............x-xssssssssssssx-xxxxxxxxxxxxxx-z",
-        // 272: 204 tiles, 84 tile cells, 24 walls, third layer (letter H/2/2, caps ring)
-        "t204-sxxxxxxxxxxxxs-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-sxxxxxxxxxxxxs-z",
-        // 273: 204 tiles, 104 tile cells, 40 walls (sieve 3/1/1/s, bastions, caps ring)
-        "t204-sxxxxxxxxxxxxs-sxx........xxs-sxx..s..s..xxs-s............s-s............s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s............s-s............s-sxx..s..s..xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 274: 204 tiles, 86 tile cells, 40 walls, third layer (saltire 2/2, bastions, gates ring)
-        "t204-xxxxxssssxxxxx-xx..ssssss..xx-x....ssss....x-x.....ss.....x-xs..........sx-sss........sss-ssss......ssss-sss........sss-xs..........sx-x.....ss.....x-x....ssss....x-xx..ssssss..xx-xxxxxssssxxxxx-z",
-        // 275: 204 tiles, 88 tile cells, 34 walls, third layer (corridors 3/0/False, bars, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-xssssssssssssx-x..xx....xx..x-x............x-xssssssssssssx-x............x-x..xx....xx..x-xssssssssssssx-x............x-x............x-xssssssssssssx-z",
-        // 276: 204 tiles, 80 tile cells, 36 walls, third layer (islands 4/4/2/0/False, gates ring)
-        "t204-xxxxxssssxxxxx-x...s....s...x-xssssssssssssx-x...s....s...x-x...s....s...x-s...s....s...s-ssssssssssssss-s...s....s...s-x...s....s...x-x...s....s...x-xssssssssssssx-x...s....s...x-xxxxxssssxxxxx-z",
-        // 277: 204 tiles, 80 tile cells, 36 walls, third layer (saltire 1/3, gates ring)
-        "t204-xxxxxssssxxxxx-x..ssssssss..x-x...ssssss...x-xs..........sx-xss........ssx-sss........sss-sss........sss-sss........sss-xss........ssx-xs..........sx-x...ssssss...x-x..ssssssss..x-xxxxxssssxxxxx-z",
-        // 278: 204 tiles, 84 tile cells, 32 walls, third layer (checker 1/0/True, spine, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..s.s..s.s..s-s.s.s.ss.s.s.s-s..s.sxxs.s..s-s.s.s.xx.s.s.s-s..s.s..s.s..s-s.s.s.xx.s.s.s-s..s.sxxs.s..s-s.s.s.ss.s.s.s-s..s.s..s.s..s-s............s-sxxxxxxxxxxxxs-z",
-        // 279: 204 tiles, 84 tile cells, 34 walls, third layer (chevrons 2/True/False, bastions, sides ring)
-        "t204-xssssssssssssx-xxx........xxx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-xxx..ssss..xxx-xssssssssssssx-z",
-        // 280: 204 tiles, 80 tile cells, 50 walls, third layer (islands 4/3/1/0/False, walled ring)
-        "t204-xxxxxxxxxxxxxx-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-xxxxxxxxxxxxxx-z",
-        // 281: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, bastions, capped ring)
-        "t204-xxxxxxxxxxxxxx-sx..........xs-sx.ss....ss.xs-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-sx..........xs-sx.ss....ss.xs-xxxxxxxxxxxxxx-z",
-        // 282: 204 tiles, 84 tile cells, 34 walls, third layer (letter U/2/2, spine, caps ring)
-        "t204-sxxxxxxxxxxxxs-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s...ssxxss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 283: 204 tiles, 84 tile cells, 44 walls, third layer (frames 2/1/True, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-x.ssss..ssss.x-x.s...xx...s.x-x.s.ssxxss.s.x-s.s.s....s.s.s-s............s-s.s.s....s.s.s-x.s.ssxxss.s.x-x.s...xx...s.x-x.ssss..ssss.x-x............x-xxxxxssssxxxxx-z",
-        // 284: 204 tiles, 80 tile cells, 30 walls, third layer (checker 2/0/True, bastions, flanks ring)
-        "t204-ssssssssssssss-xx..........xx-xx.ss....ss.xx-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-xx.ss....ss.xx-xx..........xx-ssssssssssssss-z",
-        // 285: 204 tiles, 84 tile cells, 58 walls, third layer (columns 3/1/False, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xxx..s..s..xxx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xxx..s..s..xxx-xxxxxxxxxxxxxx-z",
-        // 286: 204 tiles, 80 tile cells, 34 walls, third layer (corridors 3/1/False, core, flanks ring)
-        "t204-ssssssssssssss-x............x-xssssssssssssx-x............x-x............x-xssssxxxxssssx-x....xxxx....x-xssssxxxxssssx-x............x-x............x-xssssssssssssx-x............x-ssssssssssssss-z",
-        // 287: 204 tiles, 72 tile cells, 50 walls, third layer (window 1/0/1, walled ring)
-        "t204-xxxxxxxxxxxxxx-x............x-x.ssss..ssss.x-x.s.ss..ss.s.x-x.ssss..ssss.x-x.ssss..ssss.x-x............x-x.ssss..ssss.x-x.ssss..ssss.x-x.s.ss..ss.s.x-x.ssss..ssss.x-x............x-xxxxxxxxxxxxxx-z",
-        // 288: 204 tiles, 96 tile cells, 74 walls, third layer (block 5/4/2, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xxxxxxxxxxxxxx-xxx........xxx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xxx........xxx-xxxssssssssxxx-xxxxxxxxxxxxxx-z",
-        // 289: 204 tiles, 70 tile cells, 50 walls, third layer (oval 7.4/6.8/0.39, walled ring)
-        "t204-xxxxxxxxxxxxxx-xs..........sx-x.....ss.....x-x...ssssss...x-x..ssssssss..x-x..ssssssss..x-x.ssssssssss.x-x..ssssssss..x-x..ssssssss..x-x...ssssss...x-x.....ss.....x-xs..........sx-xxxxxxxxxxxxxx-z",
-        // 290: 204 tiles, 82 tile cells, 42 walls, third layer (diamond 6/8/2, filled, flanks ring)
-        "t204-ssssssssssssss-xxxx......xxxx-xxx........xxx-xss........ssx-xs....ss....sx-x....ssss....x-x...ssssss...x-x....ssss....x-xs....ss....sx-xss........ssx-xxx........xxx-xxxx......xxxx-ssssssssssssss-z",
-        // 291: 204 tiles, 84 tile cells, 44 walls, third layer (corridors 3/2/False, filled, corners ring)
-        "t204-xxxssssssssxxx-xxxxxxxxxxxxxx-x............x-s............s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s............s-x............x-xxxxxxxxxxxxxx-xxxssssssssxxx-z",
-        // 292: 204 tiles, 72 tile cells, 58 walls, third layer (letter H/2/1, spine, walled ring)
-        "t204-xxxxxxxxxxxxxx-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-x...ssssss...x-x...ssssss...x-x............x-x...ssssss...x-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-x...ssssss...x-xxxxxxxxxxxxxx-z",
-        // 293: 204 tiles, 76 tile cells, 66 walls, third layer (waves 3, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xxx........xxx-xxxss....ssxxx-xss..ssss..ssx-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..ss....ss..x-xss..ssss..ssx-xxx........xxx-xxxss....ssxxx-xxxxxxxxxxxxxx-z",
-        // 294: 204 tiles, 72 tile cells, 62 walls, third layer (corridors 3/2/False, bars + bars, walled ring)
-        "t204-xxxxxxxxxxxxxx-xssssssssssssx-x..xxx..xxx..x-x............x-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-x............x-x..xxx..xxx..x-xssssssssssssx-xxxxxxxxxxxxxx-z",
-        // 295: 204 tiles, 70 tile cells, 42 walls, third layer (checker 1/0/True, bastions, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sxx........xxs-xxxs.s..s.sxxx-s.sss.ss.sss.s-x..s.s..s.s..x-s.s.s.ss.s.s.s-x..s.s..s.s..x-s.s.s.ss.s.s.s-x..s.s..s.s..x-s.s.s.ss.s.s.s-xxxs.s..s.sxxx-sxx........xxs-xsxsxsxxsxsxsx-z",
-        // 296: 204 tiles, 72 tile cells, 50 walls, third layer (columns 3/0/False, core + bastions, capped ring)
-        "t204-xxxxxxxxxxxxxx-sxxs..ss..sxxs-sxxs..ss..sxxs-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-sxxs..ss..sxxs-sxxs..ss..sxxs-xxxxxxxxxxxxxx-z",
-        // 297: 204 tiles, 72 tile cells, 50 walls, third layer (ring 5/4/2/1, filled, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sxxxxxxxxxxxxs-x............x-s............s-x..ssssssss..x-s..ssssssss..s-x..ss....ss..x-s..ssssssss..s-x..ssssssss..x-s............s-x............x-sxxxxxxxxxxxxs-xsxsxsxxsxsxsx-z",
-        // 298: 204 tiles, 72 tile cells, 52 walls, third layer (frames 3/0/False, filled, long corners ring)
-        "t204-xxxxssssssxxxx-xxxxxxxxxxxxxx-xs..........sx-xs..........sx-ss..ssssss..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..ssssss..ss-xs..........sx-xs..........sx-xxxxxxxxxxxxxx-xxxxssssssxxxx-z",
+        // 252: 204 tiles, 116 tile cells, 22 walls (window 2/0/2, flanks ring, reworked)
+        "t204-ssssssssssssss-x............x-x............x-x............x-x...ssssss...x-x....s..s....x-x............x-x....s..s....x-x...ssssss...x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 253: 204 tiles, 116 tile cells, 22 walls (window 2/1/1, flanks ring, reworked)
+        "t204-xssssssssssssx-x............x-s............s-x...s....s...x-x..ss.ss.ss..x-x............x-x............x-x............x-x..ss.ss.ss..x-x...s....s...x-s............s-x............x-xssssssssssssx-z",
+        // 254: 204 tiles, 116 tile cells, 28 walls (sieve 3/0/0/s, bastions, caps ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s.....ss.....s-s.s...ss...s.s-s..s..ss..s..s-s.s...ss...s.s-s.....ss.....s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 255: 204 tiles, 116 tile cells, 28 walls (sieve 3/0/1/s, capped ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s..s......s..s-s............s-s............s-s...ssssss...s-s............s-s...ssssss...s-s............s-s............s-s..s......s..s-s............s-xxxxxxxxxxxxxx-z",
+        // 256: 204 tiles, 116 tile cells, 36 walls (window 2/0/2, gates ring, reworked)
+        "t204-sxxsxxxxxxsxxs-x............x-x............x-x............x-x....ssss....x-s...s.ss.s...s-s............s-s...s.ss.s...s-x....ssss....x-x............x-x............x-x............x-sxxsxxxxxxsxxs-z",
+        // 257: 204 tiles, 116 tile cells, 36 walls (window 2/0/2, gates ring, reworked)
+        "t204-xxsxxssssxxsxx-x............x-x............x-x...s....s...x-x..s.ssss.s..x-x............x-s............s-x............x-x..s.ssss.s..x-x...s....s...x-x............x-x............x-xxsxxssssxxsxx-z",
+        // 258: 204 tiles, 116 tile cells, 36 walls (window 2/1/0, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-x............x-s............s-x..s......s..x-x..ss....ss..x-x..s......s..x-s............s-x..s......s..x-x..ss....ss..x-x..s......s..x-s............s-x............x-xxxxxssssxxxxx-z",
+        // 259: 204 tiles, 110 tile cells, 26 walls (diamond 9/9/2, dashed ring, reworked)
+        "t204-xsxsxsxxsxsxsx-ss..........ss-x............x-s....s..s....s-x.....ss.....x-s.....ss.....s-x...ssssss...x-s.....ss.....s-x.....ss.....x-s....s..s....s-x............x-ss..........ss-xsxsxsxxsxsxsx-z",
+        // 260: 204 tiles, 104 tile cells, 26 walls (frames 3/2/False, dashed ring, reworked)
+        "t204-ssxssxxxxssxss-s............s-x............x-x..ssssssss..x-x..s......s..x-s..s......s..s-x..s..ss..s..x-s..s......s..s-x..s......s..x-x..ssssssss..x-x............x-s............s-ssxssxxxxssxss-z",
+        // 261: 204 tiles, 102 tile cells, 26 walls (sieve 2/0/0/s, sides ring, reworked)
+        "t204-xssssssssssssx-x............x-xs....ss....sx-x............x-x.s.s.ss.s.s.x-x.....ss.....x-x...ssssss...x-x.....ss.....x-x.s.s.ss.s.s.x-x............x-xs....ss....sx-x............x-xssssssssssssx-z",
+        // 262: 204 tiles, 102 tile cells, 28 walls (diamond 8/9/2, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-xs..........sx-xs..........sx-x............x-s...s....s...s-s..s.ssss.s..s-s...ssssss...s-s..s.ssss.s..s-s...s....s...s-x............x-xs..........sx-xs..........sx-xxxxssssssxxxx-z",
+        // 263: 204 tiles, 112 tile cells, 26 walls (sieve 3/0/0/s, bastions, battlements ring, reworked)
+        "t204-xssxssxxssxssx-sxx........xxs-s............s-x............x-s..s......s..s-s.....ss.....s-x..s..ss..s..x-s.....ss.....s-s..s......s..s-x............x-s............s-sxx........xxs-xssxssxxssxssx-z",
+        // 264: 204 tiles, 102 tile cells, 24 walls (ring 5/5/3/2, flanks ring, reworked)
+        "t204-ssssssssssssss-x............x-x............x-x.....ss.....x-x....ssss....x-x...ssssss...x-x...xssssx...x-x...ssssss...x-x....ssss....x-x.....ss.....x-x............x-x............x-ssssssssssssss-z",
+        // 265: 204 tiles, 102 tile cells, 36 walls (letter I/2/2, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-x............x-x....s..s....x-x..sss..sss..x-x..s......s..x-s..s......s..s-ssss......ssss-s..s......s..s-x..s......s..x-x..sss..sss..x-x....s..s....x-x............x-xxxxxssssxxxxx-z",
+        // 266: 204 tiles, 104 tile cells, 28 walls (waves 4, filled, caps ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s...s....s...s-ssss.ssss.ssss-s............s-s............s-s..s......s..s-s.ssssssssss.s-s............s-s............s-s..xx....xx..s-ssxxxxxxxxxxss-z",
+        // 267: 204 tiles, 102 tile cells, 24 walls (diamond 9/8/2, caps ring, reworked)
+        "t204-ssxxxsxxsxxxss-ssxx......xxss-s............s-s............s-s.....ss.....s-s...s.ss.s...s-s...ssssss...s-s...s.ss.s...s-s.....ss.....s-s............s-s............s-ssxx......xxss-ssxxxsxxsxxxss-z",
+        // 268: 204 tiles, 104 tile cells, 32 walls (frames 3/2/True, bastions, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-sxx........xxs-s............s-s..ssssssss..s-s..s......s..s-s............s-s............s-s............s-s..s......s..s-s..ssssssss..s-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
+        // 269: 204 tiles, 88 tile cells, 26 walls, third layer (columns 3/2/False, sides ring, reworked)
+        "t204-xssssssssssssx-x...s.ss.s...x-xs..........sx-xs..ss..ss..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..ss..ss..sx-xs..........sx-x...s.ss.s...x-xssssssssssssx-z",
+        // 270: 204 tiles, 88 tile cells, 26 walls, third layer (chevrons 1/False/False, sides ring, reworked)
+        "t204-xssssssssssssx-x.s..s..s..s.x-xs..s....s..sx-x..ss.ss.ss..x-x.ss.ssss.ss.x-ss..s....s..ss-x....ssss....x-x.s........s.x-x...s....s...x-x..s......s..x-x....ssss....x-xs..s....s..sx-xxssssssssssxx-z",
+        // 271: 204 tiles, 88 tile cells, 36 walls, third layer (columns 3/0/False, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-x.....ss.....x-x..s..ss..s..x-x..s..ss..s..x-x..s.ssss.s..x-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-x..s.ssss.s..x-x..s..ss..s..x-x..s..ss..s..x-x.....ss.....x-xxxxxssssxxxxx-z",
+        // 272: 204 tiles, 86 tile cells, 28 walls, third layer (checker 2/1/True, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-x............x-x.s..ssss..s.x-x..ss....ss..x-s..ss....ss..s-ss...ssss...ss-s.s..ssss..s.s-ss...ssss...ss-s..ss....ss..s-x..ss....ss..x-x.s..ssss..s.x-x............x-xxxxssssssxxxx-z",
+        // 273: 204 tiles, 90 tile cells, 50 walls, third layer (ring 4/5/3/0, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xs..........sx-xs..ssssss..sx-x....s..s....x-x....s..s....x-xs...s..s...sx-xs...ssss...sx-xs...s..s...sx-x....s..s....x-x....s..s....x-xs..ssssss..sx-xs..........sx-xxxxxxxxxxxxxx-z",
+        // 274: 204 tiles, 92 tile cells, 50 walls, third layer (waves 3, walled ring, reworked)
+        "t204-sxxxxxxxxxxxxs-x............x-x..s......s..x-xss.ssssss.ssx-x............x-x..ss....ss..x-x..ssssssss..x-x............x-x..ss....ss..x-xss..ssss..ssx-x...s....s...x-x...x....x...x-xxxxxxxxxxxxxx-z",
+        // 275: 204 tiles, 84 tile cells, 26 walls, third layer (corridors 3/2/False, dashed ring, reworked)
+        "t204-xsxsxsxxsxsxsx-xsss.ssss.sssx-s............s-s............s-xssssssssssssx-s....s..s....s-x............x-s....s..s....s-xssssssssssssx-s............s-s............s-xsss.ssss.sssx-xsxsxsxxsxsxsx-z",
+        // 276: 204 tiles, 88 tile cells, 50 walls, third layer (checker 2/0/True, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x..ss....ss..x-x..ssssssss..x-x.s..ssss..s.x-x..s......s..x-x..ss....ss..x-x..s......s..x-x.s..ssss..s.x-x..ssssssss..x-x..ss....ss..x-x............x-xxxxxxxxxxxxxx-z",
+        // 277: 204 tiles, 88 tile cells, 50 walls, third layer (checker 2/0/True, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x.sss....sss.x-x.s..s..s..s.x-x...ssssss...x-xs..s....s..sx-x..ss....ss..x-xs..s....s..sx-x...ssssss...x-x.s..s..s..s.x-x.sss....sss.x-x............x-xxxxxxxxxxxxxx-z",
+        // 278: 204 tiles, 88 tile cells, 50 walls, third layer (chevrons 1/False/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-xs..s....s..sx-x.ss.ssss.ss.x-x.s..s..s..s.x-xs..ss..ss..sx-x.....ss.....x-x.s..s..s..s.x-xs.s......s.sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-xxxxxxxxxxxxxx-z",
+        // 279: 204 tiles, 88 tile cells, 50 walls, third layer (columns 3/0/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x.ss.ssss.ss.x-x..s..ss..s..x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x..s..ss..s..x-x..s......s..x-x..s..ss..s..x-x.ss.ssss.ss.x-xxxxxxxxxxxxxx-z",
+        // 280: 204 tiles, 84 tile cells, 36 walls, third layer (corridors 3/1/False, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-x............x-x.ssssssssss.x-x....s..s....x-x............x-ssssssssssssss-s............s-ssssssssssssss-x............x-x....s..s....x-x.ssssssssss.x-x............x-xxxxxssssxxxxx-z",
+        // 281: 204 tiles, 86 tile cells, 30 walls, third layer (islands 4/4/1/1/False, spine, sides ring, reworked)
+        "t204-xssssssssssssx-x............x-x..s......s..x-xs.s.ssss.s.sx-x..s.sxxs.s..x-x..ss.ss.ss..x-x..s......s..x-x..ss.ss.ss..x-x..s.sxxs.s..x-xs.s.ssss.s.sx-x..s......s..x-x............x-xssssssssssssx-z",
+        // 282: 204 tiles, 82 tile cells, 36 walls, third layer (hourglass 0/5, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-x...ss..ss...x-x.....ss.....x-xs..........sx-xs..s.ss.s..sx-sss.s....s.sss-ssssss..ssssss-sss.s....s.sss-xs..s.ss.s..sx-xs..........sx-x.....ss.....x-x...ss..ss...x-xxxxxssssxxxxx-z",
+        // 283: 204 tiles, 84 tile cells, 50 walls, third layer (letter U/2/2, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x....ssss....x-x...ssssss...x-x...ssssss...x-x..ssssssss..x-x...ssssss...x-x.s.ssssss.s.x-x...ssssss...x-x...s....s...x-x...s....s...x-x............x-x............x-xxxxxxxxxxxxxx-z",
+        // 284: 204 tiles, 80 tile cells, 50 walls, third layer (islands 4/3/1/0/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x..s.s..s.s..x-xssssssssssssx-xs..........sx-x..s......s..x-xssssssssssssx-x..s......s..x-xs..........sx-xssssssssssssx-x..s.s..s.s..x-x............x-xxxxxxxxxxxxxx-z",
+        // 285: 204 tiles, 80 tile cells, 50 walls, third layer (saltire 1/3, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x.ssssssssss.x-x....s..s....x-x............x-x.s.s....s.s.x-xss.s.ss.s.ssx-xs..s....s..sx-xss.s.ss.s.ssx-x.s.s....s.s.x-x............x-x....s..s....x-x.ssssssssss.x-xxxxxxxxxxxxxx-z",
+        // 286: 204 tiles, 78 tile cells, 50 walls, third layer (frames 2/1/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-xssssssssssssx-x.s........s.x-x.s.s.ss.s.s.x-x.s.s....s.s.x-x.s.s.ss.s.s.x-x.s.s....s.s.x-x.s.s.ss.s.s.x-x.s........s.x-xssssssssssssx-x............x-xxxxxxxxxxxxxx-z",
+        // 287: 204 tiles, 82 tile cells, 44 walls, third layer (islands 4/4/2/1/False, bastions, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-xxx.s....s.xxx-x...s....s...x-xssssssssssssx-x...s....s...x-s...s....s...s-s.s........s.s-s...s....s...s-x...s....s...x-xssssssssssssx-x...s....s...x-xxx.s....s.xxx-xxxxxssssxxxxx-z",
+        // 288: 204 tiles, 84 tile cells, 58 walls, third layer (waves 3, bastions, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xxx........xxx-x..ss....ss..x-xss..ssss..ssx-x............x-xs.ss....ss.sx-xss..ssss..ssx-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-xxxs......sxxx-xxxxxxxxxxxxxx-z",
+        // 289: 204 tiles, 76 tile cells, 50 walls, third layer (letter I/1/1, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x.s.s.ss.s.s.x-xs.s.ssss.s.sx-x..s.s..s.s..x-xs.ss....ss.sx-xssss....ssssx-xs.ss....ss.sx-x..s.s..s.s..x-xs.s.ssss.s.sx-x.s.s.ss.s.s.x-x............x-xxxxxxxxxxxxxx-z",
+        // 290: 204 tiles, 72 tile cells, 50 walls, third layer (oval 6.4/6.4/0.39, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xsss......sssx-xs..........sx-x...ss..ss...x-x.s.ssssss.s.x-x...ssssss...x-xs..ssssss..sx-x...ssssss...x-x.s.ssssss.s.x-x...ss..ss...x-xs..........sx-xsss......sssx-xxxxxxxxxxxxxx-z",
+        // 291: 204 tiles, 78 tile cells, 58 walls, third layer (checker 2/1/True, pillars, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x.s...ss...s.x-x..ss....ss..x-x.xs.xssx.sx.x-x.ss.ssss.ss.x-x..s.ssss.s..x-x.ss.ssss.ss.x-x.xs.xssx.sx.x-x..ss....ss..x-x.s...ss...s.x-x............x-xxxxxxxxxxxxxx-z",
+        // 292: 204 tiles, 80 tile cells, 62 walls, third layer (corridors 3/1/False, core, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x.ssssssssss.x-x....s..s....x-x............x-xssssxxxxssssx-x....xxxx....x-xssssxxxxssssx-x............x-x....s..s....x-x.ssssssssss.x-x............x-xxxxxxxxxxxxxx-z",
+        // 293: 204 tiles, 76 tile cells, 60 walls, third layer (ring 5/5/2/2, bars, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x.s.s....s.s.x-x............x-x..sss..sss..x-x..xxs..sxx..x-x..ssssssss..x-x..xssssssx..x-x..ssssssss..x-x..xxs..sxx..x-x..sss..sss..x-x............x-x.s.s....s.s.x-xxxxxxxxxxxxxx-z",
+        // 294: 204 tiles, 72 tile cells, 48 walls, third layer (oval 7.5/5.7/0.36, filled, gates ring, reworked)
+        "t204-xxxxxxssxxxxxx-xxs........sxx-xx..........xx-xs...ssss...sx-x.ssssssssss.x-s....ssss....s-s..ssssssss..s-s....ssss....s-x.ssssssssss.x-xs...ssss...sx-xx..........xx-xxs........sxx-xxxxxxssxxxxxx-z",
+        // 295: 204 tiles, 80 tile cells, 48 walls, third layer (corridors 3/0/False, core, long corners ring)
+        "t204-xxxxssssssxxxx-x............x-x............x-xssssssssssssx-s....xxxx....s-s....xxxx....s-sssssxxxxsssss-s....xxxx....s-s....xxxx....s-xssssssssssssx-x............x-x............x-xxxxssssssxxxx-z",
+        // 296: 204 tiles, 98 tile cells, 74 walls, third layer (pyramid True/0/1, filled + bastions, gates ring)
+        "t204-xxxxxssssxxxxx-xxx........xxx-x............x-x............x-x............x-s............s-s............s-xx..........xx-xxx........xxx-xxxx......xxxx-xxxxx....xxxxx-xxxxxx..xxxxxx-xxxxxxssxxxxxx-z",
+        // 297: 204 tiles, 70 tile cells, 58 walls, third layer (frames 2/1/False, bastions, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xxxs......sxxx-x.ss.ssss.ss.x-x............x-x.s.ssssss.s.x-xss.s....s.ssx-x.s.ss..ss.s.x-xss.s....s.ssx-x.s.ssssss.s.x-x............x-x.ss.ssss.ss.x-xxxs......sxxx-xxxxxxxxxxxxxx-z",
+        // 298: 204 tiles, 70 tile cells, 60 walls, third layer (islands 4/3/1/1/False, filled, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-xxxxxxxxxxxxxx-x..x......x..x-x..x......x..x-ssssssssssssss-s....s..s....s-s.....ss.....s-s....s..s....s-ssssssssssssss-x..x......x..x-x..x......x..x-xxxxxxxxxxxxxx-xxxxssssssxxxx-z",
         // 299: 204 tiles, 132 tile cells, 50 walls (fixed)
         "t204-xxxxxxxxxxxxxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxxxxxxxxxxxxx-z",
         // end of table, never read

@@ -9,106 +9,106 @@ public static class LevelTable6
 {
     public static readonly string[] TabDef0 =
     {
-        // 300: 160 tiles, 120 tile cells, 20 walls (pyramid False/2/1, corners ring)
-        "t160-xxxssssssssxxx-xsss......sssx-xss........ssx-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-x............x-x............x-xxxssssssssxxx-z",
-        // 301: 160 tiles, 120 tile cells, 26 walls (sieve 3/1/2/s, sides ring)
-        "t160-xssssssssssssx-x.s..s..s..s.x-x............x-x............x-x.s........s.x-x............x-x............x-x............x-x.s........s.x-x............x-x............x-x.s..s..s..s.x-xssssssssssssx-z",
-        // 302: 160 tiles, 116 tile cells, 26 walls (sieve 3/2/2/s, sides ring)
-        "t160-xssssssssssssx-xs..s....s..sx-x............x-x............x-xs..s....s..sx-x............x-x............x-x............x-xs..s....s..sx-x............x-x............x-xs..s....s..sx-xssssssssssssx-z",
-        // 303: 160 tiles, 116 tile cells, 26 walls (full 2, sides ring)
-        "t160-xssssssssssssx-xss........ssx-xss........ssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xss........ssx-xss........ssx-xssssssssssssx-z",
-        // 304: 160 tiles, 116 tile cells, 28 walls (oval 7.1/5.7/0.00, capped ring)
-        "t160-xxxxxxxxxxxxxx-ssss......ssss-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-s............s-ss..........ss-ssss......ssss-xxxxxxxxxxxxxx-z",
-        // 305: 160 tiles, 110 tile cells, 22 walls (block 4/5/0, flanks ring)
-        "t160-ssssssssssssss-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-ssssssssssssss-z",
-        // 306: 160 tiles, 108 tile cells, 26 walls (cross 3/2/5, sides ring)
-        "t160-xssssssssssssx-xss........ssx-xss........ssx-xss........ssx-x............x-x............x-x............x-x............x-x............x-xss........ssx-xss........ssx-xss........ssx-xssssssssssssx-z",
-        // 307: 160 tiles, 100 tile cells, 14 walls (window 2/0/1, filled, roof ring)
-        "t160-xxxxxxxxxxxxxx-s............s-s............s-s...ss..ss...s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s...ss..ss...s-s............s-s............s-ssssssssssssss-z",
-        // 308: 160 tiles, 100 tile cells, 20 walls (window 1/1/1, corners ring)
-        "t160-xxxssssssssxxx-x............x-x..ss....ss..x-s.sss....sss.s-s.sss....sss.s-s............s-s............s-s............s-s.sss....sss.s-s.sss....sss.s-x..ss....ss..x-x............x-xxxssssssssxxx-z",
-        // 309: 160 tiles, 100 tile cells, 24 walls (frames 3/1/True, caps ring)
-        "t160-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
-        // 310: 160 tiles, 100 tile cells, 26 walls (window 1/0/2, filled, dashed ring)
-        "t160-xsxsxsxxsxsxsx-s............s-x..s.s..s.s..x-s.s.s....s.s.s-x..s.s..s.s..x-s.s.s....s.s.s-x............x-s.s.s....s.s.s-x..s.s..s.s..x-s.s.s....s.s.s-x..s.s..s.s..x-s............s-xsxsxsxxsxsxsx-z",
-        // 311: 160 tiles, 96 tile cells, 22 walls (corridors 3/0/False, flanks ring)
-        "t160-ssssssssssssss-x............x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x............x-ssssssssssssss-z",
-        // 312: 160 tiles, 90 tile cells, 4 walls (islands 4/4/1/2/False, open ring)
-        "t160-xxssssssssssxx-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-z",
-        // 313: 160 tiles, 96 tile cells, 28 walls (sieve 2/0/1/s, long corners ring)
-        "t160-xxxxssssssxxxx-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-xxxxssssssxxxx-z",
-        // 314: 160 tiles, 94 tile cells, 22 walls (diamond 9/7/2, flanks ring)
-        "t160-ssssssssssssss-xsss......sssx-xss........ssx-x............x-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-x............x-xss........ssx-xsss......sssx-ssssssssssssss-z",
-        // 315: 160 tiles, 92 tile cells, 18 walls (letter I/2/1, battlements ring)
-        "t160-xssxssxxssxssx-s............s-s............s-x............x-sssss....sssss-sssss....sssss-xssss....ssssx-sssss....sssss-sssss....sssss-x............x-s............s-s............s-xssxssxxssxssx-z",
-        // 316: 160 tiles, 90 tile cells, 12 walls (ring 4/5/3/1, crowns ring)
-        "t160-ssssxxxxxxssss-ss..........ss-ss..........ss-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-ss..........ss-ss..........ss-ssssxxxxxxssss-z",
-        // 317: 160 tiles, 104 tile cells, 34 walls (frames 3/2/True, bastions, dashed ring)
-        "t160-xsxsxsxxsxsxsx-sx..........xs-xx..........xx-s..sss..sss..s-x..s......s..x-s..s......s..s-x............x-s..s......s..s-x..s......s..x-s..sss..sss..s-xx..........xx-sx..........xs-xsxsxsxxsxsxsx-z",
-        // 318: 160 tiles, 88 tile cells, 22 walls (checker 1/0/True, flanks ring)
-        "t160-ssssssssssssss-x............x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x............x-ssssssssssssss-z",
-        // 319: 160 tiles, 90 tile cells, 36 walls (islands 4/4/2/2/False, gates ring)
-        "t160-xxxxxssssxxxxx-x...s....s...x-x...s....s...x-x...s....s...x-xssssssssssssx-s...s....s...s-s...s....s...s-s...s....s...s-xssssssssssssx-x...s....s...x-x...s....s...x-x...s....s...x-xxxxxssssxxxxx-z",
-        // 320: 160 tiles, 96 tile cells, 20 walls (frames 3/2/False, bastions, crowns ring)
-        "t160-ssssxxxxxxssss-sxx........xxs-s............s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-sxx........xxs-ssssxxxxxxssss-z",
-        // 321: 160 tiles, 96 tile cells, 22 walls (waves 4, bastions, roof ring)
-        "t160-xxxxxxxxxxxxxx-sxx........xxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-sxxss....ssxxs-ssssssssssssss-z",
-        // 322: 160 tiles, 86 tile cells, 26 walls (checker 1/1/True, sides ring)
-        "t160-xssssssssssssx-x............x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x............x-xssssssssssssx-z",
-        // 323: 160 tiles, 86 tile cells, 28 walls (diamond 9/6/2, capped ring)
-        "t160-xxxxxxxxxxxxxx-sssss....sssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-sssss....sssss-xxxxxxxxxxxxxx-z",
-        // 324: 160 tiles, 96 tile cells, 30 walls (waves 4, spine, flanks ring)
-        "t160-ssssssssssssss-x............x-x.....xx.....x-x..ss.xx.ss..x-xss..ssss..ssx-x............x-x............x-x..ss....ss..x-xss..ssss..ssx-x.....xx.....x-x.....xx.....x-x..ss....ss..x-ssssssssssssss-z",
-        // 325: 160 tiles, 82 tile cells, 26 walls (hourglass 0/6, sides ring)
-        "t160-xssssssssssssx-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-xssss....ssssx-xsss......sssx-xss........ssx-xs..........sx-x............x-xssssssssssssx-z",
-        // 326: 160 tiles, 90 tile cells, 28 walls (ring 4/5/3/0, filled, corners ring)
-        "t160-xxxssssssssxxx-xx..........xx-xx..........xx-ss..........ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss...ssss...ss-ss..........ss-xx..........xx-xx..........xx-xxxssssssssxxx-z",
-        // 327: 160 tiles, 88 tile cells, 30 walls (corridors 3/0/False, bastions, flanks ring)
-        "t160-ssssssssssssss-xx..........xx-xx..........xx-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-xx..........xx-xx..........xx-ssssssssssssss-z",
-        // 328: 160 tiles, 82 tile cells, 30 walls (chevrons 2/False/False, bastions, flanks ring)
-        "t160-ssssssssssssss-xx...ssss...xx-xx..ss..ss..xx-x..ss....ss..x-x.ss......ss.x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..ss....ss..x-xxss......ssxx-xxs........sxx-ssssssssssssss-z",
-        // 329: 160 tiles, 80 tile cells, 30 walls (columns 3/1/False, bars, flanks ring)
-        "t160-ssssssssssssss-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.sxxs..sxxs.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.sxxs..sxxs.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-ssssssssssssss-z",
-        // 330: 160 tiles, 70 tile cells, 28 walls, third layer (islands 4/3/1/2/False, capped ring)
-        "t160-xxxxxxxxxxxxxx-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-xxxxxxxxxxxxxx-z",
-        // 331: 160 tiles, 76 tile cells, 40 walls, third layer (oval 6.5/6.5/0.35, filled, long corners ring)
-        "t160-xxxxssssssxxxx-xxx........xxx-xx..........xx-x....ssss....x-s...ssssss...s-s..ssssssss..s-s..ssssssss..s-s..ssssssss..s-s...ssssss...s-x....ssss....x-xx..........xx-xxx........xxx-xxxxssssssxxxx-z",
-        // 332: 160 tiles, 68 tile cells, 30 walls, third layer (corridors 2/0/False, bastions, flanks ring)
-        "t160-ssssssssssssss-xx..........xx-xxssssssssssxx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xssssssssssssx-x............x-xxssssssssssxx-xx..........xx-ssssssssssssss-z",
-        // 333: 170 tiles, 108 tile cells, 22 walls (pyramid False/2/2, flanks ring)
-        "t170-ssssssssssssss-xsss......sssx-xsss......sssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-x............x-ssssssssssssss-z",
-        // 334: 170 tiles, 102 tile cells, 20 walls (hourglass 2/4, corners ring)
-        "t170-xxxssssssssxxx-x............x-x............x-ss..........ss-sss........sss-ssss......ssss-ssss......ssss-ssss......ssss-sss........sss-ss..........ss-x............x-x............x-xxxssssssssxxx-z",
-        // 335: 170 tiles, 90 tile cells, 26 walls (letter I/1/2, filled, dashed ring)
-        "t170-xsxsxsxxsxsxsx-s............s-x............x-ssss......ssss-xsss......sssx-ssss......ssss-xsss......sssx-ssss......ssss-xsss......sssx-ssss......ssss-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 336: 170 tiles, 96 tile cells, 50 walls (sieve 2/1/1/s, walled ring)
-        "t170-xxxxxxxxxxxxxx-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-xxxxxxxxxxxxxx-z",
-        // 337: 170 tiles, 100 tile cells, 32 walls (diamond 7/8/1, bastions, caps ring)
-        "t170-sxxxxxxxxxxxxs-sxss......ssxs-sxs........sxs-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sxs........sxs-sxss......ssxs-sxxxxxxxxxxxxs-z",
-        // 338: 170 tiles, 96 tile cells, 34 walls (waves 4, bastions, dashed ring)
-        "t170-xsxsxsxxsxsxsx-sx..........xs-xx..........xx-s..ss....ss..s-xss..ssss..ssx-s............s-x............x-s..ss....ss..s-xss..ssss..ssx-s............s-xx..........xx-sx.ss....ss.xs-xsxsxsxxsxsxsx-z",
-        // 339: 170 tiles, 96 tile cells, 36 walls (corridors 3/0/False, bars, long corners ring)
-        "t170-xxxxssssssxxxx-x............x-x............x-xssxxssssxxssx-s............s-s............s-ssssssssssssss-s............s-s............s-xssxxssssxxssx-x............x-x............x-xxxxssssssxxxx-z",
-        // 340: 170 tiles, 88 tile cells, 30 walls (columns 3/2/False, filled, flanks ring)
-        "t170-ssssssssssssss-xx..x....x..xx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xx..x....x..xx-ssssssssssssss-z",
-        // 341: 170 tiles, 100 tile cells, 42 walls (window 2/1/1, bastions, sides ring)
-        "t170-xssssssssssssx-xxx........xxx-xxx........xxx-x..ss....ss..x-x..ss....ss..x-x............x-x............x-x............x-x..ss....ss..x-x..ss....ss..x-xxx........xxx-xxx........xxx-xssssssssssssx-z",
-        // 342: 170 tiles, 90 tile cells, 40 walls (saltire 2/2, filled, capped ring)
-        "t170-xxxxxxxxxxxxxx-s...xxxxxx...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...xxxxxx...s-xxxxxxxxxxxxxx-z",
-        // 343: 170 tiles, 88 tile cells, 44 walls (waves 4, bastions, capped ring)
-        "t170-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-sxx........xxs-sxxss....ssxxs-xxxxxxxxxxxxxx-z",
-        // 344: 170 tiles, 90 tile cells, 40 walls (ring 5/4/3/2, filled, roof ring)
-        "t170-xxxxxxxxxxxxxx-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s...xssssx...s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-ssssssssssssss-z",
-        // 345: 170 tiles, 68 tile cells, 50 walls, third layer (columns 2/0/False, walled ring)
-        "t170-xxxxxxxxxxxxxx-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s...ss...s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-x.s.s.ss.s.s.x-xxxxxxxxxxxxxx-z",
-        // 346: 170 tiles, 70 tile cells, 60 walls, third layer (islands 4/3/1/1/False, filled, gates ring)
-        "t170-xxxxxssssxxxxx-xxxxxxxxxxxxxx-x..s......s..x-x..s......s..x-xssssssssssssx-s..s......s..s-s..s......s..s-s..s......s..s-xssssssssssssx-x..s......s..x-x..s......s..x-xxxxxxxxxxxxxx-xxxxxssssxxxxx-z",
-        // 347: 180 tiles, 94 tile cells, 28 walls (hourglass 2/3, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-xs..........sx-xss........ssx-sss........sss-ssss......ssss-ssss......ssss-ssss......ssss-sss........sss-xss........ssx-xs..........sx-x............x-xxxxssssssxxxx-z",
-        // 348: 180 tiles, 96 tile cells, 38 walls (corridors 3/0/False, bars, flanks ring)
-        "t180-ssssssssssssss-x............x-x............x-xsxxxxssxxxxsx-x............x-x............x-xssssssssssssx-x............x-x............x-xsxxxxssxxxxsx-x............x-x............x-ssssssssssssss-z",
-        // 349: 180 tiles, 96 tile cells, 66 walls (ring 5/5/3/1, bastions, walled ring)
-        "t180-xxxxxxxxxxxxxx-xx..........xx-xx..........xx-x............x-x...sxxxxs...x-x...sxxxxs...x-x...ss..ss...x-x...ssssss...x-x...ssssss...x-x............x-xx..........xx-xx..........xx-xxxxxxxxxxxxxx-z",
+        // 300: 160 tiles, 120 tile cells, 14 walls (sieve 3/0/1/s, roof ring, reworked)
+        "t160-xxxxxxxxxxxxxx-s............s-s..ssssssss..s-s............s-s....s..s....s-s............s-s............s-s.....ss.....s-s............s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 301: 160 tiles, 120 tile cells, 20 walls (pyramid False/2/1, corners ring, reworked)
+        "t160-xxxssssssssxxx-xs..s....s..sx-xss...ss...ssx-ss..........ss-s............s-s............s-s............s-s............s-s............s-s............s-x............x-x............x-xxxssssssssxxx-z",
+        // 302: 160 tiles, 116 tile cells, 12 walls (sieve 3/1/1/s, crowns ring, reworked)
+        "t160-sssxxxssxxxsss-s............s-s....s..s....s-s............s-s...ss..ss...s-s....s..s....s-s............s-s....s..s....s-s...ss..ss...s-s............s-s....s..s....s-s............s-sssxxxssxxxsss-z",
+        // 303: 160 tiles, 116 tile cells, 14 walls (window 2/1/0, roof ring, reworked)
+        "t160-xxxxxxxxxxxxxx-s............s-ss..........ss-s..ss....ss..s-s...s....s...s-s.s........s.s-s............s-s............s-s...s....s...s-s..ss....ss..s-s............s-s............s-ssssssssssssss-z",
+        // 304: 160 tiles, 116 tile cells, 24 walls (oval 6.5/5.9/0.00, caps ring, reworked)
+        "t160-sxxxxxxxxxxxxs-ss..........ss-s...s....s...s-s....s..s....s-s............s-s....s..s....s-s............s-s....s..s....s-s............s-s....s..s....s-s...s....s...s-ss..........ss-sxxxxxxxxxxxxs-z",
+        // 305: 160 tiles, 114 tile cells, 22 walls (hourglass 2/5, flanks ring, reworked)
+        "t160-ssssssssssssss-x.s........s.x-x............x-x............x-x............x-xss........ssx-xsss......sssx-xss........ssx-x............x-x............x-x............x-x.s........s.x-ssssssssssssss-z",
+        // 306: 160 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring, reworked)
+        "t160-xxxssssssssxxx-x...s....s...x-x............x-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-x............x-x...s....s...x-xxxssssssssxxx-z",
+        // 307: 160 tiles, 112 tile cells, 28 walls (diamond 9/8/1, long corners ring, reworked)
+        "t160-xxxxssssssxxxx-x............x-x............x-x.....ss.....x-ss..........ss-s..s..ss..s..s-s....ssss....s-s..s..ss..s..s-ss..........ss-x.....ss.....x-x............x-x............x-xxxxssssssxxxx-z",
+        // 308: 160 tiles, 116 tile cells, 26 walls (full 2, sides ring, reworked)
+        "t160-ssssssssssssss-xss........ssx-xxs........sxx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xxs........sxx-xss........ssx-ssssssssssssss-z",
+        // 309: 160 tiles, 102 tile cells, 14 walls (ring 5/5/3/0, roof ring, reworked)
+        "t160-xxxxxxxxxxxxxx-s............s-s...s....s...s-s............s-s...ssssss...s-s...ssssss...s-s....ssss....s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-ssssssssssssss-z",
+        // 310: 160 tiles, 100 tile cells, 12 walls (frames 3/1/True, crowns ring, reworked)
+        "t160-ssssxxxxxxssss-s............s-s.ssssssssss.s-s.s........s.s-s.s........s.s-s...s....s...s-s............s-s...s....s...s-s.s........s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssxxxxxxssss-z",
+        // 311: 160 tiles, 102 tile cells, 22 walls (hourglass 2/4, flanks ring, reworked)
+        "t160-ssssssssssssss-x............x-x............x-x............x-xss.s.ss.s.ssx-x.ss......ss.x-x...ssssss...x-x.ss......ss.x-xss.s.ss.s.ssx-x............x-x............x-x............x-ssssssssssssss-z",
+        // 312: 160 tiles, 96 tile cells, 4 walls (window 2/0/0, open ring, reworked)
+        "t160-xxssssssssssxx-s............s-s............s-s.ssss..ssss.s-s..ss....ss..s-s..sss..sss..s-s...s....s...s-s..sss..sss..s-s..sss..sss..s-s...ss..ss...s-s............s-s............s-ssssssssssssss-z",
+        // 313: 160 tiles, 102 tile cells, 26 walls (sieve 2/0/0/s, sides ring, reworked)
+        "t160-xssssssssssssx-x.....ss.....x-x.....ss.....x-x............x-x.s.ssssss.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.ssssss.s.x-x............x-x.....ss.....x-x.....ss.....x-xssssssssssssx-z",
+        // 314: 160 tiles, 100 tile cells, 26 walls (frames 3/1/True, dashed ring, reworked)
+        "t160-xsxsxsxxsxsxsx-x............x-s.ssssssssss.s-s.s........s.s-x............x-s.s..s..s..s.s-x............x-s.s..s..s..s.s-x............x-s.s........s.s-s.ssssssssss.s-x............x-xsxsxsxxsxsxsx-z",
+        // 315: 160 tiles, 96 tile cells, 22 walls (corridors 3/0/False, flanks ring, reworked)
+        "t160-xssssssssssssx-x............x-x............x-ssss.ssss.ssss-x...s....s...x-x............x-xssssssssssssx-x............x-x...s....s...x-ssss.ssss.ssss-x............x-x............x-xssssssssssssx-z",
+        // 316: 160 tiles, 100 tile cells, 36 walls (window 1/0/2, gates ring, reworked)
+        "t160-xxxxxxssxxxxxx-x............x-x....ssss....x-s.s.s....s.s.s-x..ss....ss..x-s..ss....ss..s-s............s-s..ss....ss..s-x..ss....ss..x-s.s.s....s.s.s-x....ssss....x-x............x-xxxxxxssxxxxxx-z",
+        // 317: 160 tiles, 96 tile cells, 24 walls (corridors 3/0/False, caps ring, reworked)
+        "t160-sxxxxxxxxxxxxs-s..s......s..s-s.....ss.....s-sss..ssss..sss-s............s-s............s-ssssssssssssss-s............s-s............s-sss..ssss..sss-s.....ss.....s-s..s......s..s-sxxxxxxxxxxxxs-z",
+        // 318: 160 tiles, 102 tile cells, 34 walls (ring 5/5/3/1, spine, capped ring, reworked)
+        "t160-xxxxxxxxxxxxxx-x............x-s............s-s............s-s..ssssssss..s-s....ssss....s-s...ssxxss...s-s....ssss....s-s..ssssssss..s-s............s-s............s-x............x-xxxxxxxxxxxxxx-z",
+        // 319: 160 tiles, 104 tile cells, 32 walls (waves 4, filled, capped ring, reworked)
+        "t160-sxxxxxxxxxxxxs-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s....s..s....s-s..ss....ss..s-sss..s..s..sss-s............s-s............s-x..xx....xx..x-xxxxxxxxxxxxxx-z",
+        // 320: 160 tiles, 100 tile cells, 26 walls (waves 4, bastions, flanks ring, reworked)
+        "t160-ssssssssssssss-xx..........xx-x............x-x.sss....sss.x-x.s..ssss..s.x-x............x-x............x-x..ss....ss..x-xss.ssssss.ssx-x............x-x............x-xx..s....s..xx-ssssssssssssss-z",
+        // 321: 160 tiles, 92 tile cells, 22 walls (letter I/2/1, flanks ring, reworked)
+        "t160-ssssssssssssss-x............x-x............x-x...s.ss.s...x-xs..s....s..sx-xss.s.ss.s.ssx-xssss....ssssx-xss.s.ss.s.ssx-xs..s....s..sx-x...s.ss.s...x-x............x-x............x-ssssssssssssss-z",
+        // 322: 160 tiles, 100 tile cells, 34 walls (frames 3/2/True, spine + spine, flanks ring, reworked)
+        "t160-xxssssssssssxx-x............x-x.....xx.....x-x..s.s..s.s..x-x..s..ss..s..x-x..s.ssss.s..x-x............x-x..s.ssss.s..x-x..s..ss..s..x-x..s.s..s.s..x-x.....xx.....x-x............x-xxssssssssssxx-z",
+        // 323: 160 tiles, 90 tile cells, 20 walls (islands 4/4/2/2/False, corners ring, reworked)
+        "t160-xxxssssssssxxx-x..ss....ss..x-x...s....s...x-s...s....s...s-sssss.ss.sssss-s...s....s...s-s...s....s...s-s...s....s...s-sssss.ss.sssss-s...s....s...s-x...s....s...x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 324: 160 tiles, 90 tile cells, 28 walls (saltire 2/1, capped ring, reworked)
+        "t160-xxxxxxxxxxxxxx-s...ssssss...s-s.....ss.....s-s.....ss.....s-s..s.s..s.s..s-ss...s..s...ss-sss..s..s..sss-ss...s..s...ss-s..s.s..s.s..s-s.....ss.....s-s.....ss.....s-s...ssssss...s-xxxxxxxxxxxxxx-z",
+        // 325: 160 tiles, 88 tile cells, 22 walls (columns 3/2/False, flanks ring, reworked)
+        "t160-ssssssssssssss-xs..s....s..sx-x...s....s...x-xs..s....s..sx-xs..s.ss.s..sx-xs..s....s..sx-x...s.ss.s...x-xs..s....s..sx-xs..s.ss.s..sx-xs..s....s..sx-x...s....s...x-xs..s....s..sx-ssssssssssssss-z",
+        // 326: 160 tiles, 88 tile cells, 24 walls (checker 2/0/True, caps ring, reworked)
+        "t160-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-s....ssss....s-s.s.ssssss.s.s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s.s.ssssss.s.s-s....ssss....s-s..ss....ss..s-s............s-sxxxxxxxxxxxxs-z",
+        // 327: 160 tiles, 88 tile cells, 26 walls (chevrons 2/True/False, sides ring, reworked)
+        "t160-xssssssssssssx-xss........ssx-x.s..s..s..s.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-x...ssssss...x-xss........ssx-x.ss......ss.x-xs.s......s.sx-x...s....s...x-x....ssss....x-xssssssssssssx-z",
+        // 328: 160 tiles, 88 tile cells, 32 walls (columns 3/0/False, spine, long corners ring, reworked)
+        "t160-xxxxxssssxxxxx-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-xxxxxssssxxxxx-z",
+        // 329: 160 tiles, 88 tile cells, 36 walls (chevrons 1/False/False, gates ring, reworked)
+        "t160-xxxxxssssxxxxx-x.s..s..s..s.x-xs..........sx-x..s..ss..s..x-x.s..ssss..s.x-x...s....s...x-s..ss.ss.ss..s-s.s..ssss..s.s-xs..s....s..sx-x..s..ss..s..x-x..s.s..s.s..x-xs..........sx-sxxxxssssxxxxs-z",
+        // 330: 160 tiles, 72 tile cells, 28 walls, third layer (corridors 2/0/False, capped ring, reworked)
+        "t160-xxxxxxxxxxxxxx-s...ss..ss...s-ssss.ssss.ssss-s............s-ss.ss.ss.ss.ss-ss..........ss-ssssssssssssss-ss..........ss-ss.ss.ss.ss.ss-s............s-ssss.ssss.ssss-s...ss..ss...s-xxxxxxxxxxxxxx-z",
+        // 331: 160 tiles, 72 tile cells, 36 walls, third layer (corridors 2/0/False, gates ring, reworked)
+        "t160-xxxxxssssxxxxx-x............x-xssssssssssssx-x....s..s....x-xssss.ss.ssssx-s............s-ssssssssssssss-s............s-xssss.ss.ssssx-x....s..s....x-xssssssssssssx-x............x-xxxxxssssxxxxx-z",
+        // 332: 160 tiles, 72 tile cells, 36 walls, third layer (islands 3/4/2/1/False, gates ring, reworked)
+        "t160-xxxxxssssxxxxx-xs...s..s...sx-x.s...ss...s.x-xssssssssssssx-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-xssssssssssssx-x.s...ss...s.x-xs...s..s...sx-xxxxxssssxxxxx-z",
+        // 333: 170 tiles, 116 tile cells, 50 walls (oval 5.8/7.2/0.00, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-x............x-xs...s..s...sx-x............x-x.....ss.....x-x..s......s..x-x............x-x..s......s..x-x.....ss.....x-x............x-xs...s..s...sx-x............x-xxxxxxxxxxxxxx-z",
+        // 334: 170 tiles, 108 tile cells, 50 walls (block 5/4/0, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-x..sss..sss..x-x....s..s....x-x............x-x............x-x...ss..ss...x-x............x-x...ss..ss...x-x............x-x............x-x....s..s....x-x..sss..sss..x-xxxxxxxxxxxxxx-z",
+        // 335: 170 tiles, 100 tile cells, 36 walls (frames 3/1/True, gates ring, reworked)
+        "t170-xxxxxxssxxxxxx-x............x-x.s.ssssss.s.x-x.s........s.x-s............s-s.s..ssss..s.s-s............s-s.s..ssss..s.s-s............s-x.s........s.x-x.s.ssssss.s.x-x............x-xxxxxxssxxxxxx-z",
+        // 336: 170 tiles, 96 tile cells, 26 walls (saltire 2/3, sides ring, reworked)
+        "t170-xssssssssssssx-x...ssssss...x-x............x-x............x-xs.s.s..s.s.sx-xs...s..s...sx-xs...s..s...sx-xs...s..s...sx-xs.s.s..s.s.sx-x............x-x............x-x...ssssss...x-xssssssssssssx-z",
+        // 337: 170 tiles, 102 tile cells, 50 walls (letter I/2/2, filled + filled, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-x............x-x..s......s..x-x............x-x..sss..sss..x-xs.s......s.sx-xs.s..ss..s.sx-xs.s......s.sx-x..sss..sss..x-x............x-x..s......s..x-x............x-xxxxxxxxxxxxxx-z",
+        // 338: 170 tiles, 94 tile cells, 22 walls (cross 2/2/5, flanks ring, reworked)
+        "t170-ssssssssssssss-xs..........sx-xs.s.s..s.s.sx-xs.s......s.sx-x....s..s....x-x....ssss....x-x.....ss.....x-x....ssss....x-x....s..s....x-xs.s......s.sx-xs.s.s..s.s.sx-xs..........sx-ssssssssssssss-z",
+        // 339: 170 tiles, 100 tile cells, 50 walls (hourglass 1/6, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-x............x-x............x-xs..........sx-x..s.s..s.s..x-x..ss.ss.ss..x-xssss....ssssx-x..ss.ss.ss..x-x..s.s..s.s..x-xs..........sx-x............x-x............x-xxxxxxxxxxxxxx-z",
+        // 340: 170 tiles, 100 tile cells, 40 walls (waves 4, core, gates ring, reworked)
+        "t170-xxxxxssssxxxxx-x............x-x.s........s.x-s..ss....ss..s-x.ss.ssss.ss.x-s............s-x....xxxx....x-x..ss....ss..x-xss.ssssss.ssx-x............x-x............x-s............s-xxxxxssssxxxxx-z",
+        // 341: 170 tiles, 88 tile cells, 36 walls (checker 2/0/True, gates ring, reworked)
+        "t170-xxxxxssssxxxxx-x.....ss.....x-x.s.s....s.s.x-x.s..ssss..s.x-x...ssssss...x-s...s....s...s-s..ss....ss..s-s...s....s...s-x...ssssss...x-x.s..ssss..s.x-x.s.s....s.s.x-x.....ss.....x-xxxxxssssxxxxx-z",
+        // 342: 170 tiles, 90 tile cells, 50 walls (islands 4/4/1/1/False, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-x............x-x..s......s..x-x.ssssssssss.x-x..s......s..x-x.ss.s..s.ss.x-x.....ss.....x-x.ss.s..s.ss.x-x..s......s..x-x.ssssssssss.x-x..s......s..x-x............x-xxxxxxxxxxxxxx-z",
+        // 343: 170 tiles, 88 tile cells, 50 walls (chevrons 2/True/False, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-xs..........sx-x.ss..ss..ss.x-x..ss....ss..x-x..sss..sss..x-x....ssss....x-xs....ss....sx-xss........ssx-x.s.s....s.s.x-x..ss....ss..x-x...s....s...x-x....ssss....x-xxxxxxxxxxxxxx-z",
+        // 344: 170 tiles, 72 tile cells, 36 walls, third layer (window 1/0/1, gates ring, reworked)
+        "t170-xxxsxxssxxsxxx-x............x-x.ssss..ssss.x-x.s.ss..ss.s.x-x.ssss..ssss.x-s.s.ssssss.s.s-s............s-s.s.ssssss.s.s-x.ssss..ssss.x-x.s.ss..ss.s.x-x.ssss..ssss.x-x............x-xxxsxxssxxsxxx-z",
+        // 345: 170 tiles, 90 tile cells, 52 walls (ring 5/4/3/0, filled, long corners ring, reworked)
+        "t170-xxxxsxssxsxxxx-xxxxxxxxxxxxxx-x............x-s............s-s............s-s.s.s.ss.s.s.s-s...ssssss...s-s.s.s.ss.s.s.s-s............s-s............s-x............x-xxxxxxxxxxxxxx-xxxxsxssxsxxxx-z",
+        // 346: 170 tiles, 68 tile cells, 50 walls, third layer (checker 1/1/False, walled ring, reworked)
+        "t170-xxxxxxxxxxxxxx-ss.s.s..s.s.ss-x.s.s.ss.s.s.x-xs.s.s..s.s.sx-x.s.s.ss.s.s.x-x..s......s..x-x.sss.ss.sss.x-xs.s.ssss.s.sx-x.s.s.ss.s.s.x-xx.s......s.xx-x.s.s.ss.s.s.x-xs.s.s..s.s.sx-xxxxxxxxxxxxxx-z",
+        // 347: 180 tiles, 100 tile cells, 54 walls (waves 4, bastions, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-xx..........xx-x............x-x..ss....ss..x-xs..ssssss..sx-x.s..s..s..s.x-x............x-x..ss....ss..x-xs...ssss...sx-x............x-x............x-xx..s....s..xx-xxxxxxxxxxxxxx-z",
+        // 348: 180 tiles, 100 tile cells, 42 walls (diamond 7/8/1, filled, battlements ring, reworked)
+        "t180-xssxxxxxxxxssx-sxxx......xxxs-sxx........xxs-ss....ss....ss-s............s-s............s-x....ssss....x-s............s-s............s-ss....ss....ss-sxx........xxs-sxxx......xxxs-xssxxxxxxxxssx-z",
+        // 349: 180 tiles, 98 tile cells, 66 walls (cross 3/1/5, bastions + filled, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-xxx........xxx-xxx...ss...xxx-x............x-x....s..s....x-x....ssss....x-x.....ss.....x-x....ssss....x-x....s..s....x-x............x-xxx...ss...xxx-xxx........xxx-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -9,106 +9,106 @@ public static class LevelTable7
 {
     public static readonly string[] TabDef0 =
     {
-        // 350: 170 tiles, 119 tile cells, 26 walls (sieve 3/2/0/s, dashed ring, redrawn)
-        "t170-xsxsxsxxsxsxsx-s............s-x............x-ss..s....s..ss-x............x-s............s-xs..s.s..s..sx-s............s-x............x-ss..s....s..ss-x............x-s............s-xsxsxsxxsxsxsx-z",
-        // 351: 170 tiles, 116 tile cells, 22 walls (oval 6.2/6.5/0.00, flanks ring)
-        "t170-ssssssssssssss-xss........ssx-xs..........sx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-ssssssssssssss-z",
-        // 352: 170 tiles, 108 tile cells, 8 walls (window 2/0/2, bars, open ring)
-        "t170-ssssssssssssss-s............s-s..xx....xx..s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s..xx....xx..s-s............s-ssssssssssssss-z",
-        // 353: 170 tiles, 116 tile cells, 30 walls (full 2, bastions, flanks ring)
-        "t170-ssssssssssssss-xxx........xxx-xss........ssx-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xss........ssx-xxx........xxx-ssssssssssssss-z",
-        // 354: 170 tiles, 92 tile cells, 2 walls (frames 2/1/True, open ring)
-        "t170-xssssssssssssx-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-ssssssssssssss-z",
-        // 355: 170 tiles, 96 tile cells, 28 walls (diamond 6/9/1, long corners ring)
-        "t170-xxxxssssssxxxx-xsss......sssx-xss........ssx-xs..........sx-ss..........ss-s.....ss.....s-s....ssss....s-s.....ss.....s-ss..........ss-xs..........sx-xss........ssx-xsss......sssx-xxxxssssssxxxx-z",
-        // 356: 170 tiles, 108 tile cells, 34 walls (window 1/1/2, bastions, sides ring)
-        "t170-xssssssssssssx-xxx........xxx-x..s......s..x-x.s.s....s.s.x-x..s......s..x-x............x-x............x-x............x-x..s......s..x-x.s.s....s.s.x-x..s......s..x-xxx........xxx-xssssssssssssx-z",
-        // 357: 170 tiles, 90 tile cells, 22 walls (islands 4/4/1/1/False, flanks ring)
-        "t170-ssssssssssssss-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-ssssssssssssss-z",
-        // 358: 170 tiles, 96 tile cells, 8 walls (waves 4, bars, open ring)
-        "t170-ssssssssssssss-s............s-s...xx..xx...s-s..ss....ss..s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s...xx..xx...s-s..ss....ss..s-ssssssssssssss-z",
-        // 359: 170 tiles, 94 tile cells, 8 walls (ring 5/5/3/0, bastions, open ring)
-        "t170-ssssssssssssss-sxx........xxs-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-sxx........xxs-ssssssssssssss-z",
-        // 360: 170 tiles, 96 tile cells, 34 walls (waves 4, bars, sides ring)
-        "t170-xssssssssssssx-x............x-x..xx....xx..x-x..ss....ss..x-xss..ssss..ssx-x............x-x............x-x..ss....ss..x-xss..ssss..ssx-x............x-x..xx....xx..x-x..ss....ss..x-xssssssssssssx-z",
-        // 361: 170 tiles, 94 tile cells, 30 walls (sieve 2/0/0/s, bars, flanks ring)
-        "t170-ssssssssssssss-x............x-x.s.s.ss.s.s.x-x..xx....xx..x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x..xx....xx..x-x.s.s.ss.s.s.x-x............x-ssssssssssssss-z",
-        // 362: 170 tiles, 94 tile cells, 32 walls (diamond 7/9/2, filled, caps ring)
-        "t170-sxxxxxxxxxxxxs-sxx........xxs-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 363: 170 tiles, 88 tile cells, 20 walls (columns 3/0/False, spine, crowns ring)
-        "t170-ssssxxxxxxssss-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..ss..s..s-s..s..xx..s..s-s..s..xx..s..s-s..s..ss..s..s-s..s..ss..s..s-ssssxxxxxxssss-z",
-        // 364: 170 tiles, 88 tile cells, 32 walls (corridors 3/0/False, bastions, caps ring)
-        "t170-sxxxxxxxxxxxxs-sxx........xxs-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 365: 170 tiles, 76 tile cells, 26 walls, third layer (letter I/1/1, filled, sides ring)
-        "t170-xssssssssssssx-x............x-x............x-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-xssss....ssssx-x............x-x............x-xssssssssssssx-z",
-        // 366: 170 tiles, 80 tile cells, 22 walls, third layer (frames 3/1/False, bastions, roof ring)
-        "t170-xxxxxxxxxxxxxx-sxx........xxs-s.ssssssssss.s-s.s........s.s-s.s........s.s-s.s..ssss..s.s-s.s..s..s..s.s-s.s..ssss..s.s-s.s........s.s-s.s........s.s-s.ssssssssss.s-sxx........xxs-ssssssssssssss-z",
-        // 367: 170 tiles, 80 tile cells, 34 walls, third layer (columns 3/1/False, bastions, battlements ring)
-        "t170-xssxssxxssxssx-sxx..s..s..xxs-sxx..s..s..xxs-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-s.s..s..s..s.s-x.s..s..s..s.x-sxx..s..s..xxs-sxx..s..s..xxs-xssxssxxssxssx-z",
-        // 368: 180 tiles, 108 tile cells, 4 walls (oval 5.5/7.3/0.00, bastions, open ring)
-        "t180-ssssssssssssss-sxs........sxs-ss..........ss-ss..........ss-ss..........ss-ss..........ss-s............s-ss..........ss-ss..........ss-ss..........ss-ss..........ss-sxs........sxs-ssssssssssssss-z",
-        // 369: 180 tiles, 108 tile cells, 26 walls (pyramid True/2/2, sides ring)
-        "t180-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xsss......sssx-xsss......sssx-xssssssssssssx-z",
-        // 370: 180 tiles, 108 tile cells, 36 walls (block 5/4/0, gates ring)
-        "t180-xxxxxssssxxxxx-xssssssssssssx-x............x-x............x-x............x-s............s-s............s-s............s-x............x-x............x-x............x-xssssssssssssx-xxxxxssssxxxxx-z",
-        // 371: 180 tiles, 98 tile cells, 26 walls (cross 3/1/5, sides ring)
-        "t180-xssssssssssssx-xss........ssx-xss........ssx-xss........ssx-xss........ssx-x............x-x.....ss.....x-x............x-xss........ssx-xss........ssx-xss........ssx-xss........ssx-xssssssssssssx-z",
-        // 372: 180 tiles, 98 tile cells, 26 walls (block 4/5/2, sides ring)
-        "t180-xssssssssssssx-xsss......sssx-xss........ssx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xs..........sx-xss........ssx-xsss......sssx-xssssssssssssx-z",
-        // 373: 180 tiles, 96 tile cells, 22 walls (cross 3/2/4, flanks ring)
-        "t180-ssssssssssssss-xss........ssx-xss........ssx-xss........ssx-xs..........sx-xs..........sx-xs....ss....sx-xs..........sx-xs..........sx-xss........ssx-xss........ssx-xss........ssx-ssssssssssssss-z",
-        // 374: 180 tiles, 94 tile cells, 28 walls (diamond 7/9/2, capped ring)
-        "t180-xxxxxxxxxxxxxx-sss........sss-sss........sss-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sss........sss-sss........sss-xxxxxxxxxxxxxx-z",
-        // 375: 180 tiles, 102 tile cells, 30 walls (diamond 8/8/2, bastions, flanks ring)
-        "t180-ssssssssssssss-xxs........sxx-xx..........xx-x............x-x.....ss.....x-x....ssss....x-x...ssssss...x-x....ssss....x-x.....ss.....x-x............x-xx..........xx-xxs........sxx-ssssssssssssss-z",
-        // 376: 180 tiles, 102 tile cells, 32 walls (diamond 9/8/2, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sxx........xxs-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 377: 180 tiles, 92 tile cells, 22 walls (window 2/0/0, spine, battlements ring)
-        "t180-xssxssxxssxssx-s............s-s.....xx.....s-x..sss..sss..x-s..sss..sss..s-s..sss..sss..s-x............x-s..sss..sss..s-s..sss..sss..s-x..sss..sss..x-s.....xx.....s-s............s-xssxssxxssxssx-z",
-        // 378: 180 tiles, 92 tile cells, 28 walls (window 2/0/0, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sx..........xs-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s............s-sx..........xs-sxxxxxxxxxxxxs-z",
-        // 379: 180 tiles, 98 tile cells, 32 walls (cross 3/1/5, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sxs........sxs-sxs........sxs-sss........sss-sss........sss-s............s-s.....ss.....s-s............s-sss........sss-sss........sss-sxs........sxs-sxs........sxs-sxxxxxxxxxxxxs-z",
-        // 380: 180 tiles, 98 tile cells, 34 walls (ring 5/5/3/0, core + bastions, dashed ring)
-        "t180-xsxsxsxxsxsxsx-sx..........xs-x............x-s............s-x...ssssss...x-s...ssssss...s-x...sxxxxs...x-s...ssssss...s-x...ssssss...x-s............s-x............x-sx..........xs-xsxsxsxxsxsxsx-z",
-        // 381: 180 tiles, 100 tile cells, 24 walls (frames 3/2/True, core, crowns ring)
-        "t180-ssssxxxxxxssss-s............s-s............s-s..sss..sss..s-s..s......s..s-s..s.xxxx.s..s-s....xxxx....s-s..s.xxxx.s..s-s..s......s..s-s..sss..sss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 382: 180 tiles, 96 tile cells, 30 walls (corridors 3/0/False, filled + bars, flanks ring)
-        "t180-ssssssssssssss-x............x-x............x-xsssxxssxxsssx-x............x-x............x-xssssssssssssx-x............x-x............x-xsssxxssxxsssx-x............x-x............x-ssssssssssssss-z",
-        // 383: 180 tiles, 96 tile cells, 36 walls (window 2/0/1, pillars, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-x...x....x...x-x...ss..ss...x-s..sss..sss..s-s..sxs..sxs..s-s............s-s..sxs..sxs..s-s..sss..sss..s-x...ss..ss...x-x...x....x...x-x............x-xxxxssssssxxxx-z",
-        // 384: 180 tiles, 94 tile cells, 30 walls (sieve 2/0/0/s, bastions, flanks ring)
-        "t180-ssssssssssssss-xx..........xx-xxs.s.ss.s.sxx-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-xxs.s.ss.s.sxx-xx..........xx-ssssssssssssss-z",
-        // 385: 180 tiles, 92 tile cells, 22 walls (bowtie 1/5, spine, roof ring)
-        "t180-xxxxxxxxxxxxxx-s..ssssssss..s-s...ssxxss...s-s....sxxs....s-s.....ss.....s-s............s-s............s-s............s-s.....ss.....s-s....sxxs....s-s...ssxxss...s-s..ssssssss..s-ssssssssssssss-z",
-        // 386: 180 tiles, 92 tile cells, 28 walls (waves 3, filled, corners ring)
-        "t180-xxxssssssssxxx-x............x-x..xx....xx..x-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-x............x-x..xx....xx..x-xxxssssssssxxx-z",
-        // 387: 180 tiles, 92 tile cells, 28 walls (frames 3/1/True, bastions, corners ring)
-        "t180-xxxssssssssxxx-xxx........xxx-x.ssss..ssss.x-s.s........s.s-s.s........s.s-s.s..s..s..s.s-s............s-s.s..s..s..s.s-s.s........s.s-s.s........s.s-x.ssss..ssss.x-xxx........xxx-xxxssssssssxxx-z",
-        // 388: 180 tiles, 92 tile cells, 36 walls (sieve 2/0/1/s, bastions, capped ring)
-        "t180-xxxxxxxxxxxxxx-sxx.s.ss.s.xxs-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-sxx.s.ss.s.xxs-xxxxxxxxxxxxxx-z",
-        // 389: 180 tiles, 90 tile cells, 32 walls (ring 5/4/3/1, bastions, caps ring)
-        "t180-sxxxxxxxxxxxxs-sxxssssssssxxs-s............s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-sxxssssssssxxs-sxxxxxxxxxxxxs-z",
-        // 390: 180 tiles, 90 tile cells, 38 walls (frames 3/1/True, core, long corners ring)
-        "t180-xxxxssssssxxxx-x............x-x.ssss..ssss.x-x.s........s.x-s.s...xx...s.s-s.s..sxxs..s.s-s.....xx.....s-s.s..sxxs..s.s-s.s...xx...s.s-x.s........s.x-x.ssss..ssss.x-x............x-xxxxssssssxxxx-z",
-        // 391: 180 tiles, 84 tile cells, 30 walls, third layer (chevrons 1/False/False, bastions, flanks ring)
-        "t180-ssssssssssssss-xxs..s..s..sxx-xx..s....s..xx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-x.s..s..s..s.x-xs..s....s..sx-x..s..ss..s..x-xxs..s..s..sxx-xx..s....s..xx-ssssssssssssss-z",
-        // 392: 180 tiles, 80 tile cells, 20 walls, third layer (columns 3/1/False, bastions, crowns ring)
-        "t180-ssssxxxxxxssss-sxs..s..s..sxs-sxs..s..s..sxs-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-s.s..s..s..s.s-sxs..s..s..sxs-sxs..s..s..sxs-ssssxxxxxxssss-z",
-        // 393: 180 tiles, 82 tile cells, 34 walls, third layer (checker 2/1/True, spine, sides ring)
-        "t180-xssssssssssssx-x............x-x.s..sxxs..s.x-x..ss.xx.ss..x-x..ss....ss..x-x.s..ssss..s.x-x.s..ssss..s.x-x.s..ssss..s.x-x..ss....ss..x-x..ss.xx.ss..x-x.s..sxxs..s.x-x............x-xssssssssssssx-z",
-        // 394: 180 tiles, 90 tile cells, 34 walls (sieve 2/0/0/s, bastions, battlements ring)
-        "t180-xssxssxxssxssx-sxx........xxs-sxx.s.ss.s.xxs-x............x-s.s.s.ss.s.s.s-s............s-x.s.s.ss.s.s.x-s............s-s.s.s.ss.s.s.s-x............x-sxx.s.ss.s.xxs-sxx........xxs-xssxssxxssxssx-z",
-        // 395: 180 tiles, 90 tile cells, 36 walls (diamond 7/8/2, bastions, corners ring)
-        "t180-xxxssssssssxxx-xxxs......sxxx-xxx........xxx-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-xxx........xxx-xxxs......sxxx-xxxssssssssxxx-z",
-        // 396: 180 tiles, 78 tile cells, 26 walls, third layer (checker 2/1/True, bastions, battlements ring)
-        "t180-xssxssxxssxssx-sxx........xxs-s.s..ssss..s.s-x..ss....ss..x-s..ss....ss..s-s.s..ssss..s.s-x.s..ssss..s.x-s.s..ssss..s.s-s..ss....ss..s-x..ss....ss..x-s.s..ssss..s.s-sxx........xxs-xssxssxxssxssx-z",
-        // 397: 180 tiles, 76 tile cells, 22 walls, third layer (islands 4/4/1/0/False, bastions, roof ring)
-        "t180-xxxxxxxxxxxxxx-sx.s......s.xs-sxssssssssssxs-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-sxssssssssssxs-sx.s......s.xs-ssssssssssssss-z",
-        // 398: 180 tiles, 76 tile cells, 30 walls, third layer (letter U/2/2, bastions, flanks ring)
-        "t180-ssssssssssssss-xx..ssssss..xx-xx..ssssss..xx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-xx..........xx-xx..........xx-ssssssssssssss-z",
-        // 399: 190 tiles, 108 tile cells, 68 walls (oval 6.4/5.4/0.00, bastions, walled ring)
-        "t190-xxxxxxxxxxxxxx-xxxx......xxxx-xxx........xxx-xx..........xx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xxs........sxx-xxxs......sxxx-xxxxxxxxxxxxxx-z",
+        // 350: 170 tiles, 116 tile cells, 18 walls (sieve 3/0/1/s, battlements ring, reworked)
+        "t170-sssxsxxxxsxsss-s............s-s..s.ssss.s..s-s............s-s............s-x..s......s..x-x............x-x..s......s..x-s............s-s............s-s..s.ssss.s..s-s............s-sssxsxxxxsxsss-z",
+        // 351: 170 tiles, 119 tile cells, 22 walls (sieve 3/1/0/s, flanks ring, redrawn)
+        "t170-ssssssssssssss-x............x-x............x-x.s..s..s..s.x-x............x-x............x-x.s..ss.s..s.x-x............x-x............x-x.s..s..s..s.x-x............x-x............x-ssssssssssssss-z",
+        // 352: 170 tiles, 116 tile cells, 26 walls (oval 6.0/7.2/0.00, sides ring, reworked)
+        "t170-xssssssssssssx-x............x-x............x-xs..........sx-x.....ss.....x-x....ssss....x-x............x-x....ssss....x-x.....ss.....x-xs..........sx-x............x-x............x-xssssssssssssx-z",
+        // 353: 170 tiles, 116 tile cells, 28 walls (window 2/0/2, capped ring, reworked)
+        "t170-xxxxxxxxxxxxxx-s............s-s............s-s....ssss....s-s...s....s...s-s...s....s...s-s............s-s...s....s...s-s...s....s...s-s....ssss....s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 354: 170 tiles, 114 tile cells, 26 walls (hourglass 2/6, sides ring, reworked)
+        "t170-xssssssssssssx-x............x-x............x-x............x-x..s......s..x-x...ss..ss...x-xsss......sssx-x...ss..ss...x-x..s......s..x-x............x-x............x-x............x-xssssssssssssx-z",
+        // 355: 170 tiles, 108 tile cells, 22 walls (bowtie 2/6, flanks ring, reworked)
+        "t170-ssssssssssssss-x............x-x....ssss....x-x.....ss.....x-x............x-x.s.s.ss.s.s.x-x............x-x.s.s.ss.s.s.x-x............x-x.....ss.....x-x....ssss....x-x............x-ssssssssssssss-z",
+        // 356: 170 tiles, 102 tile cells, 12 walls (diamond 8/8/2, crowns ring, reworked)
+        "t170-ssssxxxxxxssss-s............s-s....s..s....s-s....s..s....s-s..s.s..s.s..s-s....ssss....s-s...ssssss...s-s....ssss....s-s..s.s..s.s..s-s....s..s....s-s....s..s....s-s............s-ssssxxxxxxssss-z",
+        // 357: 170 tiles, 102 tile cells, 20 walls (diamond 8/9/2, corners ring, reworked)
+        "t170-xxxssssssssxxx-xss........ssx-x............x-s...s....s...s-s.....ss.....s-s....ssss....s-s.s..ssss..s.s-s....ssss....s-s.....ss.....s-s...s....s...s-x............x-xss........ssx-xxxssssssssxxx-z",
+        // 358: 170 tiles, 102 tile cells, 22 walls (letter I/2/2, flanks ring, reworked)
+        "t170-xssssssssssssx-x............x-x............x-x..s..ss..s..x-s..s..ss..s..s-x..s..ss..s..x-xsss......sssx-x..s..ss..s..x-s..s..ss..s..s-x..s..ss..s..x-x............x-x............x-xssssssssssssx-z",
+        // 359: 170 tiles, 96 tile cells, 2 walls (window 2/0/0, open ring, reworked)
+        "t170-xssssssssssssx-s............s-s............s-s..sss..sss..s-s..sss..sss..s-s..s.s..s.s..s-s............s-s..sss..sss..s-s..sss..sss..s-s..sss..sss..s-s....s..s....s-s............s-ssssssssssssss-z",
+        // 360: 170 tiles, 100 tile cells, 18 walls (frames 3/1/True, battlements ring)
+        "t170-xssxssxxssxssx-s............s-s.ssss..ssss.s-x.s........s.x-s.s........s.s-s.s..s..s..s.s-x............x-s.s..s..s..s.s-s.s........s.s-x.s........s.x-s.ssss..ssss.s-s............s-xssxssxxssxssx-z",
+        // 361: 170 tiles, 96 tile cells, 14 walls (corridors 3/0/False, roof ring, reworked)
+        "t170-xxxxxxxxxxxxxx-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s...s....s...s-s............s-ss.ssssssss.ss-s............s-s............s-ssssssssssssss-z",
+        // 362: 170 tiles, 92 tile cells, 12 walls (waves 3, crowns ring, reworked)
+        "t170-ssssxxxxxxssss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss.ssssss.sss-s............s-s...s....s...s-sss..ssss..sss-s............s-s..ss....ss..s-ssssxxxxxxssss-z",
+        // 363: 170 tiles, 92 tile cells, 24 walls (letter I/2/1, caps ring, reworked)
+        "t170-xxxxsxxxxsxxxx-s............s-s............s-ss..s.ss.s..ss-s.sss....sss.s-s..ss....ss..s-sssss....sssss-s..ss....ss..s-s.sss....sss.s-ss..s.ss.s..ss-s............s-s............s-xxxxsxxxxsxxxx-z",
+        // 364: 170 tiles, 84 tile cells, 14 walls, third layer (corridors 3/1/False, roof ring, reworked)
+        "t170-xxxxxxxxxxxxxx-s............s-ssssssssssssss-s...s....s...s-s.....ss.....s-ssssssssssssss-s............s-s.ssssssssss.s-s............s-s............s-ssssss..ssssss-s............s-ssssssssssssss-z",
+        // 365: 170 tiles, 96 tile cells, 30 walls (ring 5/5/3/1, bastions, flanks ring, reworked)
+        "t170-ssssssssssssss-xxx........xxx-x.s........s.x-x............x-x...s....s...x-x.s.ssssss.s.x-xs...s..s...sx-x.s.ssssss.s.x-x...s....s...x-x............x-x.s........s.x-xxx........xxx-ssssssssssssss-z",
+        // 366: 170 tiles, 78 tile cells, 14 walls, third layer (frames 2/1/False, roof ring, reworked)
+        "t170-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s.s........s.s-s.s.ssssss.s.s-s.s.s....s.s.s-s.s.s....s.s.s-s.s.s.ss.s.s.s-s.s.ssssss.s.s-s.s........s.s-s.ssssssssss.s-s............s-ssssssssssssss-z",
+        // 367: 170 tiles, 78 tile cells, 20 walls, third layer (frames 2/1/False, corners ring, reworked)
+        "t170-xxxssssssssxxx-xs..........sx-x..ssssssss..x-s.s........s.s-s.s.ssssss.s.s-s.s.s....s.s.s-sss...ss...sss-s.s.s....s.s.s-s.s.ssssss.s.s-s.s........s.s-x..ssssssss..x-xs..........sx-xxxssssssssxxx-z",
+        // 368: 180 tiles, 116 tile cells, 28 walls (window 2/0/2, capped ring, reworked)
+        "t180-xxxxxxssxxxxxx-x............x-s............s-s............s-s..ss.ss.ss..s-s...s....s...s-s............s-s...s....s...s-s..ss.ss.ss..s-s............s-s............s-x............x-xxxxxxssxxxxxx-z",
+        // 369: 180 tiles, 112 tile cells, 22 walls (pyramid False/1/1, flanks ring, reworked)
+        "t180-ssssssssssssss-xsss..ss..sssx-xs..........sx-xss........ssx-x............x-x............x-x............x-x....ssss....x-x.s........s.x-x............x-x............x-x............x-ssssssssssssss-z",
+        // 370: 180 tiles, 112 tile cells, 28 walls (pyramid False/1/1, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-ss..........ss-sss...ss...sss-sss.s....s.sss-ss...s..s...ss-s............s-s............s-s............s-s.....ss.....s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 371: 180 tiles, 116 tile cells, 30 walls (full 2, bastions, sides ring, reworked)
+        "t180-xssssssssssssx-xx..........xx-x....s..s....x-x............x-x.s........s.x-x.....ss.....x-x............x-x.....ss.....x-x.s........s.x-x............x-x....s..s....x-xx..........xx-xssssssssssssx-z",
+        // 372: 180 tiles, 108 tile cells, 28 walls (bowtie 2/6, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-s...s.ss.s...s-s............s-s.....ss.....s-s....s..s....s-s..s.s..s.s..s-s............s-s..s.s..s.s..s-s....s..s....s-s.....ss.....s-s............s-s...s.ss.s...s-xxxxxxxxxxxxxx-z",
+        // 373: 180 tiles, 102 tile cells, 18 walls (letter I/2/2, battlements ring, reworked)
+        "t180-xxsxssxxssxsxx-s............s-s.....ss.....s-s............s-s.ss..ss..ss.s-s.s...ss...s.s-xss...ss...ssx-s.s...ss...s.s-s.ss..ss..ss.s-s............s-s.....ss.....s-s............s-xxsxssxxssxsxx-z",
+        // 374: 180 tiles, 112 tile cells, 50 walls (diamond 8/8/1, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-x............x-x............x-x.s........s.x-x...s.ss.s...x-x.....ss.....x-x....ssss....x-x.....ss.....x-x...s.ss.s...x-x.s........s.x-x............x-x............x-xxxxxxxxxxxxxx-z",
+        // 375: 180 tiles, 102 tile cells, 22 walls (sieve 2/1/0/s, flanks ring, reworked)
+        "t180-ssssssssssssss-x............x-x..s......s..x-x............x-x.ssss..ssss.x-x....s..s....x-xs.s.s..s.s.sx-x....s..s....x-x.ssss..ssss.x-x............x-x..s......s..x-x............x-ssssssssssssss-z",
+        // 376: 180 tiles, 102 tile cells, 28 walls (sieve 2/0/0/s, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-s............s-s...s.ss.s...s-s............s-s.s.s....s.s.s-s..ss....ss..s-s.s.s.ss.s.s.s-s..ss....ss..s-s.s.s....s.s.s-s............s-s...s.ss.s...s-s............s-xxxxxxxxxxxxxx-z",
+        // 377: 180 tiles, 100 tile cells, 26 walls (window 2/0/1, dashed ring, reworked)
+        "t180-xsxxxssssxxxsx-s............s-x............x-s...ss..ss...s-x..sss..sss..x-s..sss..sss..s-x............x-s..sss..sss..s-x..sss..sss..x-s...ss..ss...s-x............x-s............s-xsxxxssssxxxsx-z",
+        // 378: 180 tiles, 98 tile cells, 22 walls (cross 3/1/5, flanks ring, reworked)
+        "t180-ssssssssssssss-x............x-xss........ssx-xss..s..s..ssx-xs...s..s...sx-x....s..s....x-x....s..s....x-x....s..s....x-xs...s..s...sx-xss..s..s..ssx-xss........ssx-x............x-ssssssssssssss-z",
+        // 379: 180 tiles, 98 tile cells, 28 walls (cross 3/1/5, long corners ring, reworked)
+        "t180-xxxxssssssxxxx-xs..........sx-x.ss......ss.x-x....s..s....x-s.s..ssss..s.s-s....s..s....s-s.....ss.....s-s....s..s....s-s.s..ssss..s.s-x....s..s....x-x.ss......ss.x-xs..........sx-xxxxssssssxxxx-z",
+        // 380: 180 tiles, 96 tile cells, 26 walls (corridors 3/0/False, spine, flanks ring, reworked)
+        "t180-xssssssssssssx-x............x-x............x-x..ssssssss..x-x....s..s....x-xs..........sx-xssssssssssssx-xs..........sx-x....s..s....x-x..ssssssss..x-x............x-x............x-xssssssssssssx-z",
+        // 381: 180 tiles, 108 tile cells, 30 walls (window 2/1/0, bastions, flanks ring, reworked)
+        "t180-ssssssssssssss-xx..........xx-xx..........xx-x............x-x..ssssssss..x-x............x-x............x-x............x-x..ssssssss..x-x............x-xx..........xx-xx..........xx-ssssssssssssss-z",
+        // 382: 180 tiles, 100 tile cells, 24 walls (waves 4, core, corners ring, reworked)
+        "t180-xxxssssssssxxx-x............x-x............x-s..s......s..s-s.ssssssssss.s-s.s........s.s-s....xxxx....s-s...s....s...s-sss..ssss..sss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
+        // 383: 180 tiles, 100 tile cells, 44 walls (ring 5/5/3/1, bars, gates ring, reworked)
+        "t180-xxxxxxssxxxxxx-x............x-x............x-x...ss..ss...x-x...ss..ss...x-x..sss..sss..x-s...ss..ss...s-x..sss..sss..x-x...ss..ss...x-x...ss..ss...x-x............x-x............x-xxxxxxssxxxxxx-z",
+        // 384: 180 tiles, 100 tile cells, 30 walls (waves 4, spine, sides ring, reworked)
+        "t180-xssssssssssssx-x............x-x.....xx.....x-x..ss....ss..x-x.s..ssss..s.x-x............x-x............x-x..ss.ss.ss..x-xss..ssss..ssx-x............x-x.....xx.....x-x..ss....ss..x-xssssssssssssx-z",
+        // 385: 180 tiles, 90 tile cells, 26 walls (saltire 2/1, sides ring, reworked)
+        "t180-xssssssssssssx-x.....ss.....x-x.s...ss...s.x-x.....ss.....x-xs....ss....sx-xss...ss...ssx-xsss......sssx-xss...ss...ssx-xs....ss....sx-x.....ss.....x-x.s...ss...s.x-x.....ss.....x-xssssssssssssx-z",
+        // 386: 180 tiles, 90 tile cells, 26 walls (saltire 2/1, sides ring, reworked)
+        "t180-xssssssssssssx-x...s....s...x-xs....ss....sx-x....ssss....x-xs..........sx-xss...ss...ssx-xsss......sssx-xss...ss...ssx-xs..........sx-x....ssss....x-xs....ss....sx-x...s....s...x-xssssssssssssx-z",
+        // 387: 180 tiles, 90 tile cells, 28 walls (ring 4/5/3/0, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-s............s-sss.s....s.sss-ss..........ss-s..s.ssss.s..s-s....ssss....s-ss...ssss...ss-s....ssss....s-s..s.ssss.s..s-ss..........ss-sss.s....s.sss-s............s-xxxxxxxxxxxxxx-z",
+        // 388: 180 tiles, 90 tile cells, 28 walls (islands 4/4/2/2/False, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-ss..s....s..ss-s...s....s...s-s...s....s...s-ss.ssssssss.ss-s...s....s...s-s....s..s....s-s...s....s...s-ss.ssssssss.ss-s...s....s...s-s...s....s...s-ss..s....s..ss-xxxxxxxxxxxxxx-z",
+        // 389: 180 tiles, 104 tile cells, 44 walls (frames 3/2/True, bastions, gates ring, reworked)
+        "t180-xxxxssssssxxxx-xxx........xxx-x............x-x..sss..sss..x-x..s......s..x-x..s......s..x-s............s-x..s......s..x-x..s......s..x-x..sss..sss..x-x............x-xxx........xxx-xxxxssssssxxxx-z",
+        // 390: 180 tiles, 102 tile cells, 56 walls (ring 5/5/3/0, core, walled ring)
+        "t180-xxxxxxxxxxxxxx-x............x-x............x-x............x-x...ssssss...x-x...ssxxss...x-x...ssxxss...x-x...ssxxss...x-x...ssssss...x-x............x-x............x-x............x-xxxxxxxxxxxxxx-z",
+        // 391: 180 tiles, 96 tile cells, 34 walls (waves 4, bastions, sides ring, reworked)
+        "t180-xssssssssssssx-xx..s....s..xx-xx..........xx-x..ss....ss..x-x...ssssss...x-x............x-x....s..s....x-x..ss....ss..x-x.s..ssss..s.x-x............x-xx..s....s..xx-xx.s......s.xx-xssssssssssssx-z",
+        // 392: 180 tiles, 88 tile cells, 50 walls, third layer (chevrons 1/True/False, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-xs..s....s..sx-x.s..ssss..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-x...s....s...x-x.s..s..s..s.x-xxxxxxxxxxxxxx-z",
+        // 393: 180 tiles, 90 tile cells, 54 walls (islands 4/4/1/2/True, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-x..x......x..x-xs..........sx-x..s......s..x-xssssssssssssx-x..s......s..x-x..s......s..x-x..s......s..x-xssssssssssssx-x..s......s..x-xs..........sx-x..x......x..x-xxxxxxxxxxxxxx-z",
+        // 394: 180 tiles, 82 tile cells, 18 walls, third layer (checker 2/0/True, core, crowns ring, reworked)
+        "t180-ssssxxxxxxssss-s............s-ssss......ssss-s.s..ssss..s.s-s....ssss....s-s..ss.xx.ss..s-s..ss.xx.ss..s-s..ss.xx.ss..s-s....ssss....s-s.s..ssss..s.s-ssss......ssss-s............s-ssssxxxxxxssss-z",
+        // 395: 180 tiles, 84 tile cells, 54 walls, third layer (columns 3/1/False, spine, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-x.s.s.ss.s.s.x-x.s...xx...s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s...xx...s.x-x.s.s.ss.s.s.x-xxxxxxxxxxxxxx-z",
+        // 396: 180 tiles, 84 tile cells, 36 walls, third layer (columns 3/2/False, bastions, capped ring, reworked)
+        "t180-xxxxxxxxxxxxxx-sxx.s....s.xxs-s...ss..ss...s-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-s...ss..ss...s-sxx.s....s.xxs-xxxxxxxxxxxxxx-z",
+        // 397: 180 tiles, 76 tile cells, 34 walls, third layer (columns 3/1/False, spine, flanks ring, reworked)
+        "t180-xssssssssssssx-x.s........s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s.ssssss.s.x-x.s..s..s..s.x-x...ss..ss...x-x.s..s..s..s.x-x.s.ssssss.s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s........s.x-xssssssssssssx-z",
+        // 398: 180 tiles, 78 tile cells, 58 walls, third layer (checker 2/1/True, bastions, walled ring, reworked)
+        "t180-xxxxxxxxxxxxxx-xxx........xxx-x....ssss....x-x..ssssssss..x-x..ss....ss..x-x.s..s..s..s.x-x...ssssss...x-x.s..s..s..s.x-x..ss....ss..x-x..ssssssss..x-x....ssss....x-xxx........xxx-xxxxxxxxxxxxxx-z",
+        // 399: 190 tiles, 104 tile cells, 68 walls (cross 3/2/5, filled + core, walled ring, reworked)
+        "t190-xxxxxxxxxxxxxx-xx..........xx-xx..........xx-xxs........sxx-x............x-x....s..s....x-x...ssssss...x-x............x-x............x-xxx........xxx-xxx........xxx-xxx........xxx-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -9,106 +9,106 @@ public static class LevelTable8
 {
     public static readonly string[] TabDef0 =
     {
-        // 400: 190 tiles, 114 tile cells, 12 walls (frames 3/2/False, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s............s-s............s-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 401: 190 tiles, 112 tile cells, 22 walls (pyramid True/1/1, flanks ring)
-        "t190-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-ssssssssssssss-z",
-        // 402: 190 tiles, 104 tile cells, 22 walls (oval 6.0/5.4/0.00, flanks ring)
-        "t190-ssssssssssssss-xssss....ssssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xssss....ssssx-ssssssssssssss-z",
-        // 403: 190 tiles, 96 tile cells, 2 walls (diamond 9/6/1, crowns ring)
-        "t190-ssssssssssssss-sssss....sssss-sss........sss-ss..........ss-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-sssss....sssss-ssssssxxssssss-z",
-        // 404: 190 tiles, 102 tile cells, 26 walls (pyramid True/0/1, sides ring)
-        "t190-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xssss....ssssx-xsssss..sssssx-xssssssssssssx-z",
-        // 405: 190 tiles, 96 tile cells, 26 walls (block 5/4/2, sides ring)
-        "t190-xssssssssssssx-xssssssssssssx-xss........ssx-xs..........sx-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xssssssssssssx-xssssssssssssx-z",
-        // 406: 190 tiles, 108 tile cells, 30 walls (window 2/1/0, bastions, flanks ring)
-        "t190-ssssssssssssss-xxx........xxx-x............x-x..ss....ss..x-x..ss....ss..x-x............x-x............x-x............x-x..ss....ss..x-x..ss....ss..x-x............x-xxx........xxx-ssssssssssssss-z",
-        // 407: 190 tiles, 108 tile cells, 36 walls (sieve 3/0/2/s, bastions, capped ring)
-        "t190-xxxxxxxxxxxxxx-sxxs..ss..sxxs-s............s-s............s-s..s..ss..s..s-s............s-s............s-s............s-s..s..ss..s..s-s............s-s............s-sxxs..ss..sxxs-xxxxxxxxxxxxxx-z",
-        // 408: 190 tiles, 100 tile cells, 8 walls (window 2/0/1, filled, open ring)
-        "t190-ssssssssssssss-s............s-s............s-s...xx..xx...s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s...xx..xx...s-s............s-s............s-ssssssssssssss-z",
-        // 409: 190 tiles, 98 tile cells, 8 walls (sieve 2/1/0/s, bars, open ring)
-        "t190-ssssssssssssss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ss.xxs..sxx.ss-s............s-ss.s.s..s.s.ss-s............s-ssssssssssssss-z",
-        // 410: 190 tiles, 108 tile cells, 44 walls (sieve 3/1/2/s, bastions, gates ring)
-        "t190-xxxxxssssxxxxx-xxs..s..s..sxx-xx..........xx-x............x-x.s..s..s..s.x-s............s-s............s-s............s-x.s..s..s..s.x-x............x-xx..........xx-xxs..s..s..sxx-xxxxxssssxxxxx-z",
-        // 411: 190 tiles, 98 tile cells, 10 walls (sieve 2/0/0/s, spine, open ring)
-        "t190-ssssssssssssss-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.xx.s.s.s-s.....xx.....s-s.s.s.xx.s.s.s-s.....xx.....s-s.s.s.xx.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-ssssssssssssss-z",
-        // 412: 190 tiles, 100 tile cells, 28 walls (waves 4, pillars, corners ring)
-        "t190-xxxssssssssxxx-x............x-x............x-s..sx....xs..s-sss..ssss..sss-s...x....x...s-s............s-s..sx....xs..s-sss..ssss..sss-s...x....x...s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
-        // 413: 190 tiles, 96 tile cells, 20 walls (window 2/0/0, bars, crowns ring)
-        "t190-ssssxxxxxxssss-s............s-s............s-s..xxs..sxx..s-s..sss..sss..s-s..sss..sss..s-s............s-s..sss..sss..s-s..sss..sss..s-s..xxs..sxx..s-s............s-s............s-ssssxxxxxxssss-z",
-        // 414: 190 tiles, 98 tile cells, 32 walls (ring 5/5/3/0, bars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s............s-s............s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s..xxssssxx..s-s...ssssss...s-s............s-s............s-s............s-sxxxxxxxxxxxxs-z",
-        // 415: 190 tiles, 84 tile cells, 14 walls, third layer (frames 3/0/True, roof ring)
-        "t190-xxxxxxxxxxxxxx-ssssss..ssssss-ss..........ss-ss..........ss-ss..ss..ss..ss-ss..s....s..ss-s............s-ss..s....s..ss-ss..ss..ss..ss-ss..........ss-ss..........ss-ssssss..ssssss-ssssssssssssss-z",
-        // 416: 190 tiles, 98 tile cells, 30 walls (waves 4, spine, corners ring)
-        "t190-xxxssssssssxxx-x............x-x............x-s..ss....ss..s-sss..sxxs..sss-s.....xx.....s-s.....xx.....s-s..ss.xx.ss..s-sss..sxxs..sss-s............s-x............x-x..ss....ss..x-xxxssssssssxxx-z",
-        // 417: 190 tiles, 86 tile cells, 26 walls, third layer (diamond 6/9/2, sides ring)
-        "t190-xssssssssssssx-xsss......sssx-xss........ssx-xs..........sx-xs....ss....sx-x....ssss....x-x...ssssss...x-x....ssss....x-xs....ss....sx-xs..........sx-xss........ssx-xsss......sssx-xssssssssssssx-z",
-        // 418: 190 tiles, 96 tile cells, 36 walls (ring 5/5/3/1, bastions + bastions, long corners ring)
-        "t190-xxxxssssssxxxx-xx..........xx-xx..........xx-x............x-s...ssssss...s-s...ssssss...s-s...ss..ss...s-s...ssssss...s-s...ssssss...s-x............x-xx..........xx-xx..........xx-xxxxssssssxxxx-z",
-        // 419: 190 tiles, 100 tile cells, 16 walls (window 2/0/2, bastions, open ring)
-        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-s...s....s...s-s..s.s..s.s..s-s...s....s...s-s............s-s...s....s...s-s..s.s..s.s..s-s...s....s...s-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 420: 190 tiles, 100 tile cells, 16 walls (cross 3/1/5, bastions, open ring)
-        "t190-ssssssssssssss-sxx........xxs-sxx........xxs-sss........sss-sss........sss-s............s-s............s-s............s-sss........sss-sss........sss-sxx........xxs-sxx........xxs-ssssssssssssss-z",
-        // 421: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, spine + spine, open ring)
-        "t190-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-s............s-s.....xx.....s-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-s.....xx.....s-s............s-ssssssssssssss-z",
-        // 422: 190 tiles, 88 tile cells, 8 walls, third layer (corridors 3/0/False, bars, open ring)
-        "t190-ssssssssssssss-s............s-s..xx....xx..s-ssssssssssssss-s............s-s............s-ssssssssssssss-s............s-s............s-ssssssssssssss-s..xx....xx..s-s............s-ssssssssssssss-z",
-        // 423: 190 tiles, 104 tile cells, 40 walls (pyramid False/1/1, bastions, caps ring)
-        "t190-sxxxxxxxxxxxxs-sxxss....ssxxs-sxxs......sxxs-sss........sss-ss..........ss-s............s-s............s-s............s-s............s-s............s-sxx........xxs-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 424: 190 tiles, 92 tile cells, 34 walls, third layer (frames 3/1/True, spine, sides ring)
-        "t190-xssssssssssssx-x............x-x.ssss..ssss.x-x.s...xx...s.x-x.s...xx...s.x-x.s..s..s..s.x-x............x-x.s..s..s..s.x-x.s...xx...s.x-x.s...xx...s.x-x.ssss..ssss.x-x............x-xssssssssssssx-z",
-        // 425: 190 tiles, 96 tile cells, 36 walls (waves 4, bars, caps ring)
-        "t190-sxxxxxxxxxxxxs-s............s-s............s-s..ss....ss..s-sss..ssss..sss-s.xxx....xxx.s-s............s-s.xxx....xxx.s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 426: 190 tiles, 96 tile cells, 16 walls (bowtie 2/4, filled, open ring)
-        "t190-ssssssssssssss-s..xxxxxxxx..s-s...ssssss...s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s...ssssss...s-s..xxxxxxxx..s-ssssssssssssss-z",
-        // 427: 190 tiles, 94 tile cells, 38 walls, third layer (frames 3/2/False, pillars, capped ring)
-        "t190-xxxxxxxxxxxxxx-s............s-s...x....x...s-s..ssssssss..s-s..sx....xs..s-s..s......s..s-s..sx.ss.xs..s-s..s......s..s-s..sx....xs..s-s..ssssssss..s-s...x....x...s-s............s-xxxxxxxxxxxxxx-z",
-        // 428: 190 tiles, 90 tile cells, 34 walls, third layer (islands 4/4/2/1/False, pillars, dashed ring)
-        "t190-xsxsxsxxsxsxsx-s...s....s...s-x...x....x...x-ssssssssssssss-x...s....s...x-s...x....x...s-x...s....s...x-s...x....x...s-x...s....s...x-ssssssssssssss-x...x....x...x-s...s....s...s-xsxsxsxxsxsxsx-z",
-        // 429: 190 tiles, 90 tile cells, 34 walls, third layer (diamond 7/8/2, bastions, dashed ring)
-        "t190-xsxsxsxxsxsxsx-sxss......ssxs-xxs........sxx-ss..........ss-x.....ss.....x-s....ssss....s-x...ssssss...x-s....ssss....s-x.....ss.....x-ss..........ss-xxs........sxx-sxss......ssxs-xsxsxsxxsxsxsx-z",
-        // 430: 190 tiles, 84 tile cells, 8 walls, third layer (chevrons 1/True/False, bastions, open ring)
-        "t190-ssssssssssssss-sx..s....s..xs-sxs..s..s..sxs-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-ss..s....s..ss-s.s..s..s..s.s-s..s..ss..s..s-sx..s....s..xs-sxs..s..s..sxs-ssssssssssssss-z",
-        // 431: 190 tiles, 84 tile cells, 8 walls, third layer (chevrons 1/False/False, bastions, open ring)
-        "t190-ssssssssssssss-sxx..s..s..xxs-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-ss..s....s..ss-s..s..ss..s..s-s.s..s..s..s.s-sxx.s....s.xxs-ssssssssssssss-z",
-        // 432: 190 tiles, 88 tile cells, 30 walls, third layer (chevrons 2/True/False, filled, flanks ring)
-        "t190-ssssssssssssss-xxx........xxx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....xxxx....x-ssssssssssssss-z",
-        // 433: 190 tiles, 100 tile cells, 42 walls (sieve 3/0/2/s, bastions, dashed ring)
-        "t190-xsxsxsxxsxsxsx-sxxs..ss..sxxs-xxx........xxx-s............s-x..s..ss..s..x-s............s-x............x-s............s-x..s..ss..s..x-s............s-xxx........xxx-sxxs..ss..sxxs-xsxsxsxxsxsxsx-z",
-        // 434: 190 tiles, 88 tile cells, 34 walls, third layer (corridors 3/0/False, bars, sides ring)
-        "t190-xssssssssssssx-x............x-x............x-xssssssssssssx-x............x-x..xx....xx..x-xssssssssssssx-x..xx....xx..x-x............x-xssssssssssssx-x............x-x............x-xssssssssssssx-z",
-        // 435: 190 tiles, 88 tile cells, 36 walls, third layer (ring 5/5/2/1, pillars, long corners ring)
-        "t190-xxxxssssssxxxx-x............x-x............x-x..ssssssss..x-s..xsxssxsx..s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s..xsxssxsx..s-x..ssssssss..x-x............x-x............x-xxxxssssssxxxx-z",
-        // 436: 190 tiles, 84 tile cells, 26 walls, third layer (columns 3/2/False, bastions, battlements ring)
-        "t190-xssxssxxssxssx-sxx.s....s.xxs-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-ss..s....s..ss-xs..s....s..sx-ss..s....s..ss-sxx.s....s.xxs-xssxssxxssxssx-z",
-        // 437: 190 tiles, 84 tile cells, 32 walls, third layer (waves 3, bastions, caps ring)
-        "t190-sxxxxxxxxxxxxs-sxx........xxs-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sss..ssss..sss-s............s-sxxss....ssxxs-sxxxxxxxxxxxxs-z",
-        // 438: 190 tiles, 84 tile cells, 32 walls, third layer (frames 2/1/True, bastions, caps ring)
-        "t190-sxxxxxxxxxxxxs-sxx........xxs-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.s....s.s.s-s............s-s.s.s....s.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-sxx........xxs-sxxxxxxxxxxxxs-z",
-        // 439: 190 tiles, 82 tile cells, 26 walls, third layer (islands 4/4/2/2/False, bastions, battlements ring)
-        "t190-xssxssxxssxssx-sxx.s....s.xxs-s...s....s...s-x...s....s...x-ssssssssssssss-s...s....s...s-x...s....s...x-s...s....s...s-ssssssssssssss-x...s....s...x-s...s....s...s-sxx.s....s.xxs-xssxssxxssxssx-z",
-        // 440: 190 tiles, 82 tile cells, 28 walls, third layer (islands 4/4/2/1/False, bastions, corners ring)
-        "t190-xxxssssssssxxx-xx..s....s..xx-xx..s....s..xx-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-xx..s....s..xx-xx..s....s..xx-xxxssssssssxxx-z",
-        // 441: 190 tiles, 86 tile cells, 30 walls, third layer (checker 2/1/True, core, battlements ring)
-        "t190-xssxssxxssxssx-s............s-s.s..ssss..s.s-x..ss....ss..x-s..ss....ss..s-s.s..xxxx..s.s-x.s..xxxx..s.x-s.s..xxxx..s.s-s..ss....ss..s-x..ss....ss..x-s.s..ssss..s.s-s............s-xssxssxxssxssx-z",
-        // 442: 190 tiles, 88 tile cells, 48 walls, third layer (corridors 3/0/False, core, gates ring)
-        "t190-xxxxxssssxxxxx-x............x-x............x-xssssssssssssx-x............x-s....xxxx....s-sssssxxxxsssss-s....xxxx....s-x............x-xssssssssssssx-x............x-x............x-xxxxxssssxxxxx-z",
-        // 443: 190 tiles, 86 tile cells, 58 walls, third layer (ring 5/4/3/1, bastions, walled ring)
-        "t190-xxxxxxxxxxxxxx-xxssssssssssxx-xx..........xx-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-xx..........xx-xxssssssssssxx-xxxxxxxxxxxxxx-z",
-        // 444: 190 tiles, 88 tile cells, 60 walls, third layer (corridors 3/0/False, core, walled ring)
-        "t190-xxxxxxxxxxxxxx-x............x-x............x-xssssssssssssx-x.....xx.....x-x.....xx.....x-xsssssxxsssssx-x.....xx.....x-x.....xx.....x-xssssssssssssx-x............x-x............x-xxxxxxxxxxxxxx-z",
-        // 445: 190 tiles, 88 tile cells, 44 walls, third layer (frames 3/2/False, bastions, capped ring)
-        "t190-xxxxxxxxxxxxxx-sxx........xxs-sxx........xxs-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-sxx........xxs-sxx........xxs-xxxxxxxxxxxxxx-z",
-        // 446: 190 tiles, 84 tile cells, 36 walls, third layer (sieve 2/0/1/s, bastions, corners ring)
-        "t190-xxxssssssssxxx-xxx.s.ss.s.xxx-xxx........xxx-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-s............s-s.s.s.ss.s.s.s-xxx........xxx-xxx.s.ss.s.xxx-xxxssssssssxxx-z",
-        // 447: 190 tiles, 84 tile cells, 62 walls, third layer (letter I/2/1, bastions, walled ring)
-        "t190-xxxxxxxxxxxxxx-xxx........xxx-x............x-x............x-xssss....ssssx-xxsss....sssxx-xxsss....sssxx-xssss....ssssx-xssss....ssssx-x............x-x............x-xxx........xxx-xxxxxxxxxxxxxx-z",
-        // 448: 190 tiles, 86 tile cells, 52 walls, third layer (diamond 9/6/2, filled, capped ring)
-        "t190-xxxxxxxxxxxxxx-sxxxx....xxxxs-sxx........xxs-ss..........ss-s.....ss.....s-s....ssss....s-s...ssssss...s-s....ssss....s-s.....ss.....s-ss..........ss-sxx........xxs-sxxxx....xxxxs-xxxxxxxxxxxxxx-z",
-        // 449: 204 tiles, 82 tile cells, 44 walls, third layer (columns 3/1/False, spine, gates ring)
-        "t204-xxxxxssssxxxxx-x.s..s..s..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..s..s..s.x-s.s..s..s..s.s-s.s........s.s-s.s..s..s..s.s-x.s..s..s..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..s..s..s.x-xxxxxssssxxxxx-z",
+        // 400: 190 tiles, 114 tile cells, 26 walls (window 2/0/2, sides ring, reworked)
+        "t190-xssssssssssssx-x............x-x....s..s....x-x............x-x.ssssssssss.x-x............x-x............x-x...s....s...x-x....s..s....x-x............x-x............x-x.....ss.....x-xssssssssssssx-z",
+        // 401: 190 tiles, 110 tile cells, 20 walls (diamond 9/9/2, corners ring, reworked)
+        "t190-xxxssssssssxxx-x............x-x............x-s....ssss....s-s...s.ss.s...s-s............s-s...ssssss...s-s............s-s...s.ss.s...s-s....ssss....s-x............x-x............x-xxxssssssssxxx-z",
+        // 402: 190 tiles, 112 tile cells, 28 walls (diamond 9/8/1, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s............s-s............s-s............s-s............s-s..ssssssss..s-s....ssss....s-s..ssssssss..s-s............s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 403: 190 tiles, 102 tile cells, 2 walls (diamond 8/9/2, open ring, reworked)
+        "t190-xssssssssssssx-sss........sss-ss..s....s..ss-s............s-s.....ss.....s-s....ssss....s-s....ssss....s-s....ssss....s-s.....ss.....s-s............s-ss..........ss-sss........sss-ssssssssssssss-z",
+        // 404: 190 tiles, 106 tile cells, 14 walls (cross 3/2/5, roof ring, reworked)
+        "t190-sxxxxxxxxxxxxs-sx..........xs-sss.s....s.sss-sss........sss-s............s-s.....ss.....s-s.....ss.....s-s............s-s............s-ss..........ss-sss........sss-sss........sss-ssssssssssssss-z",
+        // 405: 190 tiles, 102 tile cells, 20 walls (sieve 2/0/0/s, corners ring, reworked)
+        "t190-xxxssssssssxxx-x............x-x...s.ss.s...x-s...s....s...s-s.s.s....s.s.s-s...s....s...s-s.s.s.ss.s.s.s-s...s....s...s-s.s.s....s.s.s-s...s....s...s-x...s.ss.s...x-x............x-xxxssssssssxxx-z",
+        // 406: 190 tiles, 102 tile cells, 22 walls (sieve 2/1/0/s, flanks ring, reworked)
+        "t190-ssssssssssssss-x............x-xs..........sx-x....s..s....x-xs.s.s..s.s.sx-x....s..s....x-x..sss..sss..x-x....s..s....x-xs.s.s..s.s.sx-x....s..s....x-xs..........sx-x............x-ssssssssssssss-z",
+        // 407: 190 tiles, 102 tile cells, 24 walls (letter I/2/2, caps ring, reworked)
+        "t190-sxxxxxxxxxxxxs-s............s-s............s-ss..........ss-s....ssss....s-s.ss.s..s.ss.s-s.ss.s..s.ss.s-s.ss.s..s.ss.s-s....ssss....s-ss..........ss-s............s-s............s-sxxxxxxxxxxxxs-z",
+        // 408: 190 tiles, 102 tile cells, 24 walls (sieve 2/0/0/s, caps ring, reworked)
+        "t190-sxxxxxxxxxxxxs-s............s-s.s...ss...s.s-s.s........s.s-s.s.s.ss.s.s.s-s............s-s.s.ss..ss.s.s-s............s-s.s.s.ss.s.s.s-s.s........s.s-s.s...ss...s.s-s............s-sxxxxxxxxxxxxs-z",
+        // 409: 190 tiles, 102 tile cells, 28 walls (letter I/2/2, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s............s-s............s-s............s-s..s.ssss.s..s-s.ss.s..s.ss.s-s.s..ssss..s.s-s.ss.s..s.ss.s-s..s.ssss.s..s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 410: 190 tiles, 100 tile cells, 22 walls (window 1/0/2, flanks ring, reworked)
+        "t190-ssssssssssssss-x............x-x..s.s..s.s..x-x.s........s.x-x...ssssss...x-x...ss..ss...x-x............x-x...ss..ss...x-x...ssssss...x-x.s........s.x-x..s.s..s.s..x-x............x-ssssssssssssss-z",
+        // 411: 190 tiles, 100 tile cells, 22 walls (hourglass 1/5, flanks ring, reworked)
+        "t190-ssssssssssssss-xs..........sx-x............x-x............x-x............x-xsss.ssss.sssx-xsss..ss..sssx-xsss.ssss.sssx-x............x-x............x-x............x-xs..........sx-ssssssssssssss-z",
+        // 412: 190 tiles, 100 tile cells, 4 walls (waves 4, spine, open ring, reworked)
+        "t190-ssssssssssssss-s............s-s............s-s.sss.xx.sss.s-sss..ssss..sss-s............s-s............s-s..ss....ss..s-sss.ssssss.sss-s.....xx.....s-s............s-s............s-ssssssssssssss-z",
+        // 413: 190 tiles, 100 tile cells, 26 walls (window 1/0/2, sides ring, reworked)
+        "t190-xssssssssssssx-x............x-x..s..ss..s..x-x.s..s..s..s.x-x....s..s....x-x..sss..sss..x-x............x-x..sss..sss..x-x....s..s....x-x.s..s..s..s.x-x..s..ss..s..x-x............x-xssssssssssssx-z",
+        // 414: 190 tiles, 100 tile cells, 26 walls (hourglass 1/6, sides ring, reworked)
+        "t190-xxssssssssssxx-x............x-x....s..s....x-x............x-ss...s..s...ss-xs...ssss...sx-xssss....ssssx-xs...ssss...sx-ss...s..s...ss-x............x-x....s..s....x-x............x-xxssssssssssxx-z",
+        // 415: 190 tiles, 100 tile cells, 26 walls (window 1/0/2, dashed ring, reworked)
+        "t190-xxxsxsxxsxsxxx-s............s-x....s..s....x-s.s........s.s-s..s.ssss.s..s-s.s.ss..ss.s.s-x............x-s.s.ss..ss.s.s-s..s.ssss.s..s-s.s........s.s-x....s..s....x-s............s-xxxsxsxxsxsxxx-z",
+        // 416: 190 tiles, 98 tile cells, 26 walls (ring 5/5/3/0, bastions, flanks ring, reworked)
+        "t190-xssssssssssssx-xs..........sx-x............x-x............x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-x............x-x............x-xs..........sx-xssssssssssssx-z",
+        // 417: 190 tiles, 96 tile cells, 18 walls (sieve 2/0/1/s, battlements ring, reworked)
+        "t190-xssxssxxssxssx-s.....ss.....s-s............s-x.s..ssss..s.x-s.....ss.....s-s.s.ssssss.s.s-x............x-s.s.ssssss.s.s-s.....ss.....s-x.s..ssss..s.x-s............s-s.....ss.....s-xssxssxxssxssx-z",
+        // 418: 190 tiles, 104 tile cells, 30 walls (frames 3/2/True, spine, flanks ring, reworked)
+        "t190-xxssssssssssxx-x............x-x............x-ss.ssssssss.ss-x..s......s..x-x.....xx.....x-x............x-x.....xx.....x-x..s......s..x-ss.ssssssss.ss-x............x-x............x-xxssssssssssxx-z",
+        // 419: 190 tiles, 96 tile cells, 26 walls (saltire 2/3, sides ring, reworked)
+        "t190-xssssssssssssx-x.s........s.x-x.....ss.....x-x............x-xs..........sx-xss.ssssss.ssx-xs...s..s...sx-xss.ssssss.ssx-xs..........sx-x............x-x.....ss.....x-x.s........s.x-xssssssssssssx-z",
+        // 420: 190 tiles, 96 tile cells, 28 walls (saltire 2/3, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-ss....ss....ss-s....s..s....s-s............s-s............s-sss.ssssss.sss-sss........sss-sss.ssssss.sss-s............s-s............s-s....s..s....s-ss....ss....ss-xxxxxxxxxxxxxx-z",
+        // 421: 190 tiles, 100 tile cells, 30 walls (waves 4, bastions, sides ring, reworked)
+        "t190-xssssssssssssx-xx..........xx-x............x-x..s......s..x-x.ssssssssss.x-x.....ss.....x-x............x-x..ss....ss..x-x.s..ssss..s.x-x............x-x............x-xx.ss....ss.xx-xssssssssssssx-z",
+        // 422: 190 tiles, 90 tile cells, 22 walls, third layer (ring 4/5/3/0, flanks ring, reworked)
+        "t190-ssssssssssssss-xs..........sx-xs..........sx-xs...s..s...sx-xs...s..s...sx-xs...ssss...sx-xs...ssss...sx-xs...ssss...sx-xs...s..s...sx-xs...s..s...sx-xs..........sx-xs..........sx-ssssssssssssss-z",
+        // 423: 190 tiles, 90 tile cells, 28 walls, third layer (ring 5/4/3/0, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s.s.ssssss.s.s-s............s-s...s....s...s-s............s-s..ssssssss..s-s...ssssss...s-s..ssssssss..s-s............s-s...s....s...s-s............s-s.s.ssssss.s.s-xxxxxxxxxxxxxx-z",
+        // 424: 190 tiles, 88 tile cells, 22 walls, third layer (chevrons 2/False/False, flanks ring, reworked)
+        "t190-ssssssssssssss-x.....ss.....x-x...ssssss...x-x..sss..sss..x-x..s......s..x-xss........ssx-xs....ss....sx-x....ssss....x-x...ss..ss...x-x..sss..sss..x-x.s........s.x-xss........ssx-ssssssssssssss-z",
+        // 425: 190 tiles, 88 tile cells, 22 walls, third layer (columns 3/2/False, flanks ring, reworked)
+        "t190-ssssssssssssss-xs..........sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..ss..ss..sx-xs..s....s..sx-xs..ss..ss..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..........sx-ssssssssssssss-z",
+        // 426: 190 tiles, 88 tile cells, 26 walls, third layer (checker 2/0/True, sides ring, reworked)
+        "t190-xssssssssssssx-x............x-x..ss....ss..x-x.s..ssss..s.x-x.ss.ssss.ss.x-x..s......s..x-x..ss....ss..x-x..s......s..x-x.ss.ssss.ss.x-x.s..ssss..s.x-x..ss....ss..x-x............x-xssssssssssssx-z",
+        // 427: 190 tiles, 88 tile cells, 26 walls, third layer (columns 3/2/False, sides ring, reworked)
+        "t190-xssssssssssssx-xs....ss....sx-xs..s....s..sx-xs..s.ss.s..sx-x...s....s...x-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-x...s....s...x-xs..s.ss.s..sx-xs..s....s..sx-xs....ss....sx-xssssssssssssx-z",
+        // 428: 190 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/True/False, dashed ring, reworked)
+        "t190-xsxsxsxxsxsxsx-ss....ss....ss-x.ss......ss.x-s.sss....sss.s-s...ss..ss...s-s...ssssss...s-xs....ss....sx-x.s........s.x-x.ss......ss.x-x..ss....ss..x-s....s..s....s-s....ssss....s-xsxsxsxxsxsxsx-z",
+        // 429: 190 tiles, 88 tile cells, 28 walls, third layer (checker 2/0/True, long corners ring, reworked)
+        "t190-sxxssssssssxxs-x............x-x..s......s..x-x.s..ssss..s.x-x.s..ssss..s.x-x..sss..sss..x-s..ss....ss..s-x..sss..sss..x-x.s..ssss..s.x-x.s..ssss..s.x-x..s......s..x-x............x-sxxssssssssxxs-z",
+        // 430: 190 tiles, 88 tile cells, 28 walls, third layer (frames 3/1/False, long corners ring, reworked)
+        "t190-xxxxssssssxxxx-x............x-x.ssssssssss.x-x.s........s.x-s............s-s.ss.ssss.ss.s-s.s..s..s..s.s-s.ss.ssss.ss.s-s............s-x.s........s.x-x.ssssssssss.x-x............x-xxxxssssssxxxx-z",
+        // 431: 190 tiles, 88 tile cells, 28 walls, third layer (columns 3/2/False, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-ss....ss....ss-s...ssssss...s-s...s....s...s-ss..s....s..ss-ss..s....s..ss-s..ss....ss..s-ss..s....s..ss-ss..s....s..ss-s...s....s...s-s...ssssss...s-ss....ss....ss-xxxxxxxxxxxxxx-z",
+        // 432: 190 tiles, 86 tile cells, 18 walls, third layer (checker 2/1/True, battlements ring, reworked)
+        "t190-xssxssxxssxssx-s.....ss.....s-s.s..ssss..s.s-x..s......s..x-s.s.s....s.s.s-s.s..ssss..s.s-x.s..ssss..s.x-s.s..ssss..s.s-s.s.s....s.s.s-x..s......s..x-s.s..ssss..s.s-s.....ss.....s-xssxssxxssxssx-z",
+        // 433: 190 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/True/False, sides ring, reworked)
+        "t190-xssssssssssssx-xx..........xx-x.ss......ss.x-x..s......s..x-x..ssssssss..x-s....ssss....s-xs.s..ss..s.sx-xs..........sx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xssssssssssssx-z",
+        // 434: 190 tiles, 88 tile cells, 36 walls, third layer (frames 3/1/False, gates ring, reworked)
+        "t190-xxxxxssssxxxxx-x............x-x.ssssssssss.x-x.s........s.x-x.s........s.x-s.s..ssss..s.s-s.ss......ss.s-s.s..ssss..s.s-x.s........s.x-x.s........s.x-x.ssssssssss.x-x............x-xxxxxssssxxxxx-z",
+        // 435: 190 tiles, 88 tile cells, 36 walls, third layer (columns 3/2/False, gates ring, reworked)
+        "t190-xxxxxssssxxxxx-xs.ss....ss.sx-xs..s.ss.s..sx-x...s....s...x-x...s....s...x-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-x...s....s...x-x...s....s...x-xs..s.ss.s..sx-xs.ss....ss.sx-xxxxxssssxxxxx-z",
+        // 436: 190 tiles, 90 tile cells, 32 walls, third layer (islands 4/4/1/1/False, filled, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s..x..ss..x..s-s..s......s..s-ss.ss.ss.ss.ss-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-ss.ss.ss.ss.ss-s..s......s..s-s..x..ss..x..s-xxxxxxxxxxxxxx-z",
+        // 437: 190 tiles, 84 tile cells, 22 walls, third layer (corridors 3/2/False, flanks ring, reworked)
+        "t190-ssssssssssssss-xsss..ss..sssx-x............x-xss........ssx-xssssssssssssx-x............x-x............x-x............x-xssssssssssssx-xss........ssx-x............x-xsss..ss..sssx-ssssssssssssss-z",
+        // 438: 190 tiles, 86 tile cells, 36 walls, third layer (checker 2/1/True, gates ring, reworked)
+        "t190-xxsxxssssxxsxx-x............x-x.s..ssss..s.x-x.ss......ss.x-x..ss....ss..x-x.s..ssss..s.x-s.s..ssss..s.s-x.s..ssss..s.x-x..ss....ss..x-x.ss......ss.x-x.s..ssss..s.x-x............x-xxsxxssssxxsxx-z",
+        // 439: 190 tiles, 96 tile cells, 44 walls (frames 3/2/False, bastions, gates ring, reworked)
+        "t190-xxsxxxssxxxsxx-xxx........xxx-x............x-x..ssssssss..x-x..s......s..x-s...s....s...s-ss....ss....ss-s...s....s...s-x..s......s..x-x..ssssssss..x-x............x-xxx........xxx-xxsxxxssxxxsxx-z",
+        // 440: 190 tiles, 86 tile cells, 18 walls, third layer (islands 4/4/2/2/False, bastions, roof ring, reworked)
+        "t190-xxxxxxxxxxxxxx-sx..s....s..xs-s.s.s....s.s.s-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s..ss....ss..s-ss.ss.ss.ss.ss-s...s....s...s-s...s....s...s-sx..s....s..xs-ssssssssssssss-z",
+        // 441: 190 tiles, 84 tile cells, 28 walls, third layer (corridors 3/1/False, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s............s-s.ssssssssss.s-s....s..s....s-s..s......s..s-s.ssssssssss.s-s............s-s.ssssssssss.s-s..s......s..s-s....s..s....s-s.ssssssssss.s-s............s-xxxxxxxxxxxxxx-z",
+        // 442: 190 tiles, 84 tile cells, 28 walls, third layer (letter U/2/2, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-s....ssss....s-ss..ssssss..ss-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s............s-xxxxxxxxxxxxxx-z",
+        // 443: 190 tiles, 84 tile cells, 36 walls, third layer (corridors 3/1/False, gates ring, reworked)
+        "t190-xxxxxssssxxxxx-x............x-xssss.ss.ssssx-x..s......s..x-x............x-ssssssssssssss-s............s-ssssssssssssss-x............x-x..s......s..x-xssss.ss.ssssx-x............x-xxxxxssssxxxxx-z",
+        // 444: 190 tiles, 84 tile cells, 36 walls, third layer (corridors 3/1/False, gates ring, reworked)
+        "t190-xxxxxssssxxxxx-x............x-xssssssssssssx-x............x-x....s..s....x-sss.ssssss.sss-s............s-sss.ssssss.sss-x....s..s....x-x............x-xssssssssssssx-x............x-xxxxxssssxxxxx-z",
+        // 445: 190 tiles, 86 tile cells, 28 walls, third layer (chevrons 2/True/False, bastions, caps ring, reworked)
+        "t190-sxxxxxxxxxxxxs-xxs........sxx-s.s..s..s..s.s-s..sss..sss..s-s...ss..ss...s-s....ssss....s-ss...ssss...ss-s.s........s.s-s.ss......ss.s-s...s....s...s-s...ss..ss...s-sx...ssss...xs-sxxsxxxxxxsxxs-z",
+        // 446: 190 tiles, 86 tile cells, 32 walls, third layer (frames 2/1/True, core, sides ring, reworked)
+        "t190-xssssssssssssx-x............x-x.ssss..ssss.x-x.s...ss...s.x-x.s.s....s.s.x-x.s.s.xx.s.s.x-x.....xx.....x-x.s.s.xx.s.s.x-x.s.s....s.s.x-x.s...ss...s.x-x.ssss..ssss.x-x............x-xssssssssssssx-z",
+        // 447: 190 tiles, 84 tile cells, 36 walls, third layer (corridors 3/2/False, bastions, capped ring, reworked)
+        "t190-xxxxxxxxxxxxxx-sxxs.ssss.sxxs-s............s-s.....ss.....s-ssssssssssssss-s............s-s............s-s............s-ssssssssssssss-s.....ss.....s-s............s-sxxs.ssss.sxxs-xxxxxxxxxxxxxx-z",
+        // 448: 190 tiles, 88 tile cells, 62 walls, third layer (columns 3/2/False, filled, walled ring, reworked)
+        "t190-xxxxxxxxxxxxxx-xx..s....s..xx-xx..s....s..xx-xx..s....s..xx-x...s....s...x-x...ssssss...x-xs..s....s..sx-xx..s....s..xx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xx..x....x..xx-xxxxxxxxxxxxxx-z",
+        // 449: 204 tiles, 82 tile cells, 50 walls, third layer (islands 4/4/2/0/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x...s....s...x-xssssssssssssx-x............x-x...s....s...x-x..s..ss..s..x-xssss.ss.ssssx-x..s..ss..s..x-x...s....s...x-x............x-xssssssssssssx-x...s....s...x-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

@@ -11,104 +11,104 @@ public static class LevelTable9
     {
         // 450: 200 tiles, 96 tile cells, 50 walls, third layer (fixed)
         "t200-xxxxxxxxxxxxxx-x....ssss....x-x....s..s....x-x....s..s....x-x....s..s....x-xssss....ssssx-x............x-xssss....ssssx-x....s..s....x-x....s..s....x-x....s..s....x-x....ssss....x-xxxxxxxxxxxxxx-z",
-        // 451: 200 tiles, 112 tile cells, 18 walls (ring 5/5/3/1, battlements ring)
-        "t200-xssxssxxssxssx-s............s-s............s-x............x-s............s-s...ss..ss...s-x...ss..ss...x-s...ssssss...s-s...ssssss...s-x............x-s............s-s............s-xssxssxxssxssx-z",
-        // 452: 200 tiles, 108 tile cells, 12 walls (oval 5.6/6.7/0.00, crowns ring)
-        "t200-ssssxxxxxxssss-sss........sss-sss........sss-ss..........ss-ss..........ss-s............s-s............s-s............s-ss..........ss-ss..........ss-sss........sss-sss........sss-ssssxxxxxxssss-z",
-        // 453: 200 tiles, 100 tile cells, 12 walls (diamond 6/8/-1, crowns ring)
-        "t200-ssssxxxxxxssss-ssss......ssss-sss........sss-sss........sss-ss..........ss-s............s-s............s-s............s-ss..........ss-sss........sss-sss........sss-ssss......ssss-ssssxxxxxxssss-z",
-        // 454: 200 tiles, 112 tile cells, 22 walls (sieve 3/2/0/s, bastions, roof ring)
-        "t200-xxxxxxxxxxxxxx-sxx........xxs-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-sxx........xxs-ssssssssssssss-z",
-        // 455: 200 tiles, 106 tile cells, 8 walls (cross 3/2/5, bastions, open ring)
-        "t200-ssssssssssssss-sxs........sxs-sxs........sxs-sss........sss-s............s-s............s-s.....ss.....s-s............s-s............s-sss........sss-sxs........sxs-sxs........sxs-ssssssssssssss-z",
-        // 456: 200 tiles, 100 tile cells, 6 walls (full 2, pillars, open ring)
-        "t200-ssssssssssssss-sss........sss-sss........sss-s..s..ss..s..s-s............s-s..s..xx..s..s-s............s-s..s..xx..s..s-s............s-s..s..xx..s..s-sss........sss-sss........sss-ssssssssssssss-z",
-        // 457: 200 tiles, 100 tile cells, 28 walls (bowtie 2/5, bastions, corners ring)
-        "t200-xxxssssssssxxx-xxx.ssssss.xxx-x....ssss....x-s.....ss.....s-s............s-s............s-s............s-s............s-s............s-s.....ss.....s-x....ssss....x-xxx.ssssss.xxx-xxxssssssssxxx-z",
-        // 458: 200 tiles, 96 tile cells, 36 walls, third layer (frames 3/2/False, bastions, capped ring)
-        "t200-xxxxxxxxxxxxxx-sx..........xs-sx..........xs-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..ssssssss..s-sx..........xs-sx..........xs-xxxxxxxxxxxxxx-z",
-        // 459: 200 tiles, 88 tile cells, 8 walls, third layer (columns 3/2/False, bastions, open ring)
-        "t200-ssssssssssssss-sx..s....s..xs-sx..s....s..xs-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-ss..s....s..ss-sx..s....s..xs-sx..s....s..xs-ssssssssssssss-z",
-        // 460: 200 tiles, 92 tile cells, 34 walls, third layer (sieve 2/1/1/s, bastions, sides ring)
-        "t200-xssssssssssssx-xxxs.s..s.sxxx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xs.s.s..s.s.sx-x............x-xxxs.s..s.sxxx-xssssssssssssx-z",
-        // 461: 200 tiles, 92 tile cells, 44 walls, third layer (window 2/0/1, bastions, gates ring)
-        "t200-xxxxxssssxxxxx-xx..........xx-xx..........xx-x...ss..ss...x-x..sss..sss..x-s..sss..sss..s-s............s-s..sss..sss..s-x..sss..sss..x-x...ss..ss...x-xx..........xx-xx..........xx-xxxxxssssxxxxx-z",
-        // 462: 200 tiles, 88 tile cells, 36 walls, third layer (corridors 3/0/False, pillars, long corners ring)
-        "t200-xxxxssssssxxxx-x............x-x...x....x...x-xssssssssssssx-s............s-s...x....x...s-ssssssssssssss-s...x....x...s-s............s-xssssssssssssx-x...x....x...x-x............x-xxxxssssssxxxx-z",
-        // 463: 200 tiles, 84 tile cells, 22 walls, third layer (chevrons 2/False/False, bastions, roof ring)
-        "t200-xxxxxxxxxxxxxx-sxx..ssss..xxs-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-s..ss....ss..s-s.ss......ss.s-sxx........xxs-ssssssssssssss-z",
-        // 464: 200 tiles, 84 tile cells, 30 walls, third layer (checker 1/0/True, spine, flanks ring)
-        "t200-ssssssssssssss-x............x-x..s.sxxs.s..x-x.s.s.xx.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.ss.s.s.x-x..s.s..s.s..x-x.s.s.xx.s.s.x-x..s.sxxs.s..x-x............x-ssssssssssssss-z",
-        // 465: 200 tiles, 88 tile cells, 32 walls, third layer (window 2/0/0, core, corners ring)
-        "t200-xxxssssssssxxx-x............x-x............x-s..sss..sss..s-s..sss..sss..s-s..ssxxxxss..s-s....xxxx....s-s..ssxxxxss..s-s..sss..sss..s-s..sss..sss..s-x............x-x............x-xxxssssssssxxx-z",
-        // 466: 200 tiles, 80 tile cells, 22 walls, third layer (letter U/2/1, bars, roof ring)
-        "t200-xxxxxxxxxxxxxx-s...ssssss...s-s...ssssss...s-s...xxssxx...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s...xx..xx...s-s............s-s............s-ssssssssssssss-z",
-        // 467: 200 tiles, 80 tile cells, 26 walls, third layer (corridors 3/2/False, bastions, battlements ring)
-        "t200-xssxssxxssxssx-sxssssssssssxs-sx..........xs-x............x-ssssssssssssss-s............s-x............x-s............s-ssssssssssssss-x............x-sx..........xs-sxssssssssssxs-xssxssxxssxssx-z",
-        // 468: 200 tiles, 72 tile cells, 20 walls, third layer (frames 2/0/True, corners ring)
-        "t200-xxxssssssssxxx-xsssss..sssssx-xs..........sx-ss.sss..sss.ss-ss.s......s.ss-ss.s.s..s.s.ss-s............s-ss.s.s..s.s.ss-ss.s......s.ss-ss.sss..sss.ss-xs..........sx-xsssss..sssssx-xxxssssssssxxx-z",
-        // 469: 200 tiles, 72 tile cells, 22 walls, third layer (checker 2/0/False, flanks ring)
-        "t200-ssssssssssssss-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-xss..ssss..ssx-xss..ssss..ssx-x..ss....ss..x-x..ss....ss..x-ssssssssssssss-z",
-        // 470: 200 tiles, 72 tile cells, 22 walls, third layer (islands 3/4/2/1/False, flanks ring)
-        "t200-ssssssssssssss-x.s..s..s..s.x-x.s..s..s..s.x-xssssssssssssx-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-x.s..s..s..s.x-xssssssssssssx-x.s..s..s..s.x-x.s..s..s..s.x-ssssssssssssss-z",
-        // 471: 204 tiles, 112 tile cells, 20 walls (sieve 3/2/2/s, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sx..s....s..xs-sx..........xs-s............s-ss..s....s..ss-s............s-s............s-s............s-ss..s....s..ss-s............s-sx..........xs-sx..s....s..xs-ssssxxxxxxssss-z",
-        // 472: 204 tiles, 112 tile cells, 30 walls (pyramid True/1/1, filled, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xxxxx....xxxxx-ssssssssssssss-z",
-        // 473: 204 tiles, 108 tile cells, 20 walls (sieve 3/2/1/s, bastions, crowns ring)
-        "t204-ssssxxxxxxssss-sxx........xxs-ss..s....s..ss-s............s-s............s-ss..s....s..ss-s............s-ss..s....s..ss-s............s-s............s-ss..s....s..ss-sxx........xxs-ssssxxxxxxssss-z",
-        // 474: 204 tiles, 108 tile cells, 28 walls (block 5/4/0, bastions, corners ring)
-        "t204-xxxssssssssxxx-xxxssssssssxxx-x............x-s............s-s............s-s............s-s............s-s............s-s............s-s............s-x............x-xxxssssssssxxx-xxxssssssssxxx-z",
-        // 475: 204 tiles, 108 tile cells, 34 walls (sieve 3/0/1/s, bastions, dashed ring)
-        "t204-xsxsxsxxsxsxsx-sx..........xs-xx.s..ss..s.xx-s............s-x............x-s..s..ss..s..s-x............x-s..s..ss..s..s-x............x-s............s-xx.s..ss..s.xx-sx..........xs-xsxsxsxxsxsxsx-z",
-        // 476: 204 tiles, 104 tile cells, 30 walls (frames 3/2/True, bars, flanks ring)
-        "t204-ssssssssssssss-x............x-x..xx....xx..x-x..sss..sss..x-x..s......s..x-x..s......s..x-x............x-x..s......s..x-x..s......s..x-x..sss..sss..x-x..xx....xx..x-x............x-ssssssssssssss-z",
-        // 477: 204 tiles, 106 tile cells, 32 walls (window 2/1/1, spine, flanks ring)
-        "t204-ssssssssssssss-x............x-x............x-x..ss....ss..x-x..ss.xx.ss..x-x.....xx.....x-x.....xx.....x-x.....xx.....x-x..ss.xx.ss..x-x..ss....ss..x-x............x-x............x-ssssssssssssss-z",
-        // 478: 204 tiles, 88 tile cells, 24 walls, third layer (bowtie 2/3, caps ring)
-        "t204-sxxxxxxxxxxxxs-s.ssssssssss.s-s..ssssssss..s-s....ssss....s-s............s-s............s-s............s-s............s-s............s-s....ssss....s-s..ssssssss..s-s.ssssssssss.s-sxxxxxxxxxxxxs-z",
-        // 479: 204 tiles, 108 tile cells, 36 walls (diamond 8/9/1, bastions, corners ring)
-        "t204-xxxssssssssxxx-xxx........xxx-xxx........xxx-s............s-s............s-s.....ss.....s-s....ssss....s-s.....ss.....s-s............s-s............s-xxx........xxx-xxx........xxx-xxxssssssssxxx-z",
-        // 480: 204 tiles, 106 tile cells, 38 walls (cross 3/2/5, bastions, flanks ring)
-        "t204-ssssssssssssss-xxx........xxx-xxx........xxx-xss........ssx-x............x-x............x-x.....ss.....x-x............x-x............x-xss........ssx-xxx........xxx-xxx........xxx-ssssssssssssss-z",
-        // 481: 204 tiles, 90 tile cells, 32 walls, third layer (saltire 2/1, spine, capped ring)
-        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s....sxxs....s-s.....ss.....s-ss..........ss-sss........sss-ssss......ssss-sss........sss-ss..........ss-s.....ss.....s-s....sxxs....s-s...ssssss...s-xxxxxxxxxxxxxx-z",
-        // 482: 204 tiles, 88 tile cells, 30 walls, third layer (chevrons 1/True/False, filled, flanks ring)
-        "t204-ssssssssssssss-xx..x....x..xx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.s..s..s..s.x-x..s..ss..s..x-xs..s....s..sx-x.x..x..x..x.x-ssssssssssssss-z",
-        // 483: 204 tiles, 102 tile cells, 44 walls (pyramid True/0/1, filled, sides ring)
-        "t204-xssssssssssssx-x............x-x............x-x............x-x............x-x............x-x............x-xs..........sx-xss........ssx-xsss......sssx-xxxxx....xxxxx-xxxxxx..xxxxxx-xssssssssssssx-z",
-        // 484: 204 tiles, 86 tile cells, 26 walls, third layer (waves 3, pillars, battlements ring)
-        "t204-xssxssxxssxssx-s............s-s..ss....ss..s-xss..ssss..ssx-s..x..xx..x..s-s..ss....ss..s-xss..ssss..ssx-s............s-s..xs.xx.sx..s-xss..ssss..ssx-s............s-s..ss....ss..s-xssxssxxssxssx-z",
-        // 485: 204 tiles, 84 tile cells, 34 walls, third layer (ring 5/5/2/1, spine, sides ring)
-        "t204-xssssssssssssx-x............x-x.....xx.....x-x..sssxxsss..x-x..ssssssss..x-x..ss....ss..x-x..ss....ss..x-x..ss....ss..x-x..ssssssss..x-x..sssxxsss..x-x.....xx.....x-x............x-xssssssssssssx-z",
-        // 486: 204 tiles, 80 tile cells, 22 walls, third layer (ring 5/5/2/1, bastions + bastions, roof ring)
-        "t204-xxxxxxxxxxxxxx-sxx........xxs-s............s-s..ssssssss..s-s..ssssssss..s-s..ss....ss..s-s..ss....ss..s-s..ss....ss..s-s..ssssssss..s-s..ssssssss..s-s............s-sxx........xxs-ssssssssssssss-z",
-        // 487: 204 tiles, 82 tile cells, 36 walls, third layer (islands 4/4/2/2/False, bastions, capped ring)
-        "t204-xxxxxxxxxxxxxx-sx..s....s..xs-sx..s....s..xs-s...s....s...s-ssssssssssssss-s...s....s...s-s...s....s...s-s...s....s...s-ssssssssssssss-s...s....s...s-sx..s....s..xs-sx..s....s..xs-xxxxxxxxxxxxxx-z",
-        // 488: 204 tiles, 84 tile cells, 36 walls, third layer (waves 3, bars, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s..ss....ss..s-sss..ssss..sss-s............s-s.xxx....xxx.s-sss..ssss..sss-s.xxx....xxx.s-s..ss....ss..s-sss..ssss..sss-s............s-s..ss....ss..s-sxxxxxxxxxxxxs-z",
-        // 489: 204 tiles, 80 tile cells, 34 walls, third layer (columns 3/0/False, bars, sides ring)
-        "t204-xssssssssssssx-x..s..ss..s..x-x..s..ss..s..x-x..sxxssxxs..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..s..ss..s..x-x..sxxssxxs..x-x..s..ss..s..x-x..s..ss..s..x-xssssssssssssx-z",
-        // 490: 204 tiles, 80 tile cells, 34 walls, third layer (columns 3/1/False, bars, dashed ring)
-        "t204-xsxsxsxxsxsxsx-s.s..s..s..s.s-x.s..s..s..s.x-s.sxxs..sxxs.s-x.s..s..s..s.x-s.s..s..s..s.s-x.s..s..s..s.x-s.s..s..s..s.s-x.s..s..s..s.x-s.sxxs..sxxs.s-x.s..s..s..s.x-s.s..s..s..s.s-xsxsxsxxsxsxsx-z",
-        // 491: 204 tiles, 82 tile cells, 38 walls, third layer (checker 2/1/True, core + core, capped ring)
-        "t204-xxxxxxxxxxxxxx-s............s-s.s..ssss..s.s-s..ss....ss..s-s..ss.xx.ss..s-s.s..sxxs..s.s-s.s..sxxs..s.s-s.s..sxxs..s.s-s..ss.xx.ss..s-s..ss....ss..s-s.s..ssss..s.s-s............s-xxxxxxxxxxxxxx-z",
-        // 492: 204 tiles, 72 tile cells, 36 walls, third layer (letter H/2/1, gates ring)
-        "t204-xxxxxssssxxxxx-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-s...ssssss...s-s............s-s...ssssss...s-x...ssssss...x-x...ssssss...x-x...ssssss...x-x...ssssss...x-xxxxxssssxxxxx-z",
-        // 493: 204 tiles, 80 tile cells, 36 walls, third layer (frames 2/1/True, core, caps ring)
-        "t204-sxxxxxxxxxxxxs-s............s-s.ssss..ssss.s-s.s........s.s-s.s.ss..ss.s.s-s.s.sxxxxs.s.s-s....xxxx....s-s.s.sxxxxs.s.s-s.s.ss..ss.s.s-s.s........s.s-s.ssss..ssss.s-s............s-sxxxxxxxxxxxxs-z",
-        // 494: 204 tiles, 72 tile cells, 50 walls, third layer (oval 6.7/5.7/0.41, walled ring)
-        "t204-xxxxxxxxxxxxxx-xsss......sssx-xs..........sx-x............x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x..ssssssss..x-x....ssss....x-xs..........sx-xsss......sssx-xxxxxxxxxxxxxx-z",
-        // 495: 204 tiles, 88 tile cells, 70 walls, third layer (columns 3/2/True, bastions, walled ring)
-        "t204-xxxxxxxxxxxxxx-xx..s....s..xx-xx..s....s..xx-xx..s....s..xx-xx..s....s..xx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xx..s....s..xx-xx..x....x..xx-xx..x....x..xx-xx..s....s..xx-xxxxxxxxxxxxxx-z",
-        // 496: 204 tiles, 78 tile cells, 44 walls, third layer (chevrons 2/False/False, bastions, long corners ring)
-        "t204-xxxxssssssxxxx-xxx..ssss..xxx-xxx.ss..ss.xxx-x..ss....ss..x-s.ss......ss.s-sss........sss-ss....ss....ss-s....ssss....s-s...ss..ss...s-x..ss....ss..x-xxxs......sxxx-xxx........xxx-xxxxssssssxxxx-z",
-        // 497: 204 tiles, 78 tile cells, 44 walls, third layer (chevrons 2/True/False, bastions, capped ring)
-        "t204-xxxxxxxxxxxxxx-sxx........xxs-sxxs......sxxs-s..ss....ss..s-s...ss..ss...s-s....ssss....s-ss....ss....ss-sss........sss-s.ss......ss.s-s..ss....ss..s-sxx.ss..ss.xxs-sxx..ssss..xxs-xxxxxxxxxxxxxx-z",
-        // 498: 204 tiles, 72 tile cells, 36 walls, third layer (islands 4/3/1/0/False, bars, caps ring)
-        "t204-sxxxxxxxxxxxxs-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s.xxx....xxx.s-ssssssssssssss-s.xxx....xxx.s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-sxxxxxxxxxxxxs-z",
-        // 499: 204 tiles, 72 tile cells, 48 walls, third layer (corridors 3/1/False, bars, gates ring)
-        "t204-xxxxxssssxxxxx-x............x-xssssssssssssx-x..xxx..xxx..x-x............x-ssssssssssssss-s............s-ssssssssssssss-x............x-x..xxx..xxx..x-xssssssssssssx-x............x-xxxxxssssxxxxx-z",
+        // 451: 200 tiles, 112 tile cells, 12 walls (window 2/0/2, crowns ring, reworked)
+        "t200-sssxsxxxxsxsss-s............s-s............s-s...s....s...s-s...ss..ss...s-s...s.ss.s...s-s............s-s...s.ss.s...s-s...ss..ss...s-s...s....s...s-s............s-s............s-sssxsxxxxsxsss-z",
+        // 452: 200 tiles, 110 tile cells, 6 walls (diamond 9/9/2, crowns ring, reworked)
+        "t200-ssssssssssssss-s............s-s............s-s............s-s.....ss.....s-s....ssss....s-s..ssssssss..s-s....ssss....s-s.....ss.....s-s............s-s............s-ss..........ss-ssssxxxxxxssss-z",
+        // 453: 200 tiles, 102 tile cells, 14 walls (sieve 2/0/0/s, roof ring, reworked)
+        "t200-xxxxxxxxxxxxxx-s............s-s.s.s.ss.s.s.s-s............s-sss.s....s.sss-s............s-sss.ssssss.sss-s............s-s.s.s.ss.s.s.s-s...s....s...s-s............s-s............s-ssssssssssssss-z",
+        // 454: 200 tiles, 100 tile cells, 12 walls (window 1/0/2, crowns ring, reworked)
+        "t200-ssxxssxxssxxss-s............s-s............s-s...ss..ss...s-s..ssssssss..s-s...ss..ss...s-s............s-s...ss..ss...s-s..ssssssss..s-s...ss..ss...s-s............s-s............s-ssxxssxxssxxss-z",
+        // 455: 200 tiles, 102 tile cells, 20 walls (sieve 2/0/0/s, corners ring, reworked)
+        "t200-xxxssssssssxxx-s............s-x.s.s....s.s.x-x............x-s...ssssss...s-s.....ss.....s-s.s.s.ss.s.s.s-s.....ss.....s-s...ssssss...s-x............x-x.s.s....s.s.x-s............s-xxxssssssssxxx-z",
+        // 456: 200 tiles, 102 tile cells, 28 walls (sieve 2/0/0/s, capped ring, reworked)
+        "t200-xxxxxxxxxxxxxx-s............s-s.s...ss...s.s-s...s....s...s-s...s....s...s-ss..s....s..ss-s.s.s.ss.s.s.s-ss..s....s..ss-s...s....s...s-s...s....s...s-s.s...ss...s.s-s............s-xxxxxxxxxxxxxx-z",
+        // 457: 200 tiles, 100 tile cells, 24 walls (waves 4, bastions, corners ring, reworked)
+        "t200-xxxxssssssxxxx-xx..........xx-x.s........s.x-s..ss....ss..s-sss..ssss..sss-s............s-s....s..s....s-s..s......s..s-sss..ssss..sss-s............s-s............s-xx..s....s..xx-xxxssssssssxxx-z",
+        // 458: 200 tiles, 90 tile cells, 14 walls, third layer (islands 4/4/1/2/False, roof ring)
+        "t200-xxxxxxxxxxxxxx-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-s..s......s..s-s..s......s..s-s..s......s..s-ssssssssssssss-z",
+        // 459: 200 tiles, 92 tile cells, 28 walls, third layer (frames 2/1/True, capped ring, reworked)
+        "t200-xxxxsxxxxsxxxx-x............x-s.s.ss..ss.s.s-s.s........s.s-sss.ssssss.sss-s.s........s.s-s............s-s.s........s.s-sss.ssssss.sss-s.s........s.s-s.s.ss..ss.s.s-x............x-xxxxsxxxxsxxxx-z",
+        // 460: 200 tiles, 86 tile cells, 12 walls, third layer (checker 2/1/True, crowns ring, reworked)
+        "t200-ssssxxxxxxssss-s............s-s.ss.ssss.ss.s-s..s.s..s.s..s-s...s....s...s-s.s..ssss..s.s-s.s..ssss..s.s-s.s..ssss..s.s-s...s....s...s-s..s.s..s.s..s-s.ss.ssss.ss.s-s............s-ssssxxxxxxssss-z",
+        // 461: 200 tiles, 96 tile cells, 22 walls, third layer (frames 3/2/False, bastions, roof ring, reworked)
+        "t200-xxxxxxxxxxxxxx-sxx........xxs-s...s....s...s-s..ssssssss..s-s..s......s..s-s..s......s..s-s..s..ss..s..s-s..s......s..s-s..s......s..s-s..sss..sss..s-s............s-sxx........xxs-ssssssssssssss-z",
+        // 462: 200 tiles, 88 tile cells, 26 walls, third layer (columns 3/2/False, sides ring, reworked)
+        "t200-xssssssssssssx-xs..s....s..sx-xs..s....s..sx-x..ss....ss..x-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-xs..s....s..sx-x..ss....ss..x-xs..s....s..sx-xs..s....s..sx-xssssssssssssx-z",
+        // 463: 200 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/True/False, sides ring, reworked)
+        "t200-xssssssssssssx-xss........ssx-x.s........s.x-x..ss....ss..x-x....s..s....x-xs..ssssss..sx-xs....ss....sx-xss........ssx-x.ss......ss.x-x..ss....ss..x-x...ss..ss...x-x....ssss....x-xssssssssssssx-z",
+        // 464: 200 tiles, 88 tile cells, 28 walls, third layer (columns 3/2/False, long corners ring, reworked)
+        "t200-xxxxssssssxxxx-xss........ssx-xs..s....s..sx-xs..ss..ss..sx-s...s....s...s-s...s.ss.s...s-ss..s....s..ss-s...s.ss.s...s-s...s....s...s-xs..ss..ss..sx-xs..s....s..sx-xss........ssx-xxxxssssssxxxx-z",
+        // 465: 200 tiles, 88 tile cells, 28 walls, third layer (ring 5/5/2/1, capped ring, reworked)
+        "t200-xxxxxxxxxxxxxx-s............s-s..s......s..s-s..ssssssss..s-s..ss.ss.ss..s-s..ss....ss..s-s.ss......ss.s-s..ss....ss..s-s..ss.ss.ss..s-s..ssssssss..s-s..s......s..s-s............s-xxxxxxxxxxxxxx-z",
+        // 466: 200 tiles, 90 tile cells, 20 walls, third layer (ring 5/4/3/0, corners ring, reworked)
+        "t200-xxxssssssssxxx-xxss.ssss.ssxx-s.s........s.s-s............s-s............s-s...ssssss...s-s...ssssss...s-s...ssssss...s-s............s-s............s-s.s........s.s-xxss.ssss.ssxx-xxxssssssssxxx-z",
+        // 467: 200 tiles, 88 tile cells, 26 walls, third layer (chevrons 2/False/False, sides ring, reworked)
+        "t200-xssssssssssssx-x....s..s....x-x...ss..ss...x-s..ss....ss..s-x.ssssssssss.x-xxs........sxx-xs..........sx-x....ssss....x-x...ss..ss...x-x...s....s...x-x..s......s..x-xsss......sssx-xssssssssssssx-z",
+        // 468: 200 tiles, 84 tile cells, 20 walls, third layer (corridors 3/1/False, corners ring, reworked)
+        "t200-xsxssssssssxsx-s............s-xssssssssssssx-x............x-x............x-ssssssssssssss-s............s-ssssssssssssss-x............x-x............x-xssssssssssssx-s............s-xsxssssssssxsx-z",
+        // 469: 200 tiles, 88 tile cells, 24 walls, third layer (checker 2/0/True, caps ring, reworked)
+        "t200-sxxsxxssxxsxxs-xx..........xx-s..ss....ss..s-s.s..s..s..s.s-s.ss.ssss.ss.s-s...s....s...s-s..ss....ss..s-s...s....s...s-s.ss.ssss.ss.s-s.s..s..s..s.s-s..ss....ss..s-xx..........xx-sxxsxxssxxsxxs-z",
+        // 470: 200 tiles, 84 tile cells, 26 walls, third layer (corridors 3/2/False, dashed ring, reworked)
+        "t200-xsxsxsxxsxsxsx-sss.ssssss.sss-x............x-s..s......s..s-xssssssssssssx-s............s-x............x-s............s-xssssssssssssx-s..s......s..s-x............x-sss.ssssss.sss-xsxsxsxxsxsxsx-z",
+        // 471: 204 tiles, 108 tile cells, 14 walls (bowtie 2/6, roof ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s.....ss.....s-s.....ss.....s-s............s-s............s-s............s-s............s-s.....ss.....s-s.....ss.....s-s....ssss....s-s...ssssss...s-ssssssssssssss-z",
+        // 472: 204 tiles, 108 tile cells, 8 walls (sieve 3/0/1/s, bastions, open ring, reworked)
+        "t204-sxssssssssssxs-sxs........sxs-s............s-s............s-s..ss....ss..s-s..s..ss..s..s-s............s-s..s..ss..s..s-s..ss....ss..s-s............s-s............s-sxs........sxs-sxssssssssssxs-z",
+        // 473: 204 tiles, 102 tile cells, 14 walls (letter I/2/2, roof ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-s............s-s............s-s..s.ssss.s..s-ssss.s..s.ssss-ssss......ssss-sss........sss-ssss......ssss-s............s-s............s-s............s-ssssssssssssss-z",
+        // 474: 204 tiles, 104 tile cells, 26 walls (diamond 9/7/1, sides ring, reworked)
+        "t204-xssssssssssssx-x..s..ss..s..x-xs..........sx-x............x-x..s.ssss.s..x-x............x-x....ssss....x-x............x-x..s.ssss.s..x-x............x-xs..........sx-x..s..ss..s..x-xssssssssssssx-z",
+        // 475: 204 tiles, 102 tile cells, 22 walls (sieve 2/0/0/s, flanks ring, reworked)
+        "t204-ssssssssssssss-x............x-x.s.s....s.s.x-x............x-x.s.ssssss.s.x-x............x-x.s.ss..ss.s.x-x............x-x.s.ssssss.s.x-x............x-x.s.s....s.s.x-x............x-ssssssssssssss-z",
+        // 476: 204 tiles, 102 tile cells, 24 walls (letter I/2/2, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-s............s-s.....ss.....s-s............s-s..s......s..s-ssss.s..s.ssss-ssss......ssss-ssss.s..s.ssss-s..s......s..s-s............s-s.....ss.....s-s............s-sxxxxxxxxxxxxs-z",
+        // 477: 204 tiles, 102 tile cells, 24 walls (sieve 2/1/0/s, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-s............s-ss..........ss-s............s-ss...s..s...ss-s..s.ssss.s..s-ss.s.s..s.s.ss-s..s.ssss.s..s-ss...s..s...ss-s............s-ss..........ss-s............s-sxxxxxxxxxxxxs-z",
+        // 478: 204 tiles, 102 tile cells, 26 walls (letter I/2/2, dashed ring, reworked)
+        "t204-xsxsxsxxsxsxsx-s............s-x............x-s............s-x.s........s.x-sssss.ss.sssss-xsss......sssx-sssss.ss.sssss-x.s........s.x-s............s-x............x-s............s-xsxsxsxxsxsxsx-z",
+        // 479: 204 tiles, 102 tile cells, 28 walls (letter I/2/2, long corners ring, reworked)
+        "t204-xsxssssssssxsx-x............x-x..s......s..x-x............x-xs.ss....ss.sx-xs.s......s.sx-ss.s..ss..s.ss-xs.s......s.sx-xs.ss....ss.sx-x............x-x..s......s..x-x............x-xsxssssssssxsx-z",
+        // 480: 204 tiles, 104 tile cells, 30 walls (frames 3/2/True, bars, flanks ring, reworked)
+        "t204-xssssssssssssx-x............x-x..x......x..x-x...ssssss...x-x..ss....ss..x-x....s..s....x-x............x-x....s..s....x-x..ss....ss..x-x...ssssss...x-x..x......x..x-x............x-xssssssssssssx-z",
+        // 481: 204 tiles, 90 tile cells, 28 walls, third layer (saltire 2/2, capped ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s...ssssss...s-s...ss..ss...s-s............s-s............s-sss.s.ss.s.sss-sss...ss...sss-sss.s.ss.s.sss-s............s-s............s-s...ss..ss...s-s...ssssss...s-xxxxxxxxxxxxxx-z",
+        // 482: 204 tiles, 90 tile cells, 50 walls, third layer (saltire 2/2, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x...ssssss...x-x....s..s....x-x...s....s...x-xs..........sx-xss.s....s.ssx-xss.s....s.ssx-xss.s....s.ssx-xs..........sx-x...s....s...x-x....s..s....x-x...ssssss...x-xxxxxxxxxxxxxx-z",
+        // 483: 204 tiles, 94 tile cells, 50 walls, third layer (cross 2/2/5, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xsss......sssx-xs..........sx-xxs........sxx-s....ssss....s-x.....ss.....x-x.....ss.....x-x.....ss.....x-s....ssss....s-xxs........sxx-xs..........sx-xsss......sssx-xxxxxxxxxxxxxx-z",
+        // 484: 204 tiles, 88 tile cells, 50 walls, third layer (chevrons 2/False/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x....s..s....x-x...ss..ss...x-x..sss..sss..x-xs.s.s..s.s.sx-xs...s..s...sx-xs...s..s...sx-x....ssss....x-x...ss..ss...x-x...s....s...x-x.ss......ss.x-xss........ssx-xxxxxxxxxxxxxx-z",
+        // 485: 204 tiles, 82 tile cells, 22 walls, third layer (cross 1/2/5, flanks ring, reworked)
+        "t204-ssssssssssssss-xsssss..sssssx-xssss....ssssx-x..s......s..x-x.....ss.....x-x.....ss.....x-x.....ss.....x-x.....ss.....x-x.....ss.....x-x..s......s..x-xssss....ssssx-xsssss..sssssx-ssssssssssssss-z",
+        // 486: 204 tiles, 84 tile cells, 50 walls, third layer (corridors 3/2/False, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x.ssssssssss.x-x............x-x............x-xssssssssssssx-x...s....s...x-x............x-x...s....s...x-xssssssssssssx-x............x-x............x-x.ssssssssss.x-xxxxxxxxxxxxxx-z",
+        // 487: 204 tiles, 80 tile cells, 28 walls, third layer (islands 4/3/1/0/False, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-x.s........s.x-x............x-xssssssssssssx-s..s......s..s-ss.s......s.ss-ssssssssssssss-ss.s......s.ss-s..s......s..s-xssssssssssssx-x............x-x.s........s.x-xxxxssssssxxxx-z",
+        // 488: 204 tiles, 84 tile cells, 36 walls, third layer (checker 2/0/True, pillars, capped ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x.s........s.x-s..ss....ss..s-s.s..ssss..s.s-s.sx.s..s.xs.s-s...ss..ss...s-s..ss....ss..s-s...ss..ss...s-s.sx.s..s.xs.s-s.s..ssss..s.s-s..ss....ss..s-x.s........s.x-xxxxxxxxxxxxxx-z",
+        // 489: 204 tiles, 82 tile cells, 34 walls, third layer (ring 5/5/2/1, core, caps ring, reworked)
+        "t204-xxxxxxxxxxxxxx-s............s-ss..........ss-s..ssssssss..s-s..ss.ss.ss..s-s..ss.xx.ss..s-s..ss.xx.ss..s-s..ss.xx.ss..s-s..ss.ss.ss..s-s..ssssssss..s-ss..........ss-s............s-xxxxxxxxxxxxxx-z",
+        // 490: 204 tiles, 82 tile cells, 56 walls, third layer (columns 3/1/False, core, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-x............x-x.ss.s..s.ss.x-x.s..ssss..s.x-x.s..s..s..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..sxxs..s.x-x.s..s..s..s.x-x.s..ssss..s.x-x.ss.s..s.ss.x-x............x-xxxxxxxxxxxxxx-z",
+        // 491: 204 tiles, 76 tile cells, 50 walls, third layer (oval 7.3/6.4/0.36, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xs.s......s.sx-x..s......s..x-x...ss..ss...x-x..ssssssss..x-x...ssssss...x-xs..ssssss..sx-x...ssssss...x-x..ssssssss..x-x...ss..ss...x-x..s......s..x-xs.s......s.sx-xxxxxxxxxxxxxx-z",
+        // 492: 204 tiles, 82 tile cells, 40 walls, third layer (islands 4/4/1/2/True, bastions, capped ring, reworked)
+        "t204-xxxxxxxxxxxxxx-sxxs..xx..sxxs-s..s......s..s-s....s..s....s-s.ssssssssss.s-s..s......s..s-s.s........s.s-s..s......s..s-s.ssssssssss.s-s....s..s....s-s..s......s..s-sxxs..xx..sxxs-xxxxxxxxxxxxxx-z",
+        // 493: 204 tiles, 80 tile cells, 38 walls, third layer (corridors 3/0/False, bastions, flanks ring, reworked)
+        "t204-xssssssssssssx-xxx........xxx-xxxs......sxxx-ss.ssssssss.ss-x............x-x............x-xssssssssssssx-x............x-x............x-ss.ssssssss.ss-xxxs......sxxx-xxx........xxx-xssssssssssssx-z",
+        // 494: 204 tiles, 80 tile cells, 40 walls, third layer (chevrons 1/True/False, bastions, caps ring, reworked)
+        "t204-sxxxxxxxxxxxxs-sxx.s....s.xxs-sxx..s..s..xxs-s..s..ss..s..s-ss..s....s..ss-s....ssss....s-s..s.ssss.s..s-s...s.ss.s...s-s.s........s.s-s..s..ss..s..s-sxx.s....s.xxs-sxx..s..s..xxs-sxxxxxxxxxxxxs-z",
+        // 495: 204 tiles, 72 tile cells, 36 walls, third layer (oval 7.2/6.9/0.37, spine, dashed ring, reworked)
+        "t204-xsxsxsxxsxsxsx-ss..........ss-s.....ss.....s-x...ssssss...x-x..ssssssss..x-x..sssxxsss..x-xs..ssxxss..sx-x..sssxxsss..x-x..ssssssss..x-x...ssssss...x-s.....ss.....s-ss..........ss-xsxsxsxxsxsxsx-z",
+        // 496: 204 tiles, 72 tile cells, 36 walls, third layer (hourglass 1/3, bastions, long corners ring, reworked)
+        "t204-xxxxssssssxxxx-xx..........xx-xxs........sxx-xsss......sssx-ss..s....s..ss-sss.ssssss.sss-sss.ss..ss.sss-sss.ssssss.sss-ss..s....s..ss-xsss......sssx-xxs........sxx-xx..........xx-xxxxssssssxxxx-z",
+        // 497: 204 tiles, 76 tile cells, 50 walls, third layer (islands 4/4/1/0/True, bastions, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-xx.s......s.xx-xx.x.s..s.x.xx-x..ss....ss..x-x...s....s...x-s...ssssss...s-sssxssssssxsss-s...ssssss...s-x...s....s...x-x..ss....ss..x-xx.x.s..s.x.xx-xx.s......s.xx-xxxxxssssxxxxx-z",
+        // 498: 204 tiles, 76 tile cells, 52 walls, third layer (waves 3, bastions, gates ring, reworked)
+        "t204-xxxxxssssxxxxx-xxx........xxx-xxxss....ssxxx-xx...ssss...xx-x....s..s....x-s..ss....ss..s-ssssssssssssss-s............s-x..ss....ss..x-x.s..ssss..s.x-xsx........xsx-xxxs......sxxx-xxxxxssssxxxxx-z",
+        // 499: 204 tiles, 80 tile cells, 70 walls, third layer (window 2/0/0, bastions, walled ring, reworked)
+        "t204-xxxxxxxxxxxxxx-xxx.s....s.xxx-xxx........xxx-x...xs..sx...x-x..sxs..sxs..x-x..sss..sss..x-x...ss..ss...x-x..sss..sss..x-x...ss..ss...x-x..s.s..s.s..x-xxx........xxx-xxx........xxx-xxxxxxxxxxxxxx-z",
         // end of table, never read
         "z",
     };

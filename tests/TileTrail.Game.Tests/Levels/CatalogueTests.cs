@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using TileTrail.Game.Levels;
 using TileTrail.Levels;
@@ -87,14 +88,52 @@ public sealed class CatalogueTests
         Assert.DoesNotContain(Tables.SelectMany(t => t[..50]).Skip(3), layout => layout.StartsWith("t080-", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The whole generator runs again and must draw exactly the committed tables, so a change to it (or to
+    /// the careful player it scores with) that is not followed by drawing the tables again fails here. It runs
+    /// as the tool's optimised build in a process of its own: in a debug build the drawing takes far longer.
+    /// </summary>
     [Fact]
-    public void CommittedTablesAreWhatTheGeneratorDraws()
+    public async Task CommittedTablesAreWhatTheGeneratorDraws()
     {
-        var drawn = CatalogueGenerator.Generate().Tables();
-        for (var k = 0; k < Tables.Length; k++)
+        var root = RepositoryRoot();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            Assert.Equal(Tables[k], drawn[k]);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = root,
+        };
+        foreach (var a in new[] { "run", "-c", "Release", "--project", Path.Combine(root, "tools", "TileTrail.Levels"), "--", "generate", "--check" })
+        {
+            start.ArgumentList.Add(a);
         }
+
+        // The test run's own build settings must not steer the tool's build.
+        foreach (var name in new[] { "MSBuildExtensionsPath", "MSBUILD_EXE_PATH", "MSBuildSDKsPath", "MSBuildLoadMicrosoftTargetsReadOnly" })
+        {
+            start.Environment.Remove(name);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"generate --check exited with {process.ExitCode}:\n{await stdout}\n{await stderr}");
+        Assert.Contains("the compiled tables are what the generator draws", await stdout, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TileTrail.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("cannot find the repository root (TileTrail.sln) above " + AppContext.BaseDirectory);
     }
 
     [Theory]

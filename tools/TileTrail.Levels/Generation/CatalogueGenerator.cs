@@ -58,6 +58,17 @@ public static class CatalogueGenerator
     /// <summary>Cost of one estimated reshuffle per board as the careful player plays.</summary>
     private const double CarefulReshuffleCost = 30.0;
 
+    /// <summary>Rounds of reworking a slot's winner, and the steps tried side by side in each.</summary>
+    private const int ClimbRounds = 6;
+
+    private const int ClimbTries = 14;
+
+    /// <summary>Deals the careful player plays of each reworked layout.</summary>
+    private const int ClimbDeals = 10;
+
+    /// <summary>Seed of the reworking's deals, apart from the estimate's so a shape is not fitted to the deals it was chosen on.</summary>
+    private const ulong ClimbSeed = 0xC1_1AB_5EED_0F_5UL;
+
     public static GeneratedCatalogue Generate(ulong seed = DefaultSeed)
     {
         var rng = new Rng(seed);
@@ -424,6 +435,25 @@ public static class CatalogueGenerator
         }
 
         var (_, bestGrid, bestDesign, bestFamily) = finalists[best];
+        if (ClimbRounds > 0)
+        {
+            // Then the winner's shape is worked on: cells moved in mirror pairs, kept when the careful player
+            // needs fewer reshuffles on deals of its own (not the ones the winner was chosen on).
+            var offMirror = bestGrid.CellOffTheMirror() is not null;
+            var climbed = ShapeSearch.Improve(
+                bestGrid,
+                new Rng(rng.NextULong()),
+                ClimbRounds,
+                ClimbTries,
+                g => Fits(figures, slot, g) && (offMirror || g.CellOffTheMirror() is null)
+                    && Reach.UnlinkedPairs(g) == 0 && shapes.TrueForAll(other => Differs(g, other)),
+                g => ReshuffleEstimate.Mean(g, ClimbDeals, ClimbSeed, careful: true));
+            if (!ReferenceEquals(climbed, bestGrid))
+            {
+                (bestGrid, bestDesign) = (climbed, bestDesign + ", reworked");
+            }
+        }
+
         return (bestGrid, bestDesign, bestFamily);
     }
 
