@@ -252,7 +252,7 @@ public sealed partial class Renderer : IDisposable
         {
             EnsureAtlas();
         }
-        if (!_memoryReturned && _atlas is not null && _book is { PaintedAhead.IsCompleted: true } && !Fonts.Baking)
+        if (!_memoryReturned && (_atlas is not null || !_tilesWanted) && _book is { PaintedAhead.IsCompleted: true } && !Fonts.Baking)
         {
             // Painting the art and packing the atlas leave large garbage behind (paint buffers, picture
             // copies); one compacting collection, once they are done, gives that memory back to the system.
@@ -272,6 +272,9 @@ public sealed partial class Renderer : IDisposable
     }
 
     private bool _memoryReturned;
+
+    /// <summary>True once start-up's pictures are all painted and the memory they left behind was given back.</summary>
+    internal bool StartMemoryReturned => _memoryReturned;
 
     /// <summary>
     /// Draws every texture made so far once, shrunk to one pixel of a throwaway target. A software OpenGL
