@@ -11,12 +11,12 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>
-/// The tile atlas is made when tiles may be wanted, not at start: a player left on the main menu holds
-/// none, a press on the menu packs it before a board can open, and a board opened straight away draws
-/// its tiles.
+/// What the main menu holds while a player leaves it alone: no tile atlas (it is made when tiles may be
+/// wanted: a press on the menu packs it before a board can open, and a board opened straight away draws
+/// its tiles), and not the garbage its pictures left when they were read after start-up.
 /// </summary>
 [Collection("Window")]
-public sealed class TileAtlasTimingTests : IDisposable
+public sealed class MenuMemoryTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-atlas-").FullName;
 
@@ -34,7 +34,7 @@ public sealed class TileAtlasTimingTests : IDisposable
     [DisplayFact]
     public void TheMenuLeftAloneHoldsNoAtlasAndAPressOnItPacksOne()
     {
-        Run(scene: null, (session, renderer, frame) =>
+        Run(scene: null, (session, renderer, frame, _) =>
         {
             var world = session.World;
             // On the menu, with every picture painted ahead and start-up's memory given back.
@@ -53,9 +53,25 @@ public sealed class TileAtlasTimingTests : IDisposable
     }
 
     [DisplayFact]
+    public void TheMenusPicturesReadAfterStartUpAreCollectedOnceTheMenuIsStill()
+    {
+        // A first session fills the art cache, as a player's first session does.
+        Run(scene: null, (session, renderer, frame, _) => frame(() => session.World.CurrentScene == "Menu" && renderer.StartMemoryReturned));
+        Run(scene: null, (session, renderer, frame, log) =>
+        {
+            var world = session.World;
+            frame(() => world.CurrentScene == "Menu" && renderer.StartMemoryReturned);
+            // The menu's pictures are read from the art cache after start-up's collection, and a second
+            // after the last of them the heap is collected again.
+            frame(() => log.Lines.Any(l => l.Contains("MiB of pictures made since memory was last given back", StringComparison.Ordinal)));
+            Assert.Equal("Menu", world.CurrentScene);
+        });
+    }
+
+    [DisplayFact]
     public void ABoardOpenedAtOnceDrawsItsTilesFromTheAtlas()
     {
-        Run(scene: "MainGame", (session, renderer, frame) =>
+        Run(scene: "MainGame", (session, renderer, frame, _) =>
         {
             frame(() => session.World.CurrentScene == "MainGame" && renderer.TileAtlasLoaded);
             Assert.Equal(TileSet.Classic, renderer.TileSetShown);
@@ -66,7 +82,7 @@ public sealed class TileAtlasTimingTests : IDisposable
     /// Opens a hidden window with a game session and a renderer, and hands the body a step that runs
     /// frames at the game's own frame time, drawing each, until its condition holds (a minute of real time at most).
     /// </summary>
-    private void Run(string? scene, Action<GameSession, Renderer, Action<Func<bool>>> body)
+    private void Run(string? scene, Action<GameSession, Renderer, Action<Func<bool>>, MemoryLog> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -105,7 +121,7 @@ public sealed class TileAtlasTimingTests : IDisposable
                 }
                 while (!done());
             }
-            body(session, renderer, Frame);
+            body(session, renderer, Frame, log);
         }
         finally
         {
