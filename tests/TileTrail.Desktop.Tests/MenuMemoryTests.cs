@@ -78,6 +78,33 @@ public sealed class MenuMemoryTests : IDisposable
         });
     }
 
+    [DisplayTheory]
+    [InlineData(48)]
+    [InlineData(80)]
+    [InlineData(160)]
+    public void TheLatinFaceKeepsOnlyTheRowsItsGlyphsFillAndEveryGlyphWhole(int pixelSize)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 240, "font atlas test");
+        try
+        {
+            Fonts.Load(pixelSize, new MemoryLog());
+            var font = Fonts.Latin;
+            Assert.True(Fonts.UsingOwnFonts, "the game's Latin face was not loaded");
+            // Raylib makes the atlas square and the glyphs fill its top rows only: the rows below them go.
+            Assert.Equal(0, font.Texture.Height % Fonts.AtlasRowStep);
+            var lowest = Fonts.LowestGlyphEdge(font);
+            Assert.True(lowest <= font.Texture.Height, $"the glyphs reach row {lowest}, past the atlas's {font.Texture.Height}");
+            Assert.True(lowest > font.Texture.Height - Fonts.AtlasRowStep, $"the glyphs end at row {lowest}, and the atlas keeps {font.Texture.Height}");
+        }
+        finally
+        {
+            Fonts.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>
     /// Opens a hidden window with a game session and a renderer, and hands the body a step that runs
     /// frames at the game's own frame time, drawing each, until its condition holds (a minute of real time at most).
