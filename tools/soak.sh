@@ -11,7 +11,8 @@
 # and the growth per 10 minutes (least squares over the samples after the first minute), and writes every
 # sample to the file SAMPLES names (default: a temporary file, kept and named at the end).
 #   tools/soak.sh [MINUTES]   (default 20; split 60 % play, 20 % still, 20 % menu; CYCLES repeats the cycle
-#                              within the same minutes; GAME_DIR runs an already published game instead)
+#                              within the same minutes; PHASES="menu" (say) runs only the phases named,
+#                              sharing the minutes alike; GAME_DIR runs an already published game instead)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 minutes=${1:-20}
@@ -45,9 +46,15 @@ game=("$game_dir/TileTrail" --data-dir "$data" --window 720x1280)
 hard=(--mode leisure --level 2)
 total=$(awk -v m="$minutes" 'BEGIN { printf "%d", m * 60 }')
 per_cycle=$((total / cycles))
-play_s=$((per_cycle * 6 / 10))
-still_s=$((per_cycle * 2 / 10))
-menu_s=$((per_cycle - play_s - still_s))
+phases=${PHASES:-play still menu}
+if [ -n "${PHASES:-}" ]; then
+  share=$((per_cycle / $(echo "$phases" | wc -w)))
+  play_s=$share still_s=$share menu_s=$share
+else
+  play_s=$((per_cycle * 6 / 10))
+  still_s=$((per_cycle * 2 / 10))
+  menu_s=$((per_cycle - play_s - still_s))
+fi
 
 printf 'phase\tcycle\tseconds\tcpu_s\trss_mib\n' >"$samples"
 # One phase: runs the game for the given seconds, sampling every STEP seconds from its start.
@@ -73,11 +80,16 @@ phase() {
   wait "$runner" 2>/dev/null || true
 }
 
-echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores; $cycles cycle(s) in $minutes minutes: play ${play_s} s, still ${still_s} s, menu ${menu_s} s, a sample every ${step} s"
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores; $cycles cycle(s) in $minutes minutes of $phases: play ${play_s} s, still ${still_s} s, menu ${menu_s} s, a sample every ${step} s"
 for c in $(seq "$cycles"); do
-  phase play "$c" "$play_s" "${game[@]}" --scene MainGame "${hard[@]}" --autoplay
-  phase still "$c" "$still_s" "${game[@]}" --scene MainGame "${hard[@]}" --resume
-  phase menu "$c" "$menu_s" "${game[@]}"
+  for p in $phases; do
+    case $p in
+      play) phase play "$c" "$play_s" "${game[@]}" --scene MainGame "${hard[@]}" --autoplay ;;
+      still) phase still "$c" "$still_s" "${game[@]}" --scene MainGame "${hard[@]}" --resume ;;
+      menu) phase menu "$c" "$menu_s" "${game[@]}" ;;
+      *) echo "unknown phase '$p' (play, still or menu)" >&2; exit 2 ;;
+    esac
+  done
   echo "cycle $c done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
