@@ -10,7 +10,9 @@ namespace TileTrail.Floor;
 /// "every-frame" clears it and draws one text each frame at the display's pace (vertical sync and a 60 fps
 /// cap, as the game asks for); "on-event" waits for the window's events and draws once a second.
 ///   TileTrailFloor --window 720x1280 --mode every-frame|on-event [--seconds S]
-/// At the end it prints "frames drawn: N" so CPU per drawn frame can be worked out.
+/// Once its first frame is on screen it prints "first frame on screen S s after the process started", as the
+/// game logs it, so start-up can be compared; at the end it prints "frames drawn: N" so CPU per drawn frame
+/// can be worked out.
 /// </summary>
 public static unsafe class Program
 {
@@ -86,6 +88,11 @@ public static unsafe class Program
             Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalSeconds:0}"), 20, 20, 40, Color.White);
             Raylib.EndDrawing();
             frames++;
+            if (frames == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {sinceStart.TotalSeconds:0.000} s after the process started"));
+            }
         }
         Raylib.CloseWindow();
         Console.WriteLine($"frames drawn: {frames}");

@@ -170,7 +170,9 @@ public sealed class ArtBook : IDisposable
             return _fallback ??= Upload(Pixels.Of(Placeholder(Scale)), false);
         }
 
-        tex = Upload(lazy.Value, key == "felt");
+        var pixels = lazy.Value;
+        tex = Upload(pixels, key == "felt");
+        UploadedBytes += pixels.Rgba.LongLength;
         _textures[key] = tex;
         Reset(key);
         return tex;
@@ -202,6 +204,13 @@ public sealed class ArtBook : IDisposable
         }
         return Pixels.ToImage(px.Base, px.Width, px.Height);
     }
+
+    /// <summary>
+    /// Bytes of pixels turned into textures so far (render thread). Each picture leaves as much managed
+    /// garbage behind (read from the cache or painted, with its mip levels), which lies in the heap until
+    /// a full collection.
+    /// </summary>
+    public long UploadedBytes { get; private set; }
 
     /// <summary>The textures made so far.</summary>
     public IEnumerable<Texture2D> Textures => _textures.Values;

@@ -342,6 +342,11 @@ public static class Fonts
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codes.Length, pixelSize, GlyphPadding, 0);
+        var used = UsedHeight(recs, codes.Length, atlas.Height);
+        if (used < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
+        }
         Raylib.ImageMipmaps(ref atlas);
         for (var i = 0; i < codes.Length; i++)
         {
@@ -349,6 +354,37 @@ public static class Fonts
             glyphs[i].Image = default;
         }
         return new Baked(glyphs, recs, codes.Length, pixelSize, atlas);
+    }
+
+    /// <summary>Rows of the atlas the glyph places keep a multiple of (so its first mip levels halve the same pixel blocks).</summary>
+    internal const int AtlasRowStep = 128;
+
+    /// <summary>
+    /// The height an atlas needs for its glyphs: Raylib makes it a square and fills it from the top row by
+    /// row, which leaves a third or more of it empty for the Latin face (over a megabyte of texture with its
+    /// mip levels at 80 px). The glyphs' lowest edge with its padding, rounded up to <see cref="AtlasRowStep"/>,
+    /// never more than the atlas has.
+    /// </summary>
+    internal static unsafe int UsedHeight(Rectangle* recs, int count, int height)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        }
+        var rows = (int)MathF.Ceiling(bottom / AtlasRowStep) * AtlasRowStep;
+        return Math.Clamp(rows, 1, height);
+    }
+
+    /// <summary>The lowest row a face's glyphs reach in its atlas, padding included.</summary>
+    internal static unsafe float LowestGlyphEdge(Font font)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            bottom = MathF.Max(bottom, font.Recs[i].Y + font.Recs[i].Height + font.GlyphPadding);
+        }
+        return bottom;
     }
 
     /// <summary>A baked face as a Raylib font (needs the window); the default font when baking failed.</summary>

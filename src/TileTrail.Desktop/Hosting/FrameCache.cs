@@ -171,7 +171,8 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
             Raylib.UnloadRenderTexture(_kept);
             _loaded = false;
         }
-        _kept = Raylib.LoadRenderTexture(fbWidth, fbHeight);
+        // Only colour is copied in and out, so the kept picture has no depth buffer.
+        _kept = Renderer.LoadColorTarget(fbWidth, fbHeight);
         _loaded = _kept.Id != 0;
         if (!_loaded)
         {

@@ -58,9 +58,9 @@ public sealed partial class Renderer
 
     /// <summary>
     /// A render target with a colour texture and no depth buffer: Raylib's own render textures add a depth
-    /// buffer as large as the picture, which a flat 2D background never uses (3.5 MiB at 720x1280).
+    /// buffer as large as the picture, which a flat 2D background or a copy of the window never uses (3.5 MiB at 720x1280).
     /// </summary>
-    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    internal static unsafe RenderTexture2D LoadColorTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0)

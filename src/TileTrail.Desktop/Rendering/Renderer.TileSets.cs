@@ -40,7 +40,11 @@ public sealed partial class Renderer
         return [.. AtlasKeys.Select(key => style.KeyOf(key) is var own && ArtBook.Contains(own) ? own : key)];
     }
 
-    /// <summary>Notes the set the world asks for and starts packing its atlas when it is not the one shown or packed.</summary>
+    /// <summary>
+    /// Notes the set the world asks for and starts packing its atlas when it is not the one shown or packed.
+    /// The first atlas waits until tiles may be wanted soon (<see cref="TilesMayCome"/>): the start and the
+    /// main menu draw no tile, and a player left on the menu then holds no atlas (some 3 MiB at 720x1280).
+    /// </summary>
     private void FollowTileSet(World world)
     {
         var set = LookSettings.Of(world).TileSet;
@@ -49,11 +53,27 @@ public sealed partial class Renderer
             _wantedSet = set;
             _setChangedAt = Stopwatch.GetTimestamp();
         }
-        if (_book is not null && _atlasPacking is null && (_atlas is null || _atlasSet != _wantedSet))
+        _tilesWanted |= TilesMayCome(world);
+        if (_book is not null && _atlasPacking is null && _tilesWanted && (_atlas is null || _atlasSet != _wantedSet))
         {
             StartPacking(_book);
         }
     }
+
+    // Set once tiles may be drawn soon; from then on the atlas is kept for the run.
+    private bool _tilesWanted;
+
+    /// <summary>True once the tile atlas is a texture.</summary>
+    internal bool TileAtlasLoaded => _atlas is not null;
+
+    /// <summary>
+    /// True when the tile atlas should be packed now: in any scene but the start and the main menu, or on
+    /// the menu as soon as the pointer or a touch goes down, since a board is one click away and the packing
+    /// (a few tens of milliseconds in the background) is done before the click's release opens it. A scene
+    /// that draws tiles before then (a board straight from the command line) packs it at its first frame.
+    /// </summary>
+    private static bool TilesMayCome(World world) =>
+        world.CurrentScene is not ("Start" or "Menu") || world.Input.PointerHeld || world.Input.PointerPressed || world.Input.Touches.Count > 0;
 
     private void StartPacking(ArtBook book)
     {

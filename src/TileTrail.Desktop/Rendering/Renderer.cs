@@ -252,7 +252,7 @@ public sealed partial class Renderer : IDisposable
         {
             EnsureAtlas();
         }
-        if (!_memoryReturned && _atlas is not null && _book is { PaintedAhead.IsCompleted: true } && !Fonts.Baking)
+        if (!_memoryReturned && (_atlas is not null || !_tilesWanted) && _book is { PaintedAhead.IsCompleted: true } && !Fonts.Baking)
         {
             // Painting the art and packing the atlas leave large garbage behind (paint buffers, picture
             // copies); one compacting collection, once they are done, gives that memory back to the system.
@@ -261,17 +261,77 @@ public sealed partial class Renderer : IDisposable
             Fonts.ReleaseUnusedCjk();
             var settled = SettleTextures();
             var settleMs = watch.Elapsed.TotalMilliseconds;
-            var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            // The native side's start-up buffers (font baking, picture reading, uploads) are freed by now too.
-            NativeHeap.ReturnFreePages();
+            var (before, after) = ReturnMemory();
             _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Renderer: art ready; {settled} textures settled in {settleMs:0.0} ms, the managed heap went from {before / 1048576.0:0} to {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
+                $"Renderer: art ready; {settled} textures settled in {settleMs:0.0} ms, the managed heap went from {before:0} to {after:0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
+        }
+        else if (_memoryReturned)
+        {
+            ReturnMemoryOfLaterPictures();
         }
     }
 
     private bool _memoryReturned;
+
+    /// <summary>Pictures made into textures since memory was last given back leave this much garbage before it is given back again.</summary>
+    internal const long LaterPictureBytes = 2 << 20;
+
+    /// <summary>...once no other picture has been made for this long, so a screen's pictures are given back together.</summary>
+    internal const double LaterPictureQuietSeconds = 1.0;
+
+    private long _uploadedAtReturn;
+    private long _uploadedSeen;
+    private long _uploadSeenAt;
+
+    /// <summary>
+    /// The pictures a screen shows after start-up (the menu's, read from the art cache once the menu
+    /// opens) leave their read and decoded copies in the managed heap, where nothing collects them while
+    /// the player rests on that screen: once some megabytes of them have gathered and no picture has been
+    /// made for a second, one more compacting collection gives them back (a few milliseconds).
+    /// </summary>
+    private void ReturnMemoryOfLaterPictures()
+    {
+        if (_book is null)
+        {
+            return;
+        }
+        var uploaded = _book.UploadedBytes;
+        if (uploaded < _uploadedAtReturn)
+        {
+            // A new book (the art made again for another size) counts from nothing.
+            _uploadedAtReturn = 0;
+        }
+        if (uploaded != _uploadedSeen)
+        {
+            _uploadedSeen = uploaded;
+            _uploadSeenAt = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (uploaded - _uploadedAtReturn < LaterPictureBytes || Stopwatch.GetElapsedTime(_uploadSeenAt).TotalSeconds < LaterPictureQuietSeconds)
+        {
+            return;
+        }
+        var made = (uploaded - _uploadedAtReturn) / 1048576.0;
+        var watch = Stopwatch.StartNew();
+        var (before, after) = ReturnMemory();
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Renderer: {made:0.0} MiB of pictures made since memory was last given back; the managed heap went from {before:0.0} to {after:0.0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms"));
+    }
+
+    /// <summary>A compacting collection of the managed heap, then the C library's free pages: the committed MiB before and after.</summary>
+    private (double Before, double After) ReturnMemory()
+    {
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The native side's buffers (font baking, picture reading, uploads) are freed by now too.
+        NativeHeap.ReturnFreePages();
+        _uploadedAtReturn = _book?.UploadedBytes ?? 0;
+        return (before / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+    }
+
+    /// <summary>True once start-up's pictures are all painted and the memory they left behind was given back.</summary>
+    internal bool StartMemoryReturned => _memoryReturned;
 
     /// <summary>
     /// Draws every texture made so far once, shrunk to one pixel of a throwaway target. A software OpenGL
