@@ -195,8 +195,10 @@ public static class FrameSignature
                 {
                     continue;
                 }
-                // Taken by place, the 3D scene has a fingerprint of its own, which the renderer may place.
-                if (regions is not null && c is Visual or LineStrip or ParticleEffect or WorldText or Camera)
+                // Taken by place, the 3D scene has a fingerprint of its own, which the renderer may place: what
+                // is left once the placed pieces are out is the scene, or behaviour that adds nothing, or a
+                // screen element of a later kind (shared).
+                if (regions is not null && c is not UiElement)
                 {
                     AddComponent(ref scene, c);
                 }
