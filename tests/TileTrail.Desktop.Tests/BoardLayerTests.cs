@@ -112,6 +112,105 @@ public sealed class BoardLayerTests : IDisposable
         Assert.True(compared > 0, $"{moment}: no frame showed it {(drawnFromTheLayer ? "drawn from the layer" : "drawn whole")}");
     }
 
+    public enum PlayChange
+    {
+        Selection,
+        Line,
+        Flight,
+        Hover,
+    }
+
+    /// <summary>
+    /// A play frame whose board changes are placed on screen paints only part of the window: outside that
+    /// part, the frame drawn whole is the frame before it, pixel for pixel. The selection pulses, the line and
+    /// a flight move, and the pointer's rim goes from one tile to another on a still board.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(PlayChange.Selection)]
+    [InlineData(PlayChange.Line)]
+    [InlineData(PlayChange.Flight)]
+    [InlineData(PlayChange.Hover)]
+    public void A_play_frame_changes_nothing_outside_the_part_it_paints(PlayChange change)
+    {
+        using var window = new TestWindow(_dir);
+        var hover = change == PlayChange.Hover;
+        var game = window.Start(new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = 5,
+            Language = "English",
+            Scene = "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+            Autoplay = !hover,
+        });
+        var shown = change switch
+        {
+            PlayChange.Selection => Shows(Moment.Selection),
+            PlayChange.Line => Shows(Moment.Line),
+            PlayChange.Flight => Shows(Moment.Flight),
+            _ => world => Any<Visual>(world, v => v.Kind == "hover"),
+        };
+        // On a still board the pointer rests in turn on two points a tile and a half apart near the middle.
+        var area = GameArea.Fit(window.Width, window.Height);
+        var step = 0;
+        void Step()
+        {
+            if (hover)
+            {
+                var x = area.Width * (step++ / 20 % 2 == 0 ? 0.45f : 0.6f);
+                game.World.Input.SetPointer(new System.Numerics.Vector2(x, area.Height * 0.5f), false, false, false);
+            }
+            game.Step();
+        }
+        var frames = 0;
+        while (!(game.World.Time.Now > 6 && shown(game.World)))
+        {
+            Assert.True(++frames < 60 * 600, $"{change} never came up: the scene is {game.World.CurrentScene}");
+            Step();
+        }
+        window.Warm(game);
+        var before = new FrameRegions();
+        var now = new FrameRegions();
+        var last = window.DrawPlaced(game, before);
+        var compared = 0;
+        var problems = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            Step();
+            var picture = window.DrawPlaced(game, now);
+            var part = now.ChangedSince(before);
+            // The board itself changed (the selection pulses with the clock alone), and only part is painted.
+            var moved = now.Scene != before.Scene || change == PlayChange.Selection;
+            if (shown(game.World) && moved && part is { Width: > 0, Height: > 0 } p && (long)p.Width * p.Height < (long)window.Width * window.Height / 3)
+            {
+                compared++;
+                if (Difference(Outside(last, p), Outside(picture, p)) is { } difference)
+                {
+                    problems.Add($"frame {i}, painted in part at {p}: {difference}");
+                }
+            }
+            (before, now) = (now, before);
+            last = picture;
+        }
+        Assert.True(problems.Count == 0, $"{change}: the picture changed outside the part painted:\n" + string.Join("\n", problems));
+        Assert.True(compared > 0, $"{change}: no frame showing it could be painted in part");
+    }
+
+    /// <summary>The picture with the given part of it blanked out.</summary>
+    private static Color[,] Outside(Color[,] picture, PixelRect part)
+    {
+        var copy = (Color[,])picture.Clone();
+        for (var y = Math.Max(0, part.Y); y < Math.Min(copy.GetLength(1), part.Y + part.Height); y++)
+        {
+            for (var x = Math.Max(0, part.X); x < Math.Min(copy.GetLength(0), part.X + part.Width); x++)
+            {
+                copy[x, y] = Color.Black;
+            }
+        }
+        return copy;
+    }
+
     [DisplayFact]
     public void The_resting_part_is_made_again_for_a_removal_a_reshuffle_a_resize_and_a_language_and_else_kept()
     {
@@ -389,8 +488,14 @@ public sealed class BoardLayerTests : IDisposable
 
         public void Resize(int width, int height) => (Width, Height) = (width, height);
 
+        /// <summary>
+        /// Draws a frame as the window does when it may paint in part: its fingerprint taken by place into
+        /// <paramref name="regions"/>, and its 3D scene planned and placed there before it is drawn (whole).
+        /// </summary>
+        public Color[,] DrawPlaced(TestGame game, FrameRegions regions) => Draw(game, regions);
+
         /// <summary>Draws a frame of the game at its own clock and reads back what was drawn.</summary>
-        public Color[,] Draw(TestGame game)
+        public Color[,] Draw(TestGame game, FrameRegions? regions = null)
         {
             var world = game.World;
             var area = GameArea.Fit(Width, Height);
@@ -398,6 +503,11 @@ public sealed class BoardLayerTests : IDisposable
             world.Screen.Height = area.Height;
             var time = (float)world.Time.Now;
             Renderer.Prepare(area, time);
+            if (regions is not null)
+            {
+                RedrawGate.Signature(world, new FrameView(Width, Height, area, 1f, Focused: true, Minimised: false), Renderer, _overlay, regions);
+                Renderer.PlanScene(world, area, Width, Height, time, regions);
+            }
             Raylib.BeginDrawing();
             // Nothing of the frame before may be left to help: not its colours, nor its depth.
             Raylib.ClearBackground(Color.Magenta);
@@ -406,6 +516,10 @@ public sealed class BoardLayerTests : IDisposable
             Renderer.DrawSideAreas(world, area, Width, Height);
             _overlay.Draw(Width, Height, Renderer.Texture, time);
             Renderer.EndWindowOverlay();
+            if (regions is not null)
+            {
+                Renderer.EndFrame(regions);
+            }
             var image = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
             try

@@ -59,6 +59,52 @@ public sealed class FrameRegionsTests
         Assert.InRange(c.Y + c.Height, Area.Y + 325 + 3, Area.Y + 330 + 12);
     }
 
+    /// <summary>
+    /// A frame with a placed 3D scene over a resting picture (<paramref name="basis"/>): a moving tile and a
+    /// marker, with what may change between two frames.
+    /// </summary>
+    private static FrameRegions Placed(ulong scene = 1, ulong basis = 4, bool placed = true, ulong tileHash = 5, int tileX = 300, ulong markerHash = 6, bool rim = false)
+    {
+        var r = Frame();
+        r.NoteScene(scene);
+        if (placed)
+        {
+            r.PlaceScene(basis);
+            r.AddScenePiece(tileHash, new PixelRect(tileX, 400, 60, 80));
+            r.AddScenePiece(markerHash, new PixelRect(100, 600, 70, 90));
+            if (rim)
+            {
+                r.AddScenePiece(7, new PixelRect(200, 200, 70, 90));
+            }
+        }
+        return r;
+    }
+
+    public static TheoryData<string, FrameRegions, FrameRegions, PixelRect?> SceneCases => new()
+    {
+        // The scene's fingerprint alike and neither placed: nothing of it changed.
+        { "an unchanged scene not placed", Placed(placed: false), Placed(placed: false), new PixelRect(20, 10, 0, 0) },
+        // Changed but not placed in both frames, or placed over another resting picture: the whole window.
+        { "a changed scene not placed now", Placed(scene: 2, placed: false), Placed(), null },
+        { "a changed scene not placed before", Placed(scene: 2), Placed(placed: false), null },
+        { "another resting picture", Placed(scene: 2, basis: 9), Placed(), null },
+        // A tile moved: its old and new rectangles.
+        { "a tile moved", Placed(scene: 2, tileHash: 8, tileX: 340), Placed(), new PixelRect(300, 400, 100, 80) },
+        // A pulsing marker changes with the clock while the world stands still.
+        { "a marker pulsed", Placed(markerHash: 9), Placed(), new PixelRect(100, 600, 70, 90) },
+        // A rim appeared: every piece of both frames, as the pieces cannot be paired.
+        { "a rim appeared", Placed(scene: 2, rim: true), Placed(), new PixelRect(100, 200, 260, 490) },
+        // A rectangle reaching past the game area is cut to it.
+        { "a tile at the edge", Placed(scene: 2, tileHash: 8, tileX: 390), Placed(tileX: 380), new PixelRect(380, 400, 40, 80) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneCases))]
+    public void APlacedSceneChangesOnlyInsideItsPiecesOldAndNew(string change, FrameRegions now, FrameRegions before, PixelRect? expected)
+    {
+        Assert.True(expected == now.ChangedSince(before), $"{change}: {now.ChangedSince(before)}");
+    }
+
     [Fact]
     public void AFrameNotTakenOrForgottenTellsNothing()
     {

@@ -87,7 +87,9 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     {
         var whole = clip is null;
         _lastMoved = moved;
-        if (mode == RepaintMode.Full || (whole && _drewLastFrame && _lastWasWhole) || moved)
+        // Whole frames that follow each other are not kept, unless the board's changes were placed on
+        // screen (play): the next frame can then be painted in part.
+        if (mode == RepaintMode.Full || (whole && _drewLastFrame && _lastWasWhole && !Next.ScenePlaced) || moved)
         {
             _valid = false;
             _shown.Forget();
@@ -189,7 +191,9 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         var y = fbHeight - (part.Y + part.Height);
-        BlitFramebuffer(part.X, y, part.Width, part.Height, part.X, y, part.Width, part.Height, ColourBufferBit);
+        // The library hands these straight to glBlitFramebuffer, which takes the corners of each rectangle
+        // (x0, y0, x1, y1), not a width and a height.
+        BlitFramebuffer(part.X, y, part.X + part.Width, y + part.Height, part.X, y, part.X + part.Width, y + part.Height, ColourBufferBit);
         Rlgl.BindFramebuffer(AnyFramebuffer, 0);
     }
 

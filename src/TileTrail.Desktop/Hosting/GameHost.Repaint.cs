@@ -17,6 +17,8 @@ public static partial class GameHost
     /// </summary>
     private static void PaintWindow(in WindowPaint paint, FrameCache cache, bool force, FrameStats? stats, ILog log)
     {
+        // The frame is planned first, so the changes of the board's 3D scene can be placed on screen too.
+        paint.Renderer.PlanScene(paint.World, paint.Area, paint.Width, paint.Height, (float)paint.Now, cache.Next);
         var clip = cache.Plan(paint.Width, paint.Height, force);
         if (clip is { } part && cache.Mode == RepaintMode.Check)
         {
@@ -39,7 +41,8 @@ public static partial class GameHost
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Frame {paint.World.Time.FrameCount} repainted in part: {r.X},{r.Y} {r.Width}x{r.Height}, {painted} pixels, {100.0 * painted / window:0.00}% of the window"));
         }
-        cache.Drawn(clip, paint.Width, paint.Height, paint.Renderer.Animating || paint.Overlay.Animated);
+        paint.Renderer.EndFrame(cache.Next);
+        cache.Drawn(clip, paint.Width, paint.Height, paint.Renderer.MovesUnplaced || paint.Overlay.Animated);
     }
 
     private static void Paint(in WindowPaint p, PixelRect? clip)

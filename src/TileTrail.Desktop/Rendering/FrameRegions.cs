@@ -11,6 +11,11 @@ namespace TileTrail.Desktop.Rendering;
 /// frames whose shared part agrees and whose pieces come in the same number differ only inside the
 /// places of the pieces that differ, old and new; <see cref="ChangedSince"/> gives that area, or nothing
 /// when it cannot be told and the whole window must be painted.
+/// The board's 3D scene has a fingerprint of its own (<see cref="Scene"/>). When it changes, the renderer
+/// may place it (<see cref="PlaceScene"/>): the picture of what rests, kept apart and unchanged, and
+/// everything drawn over it (moving tiles, the line, markers, sprites and effects) as pieces with the
+/// window rectangle each can reach. Outside those rectangles, old and new, such a frame shows the same
+/// resting picture as the one before.
 /// </summary>
 public sealed class FrameRegions
 {
@@ -18,7 +23,21 @@ public sealed class FrameRegions
     private readonly record struct Piece(ulong Hash, Rect Rect, string Text, float FontPixels, bool Centred, TextAlign Align, float Grow);
 
     private readonly List<Piece> _pieces = new(64);
+    private readonly List<ScenePiece> _scene = new(64);
     private PixelRect _area;
+    private ulong _sceneBase;
+
+    /// <summary>Something of the 3D scene drawn over its resting picture: its fingerprint and the window pixels it can reach.</summary>
+    private readonly record struct ScenePiece(ulong Hash, PixelRect Rect);
+
+    /// <summary>The fingerprint of the 3D scene (tiles, walls, frames, markers, the line, sprites, effects, world texts, cameras).</summary>
+    public ulong Scene { get; private set; }
+
+    /// <summary>True when the renderer placed this frame's 3D scene (<see cref="PlaceScene"/>).</summary>
+    public bool ScenePlaced { get; private set; }
+
+    /// <summary>How many things the placed scene draws over its resting picture.</summary>
+    public int ScenePieces => ScenePlaced ? _scene.Count : 0;
 
     /// <summary>The fingerprint of everything that is not a placed piece.</summary>
     public ulong Shared { get; private set; }
@@ -31,14 +50,42 @@ public sealed class FrameRegions
     internal void Begin(PixelRect area)
     {
         _pieces.Clear();
+        _scene.Clear();
         _area = area;
         Taken = false;
+        ScenePlaced = false;
+        Scene = 0;
     }
 
     internal void End(ulong shared)
     {
         Shared = shared;
         Taken = true;
+    }
+
+    /// <summary>The fingerprint of this frame's 3D scene, taken apart from the shared part.</summary>
+    internal void NoteScene(ulong scene) => Scene = scene;
+
+    /// <summary>
+    /// Starts placing this frame's 3D scene: <paramref name="baseHash"/> stands for its resting picture (alike
+    /// only when that picture is the very one the frame before was drawn over); the pieces follow.
+    /// </summary>
+    public void PlaceScene(ulong baseHash)
+    {
+        _scene.Clear();
+        _sceneBase = baseHash;
+        ScenePlaced = true;
+    }
+
+    /// <summary>A thing drawn over the resting picture and the window rectangle (framebuffer pixels, origin top left) it can reach.</summary>
+    public void AddScenePiece(ulong hash, PixelRect rect) => _scene.Add(new ScenePiece(hash, rect));
+
+
+    /// <summary>The 3D scene of this frame cannot be placed after all: a change of it paints the whole window.</summary>
+    public void UnplaceScene()
+    {
+        _scene.Clear();
+        ScenePlaced = false;
     }
 
     /// <summary>A picture or button drawn stretched over <paramref name="rect"/>, grown by <paramref name="grow"/> pixels each way.</summary>
@@ -53,8 +100,13 @@ public sealed class FrameRegions
     {
         _pieces.Clear();
         _pieces.AddRange(other._pieces);
+        _scene.Clear();
+        _scene.AddRange(other._scene);
         _area = other._area;
+        _sceneBase = other._sceneBase;
         Shared = other.Shared;
+        Scene = other.Scene;
+        ScenePlaced = other.ScenePlaced;
         Taken = other.Taken;
     }
 
@@ -64,11 +116,19 @@ public sealed class FrameRegions
     /// <summary>
     /// The window area (framebuffer pixels, origin top left, within the game area) in which this frame's
     /// picture can differ from <paramref name="before"/>'s, or null when it cannot be told: the shared part
-    /// differs, the pieces differ in number, or either frame was not taken. An empty area means no piece changed.
+    /// differs, the pieces differ in number, the 3D scene changed and was not placed in both frames over the
+    /// same resting picture, or either frame was not taken. An empty area means no piece changed.
     /// </summary>
     public PixelRect? ChangedSince(FrameRegions before)
     {
         if (!Taken || !before.Taken || Shared != before.Shared || _pieces.Count != before._pieces.Count || _area != before._area)
+        {
+            return null;
+        }
+        var scene = new Extent(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        // Placed in both frames, the scene's pieces tell where it changed, its fingerprint unchanged or not
+        // (a pulsing marker changes with the clock alone); otherwise only an unchanged scene can be told.
+        if (ScenePlaced && before.ScenePlaced ? !SceneChange(before, ref scene) : Scene != before.Scene)
         {
             return null;
         }
@@ -89,16 +149,70 @@ public sealed class FrameRegions
                 y1 = MathF.Max(y1, b.Y + b.Height);
             }
         }
-        if (x0 > x1)
+        if (x0 <= x1)
+        {
+            // Whole pixels covering the bounds, inside the game area (nothing is drawn beyond it).
+            scene.Add(new PixelRect(_area.X + (int)MathF.Floor(x0), _area.Y + (int)MathF.Floor(y0),
+                (int)MathF.Ceiling(x1) - (int)MathF.Floor(x0), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0)));
+        }
+        if (scene.X0 >= scene.X1 || scene.Y0 >= scene.Y1)
         {
             return new PixelRect(_area.X, _area.Y, 0, 0);
         }
-        // Whole pixels covering the bounds, inside the game area (nothing is drawn beyond it).
-        var left = Math.Clamp((int)MathF.Floor(x0), 0, _area.Width);
-        var top = Math.Clamp((int)MathF.Floor(y0), 0, _area.Height);
-        var right = Math.Clamp((int)MathF.Ceiling(x1), 0, _area.Width);
-        var bottom = Math.Clamp((int)MathF.Ceiling(y1), 0, _area.Height);
-        return new PixelRect(_area.X + left, _area.Y + top, right - left, bottom - top);
+        var left = Math.Clamp(scene.X0, _area.X, _area.X + _area.Width);
+        var top = Math.Clamp(scene.Y0, _area.Y, _area.Y + _area.Height);
+        var right = Math.Clamp(scene.X1, _area.X, _area.X + _area.Width);
+        var bottom = Math.Clamp(scene.Y1, _area.Y, _area.Y + _area.Height);
+        return new PixelRect(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>
+    /// Widens <paramref name="changed"/> to where the placed 3D scene can differ from <paramref name="before"/>'s:
+    /// with the pieces in the same number, the old and new rectangles of each that changed; else every
+    /// piece of both. False when it cannot be told (either frame's scene not placed, or over another resting picture).
+    /// </summary>
+    private bool SceneChange(FrameRegions before, ref Extent changed)
+    {
+        if (!ScenePlaced || !before.ScenePlaced || _sceneBase != before._sceneBase)
+        {
+            return false;
+        }
+        var paired = _scene.Count == before._scene.Count;
+        for (var i = 0; i < _scene.Count; i++)
+        {
+            if (!paired || _scene[i] != before._scene[i])
+            {
+                changed.Add(_scene[i].Rect);
+                if (paired)
+                {
+                    changed.Add(before._scene[i].Rect);
+                }
+            }
+        }
+        if (!paired)
+        {
+            foreach (var piece in before._scene)
+            {
+                changed.Add(piece.Rect);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The union of window rectangles added so far (empty while <see cref="X0"/> is not below <see cref="X1"/>).</summary>
+    private struct Extent(int x0, int y0, int x1, int y1)
+    {
+        public int X0 = x0, Y0 = y0, X1 = x1, Y1 = y1;
+
+        public void Add(PixelRect r)
+        {
+            if (r.Width <= 0 || r.Height <= 0)
+            {
+                return;
+            }
+            (X0, Y0) = (Math.Min(X0, r.X), Math.Min(Y0, r.Y));
+            (X1, Y1) = (Math.Max(X1, r.X + r.Width), Math.Max(Y1, r.Y + r.Height));
+        }
     }
 
     /// <summary>

@@ -58,6 +58,14 @@ public struct FrameHash
         Add(v.Z);
     }
 
+    public void Add(Vector4 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+        Add(v.Z);
+        Add(v.W);
+    }
+
     public void Add(Quaternion q)
     {
         Add(q.X);
@@ -142,8 +150,10 @@ public static class FrameSignature
     /// <summary>
     /// Adds the world's picture to a running hash; with <paramref name="regions"/>, each placed piece (screen
     /// texts, pictures and buttons, GUI commands) is hashed on its own and noted there with its place, and
-    /// only the rest goes into <paramref name="h"/>: the caller adds what else is shared, hands the shared
-    /// value to <see cref="FrameRegions"/> and folds <paramref name="pieces"/> in for the frame's whole fingerprint.
+    /// and the 3D scene (tiles, walls, frames, markers, lines, effects, world texts, cameras) is hashed apart
+    /// and noted there too; only the rest goes into <paramref name="h"/>: the caller adds what else is shared,
+    /// hands the shared value to <see cref="FrameRegions"/> and folds <paramref name="pieces"/> (which covers
+    /// the scene) in for the frame's whole fingerprint.
     /// </summary>
     public static void Add(ref FrameHash h, World world, in FrameView view, FrameRegions? regions) => Add(ref h, world, view, regions, out _);
 
@@ -152,6 +162,7 @@ public static class FrameSignature
     {
         regions?.Begin(view.Area);
         var placed = new FrameHash();
+        var scene = new FrameHash();
         h.Add(view.FramebufferWidth);
         h.Add(view.FramebufferHeight);
         h.Add(view.Area.X);
@@ -180,7 +191,18 @@ public static class FrameSignature
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.Enabled && (regions is null || !AddPiece(ref placed, regions, c, view.Area.Height)))
+                if (!c.Enabled || (regions is not null && AddPiece(ref placed, regions, c, view.Area.Height)))
+                {
+                    continue;
+                }
+                // Taken by place, the 3D scene has a fingerprint of its own, which the renderer may place: what
+                // is left once the placed pieces are out is the scene, or behaviour that adds nothing, or a
+                // screen element of a later kind (shared).
+                if (regions is not null && c is not UiElement)
+                {
+                    AddComponent(ref scene, c);
+                }
+                else
                 {
                     AddComponent(ref h, c);
                 }
@@ -202,6 +224,11 @@ public static class FrameSignature
             placed.Add(one.Value);
             regions.AddText(one.Value, c.Rect, c.Text, MathF.Max(4f, c.Style.FontSize), c.Kind == GuiCommandKind.Button || c.Style.Align is not null,
                 c.Style.Align ?? (c.Kind == GuiCommandKind.Button ? TextAlign.Center : TextAlign.Left), CommandMargin(c));
+        }
+        if (regions is not null)
+        {
+            regions.NoteScene(scene.Value);
+            placed.Add(scene.Value);
         }
         pieces = placed.Value;
     }

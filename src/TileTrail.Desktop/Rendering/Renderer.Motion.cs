@@ -152,7 +152,6 @@ public sealed partial class Renderer
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _overlays.Clear();
     }
 
     /// <summary>A corner of a picture laid on a tile front, as the layer bands are (picture left at local +X, top at local −Y).</summary>

@@ -415,19 +415,9 @@ public sealed partial class Renderer
         _markers.Sort(static (a, b) => (a.Kind == "refuse").CompareTo(b.Kind == "refuse"));
         foreach (var v in _markers)
         {
-            // The hint and the selection pulse with the clock; the pointer's rim, the refused pair's flash
-            // (faded by its colour) and the keyboard's cursor stand still.
-            var (key, alpha) = v.Kind switch
-            {
-                "hint" => ("hint", Pulse(0.6f, 0.4f, 7f)),
-                "hover" => ("hover", 1f),
-                "refuse" => ("refuse", 1f),
-                "cursor" => ("cursor", 1f),
-                "match" => ("match", 1f),
-                _ => ("select", Pulse(0.92f, 0.08f, 3f)),
-            };
+            var (key, alpha) = MarkerLook(v);
             UsedClock |= !_quiet && (key is "hint" or "select");
-            var m = WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));
+            var m = MarkerMatrix(v);
             var hx = v.Size.X * 0.5f / inner.X;
             var hy = v.Size.Y * 0.5f / inner.Y;
             if (v.Kind == "mask")
@@ -448,6 +438,23 @@ public sealed partial class Renderer
         }
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// A marker's picture and opacity: the hint and the selection pulse with the clock; the pointer's rim, the
+    /// refused pair's flash (faded by its colour) and the keyboard's cursor stand still.
+    /// </summary>
+    private (string Key, float Alpha) MarkerLook(Visual v) => v.Kind switch
+    {
+        "hint" => ("hint", Pulse(0.6f, 0.4f, 7f)),
+        "hover" => ("hover", 1f),
+        "refuse" => ("refuse", 1f),
+        "cursor" => ("cursor", 1f),
+        "match" => ("match", 1f),
+        _ => ("select", Pulse(0.92f, 0.08f, 3f)),
+    };
+
+    /// <summary>Where a marker is drawn: on its tile as the tile is drawn, lifted with its stack.</summary>
+    private Matrix4x4 MarkerMatrix(Visual v) => WorldMatrix(v.Transform) * Matrix4x4.CreateTranslation(TopOffsetAt(v.Transform.Position));
 
     /// <summary>
     /// A quad in the local XY plane at local height z. With <paramref name="faceLikeTile"/> the picture is

@@ -114,21 +114,13 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Draws one frame of the world into <paramref name="area"/> of a window framebuffer of the given size.</summary>
     public void Draw(World world, PixelRect area, int fbWidth, int fbHeight, float time)
     {
-        _area = area;
-        _fbHeight = fbHeight;
-        _time = time;
+        if (!_framePlanned)
+        {
+            PlanFrame(world, area, fbHeight, time);
+        }
         UsedClock = false;
-        FollowTileSet(world);
-        UseTable(LookSettings.Of(world).Table);
-        Prepare(area, time);
-
-        BeginMotion(world);
-        Collect(world);
-        var camera = PickCamera(world);
-        PrepareBackground(camera);
-
-        Rlgl.DrawRenderBatchActive();
-        var planned = camera is not null && PlanBoard(camera);
+        var camera = _frameCamera;
+        var planned = _boardPlanned;
         if (!planned || !DrawLayered(world, camera!, fbWidth, fbHeight))
         {
             LastFrameLayered = false;
@@ -155,6 +147,32 @@ public sealed partial class Renderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         EndMotion();
+        if (!_framePlanned)
+        {
+            _frameCamera = null;
+        }
+    }
+
+    /// <summary>
+    /// Works out what this frame draws before anything is drawn: the resources, what the world shows, the
+    /// camera, the table behind the board, and how every tile is drawn (<see cref="PlanBoard"/>).
+    /// </summary>
+    private void PlanFrame(World world, PixelRect area, int fbHeight, float time)
+    {
+        _area = area;
+        _fbHeight = fbHeight;
+        _time = time;
+        FollowTileSet(world);
+        UseTable(LookSettings.Of(world).Table);
+        Prepare(area, time);
+
+        BeginMotion(world);
+        Collect(world);
+        _frameCamera = PickCamera(world);
+        PrepareBackground(_frameCamera);
+
+        Rlgl.DrawRenderBatchActive();
+        _boardPlanned = _frameCamera is not null && PlanBoard(_frameCamera);
     }
 
     /// <summary>Sets up drawing in window pixels (origin top left) for things drawn over the whole window.</summary>
