@@ -280,9 +280,12 @@ public sealed class BoardLayer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        // Opaque colours replace what is there: without blending the rasteriser need not read the window first.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_copy);
         WholeQuad();
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         if (depthArea is { } d && clip is { } cut)
         {
             var (x0, y0) = (Math.Max(d.X, cut.X), Math.Max(d.Y, cut.Y));
