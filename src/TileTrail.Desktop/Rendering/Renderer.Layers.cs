@@ -81,9 +81,18 @@ public sealed partial class Renderer
         Rim,
     }
 
-    private readonly record struct PlannedTile(Matrix4x4 M, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint, BlockShape Shape, int Bands, bool Moving);
+    /// <param name="InCut">While the resting part is drawn again in part: the tile reaches into the part drawn.</param>
+    private readonly record struct PlannedTile(Matrix4x4 M, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint, BlockShape Shape, int Bands, bool Moving, bool InCut = false);
 
-    private static bool InPass(in PlannedTile p, BoardPass pass) => pass == BoardPass.All || p.Moving == (pass == BoardPass.Moving);
+    /// <summary>
+    /// True while the resting part is drawn again in one place: only the resting tiles that reach into it are
+    /// drawn (in the moving tiles' batches, which are free until the moving pass, in the plan's order), so the
+    /// resting batches keep their slots and the rest of the board costs nothing.
+    /// </summary>
+    private bool _cutting;
+
+    private bool InPass(in PlannedTile p, BoardPass pass) =>
+        pass == BoardPass.All || p.Moving == (pass == BoardPass.Moving) && (pass != BoardPass.Resting || !_cutting || p.InCut);
 
     private bool AnyBands(BoardPass pass)
     {
@@ -266,12 +275,15 @@ public sealed partial class Renderer
         var clip = Clip;
         if (RemakeInPart && layer.Changes(fbWidth, fbHeight, _changedParts) && PlaceRemake(fbHeight))
         {
+            PlaceResting(fbHeight);
             foreach (var r in _remakeParts)
             {
                 Clip = new PixelRect(r.X, fbHeight - (r.Y + r.Height), r.Width, r.Height);
+                _cutting = MarkCut(r);
                 layer.BeginRebuild(Letterbox, r);
                 DrawResting(camera, fbWidth, fbHeight);
             }
+            _cutting = false;
             layer.EndRebuild(inPart: true);
         }
         else
@@ -282,6 +294,38 @@ public sealed partial class Renderer
             layer.EndRebuild();
         }
         Clip = clip;
+    }
+
+    /// <summary>Where each tile of the plan lies on screen (x, y from the bottom left), null where that cannot be told.</summary>
+    private readonly List<PixelRect?> _tilePlaces = [];
+
+    private void PlaceResting(int fbHeight)
+    {
+        _tilePlaces.Clear();
+        var viewport = new PixelRect(_area.X, fbHeight - (_area.Y + _area.Height), _area.Width, _area.Height);
+        var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
+        var block = TileSize * 0.5f + new Vector3(BoxMargin);
+        foreach (var p in _plan)
+        {
+            var bounds = Bounds.Empty;
+            _tilePlaces.Add(bounds.AddBox(p.M, block, toClip) ? bounds.InPixels(viewport, 2) ?? default : null);
+        }
+    }
+
+    /// <summary>
+    /// Marks the resting tiles that reach into <paramref name="part"/> (and those whose place is not known);
+    /// false when more do than the moving tiles' batches hold: then every resting tile is drawn, cut to the part.
+    /// </summary>
+    private bool MarkCut(PixelRect part)
+    {
+        var count = 0;
+        for (var i = 0; i < _plan.Count; i++)
+        {
+            var inCut = !_plan[i].Moving && (_tilePlaces[i] is not { } t || t.X < part.X + part.Width && part.X < t.X + t.Width && t.Y < part.Y + part.Height && part.Y < t.Y + t.Height);
+            count += inCut ? 1 : 0;
+            _plan[i] = _plan[i] with { InCut = inCut };
+        }
+        return count <= MovingCapacity;
     }
 
     private void DrawResting(Camera camera, int fbWidth, int fbHeight)
