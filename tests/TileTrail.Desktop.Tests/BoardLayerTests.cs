@@ -477,12 +477,13 @@ public sealed class BoardLayerTests : IDisposable
         public void Warm(TestGame game)
         {
             var version = -1;
-            for (var i = 0; version != Renderer.ResourceVersion || i < 3; i++)
+            // A loaded machine may take longer than a few frames to pack the tile atlas: wait for it to be done.
+            for (var i = 0; version != Renderer.ResourceVersion || Renderer.AtlasPacking || i < 3; i++)
             {
                 Assert.True(i < 600, "the renderer's resources never settled");
                 version = Renderer.ResourceVersion;
                 Draw(game);
-                if (version != Renderer.ResourceVersion)
+                if (version != Renderer.ResourceVersion || Renderer.AtlasPacking)
                 {
                     // Background work (painting, packing) finishes on its own time.
                     Thread.Sleep(20);

@@ -48,6 +48,9 @@ public sealed partial class Renderer
     /// </summary>
     public bool RemakeInPart { get; set; } = true;
 
+    /// <summary>True while the tile atlas is being packed in the background: until it is uploaded, a board is not drawn from its layer.</summary>
+    public bool AtlasPacking => _atlasPacking is { IsCompleted: false };
+
     /// <summary>Has the resting part made again whole at its next use, whatever changed.</summary>
     public void ForgetRestingPart() => _layer?.Forget();
 
