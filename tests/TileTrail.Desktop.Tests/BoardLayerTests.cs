@@ -263,6 +263,109 @@ public sealed class BoardLayerTests : IDisposable
         Remade(window, game, "a language switch", () => Session.Of(game.World).Langauge = "Chinese");
     }
 
+    public enum Change
+    {
+        Removal,
+        Promotion,
+        Undo,
+    }
+
+    /// <summary>
+    /// A removal whose tiles lay on the table (nothing beneath moves up), one that promotes a tile from beneath,
+    /// and an undo bringing a pair back each make the resting part again only where the board changed, and the
+    /// picture so made is the one a whole remake makes, read back in the same window at the same moment.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(Change.Removal)]
+    [InlineData(Change.Promotion)]
+    [InlineData(Change.Undo)]
+    public void A_remake_in_part_is_the_whole_remake(Change change)
+    {
+        using var window = new TestWindow(_dir);
+        var game = window.Start(new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = 11,
+            Language = "English",
+            Scene = "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+        });
+        var renderer = window.Renderer;
+        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
+        {
+            game.Step();
+        }
+        window.Warm(game);
+        Settle(window, game, "the dealt board");
+
+        var bot = new AutoPlayer(new AutoPlayerOptions { MinDelay = 0.1f, MaxDelay = 0.2f });
+        for (var attempt = 0; ; attempt++)
+        {
+            Assert.True(attempt < 40, $"no {change} came up in 40 removals");
+            var before = Tiles(game.World);
+            var inPart = renderer.LayerRemakesInPart;
+            RemovePair(window, game, bot);
+            Settle(window, game, "a removal");
+            var promoted = Moved(before, Tiles(game.World));
+            if (change == Change.Removal && promoted || change == Change.Promotion && !promoted)
+            {
+                continue;
+            }
+            if (change == Change.Undo)
+            {
+                var removed = Tiles(game.World).Count;
+                inPart = renderer.LayerRemakesInPart;
+                using (game.World.Enter())
+                {
+                    Assert.True(game.World.FindComponents<MakeCube>().Single().Undo(), "the removal could not be undone");
+                }
+                Settle(window, game, "an undo");
+                Assert.True(Tiles(game.World).Count > removed, "the undo brought no tile back");
+            }
+            Assert.True(renderer.LayerRemakesInPart > inPart, $"{change}: the resting part was not made again in part");
+            var inParts = window.Draw(game);
+            Assert.True(renderer.LastFrameLayered, $"{change}: the board was not drawn from its layer");
+            renderer.ForgetRestingPart();
+            var (remakes, madeInPart) = (renderer.LayerRemakes, renderer.LayerRemakesInPart);
+            var whole = window.Draw(game);
+            Assert.True(renderer.LayerRemakes == remakes + 1 && renderer.LayerRemakesInPart == madeInPart, $"{change}: the comparison was not a whole remake");
+            Assert.True(Difference(inParts, whole) is null, $"{change}: the resting part made in part differs from a whole remake: {Difference(inParts, whole)}");
+            return;
+        }
+    }
+
+    /// <summary>Lets the bot play until one pair has gone from the board.</summary>
+    private static void RemovePair(TestWindow window, TestGame game, AutoPlayer bot)
+    {
+        var cards = Session.Of(game.World).CardAmount;
+        for (var i = 0; Session.Of(game.World).CardAmount == cards; i++)
+        {
+            Assert.True(i < 60 * 60, "the bot removed no pair in a minute of the game's time");
+            bot.Tick(game.World);
+            game.Step();
+            window.Draw(game);
+        }
+    }
+
+    /// <summary>Where every tile on the board stands.</summary>
+    private static Dictionary<SceneObject, System.Numerics.Vector3> Tiles(World world)
+    {
+        var tiles = new Dictionary<SceneObject, System.Numerics.Vector3>();
+        foreach (var obj in world.Objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.GetComponent<Visual>() is { Kind: "tile", Enabled: true } v)
+            {
+                tiles[obj] = v.Transform.Position;
+            }
+        }
+        return tiles;
+    }
+
+    /// <summary>True when a tile still on the board stands elsewhere than before (one beneath a removed tile moved up).</summary>
+    private static bool Moved(Dictionary<SceneObject, System.Numerics.Vector3> before, Dictionary<SceneObject, System.Numerics.Vector3> after) =>
+        after.Any(t => before.TryGetValue(t.Key, out var p) && p != t.Value);
+
     /// <summary>
     /// A picture the driver cannot make (larger than any texture may be) is told once in the log, and the
     /// layer stays refused, so the renderer draws the board whole from then on instead of failing every frame.
@@ -473,12 +576,13 @@ public sealed class BoardLayerTests : IDisposable
         public void Warm(TestGame game)
         {
             var version = -1;
-            for (var i = 0; version != Renderer.ResourceVersion || i < 3; i++)
+            // A loaded machine may take longer than a few frames to pack the tile atlas: wait for it to be done.
+            for (var i = 0; version != Renderer.ResourceVersion || Renderer.AtlasPacking || i < 3; i++)
             {
                 Assert.True(i < 600, "the renderer's resources never settled");
                 version = Renderer.ResourceVersion;
                 Draw(game);
-                if (version != Renderer.ResourceVersion)
+                if (version != Renderer.ResourceVersion || Renderer.AtlasPacking)
                 {
                     // Background work (painting, packing) finishes on its own time.
                     Thread.Sleep(20);

@@ -9,6 +9,9 @@ namespace TileTrail.Desktop.Hosting;
 public sealed class FrameStats(double warmUpSeconds = 1.0)
 {
     private readonly List<double> _steady = new(1 << 16);
+    private readonly List<FrameNote> _notes = new(1 << 16);
+    private FrameNote _pending;
+    private bool _paintedWhole;
     private double _elapsed;
     private double _slowest;
     private double _slowestAt;
@@ -49,6 +52,7 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
         if (_elapsed >= warmUpSeconds)
         {
             _steady.Add(seconds);
+            _notes.Add(_pending with { WholeWindow = _paintedWhole });
             if (seconds > _slowest)
             {
                 _slowest = seconds;
@@ -56,7 +60,15 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
             }
         }
         _elapsed += seconds;
+        _pending = default;
+        _paintedWhole = false;
     }
+
+    /// <summary>
+    /// Notes what the drawn frame now ending did, for the slow frames' attribution: it is joined to the frame's
+    /// time when the frame is added, and forgotten if the frame is not.
+    /// </summary>
+    public void Note(in FrameNote note) => _pending = note;
 
     /// <summary>
     /// Counts a drawn frame in the second of the game's own clock it showed (the world's time since start,
@@ -85,6 +97,7 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
     /// <summary>Counts the area a drawn frame painted: <paramref name="pixels"/> of the window's <paramref name="window"/>.</summary>
     public void Repainted(long pixels, long window)
     {
+        _paintedWhole = pixels >= window;
         if (pixels >= window)
         {
             _wholeFrames++;
@@ -147,6 +160,89 @@ public sealed class FrameStats(double warmUpSeconds = 1.0)
             $"draws in each second (the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerSecond) + "\n" +
             $"draws in each game second (of the game's clock, the first {DrawHistorySeconds} s): " + string.Join(' ', _drawsPerGameSecond) + "\n" +
             string.Create(c, $"frame time ms: p50 {PercentileMs(50):0.00}, p90 {PercentileMs(90):0.00}, p99 {PercentileMs(99):0.00}, max {PercentileMs(100):0.00} (at {_slowestAt:0.00} s)\n") +
-            string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}") + RepaintReport();
+            string.Create(c, $"average fps of drawn frames: {AverageFps:0.0}") + RepaintReport() + SlowReport();
+    }
+
+    /// <summary>
+    /// What the slowest hundredth of the steady frames did, against the others: how many remade the board's
+    /// resting picture, drew the board whole, painted the whole window or followed a garbage collection, and
+    /// where their time went on average (stepping the world, drawing, handing the picture to the window).
+    /// </summary>
+    private string SlowReport()
+    {
+        if (_steady.Count < 2 || _notes.Count != _steady.Count)
+        {
+            return string.Empty;
+        }
+        var c = CultureInfo.InvariantCulture;
+        var threshold = PercentileMs(99) / 1000.0;
+        var slow = new Tally();
+        var rest = new Tally();
+        for (var i = 0; i < _steady.Count; i++)
+        {
+            (_steady[i] >= threshold ? ref slow : ref rest).Add(_steady[i], _notes[i]);
+        }
+        return string.Create(c, $"\nslow frames (p99 and above, {threshold * 1000:0.00} ms): {slow.Describe(c)}\nother frames: {rest.Describe(c)}") +
+            "\nframe time ms by kind: " + Kind(c, "resting picture remade", n => n.LayerRemade) + "; " + Kind(c, "board drawn whole", n => n.BoardWhole && !n.LayerRemade) +
+            "; " + Kind(c, "neither", n => !n.BoardWhole && !n.LayerRemade);
+    }
+
+    /// <summary>"name: count, p50, p99" of the steady frames whose note passes <paramref name="test"/>.</summary>
+    private string Kind(CultureInfo c, string name, Func<FrameNote, bool> test)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < _steady.Count; i++)
+        {
+            if (test(_notes[i]))
+            {
+                times.Add(_steady[i]);
+            }
+        }
+        if (times.Count == 0)
+        {
+            return name + ": none";
+        }
+        times.Sort();
+        double At(double p) => times[Math.Clamp((int)Math.Ceiling(p / 100.0 * times.Count) - 1, 0, times.Count - 1)] * 1000.0;
+        return string.Create(c, $"{name}: {times.Count}, p50 {At(50):0.00}, p99 {At(99):0.00}");
+    }
+
+    private struct Tally
+    {
+        private int _count;
+        private int _remade;
+        private int _whole;
+        private int _window;
+        private int _collected;
+        private double _seconds;
+        private double _step;
+        private double _paint;
+        private double _present;
+
+        public void Add(double seconds, in FrameNote n)
+        {
+            _count++;
+            _remade += n.LayerRemade ? 1 : 0;
+            _whole += n.BoardWhole ? 1 : 0;
+            _window += n.WholeWindow ? 1 : 0;
+            _collected += n.Collected ? 1 : 0;
+            _seconds += seconds;
+            _step += n.StepSeconds;
+            _paint += n.PaintSeconds;
+            _present += n.PresentSeconds;
+        }
+
+        public readonly string Describe(CultureInfo c)
+        {
+            var k = _count == 0 ? 0 : 1000.0 / _count;
+            return string.Create(c, $"{_count}, mean {_seconds * k:0.00} ms (step {_step * k:0.00}, draw {_paint * k:0.00}, present {_present * k:0.00}); resting picture remade in {_remade}, board drawn whole in {_whole}, whole window painted in {_window}, after a garbage collection {_collected}");
+        }
     }
 }
+
+/// <summary>
+/// What one drawn frame did, as far as the slow frames' attribution asks: its resting-picture remake, a
+/// board drawn whole, a whole-window paint, a garbage collection since the frame before, and its seconds
+/// spent stepping the world, drawing, and presenting (the buffer swap, where a software rasteriser finishes).
+/// </summary>
+public readonly record struct FrameNote(bool LayerRemade, bool BoardWhole, bool WholeWindow, bool Collected, double StepSeconds, double PaintSeconds, double PresentSeconds);

@@ -338,6 +338,7 @@ public static partial class GameHost
         var drewLast = true;
         var exitCode = 0;
         var wasMinimised = false;
+        var gcSeen = GC.CollectionCount(0);
 
         while (!_interrupted)
         {
@@ -391,7 +392,9 @@ public static partial class GameHost
 
             focusPause.Update(world, Raylib.IsWindowFocused());
             motion = DesktopMotion.ApplyWhenRead(world, motion);
+            var stepStart = clock.Elapsed.TotalSeconds;
             session.Step(dt);
+            var stepSeconds = clock.Elapsed.TotalSeconds - stepStart;
             frames++;
 
             var lastFrame = options.Frames is { } n && frames >= n;
@@ -415,11 +418,14 @@ public static partial class GameHost
                 Raylib.PollInputEvents();
                 continue;
             }
+            var (remakes, wholeBoards) = (renderer.LayerRemakes, renderer.WholeFrames);
+            var paintStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             if (!minimised)
             {
                 PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
             }
+            var presentStart = clock.Elapsed.TotalSeconds;
             if (lastFrame && options.Screenshot is { } file)
             {
                 if (!SaveScreenshot(file, log))
@@ -428,6 +434,12 @@ public static partial class GameHost
                 }
             }
             Raylib.EndDrawing();
+            if (stats is not null)
+            {
+                var collections = GC.CollectionCount(0);
+                stats.Note(new FrameNote(renderer.LayerRemakes != remakes, renderer.WholeFrames != wholeBoards, false, collections != gcSeen, stepSeconds, presentStart - paintStart, clock.Elapsed.TotalSeconds - presentStart));
+                gcSeen = collections;
+            }
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
             stats?.DrawnAtGameTime(world.Time.Now);
             rest?.Drew();

@@ -44,6 +44,7 @@ public sealed class BoardLayer : IDisposable
         """;
 
     private readonly ILog _log;
+    private readonly Dictionary<Part, int> _tally = new(new BitwiseEquality());
     private List<Part> _built = [];
     private List<Part> _next = [];
     private uint _framebuffer;
@@ -65,12 +66,34 @@ public sealed class BoardLayer : IDisposable
     /// <summary>How many times the picture has been drawn (made or made again) since the start.</summary>
     public int Rebuilt { get; private set; }
 
+    /// <summary>How many of those times only a part of it was drawn again.</summary>
+    public int RebuiltInPart { get; private set; }
+
     /// <summary>True once the off-screen picture or its shaders could not be made: the board is then drawn directly.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>One value of the content: a matrix and three vectors, compared bit for bit.</summary>
+    /// <summary>
+    /// One value of the content: a matrix and three vectors, compared bit for bit, and the half size of the box
+    /// that the matrix places around what the value draws (zero for a value that concerns the whole picture:
+    /// when such a value changes, the picture is made whole).
+    /// </summary>
     [StructLayout(LayoutKind.Sequential)]
-    public readonly record struct Part(Matrix4x4 M, Vector4 A, Vector4 B, Vector4 C);
+    public readonly record struct Part(Matrix4x4 M, Vector4 A, Vector4 B, Vector4 C, Vector3 Box = default);
+
+    /// <summary>Parts compared and hashed by their bits, as <see cref="UpToDate"/> compares them.</summary>
+    private sealed class BitwiseEquality : IEqualityComparer<Part>
+    {
+        private static ReadOnlySpan<byte> Bytes(in Part p) => MemoryMarshal.AsBytes(new ReadOnlySpan<Part>(in p));
+
+        public bool Equals(Part a, Part b) => Bytes(a).SequenceEqual(Bytes(b));
+
+        public int GetHashCode(Part p)
+        {
+            var h = new HashCode();
+            h.AddBytes(Bytes(p));
+            return h.ToHashCode();
+        }
+    }
 
     /// <summary>Starts this frame's description of the content.</summary>
     public void Describe() => _next.Clear();
@@ -80,6 +103,47 @@ public sealed class BoardLayer : IDisposable
     /// <summary>True when the picture held was made from exactly the content described this frame.</summary>
     public bool UpToDate(int width, int height) =>
         _valid && width == Width && height == Height && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_next)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_built)));
+
+    /// <summary>
+    /// The parts that differ between the content the picture holds and the one described this frame (those
+    /// that were drawn and are gone, and those that are new, each once for every copy more on one side), for
+    /// drawing again only where they are. False when the picture must be made whole: none is held, its size
+    /// changed, or a part without a box (one that concerns the whole picture) differs.
+    /// </summary>
+    public bool Changes(int width, int height, List<Part> changed)
+    {
+        changed.Clear();
+        if (!_valid || width != Width || height != Height)
+        {
+            return false;
+        }
+        _tally.Clear();
+        foreach (var p in _built)
+        {
+            _tally[p] = _tally.GetValueOrDefault(p) + 1;
+        }
+        foreach (var p in _next)
+        {
+            _tally[p] = _tally.GetValueOrDefault(p) - 1;
+        }
+        foreach (var (p, n) in _tally)
+        {
+            if (n == 0)
+            {
+                continue;
+            }
+            if (p.Box == Vector3.Zero)
+            {
+                changed.Clear();
+                return false;
+            }
+            changed.Add(p);
+        }
+        return true;
+    }
+
+    /// <summary>Takes the picture held as out of date, so the next use makes it whole.</summary>
+    public void Forget() => _valid = false;
 
     /// <summary>
     /// Makes the off-screen picture of this size if it is not there yet, and its shaders; false, once logged,
@@ -153,24 +217,43 @@ public sealed class BoardLayer : IDisposable
         return false;
     }
 
-    /// <summary>Directs drawing into the off-screen picture (cleared to <paramref name="clear"/>), to be made anew.</summary>
-    public void BeginRebuild(Color clear)
+    /// <summary>
+    /// Directs drawing into the off-screen picture, to be made anew: all of it, or with <paramref name="part"/>
+    /// (x, y from the bottom left, width, height) only that part, whose colour and depth are cleared there
+    /// (to <paramref name="clear"/> and the far end) and the rest kept. The caller keeps its drawing inside
+    /// the part; a rebuild may take several parts, one after the other, before it ends.
+    /// </summary>
+    public void BeginRebuild(Color clear, PixelRect? part = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Width, Height);
+        if (part is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Ends the drawing into the off-screen picture; it now holds the content described this frame.</summary>
-    public void EndRebuild()
+    /// <summary>
+    /// Ends the drawing into the off-screen picture; it now holds the content described this frame (drawn
+    /// whole, or <paramref name="inPart"/> only where it changed).
+    /// </summary>
+    public void EndRebuild(bool inPart = false)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         (_built, _next) = (_next, _built);
         _valid = true;
         Rebuilt++;
+        RebuiltInPart += inPart ? 1 : 0;
     }
 
     /// <summary>
@@ -197,9 +280,12 @@ public sealed class BoardLayer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        // Opaque colours replace what is there: without blending the rasteriser need not read the window first.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_copy);
         WholeQuad();
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         if (depthArea is { } d && clip is { } cut)
         {
             var (x0, y0) = (Math.Max(d.X, cut.X), Math.Max(d.Y, cut.Y));

@@ -30,12 +30,29 @@ public sealed partial class Renderer
     private BlockBatch? _movingTileBatch;
     private BlockBatch? _movingFaceUpBatch;
     private BlockBatch? _movingCoveredBatch;
+    private readonly List<BoardLayer.Part> _changedParts = [];
+    private readonly List<PixelRect> _remakeParts = [];
 
     /// <summary>Whether the board's resting part is kept apart (on unless the command line turns it off).</summary>
     public bool LayersEnabled { get; set; } = true;
 
     /// <summary>How many times the resting part has been drawn into its layer since the start.</summary>
     public int LayerRemakes => _layer?.Rebuilt ?? 0;
+
+    /// <summary>How many of those times only the part of it that changed was drawn again.</summary>
+    public int LayerRemakesInPart => _layer?.RebuiltInPart ?? 0;
+
+    /// <summary>
+    /// Whether a change of a few resting tiles, walls or frames draws the resting part again only where they
+    /// are (on unless turned off, as the tests do to compare with a whole remake).
+    /// </summary>
+    public bool RemakeInPart { get; set; } = true;
+
+    /// <summary>True while the tile atlas is being packed in the background: until it is uploaded, a board is not drawn from its layer.</summary>
+    public bool AtlasPacking => _atlasPacking is { IsCompleted: false };
+
+    /// <summary>Has the resting part made again whole at its next use, whatever changed.</summary>
+    public void ForgetRestingPart() => _layer?.Forget();
 
     /// <summary>True when the last frame laid the resting part from its layer and drew only what moves over it.</summary>
     public bool LastFrameLayered { get; private set; }
@@ -51,7 +68,7 @@ public sealed partial class Renderer
     /// <summary>One line for the frame statistics: how often the resting part was made, and how the frames were drawn.</summary>
     public string LayerReport() => !LayersEnabled
         ? "board layers: off (the board drawn whole every frame)"
-        : $"board layers: resting part made {LayerRemakes} times; {LayeredFrames} frames drawn over it, {WholeFrames} board frames drawn whole";
+        : $"board layers: resting part made {LayerRemakes} times; {LayeredFrames} frames drawn over it, {WholeFrames} board frames drawn whole; {LayerRemakesInPart} of the makings drew only where it changed";
 
     private enum BoardPass
     {
@@ -67,9 +84,18 @@ public sealed partial class Renderer
         Rim,
     }
 
-    private readonly record struct PlannedTile(Matrix4x4 M, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint, BlockShape Shape, int Bands, bool Moving);
+    /// <param name="InCut">While the resting part is drawn again in part: the tile reaches into the part drawn.</param>
+    private readonly record struct PlannedTile(Matrix4x4 M, UvRect Front, UvRect Back, UvRect Side, Engine.Color Tint, BlockShape Shape, int Bands, bool Moving, bool InCut = false);
 
-    private static bool InPass(in PlannedTile p, BoardPass pass) => pass == BoardPass.All || p.Moving == (pass == BoardPass.Moving);
+    /// <summary>
+    /// True while the resting part is drawn again in one place: only the resting tiles that reach into it are
+    /// drawn (in the moving tiles' batches, which are free until the moving pass, in the plan's order), so the
+    /// resting batches keep their slots and the rest of the board costs nothing.
+    /// </summary>
+    private bool _cutting;
+
+    private bool InPass(in PlannedTile p, BoardPass pass) =>
+        pass == BoardPass.All || p.Moving == (pass == BoardPass.Moving) && (pass != BoardPass.Resting || !_cutting || p.InCut);
 
     private bool AnyBands(BoardPass pass)
     {
@@ -112,16 +138,7 @@ public sealed partial class Renderer
         DescribeLayer(world, camera, fbWidth, fbHeight);
         if (!_layer.UpToDate(fbWidth, fbHeight))
         {
-            // The picture is made whole, whatever part of the window this frame paints.
-            var clip = Clip;
-            Clip = null;
-            _layer.BeginRebuild(Letterbox);
-            DrawTableBeside(camera, fbWidth, fbHeight);
-            BeginArea(fbHeight);
-            Draw3D(BoardPass.Resting);
-            Rlgl.DisableScissorTest();
-            _layer.EndRebuild();
-            Clip = clip;
+            RemakeResting(camera, fbWidth, fbHeight);
         }
         // The depth matters only where something is drawn against it: moving tiles, boxes and the line.
         // A frame that paints only part of the window lays the picture only there.
@@ -152,21 +169,13 @@ public sealed partial class Renderer
         }
         // The matrices as the library applies them (to column vectors), for points taken as rows here.
         var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
-        var bounds = new Bounds(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var bounds = Bounds.Empty;
         var h = TileSize * 0.5f;
         foreach (var p in _plan)
         {
-            if (!p.Moving)
+            if (p.Moving && !bounds.AddBox(p.M, h, toClip))
             {
-                continue;
-            }
-            for (var c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
-                if (!bounds.Add(Vector3.Transform(corner, p.M), toClip))
-                {
-                    return whole;
-                }
+                return whole;
             }
         }
         foreach (var line in _lines)
@@ -184,22 +193,46 @@ public sealed partial class Renderer
                 }
             }
         }
-        if (bounds.X0 > bounds.X1)
-        {
-            return null;
-        }
-        const int pad = 3;
-        var x0 = Math.Max(whole.X, (int)MathF.Floor(whole.X + (bounds.X0 + 1f) * 0.5f * whole.Width) - pad);
-        var x1 = Math.Min(whole.X + whole.Width, (int)MathF.Ceiling(whole.X + (bounds.X1 + 1f) * 0.5f * whole.Width) + pad);
-        var y0 = Math.Max(whole.Y, (int)MathF.Floor(whole.Y + (bounds.Y0 + 1f) * 0.5f * whole.Height) - pad);
-        var y1 = Math.Min(whole.Y + whole.Height, (int)MathF.Ceiling(whole.Y + (bounds.Y1 + 1f) * 0.5f * whole.Height) + pad);
-        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
+        return bounds.InPixels(whole, 3);
     }
 
     /// <summary>Normalised device coordinates' extent of the points added so far.</summary>
     private struct Bounds(float x0, float y0, float x1, float y1)
     {
         public float X0 = x0, Y0 = y0, X1 = x1, Y1 = y1;
+
+        public static Bounds Empty => new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+        /// <summary>Widens the extent to the eight corners of a box of half size <paramref name="half"/> placed by <paramref name="m"/>; false as <see cref="Add"/>.</summary>
+        public bool AddBox(in Matrix4x4 m, Vector3 half, in Matrix4x4 toClip)
+        {
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
+                if (!Add(Vector3.Transform(corner, m), toClip))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// The extent in pixels of the viewport <paramref name="viewport"/> (x, y from the framebuffer's bottom
+        /// left), <paramref name="pad"/> pixels wider on each side and cut to the viewport; null when empty.
+        /// </summary>
+        public readonly PixelRect? InPixels(PixelRect viewport, int pad)
+        {
+            if (X0 > X1)
+            {
+                return null;
+            }
+            var x0 = Math.Max(viewport.X, (int)MathF.Floor(viewport.X + (X0 + 1f) * 0.5f * viewport.Width) - pad);
+            var x1 = Math.Min(viewport.X + viewport.Width, (int)MathF.Ceiling(viewport.X + (X1 + 1f) * 0.5f * viewport.Width) + pad);
+            var y0 = Math.Max(viewport.Y, (int)MathF.Floor(viewport.Y + (Y0 + 1f) * 0.5f * viewport.Height) - pad);
+            var y1 = Math.Min(viewport.Y + viewport.Height, (int)MathF.Ceiling(viewport.Y + (Y1 + 1f) * 0.5f * viewport.Height) + pad);
+            return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
+        }
 
         /// <summary>Widens the extent to a world point; false when the point lies at or behind the camera's plane.</summary>
         public bool Add(Vector3 world, in Matrix4x4 toClip)
@@ -214,6 +247,133 @@ public sealed partial class Renderer
             (X0, Y0, X1, Y1) = (MathF.Min(X0, x), MathF.Min(Y0, y), MathF.Max(X1, x), MathF.Max(Y1, y));
             return true;
         }
+    }
+
+    /// <summary>A block's or frame's box is this much larger than the block (world units) on every side.</summary>
+    private const float BoxMargin = 0.01f;
+
+    /// <summary>
+    /// Parts of the resting picture drawn again one after the other at most; more changes are gathered into
+    /// fewer, larger parts (each part draws all the resting geometry once, cut to it).
+    /// </summary>
+    private const int MostRemakeParts = 4;
+
+    /// <summary>
+    /// Two parts are drawn as one when the rectangle around both is no more than this share of the game area
+    /// larger than the two: a second pass through the geometry costs about as much as filling that much more.
+    /// </summary>
+    private const float PartJoinShare = 0.08f;
+
+    /// <summary>Past this share of the game area, the parts that changed are drawn again as a whole remake.</summary>
+    private const float WholeRemakeShare = 0.5f;
+
+    /// <summary>
+    /// Draws the resting part into its layer again: only where it changed when a few of its blocks or frames
+    /// did (each place cleared and drawn again with everything, cut to it, so it comes out as a whole
+    /// remake would), else all of it, whatever part of the window this frame paints.
+    /// </summary>
+    private void RemakeResting(Camera camera, int fbWidth, int fbHeight)
+    {
+        var layer = _layer!;
+        var clip = Clip;
+        if (RemakeInPart && layer.Changes(fbWidth, fbHeight, _changedParts) && PlaceRemake(fbHeight))
+        {
+            PlaceResting(fbHeight);
+            foreach (var r in _remakeParts)
+            {
+                Clip = new PixelRect(r.X, fbHeight - (r.Y + r.Height), r.Width, r.Height);
+                _cutting = MarkCut(r);
+                layer.BeginRebuild(Letterbox, r);
+                DrawResting(camera, fbWidth, fbHeight);
+            }
+            _cutting = false;
+            layer.EndRebuild(inPart: true);
+        }
+        else
+        {
+            Clip = null;
+            layer.BeginRebuild(Letterbox);
+            DrawResting(camera, fbWidth, fbHeight);
+            layer.EndRebuild();
+        }
+        Clip = clip;
+    }
+
+    /// <summary>Where each tile of the plan lies on screen (x, y from the bottom left), null where that cannot be told.</summary>
+    private readonly List<PixelRect?> _tilePlaces = [];
+
+    private void PlaceResting(int fbHeight)
+    {
+        _tilePlaces.Clear();
+        var viewport = new PixelRect(_area.X, fbHeight - (_area.Y + _area.Height), _area.Width, _area.Height);
+        var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
+        var block = TileSize * 0.5f + new Vector3(BoxMargin);
+        foreach (var p in _plan)
+        {
+            var bounds = Bounds.Empty;
+            _tilePlaces.Add(bounds.AddBox(p.M, block, toClip) ? bounds.InPixels(viewport, 2) ?? default : null);
+        }
+    }
+
+    /// <summary>
+    /// Marks the resting tiles that reach into <paramref name="part"/> (and those whose place is not known);
+    /// false when more do than the moving tiles' batches hold: then every resting tile is drawn, cut to the part.
+    /// </summary>
+    private bool MarkCut(PixelRect part)
+    {
+        var count = 0;
+        for (var i = 0; i < _plan.Count; i++)
+        {
+            var inCut = !_plan[i].Moving && (_tilePlaces[i] is not { } t || t.X < part.X + part.Width && part.X < t.X + t.Width && t.Y < part.Y + part.Height && part.Y < t.Y + t.Height);
+            count += inCut ? 1 : 0;
+            _plan[i] = _plan[i] with { InCut = inCut };
+        }
+        return count <= MovingCapacity;
+    }
+
+    private void DrawResting(Camera camera, int fbWidth, int fbHeight)
+    {
+        DrawTableBeside(camera, fbWidth, fbHeight);
+        BeginArea(fbHeight);
+        Draw3D(BoardPass.Resting);
+    }
+
+    /// <summary>
+    /// The rectangles (x, y from the framebuffer's bottom left) around the changed parts' boxes on screen,
+    /// gathered into at most <see cref="MostRemakeParts"/>; false when they cannot be placed (a box reaches
+    /// behind the camera), when nothing placeable changed, or when they cover so much that a whole remake
+    /// is as cheap.
+    /// </summary>
+    private bool PlaceRemake(int fbHeight)
+    {
+        _remakeParts.Clear();
+        if (_changedParts.Count == 0)
+        {
+            // The same content in another order: drawn whole, as the order can matter where blocks overlap.
+            return false;
+        }
+        var viewport = new PixelRect(_area.X, fbHeight - (_area.Y + _area.Height), _area.Width, _area.Height);
+        var toClip = Matrix4x4.Transpose(_view) * Matrix4x4.Transpose(_projection);
+        foreach (var part in _changedParts)
+        {
+            var bounds = Bounds.Empty;
+            if (!bounds.AddBox(part.M, part.Box, toClip))
+            {
+                return false;
+            }
+            if (bounds.InPixels(viewport, 2) is { } r)
+            {
+                _remakeParts.Add(r);
+            }
+        }
+        var areaPixels = (long)_area.Width * _area.Height;
+        RemakeRegions.Join(_remakeParts, MostRemakeParts, (long)(areaPixels * PartJoinShare));
+        long covered = 0;
+        foreach (var r in _remakeParts)
+        {
+            covered += (long)r.Width * r.Height;
+        }
+        return _remakeParts.Count > 0 && covered <= areaPixels * WholeRemakeShare;
     }
 
     /// <summary>Sets the viewport and the scissor to the game area of a framebuffer of the given height (and to the frame's clip, when it paints only part of the window).</summary>
@@ -238,22 +398,25 @@ public sealed partial class Renderer
             new Vector4(Bits(_area.Width), Bits(_area.Height), Bits(ResourceVersion), Bits(LookSettings.Of(world).Version)),
             new Vector4(Bits((int)DisplayLanguage.Current), Bits((int)_background.Texture.Id), Bits((int)Texture("frame").Id), Bits((int)(_atlas?.Texture.Id ?? 0)))));
         layer.Add(new BoardLayer.Part(_projection, camera.Background is { } bg ? Colour(bg) : new Vector4(-1f), default, default));
+        // A block's box: the tile's size (a wall's matrix scales the tile to the wall), with the layer bands
+        // that lie just in front of a tile's face; a cell frame's flat quad.
+        var block = TileSize * 0.5f + new Vector3(BoxMargin);
         foreach (var p in _plan)
         {
             if (!p.Moving)
             {
-                layer.Add(new BoardLayer.Part(p.M, new Vector4(p.Front.U0, p.Front.V0, p.Front.U1, p.Front.V1), Colour(p.Tint), new Vector4(Bits((int)p.Shape), Bits(p.Bands), p.Back.U0, p.Side.U0)));
+                layer.Add(new BoardLayer.Part(p.M, new Vector4(p.Front.U0, p.Front.V0, p.Front.U1, p.Front.V1), Colour(p.Tint), new Vector4(Bits((int)p.Shape), Bits(p.Bands), p.Back.U0, p.Side.U0), block));
             }
         }
         foreach (var v in _walls)
         {
-            layer.Add(new BoardLayer.Part(WallMatrix(v), Colour(v.Color), default, default));
+            layer.Add(new BoardLayer.Part(WallMatrix(v), Colour(v.Color), default, default, block));
         }
         foreach (var v in _flats)
         {
             if (FrameShown(v))
             {
-                layer.Add(new BoardLayer.Part(WorldMatrix(v.Transform), new Vector4(v.Size.X, v.Size.Y, 0f, 0f), Colour(v.Color), default));
+                layer.Add(new BoardLayer.Part(WorldMatrix(v.Transform), new Vector4(v.Size.X, v.Size.Y, 0f, 0f), Colour(v.Color), default, new Vector3(v.Size.X * 0.5f + BoxMargin, v.Size.Y * 0.5f + BoxMargin, BoxMargin)));
             }
         }
     }

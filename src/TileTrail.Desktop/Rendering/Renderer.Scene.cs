@@ -308,7 +308,7 @@ public sealed partial class Renderer
         {
             return;
         }
-        var moving = pass == BoardPass.Moving;
+        var moving = pass == BoardPass.Moving || _cutting;
         var (whole, faceUp, rim) = moving ? (_movingTileBatch, _movingFaceUpBatch, _movingCoveredBatch) : (_tileBatch, _faceUpBatch, _coveredBatch);
         if (whole is null || faceUp is null || rim is null)
         {
