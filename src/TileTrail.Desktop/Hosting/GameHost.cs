@@ -323,7 +323,11 @@ public static partial class GameHost
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
         // A multisampled window cannot take a kept picture back, so it is painted whole.
-        using var cache = new FrameCache((flags & ConfigFlags.Msaa4xHint) != 0 ? RepaintMode.Full : options.Repaint, options.FrameStats || options.Repaint == RepaintMode.Check ? log : null);
+        var repaint = (flags & ConfigFlags.Msaa4xHint) != 0 ? RepaintMode.Full : options.Repaint;
+        using var cache = new FrameCache(repaint, options.FrameStats || options.Repaint == RepaintMode.Check ? log : null)
+        {
+            Presenter = repaint != RepaintMode.Full && options.PresentInPart ? PartPresent.Open(null, log) : null,
+        };
         using var idle = IdleWait.Create(log);
         _idle = idle;
         if (_interrupted)
@@ -416,10 +420,7 @@ public static partial class GameHost
                 continue;
             }
             Raylib.BeginDrawing();
-            if (!minimised)
-            {
-                PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
-            }
+            var painted = minimised ? null : PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
             if (lastFrame && options.Screenshot is { } file)
             {
                 if (!SaveScreenshot(file, log))
@@ -427,7 +428,7 @@ public static partial class GameHost
                     exitCode = 1;
                 }
             }
-            Raylib.EndDrawing();
+            ShowWindow(cache, painted, !minimised, fbH);
             gate.Drawn(signature, renderer.Animating || overlay.Animated);
             stats?.DrawnAtGameTime(world.Time.Now);
             rest?.Drew();
