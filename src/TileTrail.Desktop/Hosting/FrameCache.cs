@@ -48,9 +48,9 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     private bool _lastWasWhole;
     private bool _lastMoved;
     private bool _keptCurrent;
+    private bool _drewAny;
     private bool _backHolds;
     private bool _swapKeepsBack;
-    private long _presentedInPart;
     private readonly FrameRegions _shown = new();
 
     /// <summary>The regions of the frame being made; the frame's fingerprint fills them.</summary>
@@ -114,7 +114,6 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Presenter?.Present(part, fbHeight);
-        _presentedInPart++;
     }
 
     /// <summary>After a whole swap: whether the back buffer still holds the frame just swapped.</summary>
@@ -133,8 +132,8 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         _shown.Forget();
     }
 
-    /// <summary>How many frames were presented in part.</summary>
-    public long PresentedInPart => _presentedInPart;
+    /// <summary>True when the last frame drawn was painted in part.</summary>
+    public bool LastDrawnWasPartial => _drewAny && !_lastWasWhole;
 
     /// <summary>A loop turn that drew nothing: the next whole frame follows a still spell.</summary>
     public void Skipped() => _drewLastFrame = false;
@@ -174,6 +173,7 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
             _shown.CopyFrom(Next);
         }
         _drewLastFrame = true;
+        _drewAny = true;
         _lastWasWhole = whole;
     }
 

@@ -36,15 +36,17 @@ public static partial class GameHost
             }
             Paint(paint, clip);
         }
+        var afterPart = cache.LastDrawnWasPartial;
         var window = (long)paint.Width * paint.Height;
         var painted = clip is { } c ? (long)c.Width * c.Height : window;
         stats?.Repainted(painted, window);
-        if (stats is not null && (clip is not null || force))
+        // Whole frames are logged where they end a partial spell or were insisted on, not during play.
+        if (stats is not null && (clip is not null || force || afterPart))
         {
             log.Info(clip is { } r
                 ? string.Create(CultureInfo.InvariantCulture,
                     $"Frame {paint.World.Time.FrameCount} repainted in part: {r.X},{r.Y} {r.Width}x{r.Height}, {painted} pixels, {100.0 * painted / window:0.00}% of the window")
-                : $"Frame {paint.World.Time.FrameCount} painted whole (forced)");
+                : $"Frame {paint.World.Time.FrameCount} painted whole" + (force ? " (forced)" : " after partial frames"));
         }
         cache.Drawn(clip, paint.Width, paint.Height, paint.Renderer.Animating || paint.Overlay.Animated);
         return clip;
