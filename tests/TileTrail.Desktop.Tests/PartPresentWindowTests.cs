@@ -4,8 +4,9 @@ namespace TileTrail.Desktop.Tests;
 
 /// <summary>
 /// A clock tick presented in part leaves on the window, as the X server holds it, the picture a whole
-/// repaint gives: the window is read after a tick, then unmapped and mapped (the focus it loses makes the
-/// game paint it whole; a counted run does not pause for it) and read again.
+/// repaint gives: the window is read after a tick, then unmapped and mapped, which exposes it (the game
+/// must then paint it whole, the part presented leaving the rest to the X server), and read again. A
+/// counted run does not pause for the focus the window loses.
 /// </summary>
 [Collection("Serial")]
 public sealed partial class PartPresentWindowTests : IDisposable
@@ -26,8 +27,8 @@ public sealed partial class PartPresentWindowTests : IDisposable
     [GeneratedRegex(@"repainted in part: ")]
     private static partial Regex PartialRepaint();
 
-    [GeneratedRegex(@"painted whole ")]
-    private static partial Regex Whole();
+    [GeneratedRegex(@"painted whole \(forced\)")]
+    private static partial Regex ForcedWhole();
 
     /// <summary>Colour steps two paintings of one frame may differ by (blending rounds differently), and how many such pixels may stray.</summary>
     private const int Tolerance = 8;
@@ -53,10 +54,10 @@ public sealed partial class PartPresentWindowTests : IDisposable
             var ticks = Count(PartialRepaint());
             Assert.True(DesktopTools.WaitFor(() => Count(PartialRepaint()) > ticks, 30), "the clock stopped ticking");
             using var presented = Shot(window, $"part{attempt}.png");
-            var wholes = Count(Whole());
+            var wholes = Count(ForcedWhole());
             DesktopTools.Xdotool("windowunmap", "--sync", window);
             DesktopTools.Xdotool("windowmap", "--sync", window);
-            Assert.True(DesktopTools.WaitFor(() => Count(Whole()) > wholes, 30), "the window was not painted whole again\n" + GameProcess.LogText(data));
+            Assert.True(DesktopTools.WaitFor(() => Count(ForcedWhole()) > wholes, 30), "the exposed window was not painted whole\n" + GameProcess.LogText(data));
             using var whole = Shot(window, $"whole{attempt}.png");
             var differ = Differ(presented, whole);
             if (differ <= StrayPixels)

@@ -93,20 +93,18 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     public bool PresentsInPart => Presenter is not null;
 
     /// <summary>
-    /// Before a partial frame is drawn: the window's last picture is put back where needed. Presented in
-    /// part, nothing is needed while the back buffer still holds it, else only <paramref name="part"/> comes
-    /// from the kept picture (the rest of the back buffer is not presented); swapped whole, all of it does.
+    /// Before a partial frame is drawn: the window's last picture is put back on the back buffer, unless
+    /// it is presented in part and the back buffer still holds it. Once put back, a back buffer that is
+    /// presented in part goes on holding it (it is not swapped), so the next partial frames need nothing.
     /// </summary>
     public void BeginPartial(PixelRect part, int fbWidth, int fbHeight)
     {
-        if (Presenter is null)
+        if (Presenter is not null && _backHolds)
         {
-            Copy(_kept.Id, 0, new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+            return;
         }
-        else if (!_backHolds)
-        {
-            Copy(_kept.Id, 0, part, fbHeight);
-        }
+        Copy(_kept.Id, 0, new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+        _backHolds = Presenter is not null;
     }
 
     /// <summary>Puts a partial frame's part on the window (instead of the swap).</summary>
@@ -161,9 +159,9 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
                 return;
             }
             // Presented in part, the back buffer keeps the picture by itself (a partial frame is not swapped,
-            // and a swap that leaves the back buffer as it was told so last time), so the copy is left out
-            // while it can be: a kept picture already behind is not brought up to date part by part.
-            var leaveOut = Presenter is not null && (whole ? _swapKeepsBack : !_keptCurrent);
+            // and a swap that left the back buffer as it was told so last time), so the copy is left out
+            // while it does: the kept picture is needed again only after a swap of unknown outcome.
+            var leaveOut = Presenter is not null && (whole ? _swapKeepsBack : _backHolds || !_keptCurrent);
             if (!leaveOut)
             {
                 Copy(0, _kept.Id, clip ?? new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);

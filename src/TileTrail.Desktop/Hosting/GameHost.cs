@@ -328,6 +328,8 @@ public static partial class GameHost
         {
             Presenter = repaint != RepaintMode.Full && options.PresentInPart ? PartPresent.Open(null, log) : null,
         };
+        // Presented in part, an exposure the windowing library read first would leave the window damaged.
+        using var exposures = cache.PresentsInPart ? ExposeWatch.Open(log) : null;
         using var idle = IdleWait.Create(log);
         _idle = idle;
         if (_interrupted)
@@ -403,7 +405,8 @@ public static partial class GameHost
             // loop sleeps until the next frame is due or input arrives.
             renderer.Prepare(area, (float)now);
             var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay, cache.Next);
-            var force = lastFrame || idle.TakeExposed();
+            var exposed = idle.TakeExposed() | (exposures?.TakeExposed() ?? false);
+            var force = lastFrame || exposed;
             drewLast = gate.ShouldDraw(signature, force);
             if (!drewLast)
             {
