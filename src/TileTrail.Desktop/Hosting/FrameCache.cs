@@ -97,7 +97,7 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     /// it is presented in part and the back buffer still holds it. Once put back, a back buffer that is
     /// presented in part goes on holding it (it is not swapped), so the next partial frames need nothing.
     /// </summary>
-    public void BeginPartial(PixelRect part, int fbWidth, int fbHeight)
+    public void BeginPartial(int fbWidth, int fbHeight)
     {
         if (Presenter is not null && _backHolds)
         {
@@ -191,7 +191,7 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
             drawWhole();
             Rlgl.DrawRenderBatchActive();
             var whole = Raylib.LoadImageFromScreen();
-            BeginPartial(clip, fbWidth, fbHeight);
+            BeginPartial(fbWidth, fbHeight);
             drawPartial();
             Rlgl.DrawRenderBatchActive();
             var partial = Raylib.LoadImageFromScreen();
@@ -206,7 +206,7 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
             }
             return;
         }
-        BeginPartial(clip, fbWidth, fbHeight);
+        BeginPartial(fbWidth, fbHeight);
         drawPartial();
         Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();

@@ -30,9 +30,9 @@ public static partial class GameHost
         }
         else
         {
-            if (clip is { } p)
+            if (clip is not null)
             {
-                cache.BeginPartial(p, paint.Width, paint.Height);
+                cache.BeginPartial(paint.Width, paint.Height);
             }
             Paint(paint, clip);
         }
