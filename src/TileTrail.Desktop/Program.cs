@@ -76,6 +76,8 @@ public static class Program
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
         var repaint = new Option<string>("--repaint") { Description = "Repaint of a small change: partial (only the part that changed), full (the whole window), or check (partial, each compared with a full repaint in the log)", DefaultValueFactory = _ => "partial" };
         repaint.AcceptOnlyFromAmong("partial", "full", "check");
+        var present = new Option<string>("--present") { Description = "How a partial repaint reaches the window: part (only the repainted part is sent, where the driver allows) or swap (the whole window is swapped)", DefaultValueFactory = _ => "part" };
+        present.AcceptOnlyFromAmong("part", "swap");
         var layers = new Option<string>("--layers") { Description = "Keep the board's resting tiles in an off-screen picture and draw only what moves over it: on or off (off draws the whole board every frame)", DefaultValueFactory = _ => "on" };
         layers.AcceptOnlyFromAmong("on", "off");
         var adBanner = new Option<string?>("--ad-banner-id") { Description = "Ad unit identifier of the banner (default: $TILETRAIL_AD_BANNER_ID, else house-banner)", HelpName = "ID" };
@@ -89,7 +91,7 @@ public static class Program
 
         var root = new RootCommand("TileTrail: a tile-connect puzzle game")
         {
-            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint, layers,
+            language, dataDir, seed, window, scene, mode, level, deal, autoplay, autoplayHold, autoplaySpeed, resume, headless, frames, screenshot, frameStats, vsync, msaa, repaint, present, layers,
             adBanner, adInter, adTest, adFail, tileSet, table,
         };
 
@@ -149,6 +151,7 @@ public static class Program
                 Msaa = parse.GetValue(msaa) switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, _ => MsaaMode.Auto },
                 Repaint = parse.GetValue(repaint) switch { "full" => RepaintMode.Full, "check" => RepaintMode.Check, _ => RepaintMode.Partial },
                 Layers = parse.GetValue(layers) != "off",
+                PresentInPart = parse.GetValue(present) != "swap",
                 AdBannerId = parse.GetValue(adBanner),
                 AdInterstitialId = parse.GetValue(adInter),
                 AdTestDevice = parse.GetValue(adTest),

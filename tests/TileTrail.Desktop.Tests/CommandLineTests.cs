@@ -33,6 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--table Velvet", "'Velvet' not recognized")]
     [InlineData("--table 2", "'2' not recognized")]
     [InlineData("--layers sometimes", "'sometimes' not recognized")]
+    [InlineData("--present partly", "'partly' not recognized")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--window 10x10", "out of range")]
     [InlineData("--autoplay --autoplay-speed 0", "--autoplay-speed must be from 1 to 20")]

@@ -6,7 +6,8 @@ namespace TileTrail.Desktop.Tests;
 /// <summary>
 /// A still board in a real window, resting between its clock's seconds: each tick of the clock paints only
 /// the clock's place, and the picture so painted is the one a whole repaint gives (the game compares the
-/// two itself with --repaint check, read back from the window).
+/// two itself with --repaint check). Presented in part, the picture compared is the window's as the X
+/// server holds it, not the back buffer's; swapped whole, the back buffer's.
 /// </summary>
 [Collection("Serial")]
 public sealed partial class RepaintWindowTests : IDisposable
@@ -27,18 +28,20 @@ public sealed partial class RepaintWindowTests : IDisposable
     [GeneratedRegex(@"Frame (\d+) repainted in part: (\d+),(\d+) (\d+)x(\d+)")]
     private static partial Regex PartialRepaint();
 
-    [GeneratedRegex(@"Repaint check, frame (\d+): (\d+) of (\d+) pixels differ")]
+    [GeneratedRegex(@"Repaint check, frame (\d+): (\d+) of (\d+) pixels differ[^\n]*read from the (window|back buffer)")]
     private static partial Regex RepaintCheck();
 
-    [DisplayFact]
-    public void TheClocksTicksRepaintOnlyItsPlaceAndMatchAWholeRepaint()
+    [DisplayTheory]
+    [InlineData("part", "read from the window")]
+    [InlineData("swap", "read from the back buffer")]
+    public void TheClocksTicksRepaintOnlyItsPlaceAndMatchAWholeRepaint(string present, string readFrom)
     {
         const int ticks = 4;
         var data = Path.Combine(_dir, "data");
         var board = BoardPlaces.At(540, 960);
         string log;
         string stdout;
-        using (var game = GameProcess.Start(data, ["--window", "540x960", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "5", "--frame-stats", "--repaint", "check"]))
+        using (var game = GameProcess.Start(data, ["--window", "540x960", "--language", "English", "--scene", "MainGame", "--mode", "leisure", "--level", "2", "--seed", "5", "--frame-stats", "--repaint", "check", "--present", present]))
         {
             // The clock starts once the deal has settled; from then on it ticks on a still board.
             var ticked = DesktopTools.WaitFor(() => GameProcess.LogText(data) is var text && text.Contains("] Start\n", StringComparison.Ordinal) &&
@@ -68,6 +71,7 @@ public sealed partial class RepaintWindowTests : IDisposable
         {
             // The painted part is the clock's, some two percent of the window; a few stray pixels at most.
             Assert.True(long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) <= 20, "a partial repaint differs from the whole one: " + m.Value);
+            Assert.EndsWith(readFrom, m.Value, StringComparison.Ordinal);
         }
         Assert.Matches(@"repainted area: \d+ whole-window frames, [1-9]\d* partial frames", stdout);
     }

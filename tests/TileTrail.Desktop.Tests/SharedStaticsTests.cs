@@ -35,6 +35,7 @@ public sealed class SharedStaticsTests
         ["ButtonEvents.Installed"] = "whether the process's one hook is installed",
         ["DesktopAudio._callbackMixer"] = "the mixer the audio device's callback feeds from (one device per process)",
         ["StartNotice._collected"] = "the process's console output kept for the message box of a failed start on Windows",
+        ["WindowPicture._errors"] = "X errors met by the one thread reading the window (Xlib's error handler gets no user data)",
         ["WindowOpenGuard._log"] = "where Raylib's trace callback reports while the one window opens",
         ["Autoplay.Factory"] = "which bot the program's --autoplay makes, a choice of the build; no game writes it",
         // Signals are delivered to the process.

@@ -47,6 +47,10 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     private bool _drewLastFrame;
     private bool _lastWasWhole;
     private bool _lastMoved;
+    private bool _keptCurrent;
+    private bool _drewAny;
+    private bool _backHolds;
+    private bool _swapKeepsBack;
     private readonly FrameRegions _shown = new();
 
     /// <summary>The regions of the frame being made; the frame's fingerprint fills them.</summary>
@@ -72,8 +76,62 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         return (long)changed.Width * changed.Height > LargestPartialShare * fbWidth * fbHeight ? null : changed;
     }
 
-    /// <summary>Before a partial frame is drawn: the kept picture goes back on the window.</summary>
-    public void BeginPartial(int fbWidth, int fbHeight) => Copy(_kept.Id, 0, new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+    /// <summary>
+    /// Puts a partial frame on the window in part instead of swapping the whole back buffer; null: the
+    /// frame is swapped whole, so the whole kept picture goes back before a partial frame is drawn.
+    /// </summary>
+    public PartPresent? Presenter { get; init; }
+
+    /// <summary>
+    /// True when a partial frame can be drawn over the window's last picture: the back buffer still holds
+    /// it, or the kept picture does. False when neither does (the last swap gave a back buffer of unknown
+    /// content while the keeping was left out): the frame is then painted whole.
+    /// </summary>
+    public bool CanPaintPart => _backHolds || _keptCurrent;
+
+    /// <summary>True when a partial frame is presented in part (then call <see cref="Present"/> instead of swapping).</summary>
+    public bool PresentsInPart => Presenter is not null;
+
+    /// <summary>
+    /// Before a partial frame is drawn: the window's last picture is put back on the back buffer, unless
+    /// it is presented in part and the back buffer still holds it. Once put back, a back buffer that is
+    /// presented in part goes on holding it (it is not swapped), so the next partial frames need nothing.
+    /// </summary>
+    public void BeginPartial(int fbWidth, int fbHeight)
+    {
+        if (Presenter is not null && _backHolds)
+        {
+            return;
+        }
+        Copy(_kept.Id, 0, new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+        _backHolds = Presenter is not null;
+    }
+
+    /// <summary>Puts a partial frame's part on the window (instead of the swap).</summary>
+    public void Present(PixelRect part, int fbHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Presenter?.Present(part, fbHeight);
+    }
+
+    /// <summary>After a whole swap: whether the back buffer still holds the frame just swapped.</summary>
+    public void Swapped()
+    {
+        _backHolds = Presenter?.BackBufferAgeAfterSwap() == 1;
+        _swapKeepsBack = _backHolds;
+    }
+
+    /// <summary>A frame whose picture was not painted (a minimised window) was swapped: nothing of the last picture is known.</summary>
+    public void Unpainted()
+    {
+        _valid = false;
+        _keptCurrent = false;
+        _backHolds = false;
+        _shown.Forget();
+    }
+
+    /// <summary>True when the last frame drawn was painted in part.</summary>
+    public bool LastDrawnWasPartial => _drewAny && !_lastWasWhole;
 
     /// <summary>A loop turn that drew nothing: the next whole frame follows a still spell.</summary>
     public void Skipped() => _drewLastFrame = false;
@@ -92,69 +150,111 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         if (mode == RepaintMode.Full || (whole && _drewLastFrame && _lastWasWhole && !Next.ScenePlaced) || moved)
         {
             _valid = false;
+            _keptCurrent = false;
             _shown.Forget();
         }
         else
         {
             if (!EnsureKept(fbWidth, fbHeight))
             {
+                _keptCurrent = false;
                 return;
             }
-            Copy(0, _kept.Id, clip ?? new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+            // Presented in part, the back buffer keeps the picture by itself (a partial frame is not swapped,
+            // and a swap that left the back buffer as it was told so last time), so the copy is left out
+            // while it does: the kept picture is needed again only after a swap of unknown outcome.
+            var leaveOut = Presenter is not null && (whole ? _swapKeepsBack : _backHolds || !_keptCurrent);
+            if (!leaveOut)
+            {
+                Copy(0, _kept.Id, clip ?? new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+            }
+            _keptCurrent = !leaveOut;
             _valid = true;
             _shown.CopyFrom(Next);
         }
         _drewLastFrame = true;
+        _drewAny = true;
         _lastWasWhole = whole;
     }
 
     /// <summary>
-    /// With <see cref="RepaintMode.Check"/>: paints the frame whole (<paramref name="drawWhole"/>) and reads
-    /// it back, then paints it as a partial repaint over the kept picture (<paramref name="drawPartial"/>),
-    /// which stays on the window and is kept as usual, and tells how many pixels of the two differ.
+    /// With <see cref="RepaintMode.Check"/>: paints the frame whole (<paramref name="drawWhole"/>) and as a
+    /// partial repaint over the window's last picture (<paramref name="drawPartial"/>), and tells how many
+    /// pixels of the two differ. Swapped whole, the whole painting comes first and the partial one stays on
+    /// the window. Presented in part, the partial one comes first, drawn over whatever the back buffer holds
+    /// as a partial frame would be, and is presented; the window's picture is then read from the X server
+    /// (the back buffer when the window cannot be read) and compared with the whole painting, which is
+    /// what the back buffer holds afterwards.
     /// </summary>
     public void Check(PixelRect clip, long frame, int fbWidth, int fbHeight, Action drawWhole, Action drawPartial)
     {
-        drawWhole();
-        Rlgl.DrawRenderBatchActive();
-        var whole = Raylib.LoadImageFromScreen();
+        if (Presenter is null)
+        {
+            drawWhole();
+            Rlgl.DrawRenderBatchActive();
+            var whole = Raylib.LoadImageFromScreen();
+            BeginPartial(fbWidth, fbHeight);
+            drawPartial();
+            Rlgl.DrawRenderBatchActive();
+            var partial = Raylib.LoadImageFromScreen();
+            try
+            {
+                ReportCheck(clip, frame, Pixels(partial), whole, "the back buffer");
+            }
+            finally
+            {
+                Raylib.UnloadImage(partial);
+                Raylib.UnloadImage(whole);
+            }
+            return;
+        }
         BeginPartial(fbWidth, fbHeight);
         drawPartial();
         Rlgl.DrawRenderBatchActive();
-        var partial = Raylib.LoadImageFromScreen();
+        var drawn = Raylib.LoadImageFromScreen();
+        Presenter.Present(clip, fbHeight);
+        var shown = Presenter.ReadWindow(fbWidth, fbHeight);
+        drawWhole();
+        Rlgl.DrawRenderBatchActive();
+        var repainted = Raylib.LoadImageFromScreen();
         try
         {
-            var (differ, largest) = Compare(partial, whole);
-            report?.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Repaint check, frame {frame}: {differ} of {(long)whole.Width * whole.Height} pixels differ by more than {CheckTolerance} (largest difference {largest}) between the repaint of {clip.X},{clip.Y} {clip.Width}x{clip.Height} and the whole window's"));
+            ReportCheck(clip, frame, shown ?? Pixels(drawn), repainted, shown is null ? "the back buffer (the window could not be read)" : "the window");
         }
         finally
         {
-            Raylib.UnloadImage(partial);
-            Raylib.UnloadImage(whole);
+            Raylib.UnloadImage(drawn);
+            Raylib.UnloadImage(repainted);
         }
+    }
+
+    private void ReportCheck(PixelRect clip, long frame, ReadOnlySpan<byte> partial, Image whole, string readFrom)
+    {
+        var (differ, largest) = Compare(partial, Pixels(whole));
+        report?.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Repaint check, frame {frame}: {differ} of {(long)whole.Width * whole.Height} pixels differ by more than {CheckTolerance} (largest difference {largest}) between the repaint of {clip.X},{clip.Y} {clip.Width}x{clip.Height} and the whole window's, read from {readFrom}"));
     }
 
     /// <summary>Colour steps a pixel may differ by between two paintings of one frame (blending rounds differently).</summary>
     public const int CheckTolerance = 8;
 
-    private static unsafe (long Differ, int Largest) Compare(Image a, Image b)
+    private static unsafe ReadOnlySpan<byte> Pixels(Image image) =>
+        image.Format == PixelFormat.UncompressedR8G8B8A8 ? new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4) : [];
+
+    private static (long Differ, int Largest) Compare(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
     {
-        if (a.Width != b.Width || a.Height != b.Height || a.Format != PixelFormat.UncompressedR8G8B8A8 || b.Format != a.Format)
+        if (a.Length != b.Length || a.IsEmpty)
         {
-            return ((long)Math.Max(a.Width, b.Width) * Math.Max(a.Height, b.Height), 255);
+            return (Math.Max(a.Length, b.Length) / 4, 255);
         }
-        var n = a.Width * a.Height * 4;
-        var pa = new ReadOnlySpan<byte>(a.Data, n);
-        var pb = new ReadOnlySpan<byte>(b.Data, n);
         long differ = 0;
         var largest = 0;
-        for (var i = 0; i < n; i += 4)
+        for (var i = 0; i < a.Length; i += 4)
         {
             var d = 0;
             for (var k = 0; k < 3; k++)
             {
-                d = Math.Max(d, Math.Abs(pa[i + k] - pb[i + k]));
+                d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
             }
             largest = Math.Max(largest, d);
             differ += d > CheckTolerance ? 1 : 0;

@@ -323,7 +323,13 @@ public static partial class GameHost
         var stats = options.FrameStats ? new FrameStats() : null;
         var gate = new RedrawGate();
         // A multisampled window cannot take a kept picture back, so it is painted whole.
-        using var cache = new FrameCache((flags & ConfigFlags.Msaa4xHint) != 0 ? RepaintMode.Full : options.Repaint, options.FrameStats || options.Repaint == RepaintMode.Check ? log : null);
+        var repaint = (flags & ConfigFlags.Msaa4xHint) != 0 ? RepaintMode.Full : options.Repaint;
+        using var cache = new FrameCache(repaint, options.FrameStats || options.Repaint == RepaintMode.Check ? log : null)
+        {
+            Presenter = repaint != RepaintMode.Full && options.PresentInPart ? PartPresent.Open(null, log) : null,
+        };
+        // Presented in part, an exposure the windowing library read first would leave the window damaged.
+        using var exposures = cache.PresentsInPart ? ExposeWatch.Open(log) : null;
         using var idle = IdleWait.Create(log);
         _idle = idle;
         if (_interrupted)
@@ -339,6 +345,7 @@ public static partial class GameHost
         var exitCode = 0;
         var wasMinimised = false;
         var gcSeen = GC.CollectionCount(0);
+        var pace = new FramePace(options.VSync ? frameSeconds : 0);
 
         while (!_interrupted)
         {
@@ -402,7 +409,8 @@ public static partial class GameHost
             // loop sleeps until the next frame is due or input arrives.
             renderer.Prepare(area, (float)now);
             var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay, cache.Next);
-            var force = lastFrame || idle.TakeExposed();
+            var exposed = idle.TakeExposed() | (exposures?.TakeExposed() ?? false);
+            var force = lastFrame || exposed;
             drewLast = gate.ShouldDraw(signature, force);
             if (!drewLast)
             {
@@ -421,10 +429,7 @@ public static partial class GameHost
             var (remakes, wholeBoards) = (renderer.LayerRemakes, renderer.WholeFrames);
             var paintStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            if (!minimised)
-            {
-                PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
-            }
+            var painted = minimised ? null : PaintWindow(new WindowPaint(renderer, overlay, world, area, fbW, fbH, now), cache, force, stats, log);
             var presentStart = clock.Elapsed.TotalSeconds;
             if (lastFrame && options.Screenshot is { } file)
             {
@@ -433,11 +438,11 @@ public static partial class GameHost
                     exitCode = 1;
                 }
             }
-            Raylib.EndDrawing();
+            ShowWindow(cache, painted, !minimised, fbH, ref pace);
             if (stats is not null)
             {
                 var collections = GC.CollectionCount(0);
-                stats.Note(new FrameNote(renderer.LayerRemakes != remakes, renderer.WholeFrames != wholeBoards, false, collections != gcSeen, stepSeconds, presentStart - paintStart, clock.Elapsed.TotalSeconds - presentStart));
+                stats.Note(new FrameNote(renderer.LayerRemakes != remakes, renderer.WholeFrames != wholeBoards, !minimised && painted is null, collections != gcSeen, stepSeconds, presentStart - paintStart, clock.Elapsed.TotalSeconds - presentStart));
                 gcSeen = collections;
             }
             gate.Drawn(signature, renderer.Animating || overlay.Animated);

@@ -58,6 +58,9 @@ public sealed record LaunchOptions
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     public RepaintMode Repaint { get; init; } = RepaintMode.Partial;
 
+    /// <summary>Whether a partial frame is put on the window in part where the driver offers it (else swapped whole).</summary>
+    public bool PresentInPart { get; init; } = true;
+
     /// <summary>Whether the board's resting part is drawn once into an off-screen picture and laid under what moves.</summary>
     public bool Layers { get; init; } = true;
 
