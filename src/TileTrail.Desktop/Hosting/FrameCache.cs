@@ -38,6 +38,12 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     /// <summary>A change covering more than this share of the window repaints it whole.</summary>
     public const double LargestPartialShare = 1.0 / 3.0;
 
+    /// <summary>
+    /// The same where a partial frame is presented in part: nothing is copied back and only the part goes
+    /// to the window, so a partial frame is cheaper than a whole one until it covers most of the window.
+    /// </summary>
+    public const double LargestPartShareInPart = 0.75;
+
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
@@ -73,7 +79,8 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         {
             return null;
         }
-        return (long)changed.Width * changed.Height > LargestPartialShare * fbWidth * fbHeight ? null : changed;
+        var largest = PresentsInPart ? LargestPartShareInPart : LargestPartialShare;
+        return (long)changed.Width * changed.Height > largest * fbWidth * fbHeight ? null : changed;
     }
 
     /// <summary>
