@@ -215,22 +215,8 @@ public sealed class BoardLayerTests : IDisposable
     public void The_resting_part_is_made_again_for_a_removal_a_reshuffle_a_resize_and_a_language_and_else_kept()
     {
         using var window = new TestWindow(_dir);
-        var game = window.Start(new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = 7,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-        });
+        var game = DealtHardBoard(window, seed: 7);
         var renderer = window.Renderer;
-        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
-        {
-            game.Step();
-        }
-        window.Warm(game);
-        Settle(window, game, "the dealt board");
 
         // A board that only shows its clock running keeps its resting part.
         var kept = renderer.LayerRemakes;
@@ -282,22 +268,8 @@ public sealed class BoardLayerTests : IDisposable
     public void A_remake_in_part_is_the_whole_remake(Change change)
     {
         using var window = new TestWindow(_dir);
-        var game = window.Start(new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = 11,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-        });
+        var game = DealtHardBoard(window, seed: 11);
         var renderer = window.Renderer;
-        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
-        {
-            game.Step();
-        }
-        window.Warm(game);
-        Settle(window, game, "the dealt board");
 
         var bot = new AutoPlayer(new AutoPlayerOptions { MinDelay = 0.1f, MaxDelay = 0.2f });
         for (var attempt = 0; ; attempt++)
@@ -417,6 +389,27 @@ public sealed class BoardLayerTests : IDisposable
     }
 
     /// <summary>Draws frames until nothing moves over the resting part, and then two more that keep it.</summary>
+    /// <summary>A leisure Hard board dealt in <paramref name="window"/>, warmed and settled, six seconds into its game.</summary>
+    private TestGame DealtHardBoard(TestWindow window, int seed)
+    {
+        var game = window.Start(new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = seed,
+            Language = "English",
+            Scene = "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+        });
+        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
+        {
+            game.Step();
+        }
+        window.Warm(game);
+        Settle(window, game, "the dealt board");
+        return game;
+    }
+
     private static void Settle(TestWindow window, TestGame game, string what)
     {
         var renderer = window.Renderer;
