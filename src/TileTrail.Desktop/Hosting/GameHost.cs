@@ -412,6 +412,7 @@ public static partial class GameHost
             var exposed = idle.TakeExposed() | (exposures?.TakeExposed() ?? false);
             var force = lastFrame || exposed;
             drewLast = gate.ShouldDraw(signature, force);
+            cache.LetGoStale(now, drewLast);
             if (!drewLast)
             {
                 cache.Skipped();
