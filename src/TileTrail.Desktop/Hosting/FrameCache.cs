@@ -158,14 +158,14 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     public void Skipped() => _drewLastFrame = false;
 
     /// <summary>
-    /// Called every loop turn with the loop's clock in seconds, before the turn's frame is drawn (if
-    /// <paramref name="drawing"/>). Presented in part, the back buffer holds the window's picture between
-    /// frames, so the kept picture matters only between a whole swap and the next partial frame: once it
-    /// has not been written for <see cref="ReleaseStaleAfterSeconds"/> and the turn draws nothing, it is
-    /// put back on the back buffer if that is where the picture is still wanted, and let go. The next
-    /// whole frame that keeps makes it again.
+    /// A loop turn that drew nothing and waits until <paramref name="wakeAt"/> (the loop's clock, in
+    /// seconds, as <paramref name="now"/>). Presented in part, the back buffer holds the window's picture
+    /// between frames, so the kept picture matters only between a whole swap and the next partial frame:
+    /// once the loop has drawn without keeping for <see cref="ReleaseStaleAfterSeconds"/>, counting the
+    /// wait ahead (a window at rest lets it go as it starts to wait), it is put back on the back buffer if
+    /// that is where the picture is still wanted, and let go. The next whole frame that keeps makes it again.
     /// </summary>
-    public void LetGoStale(double now, bool drawing)
+    public void Resting(double now, double wakeAt)
     {
         if (!_loaded || Presenter is null)
         {
@@ -175,9 +175,8 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         if (double.IsNaN(_staleSince))
         {
             _staleSince = now;
-            return;
         }
-        if (drawing || now - _staleSince < ReleaseStaleAfterSeconds)
+        if (wakeAt - _staleSince < ReleaseStaleAfterSeconds)
         {
             return;
         }

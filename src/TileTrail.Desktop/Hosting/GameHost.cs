@@ -412,7 +412,6 @@ public static partial class GameHost
             var exposed = idle.TakeExposed() | (exposures?.TakeExposed() ?? false);
             var force = lastFrame || exposed;
             drewLast = gate.ShouldDraw(signature, force);
-            cache.LetGoStale(now, drewLast);
             if (!drewLast)
             {
                 cache.Skipped();
@@ -423,7 +422,9 @@ public static partial class GameHost
                 }
                 // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it
                 // sooner); else the next frame, or the next due moment while the game rests between events.
-                idle.Until(clock, minimised ? now + MinimisedFrameSeconds : rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds);
+                var wakeAt = minimised ? now + MinimisedFrameSeconds : rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds;
+                cache.Resting(now, wakeAt);
+                idle.Until(clock, wakeAt);
                 Raylib.PollInputEvents();
                 continue;
             }
