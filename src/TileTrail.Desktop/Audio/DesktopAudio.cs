@@ -73,6 +73,8 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
 
     internal Mixer Mixer => _mixer;
 
+    internal SoundBank Bank => _bank;
+
     /// <summary>Done once every sound has been made.</summary>
     internal Task SoundsReady => _bank.Ready;
 
@@ -256,8 +258,16 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
             return;
         }
         Music = loop;
-        _mixer.SetMusic(loop is null ? -1 : _bank.LoopIndex(loop));
+        var index = loop is null ? -1 : _bank.LoopIndex(loop);
+        _bank.Want(index);
+        _mixer.SetMusic(index);
     }
+
+    /// <summary>
+    /// Starts making a music loop that may be played soon (the board's, while a click on the menu may open
+    /// a board), so it plays from the scene's start; a loop made already, or being made, is left as it is.
+    /// </summary>
+    public void Prepare(string loop) => _bank.Want(_bank.LoopIndex(loop));
 
     /// <summary>A number from −1 to 1, from a small generator of the audio service's own (the game's
     /// random numbers stay untouched, so a seeded deal is the same with sound or without).</summary>
