@@ -124,6 +124,10 @@ internal sealed class SoundBank
         {
             Volatile.Write(ref _loops[index], ToPcm(Tunes.All[index].Make()));
             _log.Info($"Music loop {Tunes.All[index].Name} made in the background in {clock.Elapsed.TotalMilliseconds:0} ms");
+            // Its float samples (twice the kept 16-bit ones, 10 MiB a minute) are garbage now, in the large
+            // object heap, which only a full collection takes back: one runs in the background, without
+            // stopping the game for more than its short pauses.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
