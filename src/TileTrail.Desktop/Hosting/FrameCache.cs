@@ -70,9 +70,6 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     /// </summary>
     public const double ReleaseStaleAfterSeconds = 1.0;
 
-    /// <summary>True while a window-sized kept picture is held.</summary>
-    public bool HoldsKeptPicture => _loaded;
-
     /// <summary>The regions of the frame being made; the frame's fingerprint fills them.</summary>
     public FrameRegions Next { get; } = new();
 
