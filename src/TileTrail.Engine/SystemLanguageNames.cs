@@ -35,6 +35,80 @@ public static class SystemLanguageNames
     /// <summary>The system-language name of the operating system's user-interface culture.</summary>
     public static string FromCurrentUiCulture() => FromCulture(CultureInfo.CurrentUICulture);
 
+    /// <summary>
+    /// The system language: the user-interface culture's, or, in a program built without culture data
+    /// (every culture is then the invariant one), the locale the environment names, read as the C library
+    /// reads the locale of messages: LC_ALL, else LC_MESSAGES, else LANG, the first one set.
+    /// </summary>
+    public static string OfSystem(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return CultureDataLeftOut ? FromEnvironment(environment) : FromCurrentUiCulture();
+    }
+
+    /// <summary>The system-language name of the locale of messages the environment names (see <see cref="OfSystem"/>).</summary>
+    public static string FromEnvironment(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        foreach (var variable in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            if (environment(variable) is { Length: > 0 } locale)
+            {
+                return FromLocaleName(locale);
+            }
+        }
+        return Unknown;
+    }
+
+    /// <summary>True when the program runs without culture data (globalization's invariant mode).</summary>
+    public static bool CultureDataLeftOut =>
+        AppContext.TryGetSwitch("System.Globalization.Invariant", out var invariant) && invariant;
+
+    /// <summary>
+    /// The system-language name of a locale name as an environment variable gives it ("de_DE.UTF-8",
+    /// "sr_RS@latin", "zh_TW", "pt-BR"): the same name <see cref="FromCulture"/> gives for that culture.
+    /// The C and POSIX locales, and a language the game does not know, give "Unknown".
+    /// </summary>
+    public static string FromLocaleName(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+        {
+            return Unknown;
+        }
+        // The character set (".UTF-8") and the modifier ("@latin", "@euro") do not change the language.
+        var name = locale.Trim();
+        var cut = name.IndexOfAny(['.', '@']);
+        if (cut >= 0)
+        {
+            name = name[..cut];
+        }
+        var parts = name.Split('_', '-');
+        var language = parts[0];
+        if (language.Equals("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return ChineseOf(parts);
+        }
+        return LocaleLanguages.Names.TryGetValue(language, out var known) ? known : Unknown;
+    }
+
+    /// <summary>Chinese by the locale's script, else its region: plain "Chinese" when it names neither.</summary>
+    private static string ChineseOf(string[] parts)
+    {
+        foreach (var part in parts.AsSpan(1))
+        {
+            var culture = "zh-" + part;
+            if (SimplifiedChinese.Contains(culture))
+            {
+                return "ChineseSimplified";
+            }
+            if (TraditionalChinese.Contains(culture))
+            {
+                return "ChineseTraditional";
+            }
+        }
+        return "Chinese";
+    }
+
     public static string FromCulture(CultureInfo culture)
     {
         ArgumentNullException.ThrowIfNull(culture);

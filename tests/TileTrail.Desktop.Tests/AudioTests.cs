@@ -143,6 +143,35 @@ public sealed class AudioTests
         Assert.Equal(1, audio.Mixer.Latency.Cues);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task OnlyTheLoopPlayingIsMadeAndAnotherWhenPreparedOrPlayed(bool prepare)
+    {
+        var settings = new AudioSettings(new MemoryPreferenceStore(), new MemoryLog());
+        var silent = new SilentAudio(settings);
+        silent.PlayMusic(Tunes.Menu.Name);
+        using var audio = (DesktopAudio)DesktopAudio.Open(silent, new MemoryLog(), () => true);
+        await audio.SoundsReady.WaitAsync(TimeSpan.FromSeconds(30));
+        var bank = audio.Bank;
+        var (menu, board) = (bank.LoopIndex(Tunes.Menu.Name), bank.LoopIndex(Tunes.Board.Name));
+        Assert.NotNull(bank.Loop(menu));
+        Assert.Null(bank.Loop(board));
+
+        if (prepare)
+        {
+            audio.Prepare(Tunes.Board.Name);
+        }
+        else
+        {
+            audio.PlayMusic(Tunes.Board.Name);
+        }
+        await audio.SoundsReady.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotNull(bank.Loop(board));
+        Assert.Equal(bank.Loop(board)!, Bank.Value.Loop(board)!);
+        Assert.Equal(prepare ? Tunes.Menu.Name : Tunes.Board.Name, audio.Music);
+    }
+
     [Fact]
     public async Task PlayingCuesAndMixingAllocateNothing()
     {

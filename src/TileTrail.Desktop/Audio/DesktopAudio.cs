@@ -73,6 +73,8 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
 
     internal Mixer Mixer => _mixer;
 
+    internal SoundBank Bank => _bank;
+
     /// <summary>Done once every sound has been made.</summary>
     internal Task SoundsReady => _bank.Ready;
 
@@ -134,7 +136,7 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
             AskSoundServerLatency();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var quietAlsa = OperatingSystem.IsLinux() && AlsaMessages(quiet: true);
+        var alsa = OperatingSystem.IsLinux() ? QuietAlsa() : 0;
         try
         {
             Raylib.InitAudioDevice();
@@ -142,9 +144,9 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
         }
         finally
         {
-            if (quietAlsa)
+            if (alsa != 0)
             {
-                AlsaMessages(quiet: false);
+                LoudAlsa(alsa);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
@@ -167,25 +169,42 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
         }
     }
 
-    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
-    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
-
     /// <summary>
     /// While the device is looked for, ALSA's library prints a line to standard error for every card it
-    /// cannot find; on a machine without sound those lines say nothing our one log line does not. Returns
-    /// whether the handler was changed (false where there is no ALSA library).
+    /// cannot find; on a machine without sound those lines say nothing our one log line does not. Gives
+    /// the library's handle with our handler in place, or 0 where there is no ALSA library. The library
+    /// is loaded by name and let go afterwards (<see cref="LoudAlsa"/>): held by the game, it would stay
+    /// in memory (some 0.7 MiB) where the device is not ALSA's or there is none.
     /// </summary>
-    private static bool AlsaMessages(bool quiet)
+    private static nint QuietAlsa()
     {
-        try
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var library))
         {
-            SetAlsaErrorHandler(quiet ? &IgnoreAlsaMessage : null);
-            return true;
+            return 0;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        if (!SetAlsaHandler(library, &IgnoreAlsaMessage))
+        {
+            NativeLibrary.Free(library);
+            return 0;
+        }
+        return library;
+    }
+
+    /// <summary>Puts ALSA's own message handler back and lets the library go (it stays loaded if the device uses it).</summary>
+    private static void LoudAlsa(nint library)
+    {
+        SetAlsaHandler(library, null);
+        NativeLibrary.Free(library);
+    }
+
+    private static bool SetAlsaHandler(nint library, delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler)
+    {
+        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var set))
         {
             return false;
         }
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(handler);
+        return true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -239,8 +258,16 @@ internal sealed unsafe class DesktopAudio : IAudioService, IDisposable
             return;
         }
         Music = loop;
-        _mixer.SetMusic(loop is null ? -1 : _bank.LoopIndex(loop));
+        var index = loop is null ? -1 : _bank.LoopIndex(loop);
+        _bank.Want(index);
+        _mixer.SetMusic(index);
     }
+
+    /// <summary>
+    /// Starts making a music loop that may be played soon (the board's, while a click on the menu may open
+    /// a board), so it plays from the scene's start; a loop made already, or being made, is left as it is.
+    /// </summary>
+    public void Prepare(string loop) => _bank.Want(_bank.LoopIndex(loop));
 
     /// <summary>A number from −1 to 1, from a small generator of the audio service's own (the game's
     /// random numbers stay untouched, so a seeded deal is the same with sound or without).</summary>

@@ -57,7 +57,18 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     private bool _drewAny;
     private bool _backHolds;
     private bool _swapKeepsBack;
+    private int _shownWidth;
+    private int _shownHeight;
+    private double _staleSince = double.NaN;
+    private bool _releasedKept;
     private readonly FrameRegions _shown = new();
+
+    /// <summary>
+    /// Presented in part, the kept picture is needed only to put the window's picture back after a whole
+    /// swap; once the back buffer holds it again the kept one is stale, and after this long without a
+    /// whole frame (the window rests) it is let go, to be made again by the next whole frame that keeps.
+    /// </summary>
+    public const double ReleaseStaleAfterSeconds = 1.0;
 
     /// <summary>The regions of the frame being made; the frame's fingerprint fills them.</summary>
     public FrameRegions Next { get; } = new();
@@ -71,7 +82,7 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     /// </summary>
     public PixelRect? Plan(int fbWidth, int fbHeight, bool force)
     {
-        if (mode == RepaintMode.Full || force || _lastMoved || !_valid || _kept.Texture.Width != fbWidth || _kept.Texture.Height != fbHeight)
+        if (mode == RepaintMode.Full || force || _lastMoved || !_valid || _shownWidth != fbWidth || _shownHeight != fbHeight)
         {
             return null;
         }
@@ -144,6 +155,39 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
     public void Skipped() => _drewLastFrame = false;
 
     /// <summary>
+    /// A loop turn that drew nothing and waits until <paramref name="wakeAt"/> (the loop's clock, in
+    /// seconds, as <paramref name="now"/>). Presented in part, the back buffer holds the window's picture
+    /// between frames, so the kept picture matters only between a whole swap and the next partial frame:
+    /// once the loop has drawn without keeping for <see cref="ReleaseStaleAfterSeconds"/>, counting the
+    /// wait ahead (a window at rest lets it go as it starts to wait), it is put back on the back buffer if
+    /// that is where the picture is still wanted, and let go. The next whole frame that keeps makes it again.
+    /// </summary>
+    public void Resting(double now, double wakeAt)
+    {
+        if (!_loaded || Presenter is null)
+        {
+            _staleSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(_staleSince))
+        {
+            _staleSince = now;
+        }
+        if (wakeAt - _staleSince < ReleaseStaleAfterSeconds)
+        {
+            return;
+        }
+        if (!_backHolds && _keptCurrent)
+        {
+            Copy(_kept.Id, 0, new PixelRect(0, 0, _kept.Texture.Width, _kept.Texture.Height), _kept.Texture.Height);
+            _backHolds = true;
+        }
+        ReleaseKept();
+        _releasedKept = true;
+        report?.Info("The kept window picture is let go while the window rests: the back buffer holds the picture");
+    }
+
+    /// <summary>
     /// After a frame was drawn (<paramref name="clip"/> null: the whole window), before the buffers are
     /// swapped: keeps what the window now shows, unless whole frames follow each other; <paramref name="moved"/>
     /// tells that the picture drawn moves by itself.
@@ -162,21 +206,24 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         }
         else
         {
-            if (!EnsureKept(fbWidth, fbHeight))
-            {
-                _keptCurrent = false;
-                return;
-            }
             // Presented in part, the back buffer keeps the picture by itself (a partial frame is not swapped,
             // and a swap that left the back buffer as it was told so last time), so the copy is left out
             // while it does: the kept picture is needed again only after a swap of unknown outcome.
             var leaveOut = Presenter is not null && (whole ? _swapKeepsBack : _backHolds || !_keptCurrent);
             if (!leaveOut)
             {
+                if (!EnsureKept(fbWidth, fbHeight))
+                {
+                    _keptCurrent = false;
+                    return;
+                }
                 Copy(0, _kept.Id, clip ?? new PixelRect(0, 0, fbWidth, fbHeight), fbHeight);
+                _staleSince = double.NaN;
             }
             _keptCurrent = !leaveOut;
             _valid = true;
+            _shownWidth = fbWidth;
+            _shownHeight = fbHeight;
             _shown.CopyFrom(Next);
         }
         _drewLastFrame = true;
@@ -275,14 +322,15 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         {
             return true;
         }
-        if (_loaded)
-        {
-            Raylib.UnloadRenderTexture(_kept);
-            _loaded = false;
-        }
+        ReleaseKept();
         // Only colour is copied in and out, so the kept picture has no depth buffer.
         _kept = Renderer.LoadColorTarget(fbWidth, fbHeight);
         _loaded = _kept.Id != 0;
+        if (_loaded && _releasedKept)
+        {
+            _releasedKept = false;
+            report?.Info("The kept window picture is made again for a whole frame");
+        }
         if (!_loaded)
         {
             report?.Warn("The window's picture could not be kept off screen; every frame paints the whole window");
@@ -304,12 +352,17 @@ public sealed class FrameCache(RepaintMode mode, ILog? report) : IDisposable
         Rlgl.BindFramebuffer(AnyFramebuffer, 0);
     }
 
-    public void Dispose()
+    private void ReleaseKept()
     {
         if (_loaded)
         {
             Raylib.UnloadRenderTexture(_kept);
+            _kept = default;
             _loaded = false;
         }
+        _keptCurrent = false;
+        _staleSince = double.NaN;
     }
+
+    public void Dispose() => ReleaseKept();
 }

@@ -314,6 +314,7 @@ public static partial class GameHost
         var audio = DesktopAudio.Open(world.Audio, log);
         world.Audio = audio;
         var adSound = new AdCoverSound(world);
+        var boardMusicAsked = false;
         using var renderer = new Renderer(log, ArtCache.InDataFolder(options.DataDir, log)) { LayersEnabled = options.Layers && (flags & ConfigFlags.Msaa4xHint) == 0 };
         var input = new InputMapper();
         var keys = new KeyPresses();
@@ -407,6 +408,12 @@ public static partial class GameHost
             var lastFrame = options.Frames is { } n && frames >= n;
             // The picture is drawn only when it changed; otherwise the last one stays on screen and the
             // loop sleeps until the next frame is due or input arrives.
+            if (!boardMusicAsked && audio is DesktopAudio sound && Renderer.TilesMayCome(world))
+            {
+                // The board's music is made, like its tiles, once a board may come.
+                boardMusicAsked = true;
+                sound.Prepare(TileTrail.Game.Sound.SoundControl.MusicFor("MainGame").Name);
+            }
             renderer.Prepare(area, (float)now);
             var signature = RedrawGate.Signature(world, new FrameView(fbW, fbH, area, density, Raylib.IsWindowFocused(), minimised), renderer, overlay, cache.Next);
             var exposed = idle.TakeExposed() | (exposures?.TakeExposed() ?? false);
@@ -422,7 +429,9 @@ public static partial class GameHost
                 }
                 // Minimised, nothing is shown: a few wake-ups a second are enough (input or a signal wakes it
                 // sooner); else the next frame, or the next due moment while the game rests between events.
-                idle.Until(clock, minimised ? now + MinimisedFrameSeconds : rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds);
+                var wakeAt = minimised ? now + MinimisedFrameSeconds : rest?.NextFrameDue(world.Time, now, frameSeconds, sdk.SecondsUntilDue()) ?? now + frameSeconds;
+                cache.Resting(now, wakeAt);
+                idle.Until(clock, wakeAt);
                 Raylib.PollInputEvents();
                 continue;
             }

@@ -26,7 +26,7 @@ public sealed class GameSession
         var seed = options.Seed ?? Environment.TickCount;
         World = new World(seed, log, preferences)
         {
-            SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.FromCulture(CultureInfo.CurrentUICulture),
+            SystemLanguage = options.Language is { Length: > 0 } lang ? lang : SystemLanguageNames.OfSystem(Environment.GetEnvironmentVariable),
         };
         log.Info($"Seed {seed}, system language {World.SystemLanguage}, data folder {options.DataDir}");
         // The durable write of a save happens on a thread of its own; the frame only makes its text.

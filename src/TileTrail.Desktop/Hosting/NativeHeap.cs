@@ -12,6 +12,9 @@ namespace TileTrail.Desktop.Hosting;
 /// Fixing it also fixes the size of free space at the top of the heap that is handed back at once, at
 /// 128 KiB, and the few hundred KiB the board's frames take and give back would then be handed back and
 /// faulted in again every frame (five times the page faults of play); 4 MiB keeps them.
+/// Each thread that allocates also gets a heap of its own (an arena) up to eight per core, and the
+/// game's threads (the art's painters, the sound, the driver's) left some 0.7 MiB in theirs on the menu;
+/// two arenas serve them all, since none of them allocates much while the game plays.
 /// Only the GNU C library (Linux) has these calls; elsewhere both methods do nothing.
 /// </summary>
 internal static partial class NativeHeap
@@ -22,12 +25,17 @@ internal static partial class NativeHeap
     /// <summary>Free space at the top of the heap beyond this is handed back to the system when a block is freed.</summary>
     public const int TopKeptBytes = 4 * 1024 * 1024;
 
+    /// <summary>The C library's heaps that the threads share.</summary>
+    public const int Arenas = 2;
+
     private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
 
     /// <summary>
-    /// Fixes the large-block threshold and the free space kept at the heap's top (call once, early, before
-    /// the window and the art are made). True when the C library took both.
+    /// Fixes the large-block threshold, the free space kept at the heap's top and the number of heaps the
+    /// threads share (call once, early, before the window, the art and the threads are made). True when
+    /// the C library took all three.
     /// </summary>
     public static bool KeepLargeBlocksOffTheHeap()
     {
@@ -37,7 +45,7 @@ internal static partial class NativeHeap
         }
         try
         {
-            return mallopt(MmapThreshold, LargeBlockBytes) == 1 & mallopt(TrimThreshold, TopKeptBytes) == 1;
+            return mallopt(MmapThreshold, LargeBlockBytes) == 1 & mallopt(TrimThreshold, TopKeptBytes) == 1 & mallopt(ArenaMax, Arenas) == 1;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

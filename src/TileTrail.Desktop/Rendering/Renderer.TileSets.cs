@@ -72,7 +72,7 @@ public sealed partial class Renderer
     /// (a few tens of milliseconds in the background) is done before the click's release opens it. A scene
     /// that draws tiles before then (a board straight from the command line) packs it at its first frame.
     /// </summary>
-    private static bool TilesMayCome(World world) =>
+    internal static bool TilesMayCome(World world) =>
         world.CurrentScene is not ("Start" or "Menu") || world.Input.PointerHeld || world.Input.PointerPressed || world.Input.Touches.Count > 0;
 
     private void StartPacking(ArtBook book)
