@@ -355,14 +355,16 @@ public static class FrameSignature
     /// <summary>A tile, wall, frame, marker or sprite: its place and everything it is drawn with.</summary>
     private static ulong OfVisual(Visual v)
     {
+        // Two chains the processor runs side by side: the place, and what is drawn there.
+        var place = PlaceOf(v.Transform);
         var h = new FrameHash();
-        AddTransform(ref h, v.Transform);
         h.Add(v.Kind);
         h.Add(v.Picture);
         h.Add(v.Size);
         h.Add(v.Color);
         h.Add(v.SortingLayer);
         h.Add(v.SortingOrder);
+        h.Add(place);
         return h.Value;
     }
 
@@ -393,7 +395,7 @@ public static class FrameSignature
                 break;
             case ParticleEffect p:
                 h.Add(3);
-                AddTransform(ref h, p.Transform);
+                h.Add(PlaceOf(p.Transform));
                 h.Add(p.Kind);
                 h.Add(p.Duration);
                 h.Add(p.Loop);
@@ -408,7 +410,7 @@ public static class FrameSignature
                 break;
             case WorldText t:
                 h.Add(4);
-                AddTransform(ref h, t.Transform);
+                h.Add(PlaceOf(t.Transform));
                 h.Add(t.Text);
                 h.Add(t.Color);
                 h.Add(t.Height);
@@ -441,7 +443,7 @@ public static class FrameSignature
                 break;
             case Camera cam:
                 h.Add(8);
-                AddTransform(ref h, cam.Transform);
+                h.Add(PlaceOf(cam.Transform));
                 h.Add((int)cam.Projection);
                 h.Add(cam.FieldOfView, cam.OrthographicSize);
                 h.Add(cam.Near, cam.Far);
@@ -468,12 +470,14 @@ public static class FrameSignature
     /// rotation and scale follow from exactly these, and reading them costs no matrix or quaternion
     /// products (the world getters multiply through the whole chain at every read).
     /// </summary>
-    private static void AddTransform(ref FrameHash h, Transform t)
+    private static ulong PlaceOf(Transform t)
     {
+        var h = new FrameHash();
         for (Transform? x = t; x is not null; x = x.Parent)
         {
             h.Add(x.LocalPosition, x.LocalRotation, x.LocalScale);
         }
+        return h.Value;
     }
 
     private static void AddElement(ref FrameHash h, UiElement e)
