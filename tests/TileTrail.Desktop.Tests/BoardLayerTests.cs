@@ -15,7 +15,7 @@ namespace TileTrail.Desktop.Tests;
 /// resting part is made again when, and only when, what it shows changes.
 /// </summary>
 [Collection("Serial")]
-public sealed class BoardLayerTests : IDisposable
+public sealed partial class BoardLayerTests : IDisposable
 {
     /// <summary>
     /// A channel may differ this much. Beyond it, single pixels in the hairline gaps between tiles come out a
@@ -587,12 +587,13 @@ public sealed class BoardLayerTests : IDisposable
 
         /// <summary>
         /// Draws a frame as the window does when it may paint in part: its fingerprint taken by place into
-        /// <paramref name="regions"/>, and its 3D scene planned and placed there before it is drawn (whole).
+        /// <paramref name="regions"/>, and its 3D scene planned and placed there before it is drawn (whole),
+        /// <paramref name="draws"/> times over as a partial repaint being checked draws it.
         /// </summary>
-        public Color[,] DrawPlaced(TestGame game, FrameRegions regions) => Draw(game, regions);
+        public Color[,] DrawPlaced(TestGame game, FrameRegions regions, int draws = 1) => Draw(game, regions, draws);
 
-        /// <summary>Draws a frame of the game at its own clock and reads back what was drawn.</summary>
-        public Color[,] Draw(TestGame game, FrameRegions? regions = null)
+        /// <summary>Draws a frame of the game at its own clock and reads back what was drawn (the last time, when planned and drawn more than once).</summary>
+        public Color[,] Draw(TestGame game, FrameRegions? regions = null, int draws = 1)
         {
             var world = game.World;
             var area = GameArea.Fit(Width, Height);
@@ -606,6 +607,10 @@ public sealed class BoardLayerTests : IDisposable
                 Renderer.PlanScene(world, area, Width, Height, time, regions);
             }
             Raylib.BeginDrawing();
+            for (var i = 1; i < draws; i++)
+            {
+                Renderer.Draw(world, area, Width, Height, time);
+            }
             // Nothing of the frame before may be left to help: not its colours, nor its depth.
             Raylib.ClearBackground(Color.Magenta);
             Renderer.Draw(world, area, Width, Height, time);

@@ -45,7 +45,10 @@ internal static class FeedbackArt
     };
 
     /// <summary>The picture laid over a top tile with <paramref name="beneath"/> tiles under it.</summary>
-    public static string StackKey(int beneath) => "stack" + Math.Clamp(beneath, 1, StackLayers);
+    public static string StackKey(int beneath) => StackKeys[Math.Clamp(beneath, 1, StackLayers) - 1];
+
+    /// <summary>The band pictures' keys, made once: a moving stack asks for its key every frame it is drawn.</summary>
+    private static readonly string[] StackKeys = [.. Enumerable.Range(1, StackLayers).Select(n => "stack" + n)];
 
     /// <summary>
     /// The tiles beneath a top tile, seen as on a real stack whose upper tiles sit a little up and to the

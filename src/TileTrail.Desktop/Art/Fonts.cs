@@ -234,7 +234,10 @@ public static class Fonts
     }
 
     /// <summary>Size of a text drawn at the given pixel height (height of one line).</summary>
-    public static Vector2 Measure(string text, float size, float spacing = 0)
+    public static Vector2 Measure(string text, float size, float spacing = 0) => Measure(text.AsSpan(), size, spacing);
+
+    /// <summary>Size of a part of a text (a line of it, say) drawn at the given pixel height.</summary>
+    public static Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0)
     {
         var w = 0f;
         var n = 0;

@@ -241,10 +241,11 @@ public sealed class FrameRegions
         float left, right;
         if (Fonts.IsLoaded)
         {
+            // Line by line, in place: a frame whose texts changed allocates nothing for measuring them.
             var widest = 0f;
-            foreach (var line in p.Text.Split('\n'))
+            foreach (var line in p.Text.AsSpan().Split('\n'))
             {
-                widest = MathF.Max(widest, Fonts.Measure(line, px).X);
+                widest = MathF.Max(widest, Fonts.Measure(p.Text.AsSpan()[line], px).X);
             }
             (left, right) = p.Align switch
             {

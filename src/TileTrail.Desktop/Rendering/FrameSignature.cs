@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TileTrail.Desktop.Hosting;
 using TileTrail.Engine;
 using EColor = TileTrail.Engine.Color;
@@ -8,19 +9,24 @@ namespace TileTrail.Desktop.Rendering;
 /// <summary>
 /// A running 64-bit hash of the values a frame's picture is made from. Two frames with the same hash
 /// draw the same picture; the mixing step (multiply, rotate, xor) spreads every bit of every value so
-/// that a changed text or a tile moved by a hair changes the result.
+/// that a changed text or a tile moved by a hair changes the result. Each step is one-to-one in the
+/// value added, so a frame that differs in one value always hashes differently. Two 32-bit values
+/// (a vector's coordinates, a colour's channels) share one step: the steps form a single chain, so
+/// their number sets what the hash costs.
 /// </summary>
 public struct FrameHash
 {
     private const ulong Prime1 = 0x9E3779B185EBCA87UL;
     private const ulong Prime2 = 0xC2B2AE3D27D4EB4FUL;
+    private const ulong Seed = 0x27D4EB2F165667C5UL;
     private ulong _state;
 
-    public FrameHash() => _state = 0x27D4EB2F165667C5UL;
+    public FrameHash() => _state = Seed;
 
     /// <summary>The hash of everything added so far.</summary>
     public readonly ulong Value
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var h = _state;
@@ -33,55 +39,70 @@ public struct FrameHash
         }
     }
 
-    public void Add(ulong v) => _state = BitOperations.RotateLeft(_state ^ (v * Prime1), 31) * Prime2;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Step(ulong state, ulong v) => BitOperations.RotateLeft(state ^ (v * Prime1), 31) * Prime2;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Bits(float v) => (uint)BitConverter.SingleToInt32Bits(v);
+
+    /// <summary>Two floats' bits in one value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pair(float low, float high) => Bits(low) | (Bits(high) << 32);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(ulong v) => _state = Step(_state, v);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(long v) => Add((ulong)v);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int v) => Add((ulong)(uint)v);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(bool v) => Add(v ? 1UL : 2UL);
 
-    public void Add(float v) => Add((ulong)(uint)BitConverter.SingleToInt32Bits(v));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(float v) => Add(Bits(v));
 
+    /// <summary>Two floats in one step (as one value: the order matters).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(float a, float b) => Add(Pair(a, b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(double v) => Add((ulong)BitConverter.DoubleToInt64Bits(v));
 
-    public void Add(Vector2 v)
-    {
-        Add(v.X);
-        Add(v.Y);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(Vector2 v) => Add(Pair(v.X, v.Y));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Vector3 v)
     {
-        Add(v.X);
-        Add(v.Y);
+        Add(Pair(v.X, v.Y));
         Add(v.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Vector4 v)
     {
-        Add(v.X);
-        Add(v.Y);
-        Add(v.Z);
-        Add(v.W);
+        Add(Pair(v.X, v.Y));
+        Add(Pair(v.Z, v.W));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Quaternion q)
     {
-        Add(q.X);
-        Add(q.Y);
-        Add(q.Z);
-        Add(q.W);
+        Add(Pair(q.X, q.Y));
+        Add(Pair(q.Z, q.W));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(EColor c)
     {
-        Add(c.R);
-        Add(c.G);
-        Add(c.B);
-        Add(c.A);
+        Add(Pair(c.R, c.G));
+        Add(Pair(c.B, c.A));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(EColor? c)
     {
         Add(c.HasValue);
@@ -91,34 +112,49 @@ public struct FrameHash
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Rect r)
     {
-        Add(r.X);
-        Add(r.Y);
-        Add(r.Width);
-        Add(r.Height);
+        Add(Pair(r.X, r.Y));
+        Add(Pair(r.Width, r.Height));
+    }
+
+    /// <summary>
+    /// An object's place (position, rotation, scale) in five steps, the values taken two by two; see
+    /// <see cref="FrameSignature"/> for why the local values of each parent are hashed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Add(Pair(position.X, position.Y));
+        Add(Pair(position.Z, rotation.X));
+        Add(Pair(rotation.Y, rotation.Z));
+        Add(Pair(rotation.W, scale.X));
+        Add(Pair(scale.Y, scale.Z));
     }
 
     /// <summary>A text by its characters (null and empty differ), four characters per step.</summary>
-    public void Add(string? s)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(string? s) => _state = Text(_state, s);
+
+    private static ulong Text(ulong state, string? s)
     {
         if (s is null)
         {
-            Add(0xFFFF_FFFF_0000_0001UL);
-            return;
+            return Step(state, 0xFFFF_FFFF_0000_0001UL);
         }
-        Add((ulong)(uint)s.Length | 0x5A00_0000_0000_0000UL);
+        state = Step(state, (ulong)(uint)s.Length | 0x5A00_0000_0000_0000UL);
         var i = 0;
         for (; i + 4 <= s.Length; i += 4)
         {
-            Add((ulong)s[i] | ((ulong)s[i + 1] << 16) | ((ulong)s[i + 2] << 32) | ((ulong)s[i + 3] << 48));
+            state = Step(state, (ulong)s[i] | ((ulong)s[i + 1] << 16) | ((ulong)s[i + 2] << 32) | ((ulong)s[i + 3] << 48));
         }
         ulong rest = 0;
         for (var shift = 0; i < s.Length; i++, shift += 16)
         {
             rest |= (ulong)s[i] << shift;
         }
-        Add(rest);
+        return Step(state, rest);
     }
 }
 
@@ -161,24 +197,28 @@ public static class FrameSignature
     public static void Add(ref FrameHash h, World world, in FrameView view, FrameRegions? regions, out ulong pieces)
     {
         regions?.Begin(view.Area);
+        // Each part is gathered in a hash of its own, held apart from the caller's until the end: a hash reached
+        // through a reference lives in memory, and every step would wait for it to be stored and read back.
+        var shared = new FrameHash();
         var placed = new FrameHash();
         var scene = new FrameHash();
-        h.Add(view.FramebufferWidth);
-        h.Add(view.FramebufferHeight);
-        h.Add(view.Area.X);
-        h.Add(view.Area.Y);
-        h.Add(view.Area.Width);
-        h.Add(view.Area.Height);
-        h.Add(view.Density);
-        h.Add(view.Focused);
-        h.Add(view.Minimised);
-        h.Add(world.Screen.Width);
-        h.Add(world.Screen.Height);
-        AddLines(ref h, world.Side.Left);
-        AddLines(ref h, world.Side.Right);
+        shared.Add(view.FramebufferWidth);
+        shared.Add(view.FramebufferHeight);
+        shared.Add(view.Area.X);
+        shared.Add(view.Area.Y);
+        shared.Add(view.Area.Width);
+        shared.Add(view.Area.Height);
+        shared.Add(view.Density);
+        shared.Add(view.Focused);
+        shared.Add(view.Minimised);
+        shared.Add(world.Screen.Width);
+        shared.Add(world.Screen.Height);
+        AddLines(ref shared, world.Side.Left);
+        AddLines(ref shared, world.Side.Right);
         // The player's look (table, tile set, ...) changes the picture by itself.
-        h.Add(Game.LookSettings.Of(world).Version);
+        shared.Add(Game.LookSettings.Of(world).Version);
 
+        var areaHeight = view.Area.Height;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -191,38 +231,59 @@ public static class FrameSignature
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (!c.Enabled || (regions is not null && AddPiece(ref placed, regions, c, view.Area.Height)))
+                if (!c.Enabled)
+                {
+                    continue;
+                }
+                // Tiles, walls and frames first: most of what is drawn.
+                if (c is Visual v)
+                {
+                    var one = OfVisual(v);
+                    if (regions is null)
+                    {
+                        shared.Add(one);
+                    }
+                    else
+                    {
+                        scene.Add(one);
+                    }
+                    continue;
+                }
+                if (regions is not null && c is UiText or UiImage or UiButton)
+                {
+                    placed.Add(AddPiece(regions, c, areaHeight));
+                    continue;
+                }
+                if (!Of(c, out var value))
                 {
                     continue;
                 }
                 // Taken by place, the 3D scene has a fingerprint of its own, which the renderer may place: what
-                // is left once the placed pieces are out is the scene, or behaviour that adds nothing, or a
-                // screen element of a later kind (shared).
+                // is left once the placed pieces are out is the scene, or a screen element of a later kind (shared).
                 if (regions is not null && c is not UiElement)
                 {
-                    AddComponent(ref scene, c);
+                    scene.Add(value);
                 }
                 else
                 {
-                    AddComponent(ref h, c);
+                    shared.Add(value);
                 }
             }
         }
 
         var commands = world.Gui.Commands;
-        h.Add(commands.Count);
+        shared.Add(commands.Count);
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            var one = OfCommand(c);
             if (regions is null)
             {
-                AddCommand(ref h, c);
+                shared.Add(one);
                 continue;
             }
-            var one = new FrameHash();
-            AddCommand(ref one, c);
-            placed.Add(one.Value);
-            regions.AddText(one.Value, c.Rect, c.Text, MathF.Max(4f, c.Style.FontSize), c.Kind == GuiCommandKind.Button || c.Style.Align is not null,
+            placed.Add(one);
+            regions.AddText(one, c.Rect, c.Text, MathF.Max(4f, c.Style.FontSize), c.Kind == GuiCommandKind.Button || c.Style.Align is not null,
                 c.Style.Align ?? (c.Kind == GuiCommandKind.Button ? TextAlign.Center : TextAlign.Left), CommandMargin(c));
         }
         if (regions is not null)
@@ -230,11 +291,13 @@ public static class FrameSignature
             regions.NoteScene(scene.Value);
             placed.Add(scene.Value);
         }
+        h.Add(shared.Value);
         pieces = placed.Value;
     }
 
-    private static void AddCommand(ref FrameHash h, in GuiCommand c)
+    private static ulong OfCommand(in GuiCommand c)
     {
+        var h = new FrameHash();
         h.Add((int)c.Kind);
         h.Add(c.Rect);
         h.Add(c.Text);
@@ -242,6 +305,7 @@ public static class FrameSignature
         h.Add(c.Focused);
         h.Add(c.Held);
         AddStyle(ref h, c.Style);
+        return h.Value;
     }
 
     /// <summary>How far past its rectangle a GUI command can paint: a picture painted at its shown size rounds
@@ -253,18 +317,12 @@ public static class FrameSignature
         return 2f + ring;
     }
 
-    /// <summary>
-    /// Hashes a screen text, picture or button on its own and notes its place; false for anything else,
-    /// which the caller adds to the shared hash.
-    /// </summary>
-    private static bool AddPiece(ref FrameHash placed, FrameRegions regions, Component c, float areaHeight)
+    /// <summary>Hashes a screen text, picture or button on its own, notes its place and gives its hash.</summary>
+    private static ulong AddPiece(FrameRegions regions, Component c, float areaHeight)
     {
-        if (c is not (UiText or UiImage or UiButton))
-        {
-            return false;
-        }
+        Of(c, out var value);
         var one = new FrameHash();
-        AddComponent(ref one, c);
+        one.Add(value);
         switch (c)
         {
             case UiText t:
@@ -277,8 +335,7 @@ public static class FrameSignature
                 regions.AddPicture(one.Value, e.PixelRect, 2f + 0.04f * MathF.Max(e.PixelRect.Width, e.PixelRect.Height));
                 break;
         }
-        placed.Add(one.Value);
-        return true;
+        return one.Value;
     }
 
     /// <summary>
@@ -287,22 +344,46 @@ public static class FrameSignature
     /// </summary>
     internal static bool AddComponent(ref FrameHash h, Component c)
     {
+        if (!Of(c, out var value))
+        {
+            return false;
+        }
+        h.Add(value);
+        return true;
+    }
+
+    /// <summary>A tile, wall, frame, marker or sprite: its place and everything it is drawn with.</summary>
+    private static ulong OfVisual(Visual v)
+    {
+        // Two chains the processor runs side by side: the place, and what is drawn there.
+        var place = PlaceOf(v.Transform);
+        var h = new FrameHash();
+        h.Add(v.Kind);
+        h.Add(v.Picture);
+        h.Add(v.Size);
+        h.Add(v.Color);
+        h.Add(v.SortingLayer);
+        h.Add(v.SortingOrder);
+        h.Add(place);
+        return h.Value;
+    }
+
+    /// <summary>
+    /// The hash of one component if the renderer draws it (or draws through it, as with cameras), each kind
+    /// but the visuals (the most, hashed first) with a tag of its own; false for components that only carry
+    /// behaviour. Every kind but the last is sealed, so each test is one comparison.
+    /// </summary>
+    private static bool Of(Component c, out ulong value)
+    {
+        var h = new FrameHash();
         switch (c)
         {
             case Visual v:
-                h.Add(1);
-                AddTransform(ref h, v.Transform);
-                h.Add(v.Kind);
-                h.Add(v.Picture);
-                h.Add(v.Size);
-                h.Add(v.Color);
-                h.Add(v.SortingLayer);
-                h.Add(v.SortingOrder);
+                value = OfVisual(v);
                 return true;
             case LineStrip l:
                 h.Add(2);
-                h.Add(l.StartWidth);
-                h.Add(l.EndWidth);
+                h.Add(l.StartWidth, l.EndWidth);
                 h.Add(l.StartColor);
                 h.Add(l.EndColor);
                 var points = l.Points;
@@ -311,10 +392,10 @@ public static class FrameSignature
                 {
                     h.Add(points[k]);
                 }
-                return true;
+                break;
             case ParticleEffect p:
                 h.Add(3);
-                AddTransform(ref h, p.Transform);
+                h.Add(PlaceOf(p.Transform));
                 h.Add(p.Kind);
                 h.Add(p.Duration);
                 h.Add(p.Loop);
@@ -326,15 +407,15 @@ public static class FrameSignature
                 h.Add(p.SortingOrder);
                 // A finished effect that is not looping draws nothing however much older it gets.
                 h.Add(!p.Loop && p.Age >= p.Duration ? -1f : p.Age);
-                return true;
+                break;
             case WorldText t:
                 h.Add(4);
-                AddTransform(ref h, t.Transform);
+                h.Add(PlaceOf(t.Transform));
                 h.Add(t.Text);
                 h.Add(t.Color);
                 h.Add(t.Height);
                 h.Add((int)t.Align);
-                return true;
+                break;
             case UiText t:
                 h.Add(5);
                 h.Add(t.Text);
@@ -345,13 +426,13 @@ public static class FrameSignature
                 h.Add(t.Bold);
                 h.Add(t.Shadow);
                 h.Add(t.Layer);
-                return true;
+                break;
             case UiImage img:
                 h.Add(6);
                 AddElement(ref h, img);
                 h.Add(img.Picture);
                 h.Add(img.Tint);
-                return true;
+                break;
             case UiButton b:
                 h.Add(7);
                 AddElement(ref h, b);
@@ -359,28 +440,29 @@ public static class FrameSignature
                 h.Add(b.Interactable);
                 h.Add(b.Hovered);
                 h.Add(b.Held);
-                return true;
+                break;
             case Camera cam:
                 h.Add(8);
-                AddTransform(ref h, cam.Transform);
+                h.Add(PlaceOf(cam.Transform));
                 h.Add((int)cam.Projection);
-                h.Add(cam.FieldOfView);
-                h.Add(cam.OrthographicSize);
-                h.Add(cam.Near);
-                h.Add(cam.Far);
+                h.Add(cam.FieldOfView, cam.OrthographicSize);
+                h.Add(cam.Near, cam.Far);
                 h.Add(cam.IsMain);
                 h.Add(cam.Depth);
                 h.Add(cam.Background);
-                return true;
+                break;
             case UiElement e:
                 // A screen element of a kind added later: its place at least.
                 h.Add(9);
                 h.Add(e.GetType().Name);
                 AddElement(ref h, e);
-                return true;
+                break;
             default:
+                value = 0;
                 return false;
         }
+        value = h.Value;
+        return true;
     }
 
     /// <summary>
@@ -388,14 +470,14 @@ public static class FrameSignature
     /// rotation and scale follow from exactly these, and reading them costs no matrix or quaternion
     /// products (the world getters multiply through the whole chain at every read).
     /// </summary>
-    private static void AddTransform(ref FrameHash h, Transform t)
+    private static ulong PlaceOf(Transform t)
     {
+        var h = new FrameHash();
         for (Transform? x = t; x is not null; x = x.Parent)
         {
-            h.Add(x.LocalPosition);
-            h.Add(x.LocalRotation);
-            h.Add(x.LocalScale);
+            h.Add(x.LocalPosition, x.LocalRotation, x.LocalScale);
         }
+        return h.Value;
     }
 
     private static void AddElement(ref FrameHash h, UiElement e)
@@ -420,8 +502,7 @@ public static class FrameSignature
         h.Add(s.Background);
         h.Add(s.HoverBackground);
         h.Add(s.ActiveBackground);
-        h.Add(s.FixedWidth);
-        h.Add(s.FixedHeight);
+        h.Add(s.FixedWidth, s.FixedHeight);
         h.Add(s.FontSize);
         h.Add(s.TextColor);
         h.Add(s.Align is { } align ? (int)align : -1);

@@ -9,6 +9,10 @@ namespace TileTrail.Desktop.Rendering;
 
 public sealed partial class Renderer
 {
+    /// <summary>For each button picture, the picture it is drawn with while held, and while hovered (<see cref="Variant"/>).</summary>
+    private readonly Dictionary<string, string> _downPictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _hoverPictures = new(StringComparer.Ordinal);
+
     private static readonly Color ShadowColor = new(0, 0, 0, 150);
     private readonly Dictionary<string, string[]> _lineCache = new(StringComparer.Ordinal);
 
@@ -100,11 +104,21 @@ public sealed partial class Renderer
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
-    private static string Variant(string key, string suffix, out bool found)
+    /// <summary>
+    /// The picture of a button's state (<paramref name="suffix"/>: "_down", "_hover") when there is one, else its
+    /// own; found once for each picture and state, since a held or hovered button asks for it every frame drawn.
+    /// </summary>
+    private string Variant(string key, string suffix, out bool found)
     {
-        var v = key + suffix;
-        found = ArtBook.Contains(v);
-        return found ? v : key;
+        var known = suffix == "_down" ? _downPictures : _hoverPictures;
+        if (!known.TryGetValue(key, out var v))
+        {
+            var named = key + suffix;
+            v = ArtBook.Contains(named) ? named : key;
+            known[key] = v;
+        }
+        found = v.Length != key.Length;
+        return v;
     }
 
     private void DrawUiText(UiText t)

@@ -135,7 +135,7 @@ public sealed partial class Renderer
             WholeFrames++;
             return false;
         }
-        DescribeLayer(world, camera, fbWidth, fbHeight);
+        DescribeLayerOnce(world, camera, fbWidth, fbHeight);
         if (!_layer.UpToDate(fbWidth, fbHeight))
         {
             RemakeResting(camera, fbWidth, fbHeight);

@@ -30,6 +30,9 @@ public sealed partial class Renderer
     private bool _scenePlaced;
     private int _placedOver;
 
+    /// <summary>The resting picture's <see cref="BoardLayer.Rebuilt"/> when this frame's plan described its content; -1 when it did not.</summary>
+    private int _describedAt = -1;
+
     /// <summary>
     /// Plans this frame before it is drawn and, when it can, places its 3D scene in <paramref name="regions"/>;
     /// the following <see cref="Draw"/> calls (one, or two when a partial repaint is checked) draw this plan.
@@ -39,6 +42,7 @@ public sealed partial class Renderer
     {
         PlanFrame(world, area, fbHeight, time);
         _framePlanned = true;
+        _describedAt = -1;
         _scenePlaced = PlaceScene(world, fbWidth, fbHeight, regions);
         if (!_scenePlaced)
         {
@@ -58,7 +62,22 @@ public sealed partial class Renderer
             _scenePlaced = false;
         }
         _framePlanned = false;
+        _describedAt = -1;
         _frameCamera = null;
+    }
+
+    /// <summary>
+    /// Describes the resting picture's content for drawing, unless this frame's plan described it already and
+    /// the picture has not been made since (making it takes the description as its content, leaving none to
+    /// compare with): nothing the description reads changes between planning a frame and drawing it.
+    /// </summary>
+    private void DescribeLayerOnce(World world, Camera camera, int fbWidth, int fbHeight)
+    {
+        if (_framePlanned && _describedAt == _layer!.Rebuilt)
+        {
+            return;
+        }
+        DescribeLayer(world, camera, fbWidth, fbHeight);
     }
 
     /// <summary>
@@ -76,6 +95,7 @@ public sealed partial class Renderer
             return false;
         }
         DescribeLayer(world, camera, fbWidth, fbHeight);
+        _describedAt = layer.Rebuilt;
         if (!layer.UpToDate(fbWidth, fbHeight))
         {
             // The resting picture is made again this frame: it is not the one the last frame was drawn over.
