@@ -329,11 +329,12 @@ public sealed partial class Renderer
                 BlockShape.FaceUp => faceUp,
                 _ => whole,
             };
-            batch.Set(p.M, p.Front, p.Back, p.Side, p.Tint);
+            batch.Set(p.M, p.Front, p.Back, p.Side, p.Tint, FacesMayGoUnblended(p.M));
         }
         faceUp.Draw();
         whole.Draw();
         rim.Draw();
+        CountUnblendedFaces(faceUp, whole);
         DrawStackBands(pass);
     }
 
