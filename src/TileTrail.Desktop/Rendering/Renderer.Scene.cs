@@ -51,9 +51,26 @@ public sealed partial class Renderer
             }
             DrawStretched(Texture(_table.VignetteKey), area, Color.White);
         }
+        LayOverLetterbox(area);
         Raylib.EndTextureMode();
         // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
         _book?.Release(_table.VignetteKey);
+    }
+
+    /// <summary>
+    /// Lays the table picture just painted (into the bound target) over the window's cleared colour, as its
+    /// blended drawing over that colour would every frame, and makes it opaque: the colour under it times one
+    /// less its alpha is added to its colour times its alpha, and the alpha becomes one. The table is then
+    /// drawn without blending, so the rasteriser does not read the pixels it covers first.
+    /// </summary>
+    private static void LayOverLetterbox(Rectangle area)
+    {
+        const int zero = 0, one = 1, dstAlpha = 0x0304, oneMinusDstAlpha = 0x0305, add = 0x8006;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(oneMinusDstAlpha, dstAlpha, one, zero, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangleRec(area, Letterbox);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>
@@ -99,7 +116,8 @@ public sealed partial class Renderer
 
     /// <summary>
     /// Lays the table picture at the far end of the depth range after the solid things are drawn, so only
-    /// the pixels no tile or wall covers are filled (a software rasteriser skips the rest early).
+    /// the pixels no tile or wall covers are filled (a software rasteriser skips the rest early), without
+    /// blending: it was laid over the cleared colour when it was painted.
     /// </summary>
     private void DrawBackgroundBehind()
     {
@@ -109,6 +127,7 @@ public sealed partial class Renderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         Rlgl.SetTexture(_background.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -124,6 +143,7 @@ public sealed partial class Renderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 
