@@ -112,6 +112,74 @@ public sealed partial class BoardLayerTests : IDisposable
         Assert.True(compared > 0, $"{moment}: no frame showed it {(drawnFromTheLayer ? "drawn from the layer" : "drawn whole")}");
     }
 
+    /// <summary>
+    /// Tiles lying square to the camera have their faces drawn without blending: the board drawn whole that
+    /// way is, pixel for pixel, the board drawn with every face blended, during the deal's glide (face down),
+    /// on the dealt board, with a tile selected and with a pair in flight (tilted, so blended as before).
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(Moment.FreshBoard, 1.5)]
+    [InlineData(Moment.FreshBoard, 6)]
+    [InlineData(Moment.Selection, 6)]
+    [InlineData(Moment.Flight, 6)]
+    public void Faces_drawn_unblended_look_as_blended(Moment moment, double after)
+    {
+        using var window = new TestWindow(_dir);
+        var options = new LaunchOptions
+        {
+            DataDir = _dir,
+            Seed = 5,
+            Language = "English",
+            Scene = "MainGame",
+            Mode = PlayMode.Leisure,
+            Level = PlaySelection.Hard,
+            Autoplay = moment != Moment.FreshBoard,
+        };
+        var game = window.Start(options);
+        var shown = Shows(moment);
+        var frames = 0;
+        while (!(game.World.CurrentScene == options.Scene && game.World.Time.Now > after && shown(game.World)))
+        {
+            Assert.True(++frames < 60 * 600, $"{moment} never came up: the scene is {game.World.CurrentScene}");
+            game.Step();
+        }
+        window.Renderer.LayersEnabled = false;
+        window.Warm(game);
+        var unblended = 0;
+        var problems = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Step();
+            window.Renderer.FacesUnblended = true;
+            var fast = window.Draw(game);
+            unblended += window.Renderer.UnblendedFacesDrawn;
+            window.Renderer.FacesUnblended = false;
+            var blended = window.Draw(game);
+            Assert.Equal(0, window.Renderer.UnblendedFacesDrawn);
+            var (count, worst) = Differing(fast, blended);
+            if (count > 0)
+            {
+                problems.Add($"frame {i}: {count} pixels differ, by up to {worst}");
+            }
+        }
+        Assert.True(problems.Count == 0, $"{moment} at {after} s: faces drawn unblended differ from blended ones:\n" + string.Join("\n", problems));
+        Assert.True(unblended > 0, $"{moment} at {after} s: no tile had its faces drawn unblended");
+    }
+
+    private static (int Count, int Worst) Differing(Color[,] a, Color[,] b)
+    {
+        var (count, worst) = (0, 0);
+        for (var y = 0; y < a.GetLength(1); y++)
+        {
+            for (var x = 0; x < a.GetLength(0); x++)
+            {
+                var d = Math.Max(Math.Abs(a[x, y].R - b[x, y].R), Math.Max(Math.Abs(a[x, y].G - b[x, y].G), Math.Abs(a[x, y].B - b[x, y].B)));
+                (count, worst) = d > 0 ? (count + 1, Math.Max(worst, d)) : (count, worst);
+            }
+        }
+        return (count, worst);
+    }
+
     public enum PlayChange
     {
         Selection,

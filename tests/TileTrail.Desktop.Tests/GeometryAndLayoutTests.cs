@@ -177,6 +177,67 @@ public class BlockGeometryTests
         Assert.All(back, v => Assert.True(Vector3.Dot(Vector3.TransformNormal(v.Normal, faceDown), toCamera) > 0.99f));
     }
 
+    /// <summary>
+    /// The flat faces come first and cover exactly the rounded outline they stand on: no gap, no overlap (each
+    /// outline edge in one triangle, each inner edge in two, the areas adding up to the outline's), and no
+    /// index of the rim among them, so a batch may draw them on their own.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(3, false, true)]
+    [InlineData(3, false, false)]
+    [InlineData(6, false, true)]
+    [InlineData(2, true, true)]
+    public void The_faces_come_first_and_tile_their_outline(int segments, bool rimOnly, bool withBack)
+    {
+        var g = BlockGeometry.Build(Size, 0.045f, 0.018f, segments, rimOnly, withBack);
+        var v = g.Vertices;
+        var faceRegions = withBack ? new[] { BlockRegion.Front, BlockRegion.Back } : [BlockRegion.Front];
+        Assert.Equal(rimOnly ? 0 : faceRegions.Length * 3 * (4 * (segments - 1) + 6), g.FaceIndexCount);
+        Assert.All(g.Indices.Take(g.FaceIndexCount), i => Assert.NotEqual(BlockRegion.Side, v[i].Region));
+        Assert.All(g.Indices.Skip(g.FaceIndexCount), i => Assert.Equal(BlockRegion.Side, v[i].Region));
+        foreach (var region in rimOnly ? [] : faceRegions)
+        {
+            var ring = Enumerable.Range(0, v.Length).Where(i => v[i].Region == region).ToArray();
+            Assert.Equal(4 * (segments + 1), ring.Length);
+            var outline = 0f;
+            for (var k = 0; k < ring.Length; k++)
+            {
+                var (a, b) = (v[ring[k]].Position, v[ring[(k + 1) % ring.Length]].Position);
+                outline += a.X * b.Y - b.X * a.Y;
+            }
+            var edges = new Dictionary<(int, int), int>();
+            var area = 0f;
+            for (var t = 0; t < g.FaceIndexCount; t += 3)
+            {
+                int[] tri = [g.Indices[t], g.Indices[t + 1], g.Indices[t + 2]];
+                if (v[tri[0]].Region != region)
+                {
+                    continue;
+                }
+                var n = Vector3.Cross(v[tri[1]].Position - v[tri[0]].Position, v[tri[2]].Position - v[tri[0]].Position);
+                Assert.True(Vector3.Dot(n, v[tri[0]].Normal) > 0, $"a {region} triangle faces inward");
+                area += n.Length();
+                for (var e = 0; e < 3; e++)
+                {
+                    var (p, q) = (tri[e], tri[(e + 1) % 3]);
+                    var key = (Math.Min(p, q), Math.Max(p, q));
+                    edges[key] = edges.GetValueOrDefault(key) + 1;
+                }
+            }
+            Assert.Equal(MathF.Abs(outline), area, 1e-5f);
+            var rim = new HashSet<(int, int)>();
+            for (var k = 0; k < ring.Length; k++)
+            {
+                var (p, q) = (ring[k], ring[(k + 1) % ring.Length]);
+                rim.Add((Math.Min(p, q), Math.Max(p, q)));
+            }
+            Assert.All(edges, e => Assert.Equal(rim.Contains(e.Key) ? 1 : 2, e.Value));
+            Assert.Superset(rim, edges.Keys.ToHashSet());
+        }
+    }
+
     private sealed class Vector3Tolerance(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;

@@ -21,16 +21,24 @@ public readonly record struct BlockVertex(Vector3 Position, Vector3 Normal, Bloc
 /// </summary>
 public sealed class BlockGeometry
 {
-    private BlockGeometry(BlockVertex[] vertices, ushort[] indices, Vector3 size)
+    private BlockGeometry(BlockVertex[] vertices, ushort[] indices, Vector3 size, int faceIndexCount)
     {
         Vertices = vertices;
         Indices = indices;
         Size = size;
+        FaceIndexCount = faceIndexCount;
     }
 
     public BlockVertex[] Vertices { get; }
     public ushort[] Indices { get; }
     public Vector3 Size { get; }
+
+    /// <summary>
+    /// How many of <see cref="Indices"/>, from the start, are the flat front and back: pictures that are
+    /// opaque to their edges, so where they face the camera they may be drawn without blending. The rim
+    /// follows them.
+    /// </summary>
+    public int FaceIndexCount { get; }
 
     /// <param name="size">Width (X), height (Y) and thickness (Z).</param>
     /// <param name="radius">Corner radius in the XY plane.</param>
@@ -60,7 +68,7 @@ public sealed class BlockGeometry
         var verts = new List<BlockVertex>();
         var idx = new List<ushort>();
 
-        // Front: a fan over the inset outline.
+        // The flat faces come first, so a batch can draw them on their own (see FaceIndexCount).
         var fw = 2f * (hw - bevel);
         var fh = 2f * (hh - bevel);
         var vFront = bevel / size.Z;
@@ -68,26 +76,38 @@ public sealed class BlockGeometry
         {
             // Only the straight side: the front is covered and the bevels are hidden in the stack.
             AddRim(verts, idx, outline, along, [new(outline, ht, 0f, 0f), new(outline, -ht, 0f, 1f)]);
-            return new BlockGeometry([.. verts], [.. idx], size);
+            return new BlockGeometry([.. verts], [.. idx], size, 0);
         }
-        var centre = verts.Count;
-        verts.Add(new BlockVertex(new Vector3(0, 0, ht), Vector3.UnitZ, BlockRegion.Front, FrontUv(Vector2.Zero, fw, fh)));
+        var faces = FaceTriangles(segments);
+        var front = verts.Count;
         for (var i = 0; i < n; i++)
         {
             verts.Add(new BlockVertex(new Vector3(inset[i], ht), Vector3.UnitZ, BlockRegion.Front, FrontUv(inset[i], fw, fh)));
         }
-        for (var i = 0; i < n; i++)
+        foreach (var (a, b, c) in faces)
         {
-            idx.Add((ushort)centre);
-            idx.Add((ushort)(centre + 1 + i));
-            idx.Add((ushort)(centre + 1 + (i + 1) % n));
+            idx.AddRange([(ushort)(front + a), (ushort)(front + b), (ushort)(front + c)]);
         }
+        if (withBack)
+        {
+            // The back: the same triangles over the inset outline, wound the other way.
+            var back = verts.Count;
+            for (var i = 0; i < n; i++)
+            {
+                verts.Add(new BlockVertex(new Vector3(inset[i], -ht), -Vector3.UnitZ, BlockRegion.Back, BackUv(inset[i], fw, fh)));
+            }
+            foreach (var (a, b, c) in faces)
+            {
+                idx.AddRange([(ushort)(back + a), (ushort)(back + c), (ushort)(back + b)]);
+            }
+        }
+        var faceIndexCount = idx.Count;
 
         if (!withBack)
         {
             // Lying face up: the back bevel faces the table, so the side runs straight down to the back.
             AddRim(verts, idx, outline, along, [new(inset, ht, 1.0f, 0f), new(outline, ht - bevel, 0.35f, vFront), new(outline, -ht, 0f, 1f)]);
-            return new BlockGeometry([.. verts], [.. idx], size);
+            return new BlockGeometry([.. verts], [.. idx], size, faceIndexCount);
         }
         AddRim(verts, idx, outline, along,
         [
@@ -96,21 +116,33 @@ public sealed class BlockGeometry
             new(outline, -ht + bevel, -0.35f, 1f - vFront),
             new(inset, -ht, -1.0f, 1f),
         ]);
+        return new BlockGeometry([.. verts], [.. idx], size, faceIndexCount);
+    }
 
-        // Back: a fan over the inset outline, wound the other way.
-        var back = verts.Count;
-        verts.Add(new BlockVertex(new Vector3(0, 0, -ht), -Vector3.UnitZ, BlockRegion.Back, BackUv(Vector2.Zero, fw, fh)));
-        for (var i = 0; i < n; i++)
+    /// <summary>
+    /// The triangles of a flat face over a rounded outline of four corners of <paramref name="segments"/> + 1
+    /// points each (indices into the outline, counter-clockwise like it): each corner's arc cut off by its
+    /// chord, then the octagon of the corners' end points in six triangles. A fan from the centre would draw
+    /// the same pixels, but its long spokes all meet in the middle and every 4×4 block of pixels a spoke
+    /// crosses is shaded once for each triangle on it: a software rasteriser shades about a third more of
+    /// the face that way.
+    /// </summary>
+    internal static (int A, int B, int C)[] FaceTriangles(int segments)
+    {
+        var per = segments + 1;
+        var tris = new List<(int, int, int)>();
+        for (var corner = 0; corner < 4; corner++)
         {
-            verts.Add(new BlockVertex(new Vector3(inset[i], -ht), -Vector3.UnitZ, BlockRegion.Back, BackUv(inset[i], fw, fh)));
+            var first = corner * per;
+            for (var j = 1; j < segments; j++)
+            {
+                tris.Add((first, first + j, first + j + 1));
+            }
         }
-        for (var i = 0; i < n; i++)
-        {
-            idx.Add((ushort)back);
-            idx.Add((ushort)(back + 1 + (i + 1) % n));
-            idx.Add((ushort)(back + 1 + i));
-        }
-        return new BlockGeometry([.. verts], [.. idx], size);
+        // The octagon: each corner's first and last point, counter-clockwise from the right side's top.
+        int r0 = 0, t1 = segments, t0 = per, l1 = per + segments, l0 = 2 * per, b1 = 2 * per + segments, b0 = 3 * per, r1 = 3 * per + segments;
+        tris.AddRange([(t1, t0, l1), (r0, t1, l1), (r0, l1, l0), (r0, l0, r1), (l0, b0, r1), (l0, b1, b0)]);
+        return [.. tris];
     }
 
     /// <summary>The rim: bands between consecutive rings, from the front to the back.</summary>

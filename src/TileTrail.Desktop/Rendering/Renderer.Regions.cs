@@ -40,7 +40,7 @@ public sealed partial class Renderer
     /// </summary>
     public void PlanScene(World world, PixelRect area, int fbWidth, int fbHeight, float time, FrameRegions regions)
     {
-        PlanFrame(world, area, fbHeight, time);
+        PlanFrame(world, area, fbWidth, fbHeight, time);
         _framePlanned = true;
         _describedAt = -1;
         _scenePlaced = PlaceScene(world, fbWidth, fbHeight, regions);

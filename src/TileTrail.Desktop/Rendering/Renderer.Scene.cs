@@ -14,15 +14,19 @@ public sealed partial class Renderer
     private int _backgroundW;
     private int _backgroundH;
     private EngineColorKey _backgroundKey;
+    private bool _backgroundOpaque;
 
     /// <summary>
     /// The table behind the board, painted once per game-area size into a texture: the felt repeating
     /// at its own size (256 units on a 720-wide screen) under the vignette, or the camera's own colour.
+    /// When the game area fills the window (<paramref name="fillsWindow"/>) the table lies over the cleared
+    /// colour alone, and it is laid over it here and drawn opaque; beside the area the side bars' felt lies
+    /// under it, so there it keeps its alpha and is blended over them as it is drawn.
     /// </summary>
-    private void PrepareBackground(Camera? camera)
+    private void PrepareBackground(Camera? camera, bool fillsWindow)
     {
         var key = new EngineColorKey(camera?.Background);
-        if (_background.Id != 0 && _backgroundW == _area.Width && _backgroundH == _area.Height && key == _backgroundKey)
+        if (_background.Id != 0 && _backgroundW == _area.Width && _backgroundH == _area.Height && key == _backgroundKey && fillsWindow == _backgroundOpaque)
         {
             return;
         }
@@ -30,6 +34,7 @@ public sealed partial class Renderer
         _backgroundW = _area.Width;
         _backgroundH = _area.Height;
         _backgroundKey = key;
+        _backgroundOpaque = fillsWindow;
         _background = LoadColorTarget(_area.Width, _area.Height);
         Raylib.SetTextureFilter(_background.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(_background);
@@ -51,9 +56,29 @@ public sealed partial class Renderer
             }
             DrawStretched(Texture(_table.VignetteKey), area, Color.White);
         }
+        if (fillsWindow)
+        {
+            LayOverLetterbox(area);
+        }
         Raylib.EndTextureMode();
         // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
         _book?.Release(_table.VignetteKey);
+    }
+
+    /// <summary>
+    /// Lays the table picture just painted (into the bound target) over the window's cleared colour, as its
+    /// blended drawing over that colour would every frame, and makes it opaque: the colour under it times one
+    /// less its alpha is added to its colour times its alpha, and the alpha becomes one. The table is then
+    /// drawn without blending, so the rasteriser does not read the pixels it covers first.
+    /// </summary>
+    private static void LayOverLetterbox(Rectangle area)
+    {
+        const int zero = 0, one = 1, dstAlpha = 0x0304, oneMinusDstAlpha = 0x0305, add = 0x8006;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(oneMinusDstAlpha, dstAlpha, one, zero, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangleRec(area, Letterbox);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>
@@ -99,7 +124,8 @@ public sealed partial class Renderer
 
     /// <summary>
     /// Lays the table picture at the far end of the depth range after the solid things are drawn, so only
-    /// the pixels no tile or wall covers are filled (a software rasteriser skips the rest early).
+    /// the pixels no tile or wall covers are filled (a software rasteriser skips the rest early); without
+    /// blending where it was laid over the cleared colour when it was painted.
     /// </summary>
     private void DrawBackgroundBehind()
     {
@@ -109,6 +135,10 @@ public sealed partial class Renderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        if (_backgroundOpaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(_background.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -124,6 +154,7 @@ public sealed partial class Renderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 
@@ -329,11 +360,12 @@ public sealed partial class Renderer
                 BlockShape.FaceUp => faceUp,
                 _ => whole,
             };
-            batch.Set(p.M, p.Front, p.Back, p.Side, p.Tint);
+            batch.Set(p.M, p.Front, p.Back, p.Side, p.Tint, FacesMayGoUnblended(p.M));
         }
         faceUp.Draw();
         whole.Draw();
         rim.Draw();
+        CountUnblendedFaces(faceUp, whole);
         DrawStackBands(pass);
     }
 

@@ -116,7 +116,7 @@ public sealed partial class Renderer : IDisposable
     {
         if (!_framePlanned)
         {
-            PlanFrame(world, area, fbHeight, time);
+            PlanFrame(world, area, fbWidth, fbHeight, time);
         }
         UsedClock = false;
         var camera = _frameCamera;
@@ -157,7 +157,7 @@ public sealed partial class Renderer : IDisposable
     /// Works out what this frame draws before anything is drawn: the resources, what the world shows, the
     /// camera, the table behind the board, and how every tile is drawn (<see cref="PlanBoard"/>).
     /// </summary>
-    private void PlanFrame(World world, PixelRect area, int fbHeight, float time)
+    private void PlanFrame(World world, PixelRect area, int fbWidth, int fbHeight, float time)
     {
         _area = area;
         _fbHeight = fbHeight;
@@ -169,7 +169,7 @@ public sealed partial class Renderer : IDisposable
         BeginMotion(world);
         Collect(world);
         _frameCamera = PickCamera(world);
-        PrepareBackground(_frameCamera);
+        PrepareBackground(_frameCamera, area.Width >= fbWidth && area.Height >= fbHeight);
 
         Rlgl.DrawRenderBatchActive();
         _boardPlanned = _frameCamera is not null && PlanBoard(_frameCamera);
