@@ -179,6 +179,57 @@ public sealed class ArtBook : IDisposable
     }
 
     /// <summary>
+    /// The texture of a picture drawn <paramref name="width"/> × <paramref name="height"/> pixels large.
+    /// Drawn at its own size or larger, a picture samples its full-size level only, so it is made without
+    /// mip levels (bilinear; a quarter less memory); the first time it is drawn smaller it gets them (its
+    /// texture made again as <see cref="Get"/> makes it), and keeps them.
+    /// </summary>
+    public Texture2D GetShown(string key, float width, float height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var smaller = ShownSmaller(key, width, height, out var tex);
+        if (tex.Id != 0)
+        {
+            if (!smaller || tex.Mipmaps > 1)
+            {
+                return tex;
+            }
+            // Draws already queued with the texture go out before it is replaced.
+            Rlgl.DrawRenderBatchActive();
+            Release(key);
+            return Get(key);
+        }
+        if (smaller || !_painted.TryGetValue(key, out var lazy))
+        {
+            return Get(key);
+        }
+        var pixels = lazy.Value;
+        tex = new Pixels(pixels.Rgba, pixels.Width, pixels.Height).Upload();
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, key == "felt" ? TextureWrap.Repeat : TextureWrap.Clamp);
+        UploadedBytes += pixels.Rgba.LongLength;
+        _textures[key] = tex;
+        Reset(key);
+        return tex;
+    }
+
+    /// <summary>True when the picture would be drawn smaller than it was painted in either direction (the
+    /// texture's size when it is made, else the painted size); <paramref name="tex"/> is its texture, if made.</summary>
+    private bool ShownSmaller(string key, float width, float height, out Texture2D tex)
+    {
+        if (_textures.TryGetValue(key, out tex))
+        {
+            return width < tex.Width || height < tex.Height;
+        }
+        if (!Pieces.Value.TryGetValue(key, out var piece))
+        {
+            return false;
+        }
+        var (w, h) = Canvas.PixelSize(piece.Width, piece.Height, Scale);
+        return width < w || height < h;
+    }
+
+    /// <summary>
     /// The painted pixels of a picture as a new CPU image (RGBA 8-bit, the caller unloads it), without a
     /// GPU read-back; for packing pictures into an atlas. An unknown key gives the placeholder, with a warning.
     /// </summary>

@@ -49,7 +49,7 @@ public sealed partial class Renderer
                 var src = new Rectangle(0, 0, felt.Width * _area.Width / tilePx, felt.Height * _area.Height / tilePx);
                 Raylib.DrawTexturePro(felt, src, area, Vector2.Zero, 0, Color.White);
             }
-            DrawStretched(Texture(_table.VignetteKey), area, Color.White);
+            DrawPicture(_table.VignetteKey, area, Color.White);
         }
         Raylib.EndTextureMode();
         // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
