@@ -175,6 +175,7 @@ public sealed partial class Renderer : IDisposable
 
         BeginMotion(world);
         Collect(world);
+        LetSplashGoOnceGone();
         _frameCamera = PickCamera(world);
         PrepareBackground(_frameCamera);
 
