@@ -52,8 +52,10 @@ public sealed partial class Renderer
             DrawPicture(_table.VignetteKey, area, Color.White);
         }
         Raylib.EndTextureMode();
-        // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
+        // The vignette and the felt live on only in the baked table; read again (from the art cache) if the
+        // area changes, or, the felt, when the window has bars beside the game area to cover.
         _book?.Release(_table.VignetteKey);
+        _book?.Release(_table.FeltKey);
     }
 
     /// <summary>

@@ -9,11 +9,12 @@ using TileTrail.Game;
 namespace TileTrail.Desktop.Tests;
 
 /// <summary>
-/// The start screen's picture is held while the start screen shows it, in the language the game is shown
-/// in, and let go once the menu has taken its place.
+/// The pictures the menu holds: the start screen's picture is held while the start screen shows it, in the
+/// language the game is shown in, and let go once the menu has taken its place; the table's felt and
+/// vignette live on in the baked table only, the felt held again where bars beside the game area show it.
 /// </summary>
 [Collection("Serial")]
-public sealed class SplashReleaseWindowTests : IDisposable
+public sealed class MenuHeldPicturesWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tiletrail-splash-").FullName;
 
@@ -29,13 +30,15 @@ public sealed class SplashReleaseWindowTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData("English")]
-    [InlineData("ChineseSimplified")]
-    public void TheStartPictureIsHeldWhileShownAndLetGoOnTheMenu(string language)
+    [InlineData("English", 360, 640, false)]
+    [InlineData("ChineseSimplified", 360, 640, false)]
+    [InlineData("English", 900, 500, true)]
+    public void TheStartPictureIsHeldWhileShownAndLetGoOnTheMenuAsTheTablesPicturesAreOnceBaked(string language, int width, int height, bool bars)
     {
+        // A size larger than the display is scaled down to fit it, keeping its shape.
         var (dw, dh) = DisplayScreen.Size();
-        var k = Math.Min(1f, Math.Min(dw / 360f, dh / 640f));
-        var (width, height) = ((int)(360 * k), (int)(640 * k));
+        var k = Math.Min(1f, Math.Min(dw / (float)width, dh / (float)height));
+        (width, height) = ((int)(width * k), (int)(height * k));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "splash test");
@@ -84,6 +87,9 @@ public sealed class SplashReleaseWindowTests : IDisposable
                 Step();
             }
             Assert.False(renderer.HoldsPicture(splash), "the start picture is still held on the menu");
+            Assert.False(renderer.HoldsPicture("vignette"), "the vignette is held after the table was baked");
+            Assert.Equal(bars, area.Width < width || area.Height < height);
+            Assert.Equal(bars, renderer.HoldsPicture("felt"));
         }
         finally
         {
