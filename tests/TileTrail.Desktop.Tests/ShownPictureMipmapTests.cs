@@ -9,7 +9,8 @@ namespace TileTrail.Desktop.Tests;
 /// <summary>
 /// A picture asked for at the size it is drawn is made without mip levels while it is never drawn smaller
 /// than it was painted, and with them (as the book's own texture) from the first time it is drawn smaller:
-/// drawn smaller it then gives the very pixels of the book's mip-mapped texture.
+/// drawn smaller it then gives the very pixels of the book's mip-mapped texture, which is also what the
+/// book gives for it wherever the size it is drawn at is not known.
 /// </summary>
 [Collection("Window")]
 public sealed class ShownPictureMipmapTests
@@ -65,6 +66,12 @@ public sealed class ShownPictureMipmapTests
             var flat = flatBook.GetShown(Key, whole.Width, whole.Height);
             Assert.Equal(1, flat.Mipmaps);
             Assert.Equal(Drawn(plainBook.Get(Key), whole), Drawn(flat, whole));
+
+            // Asked for where its size is not known, the picture is made with its levels and keeps them.
+            var full = flatBook.Get(Key);
+            Assert.True(full.Mipmaps > 1);
+            Assert.Equal(full.Id, flatBook.GetShown(Key, whole.Width, whole.Height).Id);
+            Assert.Equal(plain, Drawn(full, dest));
         });
     }
 

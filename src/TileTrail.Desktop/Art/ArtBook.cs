@@ -23,6 +23,9 @@ public sealed class ArtBook : IDisposable
     /// <summary>The pictures this book has handed to the cache (or is handing): each is stored once.</summary>
     private readonly ConcurrentDictionary<string, bool> _stored = new();
     private readonly Dictionary<string, Texture2D> _textures = [];
+
+    /// <summary>Pictures whose texture was made without mip levels (<see cref="GetShown"/>).</summary>
+    private readonly HashSet<string> _flat = [];
     private readonly HashSet<string> _warned = [];
     private readonly ILog? _log;
     private readonly ArtCache? _cache;
@@ -157,7 +160,13 @@ public sealed class ArtBook : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_textures.TryGetValue(key, out var tex))
         {
-            return tex;
+            if (_flat.Count == 0 || !_flat.Contains(key))
+            {
+                return tex;
+            }
+            // Drawn where its size is not known: made again with its levels, which it keeps.
+            Rlgl.DrawRenderBatchActive();
+            Release(key);
         }
 
         if (!_painted.TryGetValue(key, out var lazy))
@@ -194,9 +203,6 @@ public sealed class ArtBook : IDisposable
             {
                 return tex;
             }
-            // Draws already queued with the texture go out before it is replaced.
-            Rlgl.DrawRenderBatchActive();
-            Release(key);
             return Get(key);
         }
         if (smaller || !_painted.TryGetValue(key, out var lazy))
@@ -209,6 +215,7 @@ public sealed class ArtBook : IDisposable
         Raylib.SetTextureWrap(tex, key == "felt" ? TextureWrap.Repeat : TextureWrap.Clamp);
         UploadedBytes += pixels.Rgba.LongLength;
         _textures[key] = tex;
+        _flat.Add(key);
         Reset(key);
         return tex;
     }
@@ -283,6 +290,7 @@ public sealed class ArtBook : IDisposable
     /// <summary>Frees one picture's texture (a later Get paints it again), for pictures a scene no longer shows.</summary>
     public void Release(string key)
     {
+        _flat.Remove(key);
         if (_textures.Remove(key, out var tex))
         {
             Raylib.UnloadTexture(tex);
