@@ -23,6 +23,9 @@ public sealed class ArtBook : IDisposable
     /// <summary>The pictures this book has handed to the cache (or is handing): each is stored once.</summary>
     private readonly ConcurrentDictionary<string, bool> _stored = new();
     private readonly Dictionary<string, Texture2D> _textures = [];
+
+    /// <summary>Pictures whose texture was made without mip levels (<see cref="GetShown"/>).</summary>
+    private readonly HashSet<string> _flat = [];
     private readonly HashSet<string> _warned = [];
     private readonly ILog? _log;
     private readonly ArtCache? _cache;
@@ -157,7 +160,13 @@ public sealed class ArtBook : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_textures.TryGetValue(key, out var tex))
         {
-            return tex;
+            if (_flat.Count == 0 || !_flat.Contains(key))
+            {
+                return tex;
+            }
+            // Drawn where its size is not known: made again with its levels, which it keeps.
+            Rlgl.DrawRenderBatchActive();
+            Release(key);
         }
 
         if (!_painted.TryGetValue(key, out var lazy))
@@ -176,6 +185,55 @@ public sealed class ArtBook : IDisposable
         _textures[key] = tex;
         Reset(key);
         return tex;
+    }
+
+    /// <summary>
+    /// The texture of a picture drawn <paramref name="width"/> × <paramref name="height"/> pixels large.
+    /// Drawn at its own size or larger, a picture samples its full-size level only, so it is made without
+    /// mip levels (bilinear; a quarter less memory); the first time it is drawn smaller it gets them (its
+    /// texture made again as <see cref="Get"/> makes it), and keeps them.
+    /// </summary>
+    public Texture2D GetShown(string key, float width, float height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var smaller = ShownSmaller(key, width, height, out var tex);
+        if (tex.Id != 0)
+        {
+            if (!smaller || tex.Mipmaps > 1)
+            {
+                return tex;
+            }
+            return Get(key);
+        }
+        if (smaller || !_painted.TryGetValue(key, out var lazy))
+        {
+            return Get(key);
+        }
+        var pixels = lazy.Value;
+        tex = new Pixels(pixels.Rgba, pixels.Width, pixels.Height).Upload();
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, key == "felt" ? TextureWrap.Repeat : TextureWrap.Clamp);
+        UploadedBytes += pixels.Rgba.LongLength;
+        _textures[key] = tex;
+        _flat.Add(key);
+        Reset(key);
+        return tex;
+    }
+
+    /// <summary>True when the picture would be drawn smaller than it was painted in either direction (the
+    /// texture's size when it is made, else the painted size); <paramref name="tex"/> is its texture, if made.</summary>
+    private bool ShownSmaller(string key, float width, float height, out Texture2D tex)
+    {
+        if (_textures.TryGetValue(key, out tex))
+        {
+            return width < tex.Width || height < tex.Height;
+        }
+        if (!Pieces.Value.TryGetValue(key, out var piece))
+        {
+            return false;
+        }
+        var (w, h) = Canvas.PixelSize(piece.Width, piece.Height, Scale);
+        return width < w || height < h;
     }
 
     /// <summary>
@@ -232,6 +290,7 @@ public sealed class ArtBook : IDisposable
     /// <summary>Frees one picture's texture (a later Get paints it again), for pictures a scene no longer shows.</summary>
     public void Release(string key)
     {
+        _flat.Remove(key);
         if (_textures.Remove(key, out var tex))
         {
             Raylib.UnloadTexture(tex);

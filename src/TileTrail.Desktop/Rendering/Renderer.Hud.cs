@@ -59,7 +59,7 @@ public sealed partial class Renderer
             switch (item.Item)
             {
                 case UiImage img:
-                    DrawStretched(Texture(img.Picture), ToRect(img.PixelRect), ToColor(img.Tint));
+                    DrawPicture(img.Picture, ToRect(img.PixelRect), ToColor(img.Tint));
                     break;
                 case UiButton b:
                     DrawUiButton(b);
@@ -99,7 +99,7 @@ public sealed partial class Renderer
             // No hover picture: lift the button a little.
             rect = Grow(rect, rect.Width * 0.03f);
         }
-        DrawStretched(Texture(key), rect, tint);
+        DrawPicture(key, rect, tint);
     }
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
@@ -204,7 +204,7 @@ public sealed partial class Renderer
                 }
                 else
                 {
-                    DrawStretched(Texture(background), rect, tint);
+                    DrawPicture(background, rect, tint);
                 }
             }
             if (c.Text.Length > 0)
@@ -249,7 +249,7 @@ public sealed partial class Renderer
         }
         else
         {
-            DrawStretched(Texture(key), rect, tint);
+            DrawPicture(key, rect, tint);
         }
     }
 

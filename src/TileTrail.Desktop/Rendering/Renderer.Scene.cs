@@ -54,15 +54,17 @@ public sealed partial class Renderer
                 var src = new Rectangle(0, 0, felt.Width * _area.Width / tilePx, felt.Height * _area.Height / tilePx);
                 Raylib.DrawTexturePro(felt, src, area, Vector2.Zero, 0, Color.White);
             }
-            DrawStretched(Texture(_table.VignetteKey), area, Color.White);
+            DrawPicture(_table.VignetteKey, area, Color.White);
         }
         if (fillsWindow)
         {
             LayOverLetterbox(area);
         }
         Raylib.EndTextureMode();
-        // The vignette lives on only in the baked table; read again (from the art cache) if the area changes.
+        // The vignette and the felt live on only in the baked table; read again (from the art cache) if the
+        // area changes, or, the felt, when the window has bars beside the game area to cover.
         _book?.Release(_table.VignetteKey);
+        _book?.Release(_table.FeltKey);
     }
 
     /// <summary>

@@ -72,6 +72,13 @@ public sealed partial class Renderer : IDisposable
     /// <summary>The texture of a picture key (the art book's placeholder for unknown keys).</summary>
     public Texture2D Texture(string key) => _book?.Get(key) ?? default;
 
+    /// <summary>The texture of a picture drawn over <paramref name="dest"/> on screen: without mip levels
+    /// while it is never drawn smaller than it was painted.</summary>
+    private Texture2D Texture(string key, Rectangle dest) => _book?.GetShown(key, dest.Width, dest.Height) ?? default;
+
+    /// <summary>Draws a picture stretched over <paramref name="dest"/>.</summary>
+    private void DrawPicture(string key, Rectangle dest, Color tint) => DrawStretched(Texture(key, dest), dest, tint);
+
     /// <summary>
     /// Changes whenever the renderer's own resources change (art or fonts made again for a new size, the
     /// tile atlas uploaded), since the same world then draws a different picture.
@@ -168,6 +175,7 @@ public sealed partial class Renderer : IDisposable
 
         BeginMotion(world);
         Collect(world);
+        LetSplashGoOnceGone();
         _frameCamera = PickCamera(world);
         PrepareBackground(_frameCamera, area.Width >= fbWidth && area.Height >= fbHeight);
 
