@@ -11,12 +11,16 @@
 #              prints it: the game's plain start (the menu runs) against the floor's runs
 # BASE=REV (a git revision, say main) publishes that revision's game too and runs it on the menu in the same
 # rounds, for its resident memory and start-up beside this build's.
+# The boards are dealt from fixed seeds (round N uses SEED+N, SEED default 0), so two builds measured in
+# separate runs play the same boards; a random deal per run made the play figures swing more between runs
+# than between builds.
 #   tools/measure-floor.sh [ROUNDS]   (default 3; WARM and SPAN set the settling and measured seconds, default 10 and 30)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
 warm=${WARM:-10}
 span=${SPAN:-30}
+seed=${SEED:-0}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 how=(-c Release -nologo -v q -p:DebugType=none)
@@ -86,6 +90,7 @@ hard=(--scene MainGame --mode leisure --level 2)
 floor=("$out/floor/TileTrailFloor" --window 720x1280)
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores; $rounds rounds of ${warm} s settling + ${span} s measured"
 for i in $(seq "$rounds"); do
+  hard=(--scene MainGame --mode leisure --level 2 --seed "$((seed + i))")
   once floor-every "${floor[@]}" --mode every-frame
   once floor-event "${floor[@]}" --mode on-event
   once play "${game[@]}" "${hard[@]}" --autoplay --frame-stats
