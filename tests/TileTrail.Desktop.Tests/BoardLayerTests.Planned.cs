@@ -39,21 +39,8 @@ public sealed partial class BoardLayerTests
     private (List<Seen> Frames, int Placed, int RemadeInPlan) PlayedFrames(bool planned, int frames)
     {
         using var window = new TestWindow(_dir);
-        var game = window.Start(new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = 5,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-            Autoplay = true,
-        });
-        for (var i = 0; !(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6); i++)
-        {
-            Assert.True(i < 60 * 600, $"the board never came up: the scene is {game.World.CurrentScene}");
-            game.Step();
-        }
+        var game = window.Start(HardBoard(autoplay: true));
+        StepUntil(game, "MainGame", 6, _ => true, "the board");
         window.Warm(game);
         var renderer = window.Renderer;
         var regions = new FrameRegions();

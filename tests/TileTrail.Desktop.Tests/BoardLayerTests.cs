@@ -67,27 +67,16 @@ public sealed partial class BoardLayerTests : IDisposable
     public void The_layered_picture_is_the_whole_one(Moment moment, bool drawnFromTheLayer)
     {
         using var window = new TestWindow(_dir);
-        var options = new LaunchOptions
+        var options = HardBoard(autoplay: moment is Moment.Selection or Moment.Line or Moment.Flight or Moment.Result) with
         {
-            DataDir = _dir,
-            Seed = 5,
-            Language = "English",
             Scene = moment == Moment.Menu ? "Menu" : "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-            Autoplay = moment is Moment.Selection or Moment.Line or Moment.Flight or Moment.Result,
             AutoplayHold = moment == Moment.Result,
         };
         var game = window.Start(options);
         // Up to the moment without drawing (the bot plays at the game's own frame time), then a few frames
         // in a row drawn both ways: the renderer tells what rests from what it drew in the frame before.
         var shown = Shows(moment);
-        var frames = 0;
-        while (!(game.World.CurrentScene == options.Scene && game.World.Time.Now > 6 && shown(game.World)))
-        {
-            Assert.True(++frames < 60 * 600, $"{moment} never came up: the scene is {game.World.CurrentScene}");
-            game.Step();
-        }
+        StepUntil(game, options.Scene, 6, shown, moment.ToString());
         window.Warm(game);
         var compared = 0;
         var problems = new List<string>();
@@ -125,24 +114,8 @@ public sealed partial class BoardLayerTests : IDisposable
     public void Faces_drawn_unblended_look_as_blended(Moment moment, double after)
     {
         using var window = new TestWindow(_dir);
-        var options = new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = 5,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-            Autoplay = moment != Moment.FreshBoard,
-        };
-        var game = window.Start(options);
-        var shown = Shows(moment);
-        var frames = 0;
-        while (!(game.World.CurrentScene == options.Scene && game.World.Time.Now > after && shown(game.World)))
-        {
-            Assert.True(++frames < 60 * 600, $"{moment} never came up: the scene is {game.World.CurrentScene}");
-            game.Step();
-        }
+        var game = window.Start(HardBoard(autoplay: moment != Moment.FreshBoard));
+        StepUntil(game, "MainGame", after, Shows(moment), moment.ToString());
         window.Renderer.LayersEnabled = false;
         window.Warm(game);
         var unblended = 0;
@@ -202,16 +175,7 @@ public sealed partial class BoardLayerTests : IDisposable
     {
         using var window = new TestWindow(_dir);
         var hover = change == PlayChange.Hover;
-        var game = window.Start(new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = 5,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-            Autoplay = !hover,
-        });
+        var game = window.Start(HardBoard(autoplay: !hover));
         var shown = change switch
         {
             PlayChange.Selection => Shows(Moment.Selection),
@@ -456,28 +420,39 @@ public sealed partial class BoardLayerTests : IDisposable
         Assert.True(int.Parse(made.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, line);
     }
 
-    /// <summary>Draws frames until nothing moves over the resting part, and then two more that keep it.</summary>
+    /// <summary>The launch of a leisure Hard board in English, dealt from <paramref name="seed"/>, the bot playing it or not.</summary>
+    private LaunchOptions HardBoard(int seed = 5, bool autoplay = false) => new()
+    {
+        DataDir = _dir,
+        Seed = seed,
+        Language = "English",
+        Scene = "MainGame",
+        Mode = PlayMode.Leisure,
+        Level = PlaySelection.Hard,
+        Autoplay = autoplay,
+    };
+
+    /// <summary>Steps the game, without drawing, until <paramref name="scene"/> is on and past <paramref name="after"/> seconds <paramref name="shown"/> holds.</summary>
+    private static void StepUntil(TestGame game, string scene, double after, Func<World, bool> shown, string what)
+    {
+        for (var frames = 1; !(game.World.CurrentScene == scene && game.World.Time.Now > after && shown(game.World)); frames++)
+        {
+            Assert.True(frames < 60 * 600, $"{what} never came up: the scene is {game.World.CurrentScene}");
+            game.Step();
+        }
+    }
+
     /// <summary>A leisure Hard board dealt in <paramref name="window"/>, warmed and settled, six seconds into its game.</summary>
     private TestGame DealtHardBoard(TestWindow window, int seed)
     {
-        var game = window.Start(new LaunchOptions
-        {
-            DataDir = _dir,
-            Seed = seed,
-            Language = "English",
-            Scene = "MainGame",
-            Mode = PlayMode.Leisure,
-            Level = PlaySelection.Hard,
-        });
-        while (!(game.World.CurrentScene == "MainGame" && game.World.Time.Now > 6))
-        {
-            game.Step();
-        }
+        var game = window.Start(HardBoard(seed));
+        StepUntil(game, "MainGame", 6, _ => true, "the dealt board");
         window.Warm(game);
         Settle(window, game, "the dealt board");
         return game;
     }
 
+    /// <summary>Draws frames until nothing moves over the resting part, and then two more that keep it.</summary>
     private static void Settle(TestWindow window, TestGame game, string what)
     {
         var renderer = window.Renderer;

@@ -28,4 +28,12 @@ internal static class DisplayScreen
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>A window size that fits the display: one larger is scaled down to fit it, keeping its shape.</summary>
+    public static (int Width, int Height) Fit(int width, int height)
+    {
+        var (dw, dh) = Size();
+        var k = Math.Min(1f, Math.Min(dw / (float)width, dh / (float)height));
+        return ((int)(width * k), (int)(height * k));
+    }
 }

@@ -35,10 +35,7 @@ public sealed class MenuHeldPicturesWindowTests : IDisposable
     [InlineData("English", 900, 500, true)]
     public void TheStartPictureIsHeldWhileShownAndLetGoOnTheMenuAsTheTablesPicturesAreOnceBaked(string language, int width, int height, bool bars)
     {
-        // A size larger than the display is scaled down to fit it, keeping its shape.
-        var (dw, dh) = DisplayScreen.Size();
-        var k = Math.Min(1f, Math.Min(dw / (float)width, dh / (float)height));
-        (width, height) = ((int)(width * k), (int)(height * k));
+        (width, height) = DisplayScreen.Fit(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "splash test");

@@ -46,10 +46,7 @@ public sealed class TableWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData(1400, 900, "ChineseSimplified")]
     public void EveryTableReachesTheBoardAndKeepsEveryTextOfTheHeadsUpPanelReadable(int width, int height, string language)
     {
-        // A size larger than the display is scaled down to fit it, keeping its shape.
-        var (dw, dh) = DisplayScreen.Size();
-        var k = Math.Min(1f, Math.Min(dw / (float)width, dh / (float)height));
-        (width, height) = ((int)(width * k), (int)(height * k));
+        (width, height) = DisplayScreen.Fit(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "table test");
