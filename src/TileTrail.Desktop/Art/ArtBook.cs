@@ -179,10 +179,19 @@ public sealed class ArtBook : IDisposable
             return _fallback ??= Upload(Pixels.Of(Placeholder(Scale)), false);
         }
 
-        var pixels = lazy.Value;
-        tex = Upload(pixels, key == "felt");
+        return Keep(key, lazy.Value, levels: true);
+    }
+
+    /// <summary>Uploads a picture's painted pixels as its texture, with its mip levels or without, and lets the pixels go.</summary>
+    private Texture2D Keep(string key, Pixels pixels, bool levels)
+    {
+        var tex = Upload(pixels, key == "felt", levels);
         UploadedBytes += pixels.Rgba.LongLength;
         _textures[key] = tex;
+        if (!levels)
+        {
+            _flat.Add(key);
+        }
         Reset(key);
         return tex;
     }
@@ -209,15 +218,7 @@ public sealed class ArtBook : IDisposable
         {
             return Get(key);
         }
-        var pixels = lazy.Value;
-        tex = new Pixels(pixels.Rgba, pixels.Width, pixels.Height).Upload();
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, key == "felt" ? TextureWrap.Repeat : TextureWrap.Clamp);
-        UploadedBytes += pixels.Rgba.LongLength;
-        _textures[key] = tex;
-        _flat.Add(key);
-        Reset(key);
-        return tex;
+        return Keep(key, lazy.Value, levels: false);
     }
 
     /// <summary>True when the picture would be drawn smaller than it was painted in either direction (the
@@ -473,14 +474,18 @@ public sealed class ArtBook : IDisposable
 
     private static void Export(Canvas canvas, string path) => Png.Write(path, canvas.ToRgba8(), canvas.Width, canvas.Height);
 
-    private static Texture2D Upload(Pixels pixels, bool repeat)
+    /// <summary>
+    /// A texture of the pixels: mip-mapped and trilinear (the levels made here if the pixels carry none), or,
+    /// without <paramref name="levels"/>, the full-size level alone, bilinear.
+    /// </summary>
+    private static Texture2D Upload(Pixels pixels, bool repeat, bool levels = true)
     {
-        var tex = pixels.Upload();
-        if (pixels.Mipmaps <= 1)
+        var tex = (levels ? pixels : new Pixels(pixels.Rgba, pixels.Width, pixels.Height)).Upload();
+        if (levels && pixels.Mipmaps <= 1)
         {
             Raylib.GenTextureMipmaps(ref tex);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }
