@@ -487,24 +487,7 @@ public sealed partial class BoardLayerTests : IDisposable
         _ => _ => true,
     };
 
-    private static bool Any<T>(World world, Func<T, bool> test) where T : Component
-    {
-        foreach (var obj in world.Objects)
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in obj.Components)
-            {
-                if (c is T t && c.Enabled && test(t))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
+    private static bool Any<T>(World world, Func<T, bool> test) where T : Component => ShownComponents.First(world, test) is not null;
 
     /// <summary>Null when the two pictures agree within the tolerance; else where and how much they differ.</summary>
     private static string? Difference(Color[,] a, Color[,] b)

@@ -41,17 +41,17 @@ public sealed class FrameFingerprintTests
                 break;
             case "the hover rim":
                 // To the place of a tile that is not the one under the rim.
-                var rim = Find<Visual>(world, v => v.Kind == "hover")!;
+                var rim = ShownComponents.First<Visual>(world, v => v.Kind == "hover")!;
                 var other = Tiles(world).First(t => Vector2.Distance(Flat(t.Transform.Position), Flat(rim.Transform.Position)) > 0.2f);
                 undo = Shift(rim, other.Transform.Position - rim.Transform.Position with { Y = 0f });
                 break;
             case "the selection":
-                var mask = Find<Visual>(world, v => v.Kind == "mask")!;
+                var mask = ShownComponents.First<Visual>(world, v => v.Kind == "mask")!;
                 mask.Enabled = false;
                 undo = () => mask.Enabled = true;
                 break;
             case "the line":
-                var line = Find<LineStrip>(world, Shows("the line"))!;
+                var line = ShownComponents.First<LineStrip>(world, Shows("the line"))!;
                 var end = line.GetPosition(line.PointCount - 1);
                 line.SetPosition(line.PointCount - 1, end + new Vector3(0.05f, 0f, 0f));
                 undo = () => line.SetPosition(line.PointCount - 1, end);
@@ -140,7 +140,7 @@ public sealed class FrameFingerprintTests
                 Assert.True(host.StepUntil(() =>
                 {
                     world.Input.SetPointer(new Vector2(Width * 0.45f, Height * 0.5f), false, false, false);
-                    return Find<Visual>(world, v => v.Kind == "hover") is not null;
+                    return ShownComponents.First<Visual>(world, v => v.Kind == "hover") is not null;
                 }, 600), "no hover rim came up");
                 break;
             case "the selection" or "the line":
@@ -148,7 +148,7 @@ public sealed class FrameFingerprintTests
                 Assert.True(host.StepUntil(() =>
                 {
                     bot.Tick(world);
-                    return Find<Component>(world, Shows(change)) is not null;
+                    return ShownComponents.First<Component>(world, Shows(change)) is not null;
                 }, 60 * 120), $"{change} never came up");
                 break;
         }
@@ -180,24 +180,5 @@ public sealed class FrameFingerprintTests
         var was = t.LocalPosition;
         t.Position += by;
         return () => t.LocalPosition = was;
-    }
-
-    private static T? Find<T>(World world, Func<T, bool> test) where T : Component
-    {
-        foreach (var obj in world.Objects)
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in obj.Components)
-            {
-                if (c is T t && c.Enabled && test(t))
-                {
-                    return t;
-                }
-            }
-        }
-        return null;
     }
 }
